@@ -1,0 +1,92 @@
+namespace Wordmark.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+/// <summary>A place that log lines go to: the console, player.log, a test's memory.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>
+/// The game's debug log: two levels, no timestamps or tags of the game's own. The runtime owns the
+/// sinks; every line goes to each of them in the order they were added.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = [];
+    private static readonly Lock Gate = new();
+
+    public static void Info(string line) => Write(LogLevel.Info, line);
+
+    public static void Error(string line) => Write(LogLevel.Error, line);
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Add(sink);
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Remove(sink);
+        }
+    }
+
+    private static void Write(LogLevel level, string line)
+    {
+        // Service callbacks may log from another thread; the sinks are written one line at a time.
+        lock (Gate)
+        {
+            foreach (var sink in Sinks)
+            {
+                sink.Write(level, line);
+            }
+        }
+    }
+}
+
+/// <summary>Keeps the lines in memory, for tests and for the automation driver's "log" command.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Line)> _lines = [];
+    private readonly Lock _gate = new();
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (_gate)
+        {
+            _lines.Add((level, line));
+        }
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Line)> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Returns the lines written since the last call and forgets them.</summary>
+    public IReadOnlyList<(LogLevel Level, string Line)> Drain()
+    {
+        lock (_gate)
+        {
+            var copy = _lines.ToArray();
+            _lines.Clear();
+            return copy;
+        }
+    }
+}
