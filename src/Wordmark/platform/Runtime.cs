@@ -1,0 +1,462 @@
+using System.Numerics;
+
+namespace Wordmark.Platform;
+
+/// <summary>What only the host can do: screenshots, opening an address, telling whether a network is there.</summary>
+public interface IHost
+{
+    /// <summary>Saves a PNG of the window to the path; false when it could not.</summary>
+    bool SaveScreenshot(string path);
+
+    void OpenUrl(string url);
+
+    bool IsNetworkReachable { get; }
+}
+
+/// <summary>A host without a window: screenshots and addresses are recorded, the network is there.</summary>
+public sealed class HeadlessHost : IHost
+{
+    public List<string> Screenshots { get; } = [];
+
+    public List<string> OpenedUrls { get; } = [];
+
+    public bool IsNetworkReachable { get; set; } = true;
+
+    public bool SaveScreenshot(string path)
+    {
+        Screenshots.Add(path);
+        return true;
+    }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+}
+
+/// <summary>
+/// The game runtime: the object tree, the scenes, the frame loop, input, time and the routines.
+/// One tick runs, in order: input events, first-frame calls, every-frame calls, routines waiting on
+/// time, the next frame or a condition, animators with their keyframe events and paged scrollers;
+/// then the host draws; then <see cref="EndFrame"/> runs the routines waiting for the end of the frame
+/// and a pending scene load.
+/// </summary>
+public sealed partial class Runtime
+{
+    public const float ScreenWidth = 720f;
+    public const float ScreenHeight = 1280f;
+
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Controller> _controllers = [];
+    private readonly List<Animator> _animators = [];
+    private readonly List<PagedScroller> _pagers = [];
+    private readonly List<ScrollView> _scrollViews = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly Dictionary<string, Action<Runtime>> _scenes = new(StringComparer.Ordinal);
+    private string? _pendingScene;
+    private bool _building;
+
+    public Runtime(IHost? host = null)
+    {
+        Host = host ?? new HeadlessHost();
+        Routines = new RoutineScheduler(this);
+        Input = new Input(this);
+        Current = this;
+    }
+
+    /// <summary>The running game's runtime; the game's shared static classes reach their services through it.</summary>
+    public static Runtime? Current { get; private set; }
+
+    public IHost Host { get; }
+
+    public Input Input { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public Vector2 ScreenSize { get; } = new(ScreenWidth, ScreenHeight);
+
+    /// <summary>Seconds since the runtime started, at the start of this frame.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Seconds that this frame stands for.</summary>
+    public float DeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>The frame rate the game asks for; the desktop host follows it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Fires whenever the game sets an animator trigger (the harness and the driver watch it).</summary>
+    public event Action<Animator, string>? TriggerFired;
+
+    /// <summary>Fires after a scene has been built.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public void RegisterScene(string name, Action<Runtime> build) => _scenes[name] = build;
+
+    public bool HasScene(string name) => _scenes.ContainsKey(name);
+
+    /// <summary>Asks for a scene; it is loaded at the end of this frame, after drawing.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_scenes.ContainsKey(name))
+        {
+            Log.Error($"Scene \"{name}\" is not registered");
+            return;
+        }
+
+        _pendingScene = name;
+    }
+
+    /// <summary>Loads the first scene at once.</summary>
+    public void Start(string firstScene)
+    {
+        if (!_scenes.ContainsKey(firstScene))
+        {
+            throw new InvalidOperationException($"Scene \"{firstScene}\" is not registered");
+        }
+
+        SwitchScene(firstScene);
+    }
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var o = new GameObject(this, name, parent);
+        if (parent is null)
+        {
+            _roots.Add(o);
+        }
+
+        return o;
+    }
+
+    /// <summary>Keeps a root object, and everything under it, across scene changes.</summary>
+    public void Keep(GameObject o)
+    {
+        if (o.Parent is not null)
+        {
+            o.SetParent(null);
+        }
+
+        o.KeptRoot = true;
+    }
+
+    public void Destroy(GameObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        if (o.Parent is null)
+        {
+            _roots.Remove(o);
+        }
+        else
+        {
+            o.Parent.RemoveChildInternal(o);
+        }
+
+        // A destroy handler may destroy other objects, so each destroy keeps its own list.
+        var components = new List<Component>();
+        o.CollectComponents(components);
+        o.MarkDestroyed();
+        foreach (var c in components)
+        {
+            if (c.Awoken)
+            {
+                Guard(c, static x => x.OnDestroy());
+            }
+        }
+    }
+
+    /// <summary>The object at a path from a root ("Canvas/Alan0/harf1/3"); destroyed and missing objects give null.</summary>
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name == rootName && !root.IsDestroyed)
+            {
+                var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of a type in the loaded objects, in tree order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : Component
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn<T>(root, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The roots in drawing order.</summary>
+    public IReadOnlyList<GameObject> DrawRoots() => _roots;
+
+    /// <summary>The update half of a frame: everything up to drawing.</summary>
+    public void Tick(float deltaTime)
+    {
+        FrameCount++;
+        DeltaTime = deltaTime;
+        Time += deltaTime;
+        PumpServices();
+
+        Input.BeginFrame();
+        for (var i = 0; i < _scrollViews.Count; i++)
+        {
+            var sv = _scrollViews[i];
+            if (!sv.IsDestroyed && sv.Enabled && sv.GameObject.ActiveInHierarchy)
+            {
+                sv.Glide(deltaTime);
+            }
+        }
+
+        RunControllers(start: true);
+        RunControllers(start: false);
+        Routines.RunUpdatePhase();
+
+        var count = _animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _animators[i];
+            if (!a.IsDestroyed)
+            {
+                a.Step(deltaTime);
+            }
+        }
+
+        count = _pagers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var p = _pagers[i];
+            if (!p.IsDestroyed && p.Enabled)
+            {
+                p.Step(deltaTime);
+            }
+        }
+
+        Compact();
+    }
+
+    /// <summary>The half of a frame after drawing: end-of-frame routines, then a pending scene load.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFramePhase();
+        if (_pendingScene is { } next)
+        {
+            _pendingScene = null;
+            SwitchScene(next);
+        }
+    }
+
+    /// <summary>One whole frame without drawing, for headless runs.</summary>
+    public void Frame(float deltaTime)
+    {
+        Tick(deltaTime);
+        EndFrame();
+    }
+
+    internal void NotifyTrigger(Animator animator, string trigger) => TriggerFired?.Invoke(animator, trigger);
+
+    internal void DetachRoot(GameObject o) => _roots.Remove(o);
+
+    internal void AttachRoot(GameObject o) => _roots.Add(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case Controller controller:
+                _controllers.Add(controller);
+                break;
+            case Animator animator:
+                _animators.Add(animator);
+                break;
+            case PagedScroller pager:
+                _pagers.Add(pager);
+                break;
+            case ScrollView scrollView:
+                _scrollViews.Add(scrollView);
+                break;
+        }
+
+        if (_building || !c.GameObject.ActiveInHierarchy)
+        {
+            _pendingAwake.Add(c);
+        }
+        else
+        {
+            AwakeOne(c);
+        }
+    }
+
+    internal void OnActivated(GameObject o)
+    {
+        if (_building)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy && IsUnder(c.GameObject, o))
+            {
+                AwakeOne(c);
+            }
+        }
+
+        _pendingAwake.RemoveAll(static c => c.Awoken || c.IsDestroyed);
+    }
+
+    private static bool IsUnder(GameObject o, GameObject ancestor)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            if (x == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static T? FindIn<T>(GameObject o, bool includeInactive)
+        where T : Component
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveSelf))
+        {
+            return null;
+        }
+
+        if (o.Get<T>() is { } here)
+        {
+            return here;
+        }
+
+        foreach (var child in o.Children)
+        {
+            var found = FindIn<T>(child, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Guard<T>(T target, Action<T> call)
+        where T : Component
+    {
+        try
+        {
+            call(target);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{target.GetType().Name} on {target.GameObject.Path} failed: {e}");
+        }
+    }
+
+    private void AwakeOne(Component c)
+    {
+        c.Awoken = true;
+        Guard(c, static x => x.Awake());
+    }
+
+    private void RunControllers(bool start)
+    {
+        // Scene objects first, then the kept ones, so a screen can consume a key before a kept object reads it.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var count = _controllers.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _controllers[i];
+                if (c.IsDestroyed || !c.Awoken || !c.Enabled || c.GameObject.IsKept != (pass == 1) || !c.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                if (start && !c.Started)
+                {
+                    c.Started = true;
+                    Guard(c, static x => x.Start());
+                }
+                else if (!start && c.Started)
+                {
+                    Guard(c, static x => x.Update());
+                }
+            }
+        }
+    }
+
+    private void SwitchScene(string name)
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            var root = _roots[i];
+            if (!root.KeptRoot)
+            {
+                Destroy(root);
+            }
+        }
+
+        Compact();
+        ActiveSceneName = name;
+        _building = true;
+        try
+        {
+            _scenes[name](this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene \"{name}\" could not be built: {e}");
+        }
+        finally
+        {
+            _building = false;
+        }
+
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                AwakeOne(c);
+            }
+        }
+
+        _pendingAwake.RemoveAll(static c => c.Awoken || c.IsDestroyed);
+        SceneLoaded?.Invoke(name);
+    }
+
+    private void Compact()
+    {
+        _controllers.RemoveAll(static c => c.IsDestroyed);
+        _animators.RemoveAll(static c => c.IsDestroyed);
+        _pagers.RemoveAll(static c => c.IsDestroyed);
+        _scrollViews.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    partial void PumpServices();
+}
