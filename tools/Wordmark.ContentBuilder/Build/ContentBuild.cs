@@ -1,0 +1,379 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text.Json;
+using SkiaSharp;
+using Wordmark.ContentBuilder.Atlas;
+using Wordmark.ContentBuilder.Info;
+using Wordmark.ContentBuilder.Output;
+using Wordmark.ContentBuilder.Rendering;
+using Wordmark.ContentBuilder.Sound;
+using Wordmark.ContentBuilder.Sources;
+using Wordmark.ContentBuilder.Validation;
+
+namespace Wordmark.ContentBuilder.Build;
+
+/// <summary>
+/// Builds the content pack from content-src. The stamp, a hash of every input, is removed first and
+/// written last: a build that stops half way leaves no stamp and is done again the next time.
+/// </summary>
+public sealed class ContentBuild(string srcDir, string outDir)
+{
+    private const string NodeModules = "node_modules";
+
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        Directory.CreateDirectory(outDir);
+        using FileStream buildLock = TakeLock();
+        string stamp = InputHash();
+        string stampPath = Path.Combine(outDir, PackLayout.Stamp);
+        if (File.Exists(stampPath) && File.ReadAllText(stampPath).Trim() == stamp)
+        {
+            Console.WriteLine($"content is up to date ({outDir}); checked in {clock.Elapsed.TotalSeconds:0.0} s");
+            return 0;
+        }
+        Clean();
+        EnsurePackages();
+
+        string modules = Path.Combine(srcDir, NodeModules);
+        using var fonts = new Fonts(
+            Path.Combine(modules, "@expo-google-fonts", "nunito", "400Regular", "Nunito_400Regular.ttf"),
+            Path.Combine(modules, "@expo-google-fonts", "nunito", "700Bold", "Nunito_700Bold.ttf"),
+            Path.Combine(modules, "dejavu-fonts-ttf", "ttf", "DejaVuSans.ttf"));
+
+        List<ChosenBrand> chosen = ChooseBrands(modules);
+        Placement[] placements = BrandPlan.Place(chosen.Count);
+        var templates = InfoTemplate.Languages.Select(l => InfoTemplate.Load(srcDir, l)).ToArray();
+        WriteCategories(chosen, placements, templates, fonts);
+        foreach (ChosenBrand brand in chosen)
+        {
+            brand.Dispose();
+        }
+        WriteLetters(fonts, Path.Combine(modules, "@tabler", "icons", "icons"));
+        WriteSounds();
+        CopyLanguages();
+        WriteFonts(fonts);
+        WriteCredits(modules);
+
+        var report = PackValidator.Validate(outDir);
+        if (report.Faults.Count > 0)
+        {
+            foreach (string fault in report.Faults)
+            {
+                Console.Error.WriteLine(fault);
+            }
+            Console.Error.WriteLine($"the built pack has {report.Faults.Count} faults");
+            return 1;
+        }
+        SafeFile.WriteText(stampPath, stamp + "\n");
+        Console.WriteLine($"{report.Summary}; built in {clock.Elapsed.TotalSeconds:0.0} s");
+        return 0;
+    }
+
+    /// <summary>One build at a time per output folder, however many are started.</summary>
+    private FileStream TakeLock()
+    {
+        string path = Path.Combine(outDir, ".build.lock");
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(10))
+            {
+                if (waited.ElapsedMilliseconds < 600)
+                {
+                    Console.WriteLine("another content build is running; waiting for it");
+                }
+                Thread.Sleep(500);
+            }
+        }
+    }
+
+    /// <summary>A hash of every hand-written input, the lock file of the packages, and the builder itself.</summary>
+    private string InputHash()
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        string root = Path.GetFullPath(srcDir);
+        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(root, f).Split(Path.DirectorySeparatorChar).Contains(NodeModules))
+            .Select(f => (Rel: Path.GetRelativePath(root, f).Replace('\\', '/'), Full: f))
+            .OrderBy(f => f.Rel, StringComparer.Ordinal);
+        foreach (var (rel, full) in files)
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(rel + "\n"));
+            hash.AppendData(File.ReadAllBytes(full));
+        }
+        hash.AppendData(File.ReadAllBytes(typeof(ContentBuild).Assembly.Location));
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    /// <summary>Removes what an earlier build wrote, and nothing else, from the output folder.</summary>
+    private void Clean()
+    {
+        File.Delete(Path.Combine(outDir, PackLayout.Stamp));
+        foreach (string dir in new[] { PackLayout.Questions, PackLayout.Atlases, PackLayout.Letters, PackLayout.I18n, PackLayout.Sounds, PackLayout.Fonts })
+        {
+            string path = Path.Combine(outDir, dir);
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+        foreach (string file in new[] { PackLayout.Credits, "catalogue.txt", "skipped.txt" })
+        {
+            File.Delete(Path.Combine(outDir, file));
+        }
+    }
+
+    /// <summary>Installs the pinned packages when they are missing or older than the lock file.</summary>
+    private void EnsurePackages()
+    {
+        string lockFile = Path.Combine(srcDir, "package-lock.json");
+        string installed = Path.Combine(srcDir, NodeModules, ".package-lock.json");
+        if (File.Exists(installed) && File.GetLastWriteTimeUtc(installed) >= File.GetLastWriteTimeUtc(lockFile))
+        {
+            return;
+        }
+        Console.WriteLine("installing the pinned content sources (npm ci)");
+        var start = new ProcessStartInfo
+        {
+            FileName = OperatingSystem.IsWindows() ? "cmd.exe" : "npm",
+            WorkingDirectory = srcDir,
+            UseShellExecute = false,
+        };
+        if (OperatingSystem.IsWindows())
+        {
+            start.ArgumentList.Add("/c");
+            start.ArgumentList.Add("npm");
+        }
+        foreach (string arg in new[] { "ci", "--ignore-scripts", "--no-audit", "--no-fund" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using Process npm = Process.Start(start) ?? throw new InvalidOperationException("cannot start npm");
+        npm.WaitForExit();
+        if (npm.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"npm ci failed with exit code {npm.ExitCode}");
+        }
+    }
+
+    private sealed record ChosenBrand(BrandCandidate Brand, SvgImage Icon, SvgImage? Full) : IDisposable
+    {
+        public void Dispose()
+        {
+            Icon.Dispose();
+            Full?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Takes brands in order until the pack is full, leaving out those whose logos cannot be drawn and
+    /// those whose icon is itself a wordmark.
+    /// </summary>
+    private List<ChosenBrand> ChooseBrands(string modules)
+    {
+        var logos = LogosSet.Load(Path.Combine(modules, "@iconify-json", "logos", "icons.json"));
+        var simple = SimpleIconsSet.Load(Path.Combine(modules, "simple-icons"));
+        var hand = HandInputs.Load(srcDir);
+        var skipped = new ConcurrentQueue<string>();
+        List<BrandCandidate> ordered = BrandCatalogue.Ordered(logos, simple, hand, skipped.Enqueue);
+
+        var chosen = new List<ChosenBrand>();
+        var chooser = new BrandChooser();
+        var progress = Progress.Start("choosing brands", PackLayout.Brands);
+        int next = 0;
+        while (chosen.Count < PackLayout.Brands && next < ordered.Count)
+        {
+            // Logos are parsed in parallel a batch at a time; the choice itself goes in order.
+            var batch = ordered.Skip(next).Take((PackLayout.Brands - chosen.Count) * 5 / 4 + 16).ToList();
+            next += batch.Count;
+            var loaded = new ChosenBrand?[batch.Count];
+            Parallel.For(0, batch.Count, i => loaded[i] = chooser.Blocks(batch[i]) is null ? Load(batch[i], hand, skipped) : null);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                ChosenBrand? brand = loaded[i];
+                string? block = chooser.Blocks(batch[i]);
+                if (block is not null)
+                {
+                    skipped.Enqueue($"{batch[i].Id}: {block}");
+                    brand?.Dispose();
+                }
+                else if (brand is not null && chosen.Count < PackLayout.Brands)
+                {
+                    chooser.Take(brand.Brand);
+                    chosen.Add(brand);
+                    progress.Tick();
+                }
+                else
+                {
+                    brand?.Dispose();
+                }
+            }
+        }
+        File.WriteAllLines(Path.Combine(outDir, "skipped.txt"), skipped.Order(StringComparer.Ordinal));
+        progress.Done($"{ordered.Count} usable titles, {skipped.Count} entries left out (listed in skipped.txt)");
+        if (chosen.Count < PackLayout.Brands)
+        {
+            throw new InvalidOperationException($"only {chosen.Count} brands can be questions; the pack needs {PackLayout.Brands}");
+        }
+        return chosen;
+    }
+
+    private static ChosenBrand? Load(BrandCandidate brand, HandInputs hand, ConcurrentQueue<string> skipped)
+    {
+        SvgImage? icon = SvgImage.TryLoad(brand.IconSvg);
+        if (icon is null)
+        {
+            skipped.Enqueue($"{brand.Id}: the icon cannot be drawn");
+            return null;
+        }
+        if (icon.Aspect > LogoRenderer.MaxIconAspect && !hand.Symbols.Contains(brand.Id))
+        {
+            skipped.Enqueue($"{brand.Id}: the icon is a wordmark ({icon.Aspect:0.00} : 1)");
+            icon.Dispose();
+            return null;
+        }
+        if (brand.FullSvg is null)
+        {
+            return new ChosenBrand(brand, icon, null);
+        }
+        SvgImage? full = SvgImage.TryLoad(brand.FullSvg);
+        if (full is null)
+        {
+            skipped.Enqueue($"{brand.Id}: the full logo cannot be drawn");
+            icon.Dispose();
+            return null;
+        }
+        return new ChosenBrand(brand, icon, full);
+    }
+
+    private void WriteCategories(List<ChosenBrand> chosen, Placement[] placements, InfoTemplate[] templates, Fonts fonts)
+    {
+        var byCategory = chosen.Zip(placements).GroupBy(p => p.Second.Category).ToList();
+        var progress = Progress.Start("logos and questions", byCategory.Count);
+        var sizes = new ConcurrentDictionary<string, (int W, int H)>();
+        var catalogue = new ConcurrentBag<string>();
+        Parallel.ForEach(byCategory, group =>
+        {
+            var sprites = new List<AtlasSprite>();
+            foreach (var (chosenBrand, place) in group)
+            {
+                BrandCandidate brand = chosenBrand.Brand;
+                SKBitmap plain = chosenBrand.Full is { } full
+                    ? LogoRenderer.Fitted(full)
+                    : LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts);
+                sprites.Add(new AtlasSprite(place.Number.ToString(), plain));
+                sprites.Add(new AtlasSprite(place.Number + "e", LogoRenderer.Fitted(chosenBrand.Icon)));
+                var question = new QuestionFile(brand.Key, templates[0].Write(brand), templates[1].Write(brand), templates[2].Write(brand), templates[3].Write(brand));
+                SafeFile.Write(Path.Combine(outDir, PackLayout.Questions, place.Category, place.Id + ".json"),
+                    JsonSerializer.SerializeToUtf8Bytes(question, PackJson.Readable.QuestionFile));
+                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}");
+            }
+            sizes[group.Key] = AtlasFile.Write(Path.Combine(outDir, PackLayout.Atlases), group.Key, sprites, PackLayout.SpriteOrder);
+            foreach (AtlasSprite sprite in sprites)
+            {
+                sprite.Image.Dispose();
+            }
+            progress.Tick();
+        });
+        var largest = sizes.OrderByDescending(s => (long)s.Value.W * s.Value.H).First();
+        long bytes = (long)largest.Value.W * largest.Value.H * 4;
+        progress.Done($"largest atlas {largest.Key}: {largest.Value.W} x {largest.Value.H}, {bytes / 1048576.0:0.0} MiB of GPU memory as RGBA");
+        // Which brand each question shows, for whoever curates the order and the exclusions.
+        File.WriteAllLines(Path.Combine(outDir, "catalogue.txt"), catalogue.Order(Comparer<string>.Create(CompareIds)));
+    }
+
+    private static int CompareIds(string a, string b)
+    {
+        static (int Bonus, int Category, int Number) Parse(string line)
+        {
+            string id = line[..line.IndexOf('\t')];
+            bool bonus = id[0] == 'B';
+            string[] parts = id.TrimStart('B').Split('_');
+            return (bonus ? 1 : 0, int.Parse(parts[0]), int.Parse(parts[1]));
+        }
+        return Parse(a).CompareTo(Parse(b));
+    }
+
+    private void WriteLetters(Fonts fonts, string tablerIcons)
+    {
+        var progress = Progress.Start("letter and interface atlases", PackLayout.LetterAtlasNames.Length);
+        string dir = Path.Combine(outDir, PackLayout.Letters);
+        var sets = new (string Name, Func<List<AtlasSprite>> Make)[]
+        {
+            ("harfAtlas", () => LetterAtlases.BoxLetters(fonts)),
+            ("maviHarfAtlas", () => LetterAtlases.TileLetters(fonts)),
+            ("noktalamaAtlas", () => LetterAtlases.MarkGlyphs(fonts)),
+            ("ui", () => new UiSprites(tablerIcons).All()),
+        };
+        Parallel.ForEach(sets, set =>
+        {
+            List<AtlasSprite> sprites = set.Make();
+            AtlasFile.Write(dir, set.Name, sprites, StringComparer.Ordinal);
+            foreach (AtlasSprite sprite in sprites)
+            {
+                sprite.Image.Dispose();
+            }
+            progress.Tick();
+        });
+        progress.Done();
+    }
+
+    private void WriteSounds()
+    {
+        var progress = Progress.Start("sounds", SoundSynth.Ids.Length);
+        Parallel.ForEach(SoundSynth.Ids, id =>
+        {
+            SafeFile.Write(Path.Combine(outDir, PackLayout.Sounds, id + ".wav"), Wav.Encode(SoundSynth.Make(id)));
+            progress.Tick();
+        });
+        progress.Done();
+    }
+
+    private void CopyLanguages()
+    {
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(srcDir, PackLayout.I18n), "*.txt"))
+        {
+            SafeFile.Write(Path.Combine(outDir, PackLayout.I18n, Path.GetFileName(file)), File.ReadAllBytes(file));
+        }
+    }
+
+    private void WriteFonts(Fonts fonts)
+    {
+        string dir = Path.Combine(outDir, PackLayout.Fonts);
+        foreach (string path in new[] { fonts.RegularPath, fonts.BoldPath, fonts.FallbackPath })
+        {
+            SafeFile.Write(Path.Combine(dir, Path.GetFileName(path)), File.ReadAllBytes(path));
+        }
+        var map = new FontsFile(Path.GetFileName(fonts.RegularPath), Path.GetFileName(fonts.BoldPath), Path.GetFileName(fonts.FallbackPath));
+        SafeFile.Write(Path.Combine(dir, "fonts.json"), JsonSerializer.SerializeToUtf8Bytes(map, PackJson.Readable.FontsFile));
+    }
+
+    private void WriteCredits(string modules)
+    {
+        // The DejaVu package names no licence id of its own; its fonts carry the Bitstream Vera licence.
+        var uses = new (string Package, string? Licence, string Use)[]
+        {
+            ("@iconify-json/logos", null, "SVG Logos: full logos and icons of brands (the logo atlases)"),
+            ("simple-icons", null, "Simple Icons: brand icons, titles, colours and sources (the logo atlases and info texts)"),
+            ("@expo-google-fonts/nunito", "OFL-1.1 (the Nunito fonts), MIT (the package)", "Nunito: the interface font, the letters of the answer board and the titles under icons"),
+            ("dejavu-fonts-ttf", "Bitstream Vera Fonts licence with DejaVu changes in the public domain", "DejaVu Sans: the fallback font for glyphs that Nunito lacks"),
+            ("@tabler/icons", null, "Tabler Icons: the interface icons"),
+        };
+        var entries = new List<CreditEntry>();
+        foreach (var (package, licenceText, use) in uses)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(modules, package, "package.json")));
+            string version = doc.RootElement.GetProperty("version").GetString() ?? "";
+            string licence = licenceText ?? (doc.RootElement.TryGetProperty("license", out JsonElement l) ? l.GetString() ?? "" : "");
+            entries.Add(new CreditEntry(package, version, licence, use));
+        }
+        entries.Add(new CreditEntry("Wordmark content builder", "1", "the game's own licence", "the sound effects, synthesised by the builder, and the drawn interface shapes"));
+        SafeFile.Write(Path.Combine(outDir, PackLayout.Credits), JsonSerializer.SerializeToUtf8Bytes(new CreditsFile(1, entries), PackJson.Readable.CreditsFile));
+    }
+}

@@ -1,0 +1,61 @@
+using SkiaSharp;
+using Wordmark.ContentBuilder.Sources;
+
+namespace Wordmark.ContentBuilder.Rendering;
+
+/// <summary>
+/// Draws the two logos of a question: the plain one with the brand's name and the edited one without it.
+/// Every image fits 640 x 400 with a small transparent margin; the game shows them on a white card.
+/// </summary>
+public static class LogoRenderer
+{
+    public const int MaxWidth = 640;
+    public const int MaxHeight = 400;
+    public const int Pad = 4;
+
+    /// <summary>Icons wider than this are wordmarks: their edited logo would still show the name.</summary>
+    public const float MaxIconAspect = 1.8f;
+
+    private const float TitleSize = 76;
+    private const float TitleGap = 14;
+    private const float MaxIconWithTitle = 280;
+    private const string DarkText = "2D2D2D";
+
+    public static SKBitmap Fitted(SvgImage image)
+    {
+        SKSizeI size = image.FittedSize(MaxWidth - 2 * Pad, MaxHeight - 2 * Pad);
+        SKBitmap bitmap = Bitmaps.New(size.Width + 2 * Pad, size.Height + 2 * Pad);
+        using var canvas = new SKCanvas(bitmap);
+        image.Draw(canvas, SKRect.Create(Pad, Pad, size.Width, size.Height));
+        return bitmap;
+    }
+
+    /// <summary>The icon with the brand's title set beneath it in the interface font.</summary>
+    public static SKBitmap WithTitle(SvgImage icon, string title, string hex, Fonts fonts)
+    {
+        float inner = MaxWidth - 2 * Pad;
+        using SKFont probe = fonts.BoldFor(title, TitleSize);
+        probe.MeasureText(title, out SKRect probeBounds);
+        float size = probeBounds.Width > inner ? TitleSize * inner / probeBounds.Width : TitleSize;
+        using SKFont font = fonts.BoldFor(title, size);
+        font.MeasureText(title, out SKRect ink);
+        // Lines are placed by the face's cap height so that short and tall titles sit alike.
+        float capHeight = font.Metrics.CapHeight > 0 ? font.Metrics.CapHeight : -ink.Top;
+        float textTop = Math.Min(ink.Top, -capHeight);
+        float textHeight = ink.Bottom - textTop;
+
+        float iconRoom = Math.Min(MaxIconWithTitle, MaxHeight - 2 * Pad - TitleGap - textHeight);
+        SKSizeI iconSize = icon.FittedSize(inner, iconRoom);
+        int width = (int)Math.Ceiling(Math.Max(iconSize.Width, ink.Width)) + 2 * Pad;
+        int height = (int)Math.Ceiling(iconSize.Height + TitleGap + textHeight) + 2 * Pad;
+
+        SKBitmap bitmap = Bitmaps.New(width, height);
+        using var canvas = new SKCanvas(bitmap);
+        icon.Draw(canvas, SKRect.Create((width - iconSize.Width) / 2f, Pad, iconSize.Width, iconSize.Height));
+        string textHex = BrandCatalogue.ContrastOnWhite(hex) >= 2.2 ? hex : DarkText;
+        using var paint = new SKPaint { Color = SKColor.Parse(textHex), IsAntialias = true };
+        float baseline = Pad + iconSize.Height + TitleGap - textTop;
+        canvas.DrawText(title, (width - ink.Width) / 2f - ink.Left, baseline, SKTextAlign.Left, font, paint);
+        return bitmap;
+    }
+}

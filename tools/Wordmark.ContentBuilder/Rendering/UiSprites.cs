@@ -1,0 +1,164 @@
+using SkiaSharp;
+using Wordmark.ContentBuilder.Atlas;
+
+namespace Wordmark.ContentBuilder.Rendering;
+
+/// <summary>
+/// The interface sprites in one flat, rounded style. Shapes and icons are white so that the game can
+/// tint them; "card", "box", "tick", "gift" and "trophy" carry their own colours.
+/// </summary>
+public sealed class UiSprites
+{
+    public const int IconSize = 128;
+    public const int LightsSize = 512;
+
+    /// <summary>Sprite names drawn from the icon set, with the icon file (outline or filled) behind each.</summary>
+    public static readonly (string Name, string File)[] Icons =
+    [
+        ("lock", "outline/lock"), ("bulb", "outline/bulb"), ("arrow_left", "outline/arrow-left"),
+        ("arrow_right", "outline/arrow-right"), ("back", "outline/chevron-left"), ("close", "outline/x"),
+        ("gear", "outline/settings"), ("chart", "outline/chart-bar"), ("speaker_on", "outline/volume"),
+        ("speaker_off", "outline/volume-3"), ("info", "outline/info-circle"), ("delete", "outline/backspace"),
+        ("star", "filled/star"), ("heart", "filled/heart"), ("play", "filled/player-play"),
+        ("infinity", "outline/infinity"), ("video", "outline/video"),
+    ];
+
+    /// <summary>Every sprite name of the atlas; the game looks them up by these names.</summary>
+    public static readonly string[] Names =
+    [
+        "white", "panel", "panel_small", "button", "pill", "circle", "ring", "card", "box", "x", "bar_bg",
+        "bar_fill", "dot_full", "dot_empty", "tick", "gift", "trophy", "lights", "keycap", .. Icons.Select(i => i.Name),
+    ];
+
+    private static readonly SKColor Lip = new(0xCC, 0xCC, 0xCC);
+    private readonly string _iconDir;
+
+    public UiSprites(string tablerIconsDir) => _iconDir = tablerIconsDir;
+
+    public List<AtlasSprite> All()
+    {
+        var sprites = new List<AtlasSprite>
+        {
+            new("white", Shape(8, 8, (c, p) => c.DrawRect(0, 0, 8, 8, p))),
+            new("panel", Shape(128, 128, (c, p) => c.DrawRoundRect(SKRect.Create(0, 0, 128, 128), 32, 32, p)), [40, 40, 40, 40]),
+            new("panel_small", Shape(64, 64, (c, p) => c.DrawRoundRect(SKRect.Create(0, 0, 64, 64), 16, 16, p)), [20, 20, 20, 20]),
+            new("button", Button(), [32, 32, 32, 40]),
+            new("pill", Shape(128, 64, (c, p) => c.DrawRoundRect(SKRect.Create(0, 0, 128, 64), 32, 32, p)), [32, 32, 32, 32]),
+            new("circle", Shape(128, 128, (c, p) => c.DrawCircle(64, 64, 63, p))),
+            new("ring", Shape(128, 128, (c, p) => { p.Style = SKPaintStyle.Stroke; p.StrokeWidth = 12; c.DrawCircle(64, 64, 57, p); })),
+            new("card", Card(), [48, 48, 48, 48]),
+            new("box", Box(), [28, 28, 28, 28]),
+            new("x", Shape(128, 128, (c, p) => { p.Color = SKColors.White.WithAlpha(64); c.DrawCircle(64, 64, 7, p); })),
+            new("bar_bg", Shape(64, 32, (c, p) => c.DrawRoundRect(SKRect.Create(0, 0, 64, 32), 16, 16, p)), [16, 16, 16, 16]),
+            new("bar_fill", Shape(64, 32, (c, p) => c.DrawRoundRect(SKRect.Create(0, 0, 64, 32), 16, 16, p)), [16, 16, 16, 16]),
+            new("dot_full", Shape(32, 32, (c, p) => c.DrawCircle(16, 16, 15, p))),
+            new("dot_empty", Shape(32, 32, (c, p) => { p.Style = SKPaintStyle.Stroke; p.StrokeWidth = 4; c.DrawCircle(16, 16, 13, p); })),
+            new("tick", OnDisc("outline/check", SKColor.Parse("27AE60"))),
+            new("gift", OnDisc("outline/gift", SKColor.Parse("EB5757"))),
+            new("trophy", OnDisc("outline/trophy", SKColor.Parse("F2A91E"))),
+            new("lights", Lights()),
+            new("keycap", Keycap(), [24, 24, 24, 30]),
+        };
+        foreach (var (name, file) in Icons)
+        {
+            sprites.Add(new AtlasSprite(name, Icon(file, IconSize, 8)));
+        }
+        return sprites;
+    }
+
+    private static SKBitmap Shape(int w, int h, Action<SKCanvas, SKPaint> draw)
+    {
+        SKBitmap bitmap = Bitmaps.New(w, h);
+        using var canvas = new SKCanvas(bitmap);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        draw(canvas, paint);
+        return bitmap;
+    }
+
+    /// <summary>A rounded button whose bottom lip is a shade darker, so that a tint keeps the lip.</summary>
+    private static SKBitmap Button() => Shape(128, 128, (c, p) =>
+    {
+        p.Color = Lip;
+        c.DrawRoundRect(SKRect.Create(0, 0, 128, 128), 28, 28, p);
+        p.Color = SKColors.White;
+        c.DrawRoundRect(SKRect.Create(0, 0, 128, 120), 28, 28, p);
+    });
+
+    /// <summary>The white card that logos sit on, with a soft shadow inside the sprite's margin.</summary>
+    private static SKBitmap Card() => Shape(192, 192, (c, p) =>
+    {
+        p.ImageFilter = SKImageFilter.CreateDropShadow(0, 4, 6, 6, SKColors.Black.WithAlpha(80));
+        c.DrawRoundRect(SKRect.Create(16, 14, 160, 160), 28, 28, p);
+    });
+
+    /// <summary>The answer-box frame: dark navy with a lighter rim.</summary>
+    private static SKBitmap Box() => Shape(128, 128, (c, p) =>
+    {
+        p.Color = SKColor.Parse("2B3A67");
+        c.DrawRoundRect(SKRect.Create(2, 2, 124, 124), 20, 20, p);
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = 4;
+        p.Color = SKColor.Parse("4D62A3");
+        c.DrawRoundRect(SKRect.Create(4, 4, 120, 120), 18, 18, p);
+    });
+
+    private static SKBitmap Keycap() => Shape(96, 96, (c, p) =>
+    {
+        p.Style = SKPaintStyle.Stroke;
+        p.StrokeWidth = 5;
+        c.DrawRoundRect(SKRect.Create(4, 4, 88, 86), 16, 16, p);
+        p.Color = Lip;
+        c.DrawLine(18, 91, 78, 91, p);
+    });
+
+    /// <summary>Shine rays from the centre, fading out towards the edge.</summary>
+    private static SKBitmap Lights() => Shape(LightsSize, LightsSize, (c, p) =>
+    {
+        float mid = LightsSize / 2f;
+        p.Shader = SKShader.CreateRadialGradient(new SKPoint(mid, mid), mid,
+            [SKColors.White.WithAlpha(170), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)], [0, 0.45f, 1], SKShaderTileMode.Clamp);
+        const int rays = 12;
+        using var builder = new SKPathBuilder();
+        for (int i = 0; i < rays; i++)
+        {
+            double a = i * 2 * Math.PI / rays;
+            const double half = Math.PI / rays / 2.2;
+            builder.MoveTo(mid, mid);
+            builder.LineTo(mid + (float)(Math.Cos(a - half) * mid), mid + (float)(Math.Sin(a - half) * mid));
+            builder.LineTo(mid + (float)(Math.Cos(a + half) * mid), mid + (float)(Math.Sin(a + half) * mid));
+            builder.Close();
+        }
+        using SKPath path = builder.Detach();
+        c.DrawPath(path, p);
+    });
+
+    private SKBitmap OnDisc(string file, SKColor disc)
+    {
+        SKBitmap bitmap = Shape(IconSize, IconSize, (c, p) =>
+        {
+            p.Color = disc;
+            c.DrawCircle(64, 64, 63, p);
+        });
+        using SvgImage icon = LoadIcon(file);
+        using var canvas = new SKCanvas(bitmap);
+        icon.DrawWhole(canvas, SKRect.Create(24, 24, 80, 80));
+        return bitmap;
+    }
+
+    private SKBitmap Icon(string file, int size, int pad)
+    {
+        using SvgImage icon = LoadIcon(file);
+        SKBitmap bitmap = Bitmaps.New(size, size);
+        using var canvas = new SKCanvas(bitmap);
+        // The icons share one 24-unit grid, so drawing the whole grid keeps their sizes alike.
+        icon.DrawWhole(canvas, SKRect.Create(pad, pad, size - 2 * pad, size - 2 * pad));
+        return bitmap;
+    }
+
+    private SvgImage LoadIcon(string file)
+    {
+        string path = Path.Combine(_iconDir, file + ".svg");
+        string svg = File.ReadAllText(path).Replace("currentColor", "#FFFFFF", StringComparison.Ordinal);
+        return SvgImage.TryLoad(svg) ?? throw new InvalidDataException($"cannot draw the icon {path}");
+    }
+}
