@@ -1,0 +1,231 @@
+using System.Globalization;
+using Wordmark.Platform;
+
+namespace Wordmark.Content;
+
+/// <summary>
+/// The player's totals (hints and the endless-mode scores, in "data.es3") and the counts of solved
+/// questions over all levels, which decide the open levels, the next level after a completed one and
+/// the lock of the endless mode. The counts are rebuilt from the level files by <see cref="Say"/>.
+/// </summary>
+public static partial class GameData
+{
+    public const string TotalsFile = "data.es3";
+    public const int FirstRunHints = 30;
+    public const int EndlessUnlockTotal = 60;
+
+    private static int _hint;
+    private static int _score;
+    private static int _maxScore;
+    private static int _maxSoru;
+    private static bool _infiniteOn;
+    private static List<int> _cozulenListesi = [];
+    private static List<List<int>> _cozulenBonusListesi1 = [];
+    private static List<List<int>> _cozulenBonusListesi2 = [];
+
+    public static int Hint => _hint;
+
+    public static int Score => _score;
+
+    public static int MAXScore => _maxScore;
+
+    public static int MAXSoru => _maxSoru;
+
+    /// <summary>The endless mode is open; set once per run, never cleared while the game runs.</summary>
+    public static bool InfiniteOn => _infiniteOn;
+
+    /// <summary>Solved level questions over all levels (bonus questions not counted).</summary>
+    public static int CozulenToplam { get; private set; }
+
+    /// <summary>Entry L−1: solved questions of level L.</summary>
+    public static IReadOnlyList<int> CozulenListesi => _cozulenListesi;
+
+    /// <summary>Entry L−1: positions (0 to 4) of the solved questions of level L's first bonus category.</summary>
+    public static IReadOnlyList<IReadOnlyList<int>> CozulenBonusListesi1 => _cozulenBonusListesi1;
+
+    /// <summary>The same for level L's second bonus category.</summary>
+    public static IReadOnlyList<IReadOnlyList<int>> CozulenBonusListesi2 => _cozulenBonusListesi2;
+
+    /// <summary>Adds to the hint balance (negative to spend) and saves it; callers check the balance first.</summary>
+    public static void SetHint(int i)
+    {
+        _hint += i;
+        Store.SaveInt(TotalsFile, "hint", _hint);
+    }
+
+    public static void SetScore(int i)
+    {
+        _score += i;
+        Store.SaveInt(TotalsFile, "score", _score);
+    }
+
+    public static void SetMAXScore(int i)
+    {
+        _maxScore = i;
+        Store.SaveInt(TotalsFile, "maxscore", _maxScore);
+    }
+
+    public static void SetMAXSoru(int i)
+    {
+        _maxSoru = i;
+        Store.SaveInt(TotalsFile, "maxsoru", _maxSoru);
+    }
+
+    /// <summary>
+    /// Reads the totals. A file that is gone or unreadable (the store keeps an unreadable one aside) would
+    /// leave the game without a hint balance, so the missing totals start again as on a first run and are
+    /// written at once; the level files are not touched.
+    /// </summary>
+    public static void ReloadData()
+    {
+        var snapshot = Store.Open(TotalsFile);
+        var missing = new List<string>();
+        _hint = ReadTotal(snapshot, "hint", FirstRunHints, missing);
+        _score = ReadTotal(snapshot, "score", 0, missing);
+        _maxScore = ReadTotal(snapshot, "maxscore", 0, missing);
+        _maxSoru = ReadTotal(snapshot, "maxsoru", 0, missing);
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        Log.Error(missing.Count == 4
+            ? $"The player totals file {TotalsFile} is missing or unreadable; starting with {FirstRunHints} hints and scores of 0"
+            : $"The player totals file {TotalsFile} lacks {string.Join(", ", missing)}; starting those again as on a first run");
+        foreach (var key in missing)
+        {
+            Store.SaveInt(TotalsFile, key, key == "hint" ? FirstRunHints : 0);
+        }
+    }
+
+    /// <summary>Rebuilds every progress count from the level files; leaves level 30 current.</summary>
+    public static void Say()
+    {
+        CozulenToplam = 0;
+        _cozulenListesi = [];
+        _cozulenBonusListesi1 = [];
+        _cozulenBonusListesi2 = [];
+        for (var level = 1; level <= LevelCount; level++)
+        {
+            SetLevel(level.ToString(CultureInfo.InvariantCulture));
+            _cozulenListesi.Add(CozulenlerCount);
+            CozulenToplam += CozulenlerCount;
+            _cozulenBonusListesi1.Add(SolvedPositions(_bonusList1));
+            _cozulenBonusListesi2.Add(SolvedPositions(_bonusList2));
+        }
+    }
+
+    /// <summary>Counts one newly solved question of the current level; true when the level has just become complete.</summary>
+    public static bool IncrementCozulenListesi()
+    {
+        if (_currentLevel is null || !TryParseDecimal(_currentLevel, out var level) || level < 1 || level > _cozulenListesi.Count)
+        {
+            Log.Error($"IncrementCozulenListesi: no count for the current level {_currentLevel}");
+            return false;
+        }
+
+        _cozulenListesi[level - 1]++;
+        CozulenToplam++;
+        return _cozulenListesi[level - 1] == QuestionsPerLevel;
+    }
+
+    /// <summary>
+    /// The number of open levels: 2 from the start, the third at 12 solved questions, one more for every
+    /// 24 after that; not capped at the levels that exist.
+    /// </summary>
+    public static int GetLevel()
+    {
+        var open = 2;
+        var left = CozulenToplam;
+        while (left > 0)
+        {
+            left -= open == 2 ? 12 : 24;
+            if (left >= 0)
+            {
+                open++;
+            }
+        }
+
+        return open;
+    }
+
+    /// <summary>The first level after <paramref name="from"/> (up to the last level) that is not complete, or −1.</summary>
+    public static int NextUncompletedLevel(int from)
+    {
+        for (var k = Math.Max(from + 1, 1); k <= Math.Min(LevelCount, _cozulenListesi.Count); k++)
+        {
+            if (_cozulenListesi[k - 1] < QuestionsPerLevel)
+            {
+                return k;
+            }
+        }
+
+        return -1;
+    }
+
+    public static void SonsuzKontrol()
+    {
+        if (CozulenToplam >= EndlessUnlockTotal)
+        {
+            _infiniteOn = true;
+        }
+    }
+
+    /// <summary>
+    /// Back to the state of a process that has just started, for the runtime's start and for tests that
+    /// play many games in one process. The store stays as it was set.
+    /// </summary>
+    internal static void Reset()
+    {
+        _currentLevel = null;
+        _saveList = [];
+        _bonusList1 = [];
+        _bonusList2 = [];
+        _cozulenlerCount = 0;
+        _hint = 0;
+        _score = 0;
+        _maxScore = 0;
+        _maxSoru = 0;
+        _infiniteOn = false;
+        CozulenToplam = 0;
+        _cozulenListesi = [];
+        _cozulenBonusListesi1 = [];
+        _cozulenBonusListesi2 = [];
+    }
+
+    private static int ReadTotal(SaveSnapshot snapshot, string key, int firstRunValue, List<string> missing)
+    {
+        if (snapshot.TryLoadInt(key, out var value))
+        {
+            return value;
+        }
+
+        missing.Add(key);
+        return firstRunValue;
+    }
+
+    private static List<int> SolvedPositions(List<Dictionary<string, string>?> bonusList)
+    {
+        var positions = new List<int>();
+        foreach (var record in bonusList)
+        {
+            if (!IsSolved(record))
+            {
+                continue;
+            }
+
+            var id = record!.GetValueOrDefault("id", "");
+            var cut = id.IndexOf('_', StringComparison.Ordinal);
+            if (cut >= 0 && TryParseDecimal(id[(cut + 1)..], out var n))
+            {
+                positions.Add(n - 1);
+            }
+            else
+            {
+                Log.Error($"A solved bonus record has no question number: {id}");
+            }
+        }
+
+        return positions;
+    }
+}

@@ -1,0 +1,157 @@
+namespace Wordmark.Platform;
+
+public enum WebResult
+{
+    InProgress,
+    Success,
+
+    /// <summary>No answer came from the server: no network, a refused connection, a time-out.</summary>
+    ConnectionError,
+
+    /// <summary>The server answered with an error status; the body is still there.</summary>
+    ProtocolError,
+}
+
+/// <summary>
+/// One GET. Its fields change only when the runtime pumps the client on the main thread, so a routine
+/// that waits for <see cref="IsDone"/> sees the whole result at once.
+/// </summary>
+public sealed class WebRequest(string url)
+{
+    public string Url { get; } = url;
+
+    public bool IsDone { get; private set; }
+
+    public WebResult Result { get; private set; } = WebResult.InProgress;
+
+    /// <summary>Empty on success; otherwise what went wrong, for the log.</summary>
+    public string Error { get; private set; } = "";
+
+    public string Body { get; private set; } = "";
+
+    internal void Complete(WebResult result, string error, string body)
+    {
+        Result = result;
+        Error = error;
+        Body = body;
+        IsDone = true;
+    }
+}
+
+public interface IWebClient
+{
+    WebRequest Get(string url);
+
+    /// <summary>Applies the answers that have come in; the runtime calls it once per frame on the main thread.</summary>
+    void Pump();
+}
+
+/// <summary>GET over HTTP with a 10 second time-out; the answer is handed to the main thread by <see cref="Pump"/>.</summary>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    private readonly HttpClient _http;
+    private readonly MainThreadQueue _completions = new();
+
+    public HttpWebClient()
+        : this(new HttpClient())
+    {
+    }
+
+    internal HttpWebClient(HttpClient http)
+    {
+        _http = http;
+        _http.Timeout = Timeout;
+    }
+
+    public WebRequest Get(string url)
+    {
+        var request = new WebRequest(url);
+        _ = SendAsync(request);
+        return request;
+    }
+
+    public void Pump() => _completions.Pump();
+
+    public void Dispose() => _http.Dispose();
+
+    private async Task SendAsync(WebRequest request)
+    {
+        WebResult result;
+        string error = "", body = "";
+        try
+        {
+            using var response = await _http.GetAsync(request.Url).ConfigureAwait(false);
+            body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (response.IsSuccessStatusCode)
+            {
+                result = WebResult.Success;
+            }
+            else
+            {
+                result = WebResult.ProtocolError;
+                error = $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}";
+            }
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the request must end: a routine is waiting for it.
+            result = WebResult.ConnectionError;
+            error = e is TaskCanceledException ? "Request timeout" : e.Message;
+        }
+
+        _completions.Post(() => request.Complete(result, error, body));
+    }
+}
+
+/// <summary>
+/// Answers GETs from a table instead of the network, for tests and for playing offline: each address
+/// gets its answer after the given number of pumps; an address without an answer fails to connect.
+/// </summary>
+public sealed class ScriptedWebClient : IWebClient
+{
+    private readonly Dictionary<string, (WebResult Result, string Body, string Error, int Pumps)> _answers = new(StringComparer.Ordinal);
+    private readonly List<(WebRequest Request, int PumpsLeft)> _pending = [];
+    private readonly List<string> _requested = [];
+
+    /// <summary>Every address asked for, in order.</summary>
+    public IReadOnlyList<string> Requested => _requested;
+
+    public void Answer(string url, string body, WebResult result = WebResult.Success, string error = "", int afterPumps = 1) =>
+        _answers[url] = (result, body, error, afterPumps);
+
+    public void Forget(string url) => _answers.Remove(url);
+
+    public WebRequest Get(string url)
+    {
+        _requested.Add(url);
+        var request = new WebRequest(url);
+        var pumps = _answers.TryGetValue(url, out var answer) ? answer.Pumps : 1;
+        _pending.Add((request, pumps));
+        return request;
+    }
+
+    public void Pump()
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var (request, left) = _pending[i];
+            if (left > 1)
+            {
+                _pending[i] = (request, left - 1);
+                continue;
+            }
+
+            _pending.RemoveAt(i--);
+            if (_answers.TryGetValue(request.Url, out var answer))
+            {
+                request.Complete(answer.Result, answer.Error, answer.Body);
+            }
+            else
+            {
+                request.Complete(WebResult.ConnectionError, "Cannot resolve destination host", "");
+            }
+        }
+    }
+}
