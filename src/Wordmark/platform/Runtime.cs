@@ -53,8 +53,9 @@ public sealed partial class Runtime
     private string? _pendingScene;
     private bool _building;
 
-    public Runtime(IHost? host = null)
+    public Runtime(RuntimeServices services, IHost? host = null)
     {
+        Services = services;
         Host = host ?? new HeadlessHost();
         Routines = new RoutineScheduler(this);
         Input = new Input(this);

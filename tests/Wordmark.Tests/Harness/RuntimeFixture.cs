@@ -11,9 +11,15 @@ public class RuntimeFixture : IDisposable
 {
     public const float Step = 1f / 60f;
 
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "wordmark-runtime-" + Guid.NewGuid().ToString("N"));
+
     public RuntimeFixture()
     {
-        Runtime = new Runtime();
+        Runtime? runtime = null;
+        double Clock() => runtime?.Time ?? 0d;
+        var services = RuntimeServices.CreateLocal(
+            Path.Combine(_temp, "data"), Path.Combine(_temp, "content"), new HeadlessTextureFactory(), new RecordingAudioBackend(Clock), new ScriptedWebClient(), Clock);
+        Runtime = runtime = new Runtime(services);
         Log.AddSink(LogSink);
     }
 
@@ -75,6 +81,7 @@ public class RuntimeFixture : IDisposable
     public virtual void Dispose()
     {
         Log.RemoveSink(LogSink);
+        Directory.Delete(_temp, recursive: true);
         GC.SuppressFinalize(this);
     }
 }

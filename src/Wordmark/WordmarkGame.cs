@@ -1,0 +1,95 @@
+using Wordmark.Content;
+using Wordmark.Platform;
+
+namespace Wordmark;
+
+/// <summary>How a game is started: its folders, the player's language and the host's backends.</summary>
+public sealed class GameOptions
+{
+    public required string DataFolder { get; init; }
+
+    public required string ContentRoot { get; init; }
+
+    /// <summary>A culture name such as "fr-FR" or a code such as "fr"; null asks the system.</summary>
+    public string? Language { get; init; }
+
+    public IHost? Host { get; init; }
+
+    public ITextureFactory? Textures { get; init; }
+
+    /// <summary>Makes the audio backend, given the game clock; null is a silent one.</summary>
+    public Func<Func<double>, IAudioBackend>? Audio { get; init; }
+
+    public IWebClient? Web { get; init; }
+
+    /// <summary>Write the log to player.log in the data folder.</summary>
+    public bool WriteLogFile { get; init; } = true;
+}
+
+/// <summary>A started game: its runtime, and the log file it writes until it is disposed.</summary>
+public sealed class GameSession(Runtime runtime, FileLogSink? logFile) : IDisposable
+{
+    public Runtime Runtime { get; } = runtime;
+
+    public void Dispose()
+    {
+        if (logFile is not null)
+        {
+            Log.RemoveSink(logFile);
+            logFile.Dispose();
+        }
+    }
+}
+
+/// <summary>
+/// Puts the game together: the runtime with its services, the game's shared classes pointed at them,
+/// and every scene registered. The runtime then opens <see cref="FirstScene"/>.
+/// </summary>
+public static class WordmarkGame
+{
+    public const string FirstScene = "Main";
+
+    public static GameSession Create(GameOptions options)
+    {
+        ResetStatics();
+        FileLogSink? logFile = null;
+        if (options.WriteLogFile)
+        {
+            Directory.CreateDirectory(options.DataFolder);
+            logFile = new FileLogSink(options.DataFolder);
+            Log.AddSink(logFile);
+        }
+
+        Runtime? runtime = null;
+        double Clock() => runtime?.Time ?? 0d;
+        var audio = options.Audio?.Invoke(Clock) ?? new SilentAudioBackend(Clock);
+        var services = RuntimeServices.CreateLocal(
+            options.DataFolder,
+            options.ContentRoot,
+            options.Textures ?? new HeadlessTextureFactory(),
+            audio,
+            options.Web ?? new HttpWebClient(),
+            Clock);
+        runtime = new Runtime(services, options.Host);
+
+        GameData.Store = services.Saves;
+
+        RegisterScenes(runtime);
+        return new GameSession(runtime, logFile);
+    }
+
+    /// <summary>Every scene of the game, by name.</summary>
+    public static void RegisterScenes(Runtime runtime)
+    {
+        _ = runtime;
+    }
+
+    /// <summary>
+    /// The game's shared state starts as in a new process. A real process starts once; tests start many
+    /// games in one process and call this through <see cref="Create"/>.
+    /// </summary>
+    internal static void ResetStatics()
+    {
+        GameData.Reset();
+    }
+}

@@ -1,0 +1,67 @@
+namespace Wordmark.Platform;
+
+/// <summary>
+/// The services of one running game: the stores and the content of its folders, audio, the web, and
+/// the online services (local ones that behave as the real ones would). Their callbacks reach the game
+/// through <see cref="MainThread"/>, which the runtime pumps at the start of every frame.
+/// </summary>
+public sealed class RuntimeServices
+{
+    public required string DataFolder { get; init; }
+
+    public required Preferences Prefs { get; init; }
+
+    public required SaveStore Saves { get; init; }
+
+    public required ContentLoader Content { get; init; }
+
+    public required IAudioBackend Audio { get; init; }
+
+    public required IWebClient Web { get; init; }
+
+    public required MainThreadQueue MainThread { get; init; }
+
+    public required IAnalytics Analytics { get; init; }
+
+    public required IRewardedAds Ads { get; init; }
+
+    public required IConsent Consent { get; init; }
+
+    public required IGameServices GameServices { get; init; }
+
+    /// <summary>The services of a game on this machine, with local online services.</summary>
+    public static RuntimeServices CreateLocal(string dataFolder, string contentRoot, ITextureFactory textures, IAudioBackend audio, IWebClient web, Func<double> clock)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var queue = new MainThreadQueue(clock);
+        return new RuntimeServices
+        {
+            DataFolder = dataFolder,
+            Prefs = new Preferences(dataFolder),
+            Saves = new SaveStore(dataFolder),
+            Content = new ContentLoader(contentRoot, textures),
+            Audio = audio,
+            Web = web,
+            MainThread = queue,
+            Analytics = new LocalAnalytics(dataFolder, queue),
+            Ads = new LocalRewardedAds(queue),
+            Consent = new LocalConsent(queue),
+            GameServices = new LocalGameServices(dataFolder, queue),
+        };
+    }
+}
+
+public sealed partial class Runtime
+{
+    public RuntimeServices Services { get; }
+
+    public ContentLoader Content => Services.Content;
+
+    public Preferences Prefs => Services.Prefs;
+
+    partial void PumpServices()
+    {
+        Services.MainThread.Pump();
+        Services.Web.Pump();
+    }
+}

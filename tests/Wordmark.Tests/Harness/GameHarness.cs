@@ -1,0 +1,157 @@
+using System.Numerics;
+using Wordmark.Platform;
+
+namespace Wordmark.Tests.Harness;
+
+/// <summary>
+/// The whole game headless: a fixture content pack and a data folder in a temporary folder, a manual
+/// clock of 1/60 s per frame, taps through the real hit testing, and what the player would see and hear.
+/// <see cref="NewProcess"/> starts the game again on the same folders, as a restart would.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Step = 1f / 60f;
+
+    private readonly string _temp;
+    private GameSession? _session;
+    private RecordingAudioBackend? _audio;
+
+    public GameHarness(string language = "en", Action<FixturePack>? content = null)
+    {
+        _temp = Path.Combine(Path.GetTempPath(), "wordmark-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder = Path.Combine(_temp, "data");
+        Pack = FixturePack.Standard(Path.Combine(_temp, "content"));
+        content?.Invoke(Pack);
+        Language = language;
+        Log.AddSink(LogSink);
+    }
+
+    public string DataFolder { get; }
+
+    public FixturePack Pack { get; }
+
+    public string Language { get; set; }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    public HeadlessHost Host { get; private set; } = new();
+
+    public ScriptedWebClient Web { get; private set; } = new();
+
+    public Platform.Runtime Runtime => _session?.Runtime ?? throw new InvalidOperationException("The game has not been started.");
+
+    public IEnumerable<string> LogLines => LogSink.Lines.Select(l => l.Line);
+
+    public IEnumerable<string> Errors => LogSink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+
+    /// <summary>Sound ids in the order they were played.</summary>
+    public IReadOnlyList<string> Sounds => _audio?.Played.Select(p => p.Clip).ToList() ?? [];
+
+    /// <summary>Animator triggers in the order they were set, as "object path:trigger".</summary>
+    public List<string> Triggers { get; } = [];
+
+    public LocalAnalytics Analytics => (LocalAnalytics)Runtime.Services.Analytics;
+
+    /// <summary>Starts the game (or starts it again, as a new process would) and opens the first scene.</summary>
+    public GameHarness Start(string scene = WordmarkGame.FirstScene, Action<Platform.Runtime>? extraScenes = null)
+    {
+        _session?.Dispose();
+        Host = new HeadlessHost();
+        Web = new ScriptedWebClient();
+        _session = WordmarkGame.Create(new GameOptions
+        {
+            DataFolder = DataFolder,
+            ContentRoot = Pack.Root,
+            Language = Language,
+            Host = Host,
+            Audio = clock => _audio = new RecordingAudioBackend(clock),
+            Web = Web,
+        });
+        Runtime.TriggerFired += (animator, trigger) => Triggers.Add($"{animator.GameObject.Path}:{trigger}");
+        extraScenes?.Invoke(Runtime);
+        Runtime.Start(scene);
+        Frames();
+        return this;
+    }
+
+    public GameHarness NewProcess(string scene = WordmarkGame.FirstScene) => Start(scene);
+
+    public void Frames(int n = 1)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Runtime.Frame(Step);
+        }
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Step));
+
+    /// <summary>Runs frames until the condition holds; fails after a frame limit instead of hanging.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Runtime.Frame(Step);
+        }
+
+        Assert.Fail($"Not reached within {maxFrames} frames: {what ?? "condition"}");
+    }
+
+    /// <summary>Runs until the scene is in front and its fade has settled.</summary>
+    public void WaitForScene(string scene, int maxFrames = 300)
+    {
+        RunUntil(() => Runtime.ActiveSceneName == scene, maxFrames, $"scene {scene}");
+        Seconds(0.5f);
+    }
+
+    public GameObject? Find(string path) => Runtime.Find(path);
+
+    public GameObject Object(string path) =>
+        Runtime.Find(path) ?? throw new Xunit.Sdk.XunitException($"No object at {path} in scene {Runtime.ActiveSceneName}");
+
+    public bool IsShown(string path) => Find(path)?.ActiveInHierarchy ?? false;
+
+    public string Text(string path) =>
+        Object(path).Get<Label>()?.Text ?? throw new Xunit.Sdk.XunitException($"{path} has no label");
+
+    public string? SpriteName(string path) => Object(path).Get<Image>()?.Sprite?.Name;
+
+    public T Component<T>(string path)
+        where T : Component =>
+        Object(path).Get<T>() ?? throw new Xunit.Sdk.XunitException($"{path} has no {typeof(T).Name}");
+
+    /// <summary>A press and release at the centre of the object, through the hit testing a player's tap takes.</summary>
+    public void Tap(string path) => TapAt(Object(path).WorldRect.Center);
+
+    public void TapAt(Vector2 at)
+    {
+        Runtime.Input.QueuePointerDown(at);
+        Runtime.Input.QueuePointerUp(at);
+        Frames();
+    }
+
+    public void Press(Key key)
+    {
+        Runtime.Input.QueueKey(key);
+        Frames();
+    }
+
+    public void Dispose()
+    {
+        _session?.Dispose();
+        Log.RemoveSink(LogSink);
+        try
+        {
+            Directory.Delete(_temp, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open is left for the system's temp cleaner.
+        }
+    }
+}
