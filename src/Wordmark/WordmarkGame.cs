@@ -91,5 +91,7 @@ public static class WordmarkGame
     internal static void ResetStatics()
     {
         GameData.Reset();
+        SoruHandler.ResetStatics();
+        Choice.RandomHandler.ResetStatics();
     }
 }

@@ -1,0 +1,134 @@
+using Wordmark.Platform;
+
+namespace Wordmark.Content;
+
+/// <summary>
+/// Serves the questions of one category at a time, with the atlas of their logos. It sits on the object
+/// kept across scenes: the level screen selects a category, and the question screen or the bonus game
+/// that follows reads it without loading anything itself.
+/// </summary>
+public sealed class SoruHandler : Component
+{
+    /// <summary>The level the player is in, 1 to 30; 0 until a level is first chosen.</summary>
+    public static int ID { get; set; }
+
+    public static SoruHandler? Instance { get; private set; }
+
+    /// <summary>The loaded category's questions, by question number.</summary>
+    public List<Soru> SoruListesi { get; private set; } = [];
+
+    /// <summary>The loaded category's logos: "n" plain, "ne" with the name removed.</summary>
+    public SpriteAtlas? atlas { get; private set; }
+
+    /// <summary>Forgets the single handler, as a new process would (tests start many games in one process).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        ID = 0;
+    }
+
+    protected internal override void Awake() => Instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Loads a category: B is "" for level <paramref name="index"/> and "B" for bonus <paramref name="index"/>.</summary>
+    public void SelectKategori(int index, string B)
+    {
+        var category = B + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var content = Runtime.Content;
+        var loaded = new List<(int Number, Soru Soru)>();
+        foreach (var (name, text) in content.LoadAllText("Sorular/" + category))
+        {
+            if (SoruId.NumberOf(name) is not { } number)
+            {
+                Log.Error($"Question asset {name} in Sorular/{category} has no number after \"_\" and is left out");
+                continue;
+            }
+
+            if (Soru.Parse(name, text) is { } soru)
+            {
+                loaded.Add((number, soru));
+            }
+        }
+
+        // OrderBy is stable, and the number is compared as an integer: 7_2 comes before 7_10.
+        SoruListesi = loaded.OrderBy(static q => q.Number).Select(static q => q.Soru).ToList();
+        atlas = content.LoadAtlas("Atlaslar/" + category);
+        Log.Info("Soru sayısı : " + SoruListesi.Count);
+    }
+
+    /// <summary>The question at a position counted from 1; null (logged) outside the loaded range.</summary>
+    public Soru? GetSoru(int index)
+    {
+        if (index < 1 || index > SoruListesi.Count)
+        {
+            Log.Error($"GetSoru({index}): the loaded category has {SoruListesi.Count} questions");
+            return null;
+        }
+
+        return SoruListesi[index - 1];
+    }
+
+    public SpriteAtlas? GetAtlas() => atlas;
+
+    /// <summary>
+    /// Asks for the logo atlases that nothing shows any more to be freed. The release runs at the start of
+    /// the next frame, once the screen that asked has put its new logo on an image; an atlas stays while
+    /// an image in the scene (shown or not) or the handler holds it, and so do the interface atlases.
+    /// </summary>
+    public static void ReleaseUnusedAtlases(Runtime runtime) =>
+        runtime.Services.MainThread.Post(() =>
+        {
+            var inUse = new HashSet<SpriteAtlas>();
+            foreach (var root in runtime.Roots)
+            {
+                CollectAtlases(root, inUse);
+            }
+
+            if (Instance?.atlas is { } held)
+            {
+                inUse.Add(held);
+            }
+
+            foreach (var path in KeptAtlases)
+            {
+                if (runtime.Content.LoadAtlas(path) is { } kept)
+                {
+                    inUse.Add(kept);
+                }
+            }
+
+            runtime.Content.ReleaseUnused(inUse);
+        });
+
+    /// <summary>The interface's atlases, which screens keep in fields between uses.</summary>
+    private static readonly string[] KeptAtlases =
+        ["Harfler/ui", "Harfler/harfAtlas", "Harfler/maviHarfAtlas", "Harfler/noktalamaAtlas"];
+
+    private static void CollectAtlases(GameObject o, HashSet<SpriteAtlas> into)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var component in o.Components)
+        {
+            if (component is Image { Sprite: { } sprite })
+            {
+                into.Add(sprite.Atlas);
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectAtlases(child, into);
+        }
+    }
+}

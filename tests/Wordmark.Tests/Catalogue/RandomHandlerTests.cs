@@ -1,0 +1,122 @@
+using Wordmark.Choice;
+using Wordmark.Tests.Harness;
+
+namespace Wordmark.Tests.Catalogue;
+
+public sealed class RandomHandlerTests
+{
+    private const string FillLine = "Liste doldu: ";
+
+    private static readonly HashSet<string> Catalogue =
+    [
+        .. Enumerable.Range(1, 60).SelectMany(b => Enumerable.Range(1, 5).Select(q => $"B{b}_{q}")),
+        .. Enumerable.Range(1, 30).SelectMany(l => Enumerable.Range(1, 24).Select(q => $"{l}_{q}")),
+    ];
+
+    private static string Pool(GameHarness game) => game.Runtime.Prefs.GetString(RandomHandler.PoolKey);
+
+    private static string[] Fills(GameHarness game) =>
+        game.LogLines.Where(l => l.StartsWith(FillLine, StringComparison.Ordinal)).Select(l => l[FillLine.Length..]).ToArray();
+
+    [Fact]
+    public void TheFirstRequestShufflesTheWholeCatalogueIntoAPass()
+    {
+        // The fixture has levels 1 to 3 with their bonus categories: the IDs before the first of them are dropped.
+        using var game = CatalogueGame.Start();
+
+        var soru = RandomHandler.GetSoru();
+
+        var fill = Assert.Single(Fills(game));
+        Assert.EndsWith("-", fill, StringComparison.Ordinal);
+        var ids = fill.TrimEnd('-').Split('-');
+        Assert.Equal(1020, ids.Length);
+        Assert.True(Catalogue.SetEquals(ids));
+        Assert.NotNull(soru);
+        var taken = Array.IndexOf(ids, soru.Name);
+        Assert.Equal(string.Concat(ids.Skip(taken + 1).Select(id => id + "-")), Pool(game));
+        Assert.All(ids.Take(taken), id => Assert.Null(RandomHandler.GetSoru(id)));
+    }
+
+    [Theory]
+    [InlineData("2_3-", "2_3", "")]
+    [InlineData("B1_2-7_1-", "B1_2", "7_1-")]
+    [InlineData("9_1-2_3-1_5-", "2_3", "1_5-")] // level 9 has no questions in the fixture
+    [InlineData("../../Sorular/2/2_3-2_4-", "2_4", "")] // not an ID: nothing is loaded from its path
+    [InlineData("2_03-2_4-", "2_4", "")]
+    public void ThePoolGivesItsNextQuestionThatLoads(string pool, string expected, string rest)
+    {
+        using var game = CatalogueGame.Start();
+        game.Runtime.Prefs.SetString(RandomHandler.PoolKey, pool);
+
+        Assert.Equal(expected, RandomHandler.GetSoru()?.Name);
+        Assert.Equal(rest, Pool(game));
+        Assert.Empty(Fills(game));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("2_3")] // edited from outside: no "-" to end an ID, so it counts as used up
+    public void AUsedUpPoolStartsANewPass(string pool)
+    {
+        using var game = CatalogueGame.Start();
+        game.Runtime.Prefs.SetString(RandomHandler.PoolKey, pool);
+
+        Assert.NotNull(RandomHandler.GetSoru());
+        Assert.Single(Fills(game));
+        Assert.EndsWith("-", Pool(game), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheLastIdOfAPassIsFollowedByANewPass()
+    {
+        using var game = CatalogueGame.Start();
+        game.Runtime.Prefs.SetString(RandomHandler.PoolKey, "2_3-");
+
+        Assert.Equal("2_3", RandomHandler.GetSoru()?.Name);
+        Assert.Empty(Fills(game));
+        Assert.NotNull(RandomHandler.GetSoru());
+        Assert.Single(Fills(game));
+    }
+
+    [Fact]
+    public void LoadingByIdLeavesThePoolAlone()
+    {
+        using var game = CatalogueGame.Start();
+        game.Runtime.Prefs.SetString(RandomHandler.PoolKey, "1_1-");
+
+        Assert.Equal("KITE", RandomHandler.GetSoru("3_23")?.CevapAnahtari);
+        Assert.Null(RandomHandler.GetSoru("9_9"));
+        Assert.Null(RandomHandler.GetSoru("3_23/../../../../etc/passwd"));
+        Assert.Equal("1_1-", Pool(game));
+    }
+
+    [Fact]
+    public void ACatalogueWithoutQuestionsEndsAfterOnePass()
+    {
+        using var game = CatalogueGame.Start(pack => Directory.Delete(Path.Combine(pack.Root, "Sorular"), recursive: true));
+
+        Assert.Null(RandomHandler.GetSoru());
+        Assert.Single(Fills(game));
+        Assert.Single(game.Errors, e => e.Contains("whole pass", StringComparison.Ordinal));
+        Assert.Equal("", Pool(game));
+    }
+
+    [Fact]
+    public void APassOfTheFullCatalogueAsksEveryQuestionOnce()
+    {
+        using var game = CatalogueGame.Start(pack =>
+        {
+            for (var level = 4; level <= 30; level++)
+            {
+                pack.Level(level).Bonus((2 * level) - 1).Bonus(2 * level);
+            }
+        });
+
+        var asked = Enumerable.Range(0, 1020).Select(_ => RandomHandler.GetSoru()!.Name).ToList();
+
+        Assert.True(Catalogue.SetEquals(asked));
+        Assert.Equal(1020, asked.Distinct().Count());
+        Assert.Single(Fills(game));
+        Assert.Equal("", Pool(game));
+    }
+}
