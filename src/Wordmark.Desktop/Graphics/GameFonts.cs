@@ -1,0 +1,125 @@
+using System.Text;
+using System.Text.Json;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+
+namespace Wordmark.Desktop.Graphics;
+
+/// <summary>
+/// The interface fonts: a regular and a bold system, each backed by the fallback font for glyphs the
+/// interface font lacks. Glyphs are rasterised at twice their size so text scaled up stays sharp.
+/// </summary>
+internal sealed class GameFonts : IDisposable
+{
+    /// <summary>Every letter and sign that the English, French, German and Spanish texts use.</summary>
+    public const string LanguageGlyphs =
+        "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 .,;:!?'\"&-+*/%#()[]@_=<>" +
+        "ÀÂÆÇÉÈÊËÎÏÔŒÙÛÜŸàâæçéèêëîïôœùûüÿÄÖäößÁÍÑÓÚáíñóú¿¡«»€’“”–—…";
+
+    private readonly RecordingLoader _regularSources;
+    private readonly RecordingLoader _boldSources;
+
+    private GameFonts(FontSystem regular, FontSystem bold, RecordingLoader regularSources, RecordingLoader boldSources)
+    {
+        Regular = regular;
+        Bold = bold;
+        _regularSources = regularSources;
+        _boldSources = boldSources;
+    }
+
+    public FontSystem Regular { get; }
+
+    public FontSystem Bold { get; }
+
+    /// <summary>
+    /// Loads the fonts that Fonts/fonts.json names ("regular", "bold", "fallback"); the file names
+    /// are read through <paramref name="readFont"/>, which keeps them inside the content pack.
+    /// </summary>
+    public static GameFonts Load(Func<string, byte[]?> readFont)
+    {
+        var manifestBytes = readFont("fonts.json") ?? throw new InvalidDataException("Fonts/fonts.json is missing from the content pack.");
+        using var manifest = JsonDocument.Parse(manifestBytes);
+        byte[] Font(string role)
+        {
+            if (!manifest.RootElement.TryGetProperty(role, out var name) || name.ValueKind != JsonValueKind.String)
+            {
+                throw new InvalidDataException($"Fonts/fonts.json names no \"{role}\" font.");
+            }
+
+            var file = name.GetString()!;
+            return readFont(file) ?? throw new InvalidDataException($"Fonts/{file} ({role}) is missing from the content pack.");
+        }
+
+        var regularFont = Font("regular");
+        var boldFont = Font("bold");
+        var fallbackFont = Font("fallback");
+
+        var regularSources = new RecordingLoader();
+        var regular = new FontSystem(Settings(regularSources));
+        regular.AddFont(regularFont);
+        regular.AddFont(fallbackFont);
+
+        var boldSources = new RecordingLoader();
+        var bold = new FontSystem(Settings(boldSources));
+        bold.AddFont(boldFont);
+        bold.AddFont(fallbackFont);
+        return new GameFonts(regular, bold, regularSources, boldSources);
+    }
+
+    public SpriteFontBase Get(float size, bool bold) => (bold ? Bold : Regular).GetFont(size);
+
+    /// <summary>
+    /// The characters of <paramref name="text"/> that the regular or the bold system cannot draw
+    /// from any of its fonts: they would come out as blanks.
+    /// </summary>
+    public string MissingGlyphs(string text)
+    {
+        var missing = new StringBuilder();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune))
+            {
+                continue;
+            }
+
+            if (!_regularSources.Has(rune.Value) || !_boldSources.Has(rune.Value))
+            {
+                missing.Append(rune.ToString());
+            }
+        }
+
+        return missing.ToString();
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold.Dispose();
+    }
+
+    private static FontSystemSettings Settings(IFontLoader loader) => new()
+    {
+        FontResolutionFactor = 2f,
+        KernelWidth = 2,
+        KernelHeight = 2,
+        FontLoader = loader,
+    };
+
+    /// <summary>Keeps the parsed fonts so that glyph coverage can be asked of them.</summary>
+    private sealed class RecordingLoader : IFontLoader
+    {
+        private readonly IFontLoader _inner = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+
+        public List<IFontSource> Sources { get; } = [];
+
+        public bool Has(int codepoint) => Sources.Any(s => s.GetGlyphId(codepoint) is not null);
+
+        public IFontSource Load(byte[] data)
+        {
+            var source = _inner.Load(data);
+            Sources.Add(source);
+            return source;
+        }
+    }
+}

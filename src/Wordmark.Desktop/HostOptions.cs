@@ -1,0 +1,80 @@
+namespace Wordmark.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+internal sealed record HostOptions
+{
+    public const string Usage =
+        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--automation | --script FILE]";
+
+    /// <summary>Where saves, preferences and player.log live; the per-user data folder when absent.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>A language such as "fr" or "de-AT" that replaces the system's.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The content pack folder; the one next to the sources or the executable when absent.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Commands come on standard input, one per line, and replies go to standard output.</summary>
+    public bool Automation { get; init; }
+
+    /// <summary>Commands come from this file instead of standard input.</summary>
+    public string? ScriptFile { get; init; }
+
+    /// <summary>Opens the small scene the window tests drive instead of the game's first scene.</summary>
+    public bool FixtureScene { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public bool IsDriven => Automation || ScriptFile is not null;
+
+    /// <summary>Reads the arguments; on a fault gives null and one line that says what is wrong.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new HostOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--automation":
+                    options = options with { Automation = true };
+                    break;
+                case "--fixture-scene":
+                    options = options with { FixtureScene = true };
+                    break;
+                case "-h" or "--help":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--data-dir" or "--lang" or "--content" or "--script":
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = $"{arg} needs a value.";
+                        return null;
+                    }
+
+                    var value = args[++i];
+                    options = arg switch
+                    {
+                        "--data-dir" => options with { DataDir = Path.GetFullPath(value) },
+                        "--lang" => options with { Language = value },
+                        "--content" => options with { ContentDir = Path.GetFullPath(value) },
+                        _ => options with { ScriptFile = Path.GetFullPath(value) },
+                    };
+                    break;
+                default:
+                    error = $"Unknown option: {arg}";
+                    return null;
+            }
+        }
+
+        if (options.Automation && options.ScriptFile is not null)
+        {
+            error = "--automation and --script cannot be used together.";
+            return null;
+        }
+
+        return options;
+    }
+}

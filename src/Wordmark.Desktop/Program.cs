@@ -1,0 +1,182 @@
+using System.Globalization;
+using Microsoft.Xna.Framework.Graphics;
+using Wordmark.Desktop.Audio;
+using Wordmark.Desktop.Automation;
+using Wordmark.Desktop.Graphics;
+using Wordmark.Platform;
+
+namespace Wordmark.Desktop;
+
+internal static class Program
+{
+    private const string FirstScene = "Main";
+
+    private const string Help = HostOptions.Usage + """
+
+
+          --data-dir DIR   keep saves, preferences and player.log in DIR
+                           (default: Wordmark in the per-user data folder)
+          --lang CODE      play in this language (en, fr, de, es; default: the system's)
+          --content DIR    read the content pack from DIR (default: the one the build made)
+          --automation     read commands on standard input, answer each with a JSON line
+          --script FILE    run the commands of FILE, then quit
+        """;
+
+    private static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(Help);
+            return 0;
+        }
+
+        if (options.Language is { } language && !IsLanguage(language))
+        {
+            Console.Error.WriteLine($"Not a language code: {language}");
+            return 2;
+        }
+
+        string[]? script = null;
+        if (options.ScriptFile is { } scriptFile)
+        {
+            if (!File.Exists(scriptFile))
+            {
+                Console.Error.WriteLine($"No script at {scriptFile}");
+                return 2;
+            }
+
+            script = File.ReadAllLines(scriptFile);
+        }
+
+        // Driven, standard output carries the answers and nothing else; stray writes go to standard error.
+        Stream? replies = null;
+        if (options.IsDriven)
+        {
+            replies = Console.OpenStandardOutput();
+            Console.SetOut(Console.Error);
+        }
+
+        var scenes = GameScenes();
+        var first = options.FixtureScene ? FixtureScene.Name : FirstScene;
+        if (!options.FixtureScene && !scenes.ContainsKey(FirstScene))
+        {
+            Console.Error.WriteLine($"Wordmark cannot start: no scene \"{FirstScene}\" is registered, and the game opens there.");
+            return 1;
+        }
+
+        var contentRoot = ContentFolder.Find(options.ContentDir);
+        if (contentRoot is null)
+        {
+            Console.Error.WriteLine($"No content pack at {ContentFolder.Describe(options.ContentDir)}: build it with `dotnet build src/Wordmark.Desktop` (needs Node.js and npm) or name one with --content DIR.");
+            return 1;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = new DataFolder().Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        using var fileLog = new FileLogSink(dataFolder);
+        var memoryLog = new MemoryLogSink();
+        Log.AddSink(options.IsDriven ? new ConsoleLogSink(Console.Error) : new ConsoleLogSink());
+        Log.AddSink(fileLog);
+        if (options.IsDriven)
+        {
+            Log.AddSink(memoryLog);
+        }
+
+        var textures = new DeviceTextureFactory();
+        var content = new ContentLoader(contentRoot, textures);
+        GameFonts fonts;
+        try
+        {
+            fonts = GameFonts.Load(file => content.LoadBytes("Fonts/" + file));
+        }
+        catch (Exception e) when (e is InvalidDataException or System.Text.Json.JsonException or ArgumentException)
+        {
+            Console.Error.WriteLine($"The content pack at {contentRoot} has no usable fonts: {e.Message}");
+            return 1;
+        }
+
+        if (fonts.MissingGlyphs(GameFonts.LanguageGlyphs) is { Length: > 0 } missing)
+        {
+            Log.Error($"The interface fonts cannot draw: {missing}");
+        }
+
+        var audio = MonoGameAudioBackend.Create();
+        ICommandSource? commands = options.Automation
+            ? new StdinCommandSource(Console.In)
+            : script is not null ? new ScriptCommandSource(script) : null;
+
+        try
+        {
+            using var game = new WordmarkGame(
+                (host, device) =>
+                {
+                    textures.Device = device;
+                    var runtime = new Runtime(host);
+                    foreach (var (name, build) in scenes)
+                    {
+                        runtime.RegisterScene(name, build);
+                    }
+
+                    if (options.FixtureScene)
+                    {
+                        FixtureScene.Register(runtime, PlainAtlas(device), content);
+                    }
+
+                    runtime.Start(first);
+                    return runtime;
+                },
+                _ => fonts,
+                commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog));
+            game.Run();
+        }
+        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
+        {
+            Console.Error.WriteLine($"Wordmark cannot open its window: {e.Message}");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>The game's scenes by name. The main menu and the screens behind it join here as they are built.</summary>
+    private static Dictionary<string, Action<Runtime>> GameScenes() => new(StringComparer.Ordinal);
+
+    private static bool IsLanguage(string code)
+    {
+        try
+        {
+            return CultureInfo.GetCultureInfo(code, predefinedOnly: true) is not null;
+        }
+        catch (CultureNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>One white pixel, the sprite of plain coloured rectangles.</summary>
+    private static SpriteAtlas PlainAtlas(GraphicsDevice device)
+    {
+        var pixel = new Texture2D(device, 1, 1);
+        pixel.SetData([Microsoft.Xna.Framework.Color.White]);
+        var atlas = new SpriteAtlas("plain", new MonoGameTexture(pixel));
+        atlas.Add("white", new SpriteRect(0, 0, 1, 1));
+        return atlas;
+    }
+}

@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Wordmark.Desktop.Automation;
+using Wordmark.Desktop.Devices;
+using Wordmark.Desktop.Graphics;
+using Wordmark.Platform;
+using Key = Wordmark.Platform.Key;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Wordmark.Desktop;
+
+/// <summary>
+/// The window: ticks the runtime at its frame rate, draws the object tree into the 720 x 1280 virtual
+/// screen, shows that screen letterboxed in the window, and feeds the window's input to the runtime.
+/// </summary>
+internal sealed class WordmarkGame : Game, IHost, IDrivenGame
+{
+    private const int DefaultWindowWidth = 540;
+    private const int DefaultWindowHeight = 960;
+
+    /// <summary>The bars beside or above the virtual screen.</summary>
+    private static readonly XnaColor BarColor = new(0x14, 0x1C, 0x33);
+
+    /// <summary>Under everything a scene draws.</summary>
+    private static readonly XnaColor ScreenColor = new(0x1E, 0x2A, 0x4A);
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Func<IHost, GraphicsDevice, Runtime> _startRuntime;
+    private readonly Func<IDrivenGame, AutomationDriver>? _startDriver;
+    private readonly Func<GraphicsDevice, GameFonts> _loadFonts;
+    private readonly List<(string File, Action<(int Width, int Height)?, string?> Done)> _screenshots = [];
+    private readonly Stopwatch _work = new();
+
+    private Runtime? _runtime;
+    private AutomationDriver? _driver;
+    private HostInput? _input;
+    private RenderTarget2D? _screen;
+    private SpriteBatch? _present;
+    private TreeRenderer? _renderer;
+    private GameFonts? _fonts;
+    private Letterbox _letterbox;
+    private bool _sizeChanged;
+    private bool _frameOpen;
+    private double _updateMs;
+    private (int Width, int Height) _windowedSize = (DefaultWindowWidth, DefaultWindowHeight);
+    private (int Width, int Height)? _requestedSize;
+
+    /// <param name="startRuntime">Builds the runtime and opens its first scene once the graphics device exists.</param>
+    /// <param name="loadFonts">Loads the interface fonts.</param>
+    /// <param name="startDriver">Starts the automation driver, when the game is driven.</param>
+    public WordmarkGame(Func<IHost, GraphicsDevice, Runtime> startRuntime, Func<GraphicsDevice, GameFonts> loadFonts, Func<IDrivenGame, AutomationDriver>? startDriver)
+    {
+        _startRuntime = startRuntime;
+        _loadFonts = loadFonts;
+        _startDriver = startDriver;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWindowWidth,
+            PreferredBackBufferHeight = DefaultWindowHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "Wordmark";
+        Window.AllowUserResizing = true;
+        if (startDriver is not null)
+        {
+            // A driven window is usually not the focused one; it must not slow down for that.
+            InactiveSleepTime = TimeSpan.Zero;
+        }
+    }
+
+    public Runtime Runtime => _runtime ?? throw new InvalidOperationException("The runtime starts with the window.");
+
+    public Letterbox Letterbox => _letterbox;
+
+    public HostInput Input => _input ?? throw new InvalidOperationException("Input starts with the window.");
+
+    public double LastFrameWorkMs { get; private set; }
+
+    public (int Width, int Height) WindowSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
+
+    public bool IsNetworkReachable => NetworkInterface.GetIsNetworkAvailable();
+
+    /// <summary>Saves the next frame once it has been drawn; the back buffer holds no finished frame before that.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        RequestScreenshot(Path.GetFullPath(path), (_, error) =>
+        {
+            if (error is not null)
+            {
+                Log.Error($"Screenshot {path} failed: {error}");
+            }
+        });
+        return true;
+    }
+
+    public void OpenUrl(string url) => Browser.Open(url);
+
+    public void RequestScreenshot(string file, Action<(int Width, int Height)?, string?> done) => _screenshots.Add((file, done));
+
+    public void ResizeWindow(int width, int height) => _requestedSize = (width, height);
+
+    public void Quit() => Exit();
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += (_, _) => _sizeChanged = true;
+        Window.TextInput += (_, e) => _input?.Text(e.Character);
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _screen = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        _present = new SpriteBatch(GraphicsDevice);
+        _fonts = _loadFonts(GraphicsDevice);
+        _renderer = new TreeRenderer(GraphicsDevice, _fonts);
+        _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        _runtime = _startRuntime(this, GraphicsDevice);
+        _input = new HostInput(_runtime.Input, () => _letterbox, OnHostKey);
+        _driver = _startDriver?.Invoke(this);
+    }
+
+    protected override void UnloadContent()
+    {
+        _screen?.Dispose();
+        _present?.Dispose();
+        _fonts?.Dispose();
+        base.UnloadContent();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _work.Restart();
+        var runtime = Runtime;
+        if (_frameOpen)
+        {
+            // The last tick was not drawn (the loop is catching up); its end of frame still has to run.
+            runtime.EndFrame();
+            _frameOpen = false;
+        }
+
+        ApplyWindowChanges();
+        _driver?.BeforeFrame();
+        Input.Poll(IsActive);
+        // Every tick is one step of the fixed rate, the very first one too (MonoGame gives that one no time).
+        runtime.Tick((float)TargetElapsedTime.TotalSeconds);
+        _frameOpen = true;
+        var wanted = TimeSpan.FromSeconds(1.0 / Math.Clamp(runtime.TargetFrameRate, 10, 240));
+        if (wanted != TargetElapsedTime)
+        {
+            TargetElapsedTime = wanted;
+        }
+
+        base.Update(gameTime);
+        _updateMs = _work.Elapsed.TotalMilliseconds;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _work.Restart();
+        var device = GraphicsDevice;
+        device.SetRenderTarget(_screen);
+        device.Clear(ScreenColor);
+        _renderer!.Draw(Runtime);
+
+        device.SetRenderTarget(null);
+        device.Clear(BarColor);
+        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _present.Draw(_screen, new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), XnaColor.White);
+        _present.End();
+        SaveScreenshots(device);
+
+        base.Draw(gameTime);
+        if (_frameOpen)
+        {
+            Runtime.EndFrame();
+            _frameOpen = false;
+        }
+
+        LastFrameWorkMs = _updateMs + _work.Elapsed.TotalMilliseconds;
+    }
+
+    private void SaveScreenshots(GraphicsDevice device)
+    {
+        if (_screenshots.Count == 0)
+        {
+            return;
+        }
+
+        var pending = _screenshots.ToArray();
+        _screenshots.Clear();
+        foreach (var (file, done) in pending)
+        {
+            try
+            {
+                done(Screenshot.Save(device, file), null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+            {
+                done(null, e.Message);
+            }
+        }
+    }
+
+    private void OnHostKey(Key key)
+    {
+        if (key == Key.F11)
+        {
+            ToggleFullScreen();
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+        }
+        else
+        {
+            _windowedSize = WindowSize;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+
+        _graphics.ApplyChanges();
+        _sizeChanged = true;
+    }
+
+    /// <summary>
+    /// Follows the window's size. The resize event only marks the change: applying graphics changes
+    /// from inside it would resize the window again and again.
+    /// </summary>
+    private void ApplyWindowChanges()
+    {
+        if (_requestedSize is { } requested)
+        {
+            _requestedSize = null;
+            if (_graphics.IsFullScreen)
+            {
+                _graphics.IsFullScreen = false;
+            }
+
+            _graphics.PreferredBackBufferWidth = requested.Width;
+            _graphics.PreferredBackBufferHeight = requested.Height;
+            _graphics.ApplyChanges();
+            _sizeChanged = true;
+        }
+
+        if (!_sizeChanged)
+        {
+            return;
+        }
+
+        _sizeChanged = false;
+        var (width, height) = WindowSize;
+        if (width > 0 && height > 0)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            if (pp.BackBufferWidth != width || pp.BackBufferHeight != height)
+            {
+                _graphics.PreferredBackBufferWidth = width;
+                _graphics.PreferredBackBufferHeight = height;
+                _graphics.ApplyChanges();
+            }
+        }
+
+        _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+}
