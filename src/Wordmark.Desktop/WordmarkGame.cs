@@ -43,7 +43,6 @@ internal sealed class WordmarkGame : Game, IHost, IDrivenGame
     private Letterbox _letterbox;
     private bool _sizeChanged;
     private bool _frameOpen;
-    private double _updateMs;
     private (int Width, int Height) _windowedSize = (DefaultWindowWidth, DefaultWindowHeight);
     private (int Width, int Height)? _requestedSize;
 
@@ -160,7 +159,9 @@ internal sealed class WordmarkGame : Game, IHost, IDrivenGame
         }
 
         base.Update(gameTime);
-        _updateMs = _work.Elapsed.TotalMilliseconds;
+
+        // A frame that the loop does not draw (it catches up after a stall) costs its update alone.
+        LastFrameWorkMs = _work.Elapsed.TotalMilliseconds;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -185,7 +186,7 @@ internal sealed class WordmarkGame : Game, IHost, IDrivenGame
             _frameOpen = false;
         }
 
-        LastFrameWorkMs = _updateMs + _work.Elapsed.TotalMilliseconds;
+        LastFrameWorkMs += _work.Elapsed.TotalMilliseconds;
     }
 
     private void SaveScreenshots(GraphicsDevice device)

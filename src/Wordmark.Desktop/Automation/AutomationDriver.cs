@@ -257,8 +257,9 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
 
     private Reply? WaitSeconds(double seconds)
     {
-        var until = game.Runtime.Time + seconds;
-        _waiting = () => game.Runtime.Time + 1e-9 < until ? null : Reply.Ok(w => w.WriteNumber("time", game.Runtime.Time));
+        var from = game.Runtime.Time;
+        var until = from + seconds;
+        _waiting = () => game.Runtime.Time + 1e-9 < until ? null : Reply.Ok(w => w.WriteNumber("seconds", game.Runtime.Time - from));
         return null;
     }
 

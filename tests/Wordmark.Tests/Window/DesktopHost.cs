@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace Wordmark.Tests.Window;
+
+/// <summary>
+/// The built desktop game, started as a player would start it: a process with a real window (under
+/// Xvfb where the machine has it), talked to through its automation driver on standard input and output.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly StringBuilder _stderr = new();
+
+    private DesktopHost(Process process)
+    {
+        _process = process;
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (_stderr)
+                {
+                    _stderr.AppendLine(e.Data);
+                }
+            }
+        };
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? NoDisplayReason =>
+        XvfbRun is not null || !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? null
+            : "No display for a real window: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth).";
+
+    public string Stderr
+    {
+        get
+        {
+            lock (_stderr)
+            {
+                return _stderr.ToString();
+            }
+        }
+    }
+
+    /// <summary>The repository's content pack, which building the desktop project makes.</summary>
+    public static string ContentPack
+    {
+        get
+        {
+            var content = Path.Combine(RepoRoot, "content");
+            Assert.True(File.Exists(Path.Combine(content, "Fonts", "fonts.json")),
+                $"The content pack is not built at {content}: build src/Wordmark.Desktop first (it builds the pack).");
+            return content;
+        }
+    }
+
+    public static DesktopHost StartDriven(params string[] args) => new(Launch(args, inWindow: true));
+
+    /// <summary>Runs the host to its end without a window around it and gives its exit code and output.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
+    {
+        using var process = Launch(args, inWindow: false);
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(ReplyTimeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The host did not exit: {string.Join(' ', args)}");
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Sends one command and reads its one-line JSON answer.</summary>
+    public JsonElement Send(string command)
+    {
+        _process.StandardInput.WriteLine(command);
+        _process.StandardInput.Flush();
+        return ReadReply(command);
+    }
+
+    /// <summary>Sends a command that must succeed.</summary>
+    public JsonElement Ok(string command)
+    {
+        var reply = Send(command);
+        Assert.True(reply.GetProperty("ok").GetBoolean(), $"{command} failed: {reply}\n{Stderr}");
+        return reply;
+    }
+
+    public JsonElement ReadReply(string command)
+    {
+        var line = _process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(ReplyTimeout) || line.Result is null)
+        {
+            Assert.Fail($"No answer to \"{command}\" (exited: {_process.HasExited}).\n{Stderr}");
+        }
+
+        // Every line on standard output must be an answer: nothing else may be written there.
+        using var document = JsonDocument.Parse(line.Result);
+        Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
+        return document.RootElement.Clone();
+    }
+
+    public int WaitForExit()
+    {
+        if (!_process.WaitForExit(ReplyTimeout))
+        {
+            Assert.Fail($"The host did not exit.\n{Stderr}");
+        }
+
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            try
+            {
+                _process.StandardInput.WriteLine("quit");
+                _process.StandardInput.Flush();
+            }
+            catch (IOException)
+            {
+                // It is on its way out already.
+            }
+
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(10)))
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+        }
+
+        _process.Dispose();
+    }
+
+    private static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Wordmark.sln")))
+                {
+                    return dir.FullName;
+                }
+            }
+
+            throw new InvalidOperationException("The tests do not run inside the repository.");
+        }
+    }
+
+    private static string? XvfbRun =>
+        OperatingSystem.IsLinux()
+            ? (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+                .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
+            : null;
+
+    private static Process Launch(string[] args, bool inWindow)
+    {
+        // The host is built with the same configuration as these tests, beside them in the tree.
+        var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = testOutput.Parent!.Name;
+        var host = Path.Combine(RepoRoot, "src", "Wordmark.Desktop", "bin", configuration, testOutput.Name, "Wordmark.Desktop.dll");
+        Assert.True(File.Exists(host), $"The desktop host is not built at {host}.");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardInputEncoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false),
+        };
+        if (inWindow && XvfbRun is { } xvfb)
+        {
+            start.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            start.FileName = dotnet;
+        }
+
+        start.ArgumentList.Add(host);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("The host did not start.");
+    }
+}
+
+/// <summary>A test that needs a real window; skipped, saying why, where none can be opened.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopHost.NoDisplayReason is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+/// <summary>A table of window cases; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopHost.NoDisplayReason is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Wordmark.Tests.Window;
+
+/// <summary>Starting the game with options it cannot use: one clear line, a non-zero exit, no window.</summary>
+public sealed class HostOptionsTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, 2, "Unknown option: --bogus")]
+    [InlineData(new[] { "--data-dir" }, 2, "--data-dir needs a value.")]
+    [InlineData(new[] { "--lang", "--automation" }, 2, "--lang needs a value.")]
+    [InlineData(new[] { "--lang", "xx-NOTALANG" }, 2, "Not a language code: xx-NOTALANG")]
+    [InlineData(new[] { "--automation", "--script", "s.txt" }, 2, "--automation and --script cannot be used together.")]
+    [InlineData(new[] { "--script", "/nonexistent/s.txt" }, 2, "No script at /nonexistent/s.txt")]
+    [InlineData(new[] { "--fixture-scene", "--content", "/nonexistent/content" }, 1, "No content pack at /nonexistent/content")]
+    [InlineData(new string[0], 1, "Wordmark cannot start: no scene \"Main\" is registered")]
+    public void ABadStartSaysWhyInOneLineAndFails(string[] args, int exitCode, string message)
+    {
+        var (code, stdout, stderr) = DesktopHost.Run(args);
+        Assert.Equal(exitCode, code);
+        Assert.StartsWith(message, stderr, StringComparison.Ordinal);
+        Assert.Equal("", stdout);
+    }
+}

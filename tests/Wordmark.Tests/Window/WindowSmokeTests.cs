@@ -1,0 +1,166 @@
+using System.Text.Json;
+using StbImageSharp;
+
+namespace Wordmark.Tests.Window;
+
+/// <summary>The real window on the fixture scene: taps go through the window, the screenshot shows the scene.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void TappingTheButtonChangesTheLabelAndTheScreenshotShowsTheScene()
+    {
+        using var host = Start();
+        Assert.Equal("Waiting", Text(host, "Canvas/Status"));
+
+        var tap = host.Ok("tap Canvas/Button");
+        Assert.Equal("Canvas/Button", tap.GetProperty("button").GetString());
+        Assert.Equal("Tapped 1", Text(host, "Canvas/Status"));
+        host.Ok("tap Canvas/Button");
+        Assert.Equal("Tapped 2", Text(host, "Canvas/Status"));
+
+        var file = Path.Combine(_folder, "fixture.png");
+        var shot = host.Ok($"shot {file}");
+        var image = Load(file);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal((540, 960), (shot.GetProperty("width").GetInt32(), shot.GetProperty("height").GetInt32()));
+        Assert.True(DistinctColours(image) > 50, "The screenshot is (nearly) one flat colour.");
+
+        // At the default size the virtual screen fills the window at three quarters of its size.
+        AssertColour(image, Centre(host, "Canvas/Button", 0.75f, 0, 0), 0x2F, 0x80, 0xED);
+        AssertColour(image, Centre(host, "Canvas/Background", 0.75f, 0, 0) with { Y = 5 }, 0x1E, 0x2A, 0x4A);
+    }
+
+    [WindowFact]
+    public void HiddenAndLockedButtonsDoNotReactToTaps()
+    {
+        using var host = Start();
+        foreach (var path in new[] { "Canvas/Hidden", "Canvas/Locked" })
+        {
+            var tap = host.Ok($"tap {path}");
+            Assert.Equal(JsonValueKind.Null, tap.GetProperty("button").ValueKind);
+        }
+
+        Assert.Equal("Waiting", Text(host, "Canvas/Status"));
+        var hidden = host.Ok("dump Canvas/Hidden").GetProperty("object");
+        Assert.False(hidden.GetProperty("active").GetBoolean());
+        Assert.False(host.Ok("dump Canvas/Locked").GetProperty("object").GetProperty("interactable").GetBoolean());
+        Assert.Equal(0.5, host.Ok("dump Canvas/Faded/Swatch").GetProperty("object").GetProperty("opacity").GetDouble(), 3);
+    }
+
+    [WindowFact]
+    public void AWideWindowLetterboxesTheScreenAndTapsStillLand()
+    {
+        using var host = Start();
+        var resized = host.Ok("window 1000 700");
+        Assert.Equal((1000, 700), (resized.GetProperty("width").GetInt32(), resized.GetProperty("height").GetInt32()));
+        var screen = resized.GetProperty("screen");
+        var (x, y, w, h) = (screen.GetProperty("x").GetInt32(), screen.GetProperty("y").GetInt32(), screen.GetProperty("w").GetInt32(), screen.GetProperty("h").GetInt32());
+        Assert.Equal((700, 0), (h, y));
+        Assert.InRange(w, 393, 394);
+        Assert.InRange(x, 302, 304);
+
+        host.Ok("tap Canvas/Button");
+        Assert.Equal("Tapped 1", Text(host, "Canvas/Status"));
+
+        var file = Path.Combine(_folder, "wide.png");
+        host.Ok($"shot {file}");
+        var image = Load(file);
+        Assert.Equal((1000, 700), (image.Width, image.Height));
+        var scale = h / 1280f;
+        AssertColour(image, (x / 2, 350), 0x14, 0x1C, 0x33);
+        AssertColour(image, (x + w + ((1000 - x - w) / 2), 350), 0x14, 0x1C, 0x33);
+        AssertColour(image, Centre(host, "Canvas/Button", scale, x, y), 0x2F, 0x80, 0xED);
+    }
+
+    [WindowFact]
+    public void F11SwitchesBetweenFullScreenAndTheWindow()
+    {
+        using var host = Start();
+
+        // Give the window system time to show the window first; it ignores a switch before that.
+        host.Ok("frames 30");
+        host.Ok("key F11");
+        host.Ok("frames 30");
+        var full = Load(Path.Combine(_folder, "full.png"), host);
+        Assert.True(full.Width > 540 && full.Height > 960, $"Full screen is {full.Width} x {full.Height}.");
+
+        host.Ok("key F11");
+        host.Ok("frames 30");
+        var back = Load(Path.Combine(_folder, "back.png"), host);
+        Assert.Equal((540, 960), (back.Width, back.Height));
+        host.Ok("tap Canvas/Button");
+        Assert.Equal("Tapped 1", Text(host, "Canvas/Status"));
+    }
+
+    [WindowFact]
+    public void TheFontsDrawEveryGlyphOfTheFourLanguages()
+    {
+        using var host = Start();
+        var lines = host.Ok("log").GetProperty("lines").EnumerateArray().Select(l => l.GetProperty("text").GetString()).ToList();
+        Assert.DoesNotContain(lines, l => l!.Contains("fonts cannot draw", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void AScriptRunsItsCommandsAndTheGameEndsWithIt()
+    {
+        var script = Path.Combine(_folder, "script.txt");
+        File.WriteAllLines(script, ["# a comment and a blank line are skipped", "", "wait-scene Fixture 20", "tap Canvas/Button", "dump Canvas/Status"]);
+        using var host = DesktopHost.StartDriven("--script", script, "--fixture-scene", "--content", DesktopHost.ContentPack, "--data-dir", _folder);
+        Assert.Equal("Fixture", host.ReadReply("wait-scene").GetProperty("scene").GetString());
+        Assert.Equal("Canvas/Button", host.ReadReply("tap").GetProperty("button").GetString());
+        Assert.Equal("Tapped 1", host.ReadReply("dump").GetProperty("object").GetProperty("text").GetString());
+        Assert.Equal(0, host.WaitForExit());
+        Assert.True(File.Exists(Path.Combine(_folder, "player.log")));
+    }
+
+    private DesktopHost Start()
+    {
+        var host = DesktopHost.StartDriven("--automation", "--fixture-scene", "--content", DesktopHost.ContentPack, "--data-dir", _folder);
+        host.Ok("wait-scene Fixture 20");
+        host.Ok("frames 2");
+        return host;
+    }
+
+    private static string? Text(DesktopHost host, string path) =>
+        host.Ok($"dump {path}").GetProperty("object").GetProperty("text").GetString();
+
+    /// <summary>The window pixel at the centre of an object, for a screen at that scale and offset.</summary>
+    private static (int X, int Y) Centre(DesktopHost host, string path, float scale, int offsetX, int offsetY)
+    {
+        var rect = host.Ok($"dump {path}").GetProperty("object").GetProperty("rect");
+        var cx = rect.GetProperty("x").GetSingle() + (rect.GetProperty("w").GetSingle() / 2f);
+        var cy = rect.GetProperty("y").GetSingle() + (rect.GetProperty("h").GetSingle() / 2f);
+        return ((int)((cx * scale) + offsetX), (int)((cy * scale) + offsetY));
+    }
+
+    private static ImageResult Load(string file) => ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
+
+    private static ImageResult Load(string file, DesktopHost host)
+    {
+        host.Ok($"shot {file}");
+        return Load(file);
+    }
+
+    private static int DistinctColours(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i + 2 < image.Data.Length; i += 3)
+        {
+            colours.Add((image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2]);
+        }
+
+        return colours.Count;
+    }
+
+    private static void AssertColour(ImageResult image, (int X, int Y) at, byte r, byte g, byte b)
+    {
+        var i = ((at.Y * image.Width) + at.X) * 3;
+        var actual = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        Assert.True(Math.Abs(actual.Item1 - r) <= 3 && Math.Abs(actual.Item2 - g) <= 3 && Math.Abs(actual.Item3 - b) <= 3,
+            $"Pixel {at} is {actual}, expected ({r}, {g}, {b}).");
+    }
+}
