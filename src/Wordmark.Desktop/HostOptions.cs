@@ -4,7 +4,7 @@ namespace Wordmark.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--automation | --script FILE]";
+        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--automation | --script FILE]";
 
     /// <summary>Where saves, preferences and player.log live; the per-user data folder when absent.</summary>
     public string? DataDir { get; init; }
@@ -14,6 +14,9 @@ internal sealed record HostOptions
 
     /// <summary>The content pack folder; the one next to the sources or the executable when absent.</summary>
     public string? ContentDir { get; init; }
+
+    /// <summary>The window's size at start, in pixels; 540 x 960 when absent.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Commands come on standard input, one per line, and replies go to standard output.</summary>
     public bool Automation { get; init; }
@@ -47,7 +50,7 @@ internal sealed record HostOptions
                 case "-h" or "--help":
                     options = options with { ShowHelp = true };
                     break;
-                case "--data-dir" or "--lang" or "--content" or "--script":
+                case "--data-dir" or "--lang" or "--content" or "--script" or "--window":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -55,6 +58,18 @@ internal sealed record HostOptions
                     }
 
                     var value = args[++i];
+                    if (arg == "--window")
+                    {
+                        if (ParseSize(value) is not { } size)
+                        {
+                            error = $"--window needs a size such as 540x960, not {value}";
+                            return null;
+                        }
+
+                        options = options with { WindowSize = size };
+                        break;
+                    }
+
                     options = arg switch
                     {
                         "--data-dir" => options with { DataDir = Path.GetFullPath(value) },
@@ -76,5 +91,16 @@ internal sealed record HostOptions
         }
 
         return options;
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384
+            ? (w, h)
+            : null;
     }
 }

@@ -18,6 +18,7 @@ internal static class Program
                            (default: Wordmark in the per-user data folder)
           --lang CODE      play in this language (en, fr, de, es; default: the system's)
           --content DIR    read the content pack from DIR (default: the one the build made)
+          --window WxH     open the window at this size in pixels (default: 540x960)
           --automation     read commands on standard input, answer each with a JSON line
           --script FILE    run the commands of FILE, then quit
         """;
@@ -124,7 +125,7 @@ internal static class Program
 
         try
         {
-            using var game = new WordmarkGame(
+            using var game = new DesktopGame(
                 (host, device) =>
                 {
                     textures.Device = device;

@@ -15,7 +15,7 @@ namespace Wordmark.Desktop;
 /// The window: ticks the runtime at its frame rate, draws the object tree into the 720 x 1280 virtual
 /// screen, shows that screen letterboxed in the window, and feeds the window's input to the runtime.
 /// </summary>
-internal sealed class WordmarkGame : Game, IHost, IDrivenGame
+internal sealed class DesktopGame : Game, IHost, IDrivenGame
 {
     private const int DefaultWindowWidth = 540;
     private const int DefaultWindowHeight = 960;
@@ -49,7 +49,7 @@ internal sealed class WordmarkGame : Game, IHost, IDrivenGame
     /// <param name="startRuntime">Builds the runtime and opens its first scene once the graphics device exists.</param>
     /// <param name="loadFonts">Loads the interface fonts.</param>
     /// <param name="startDriver">Starts the automation driver, when the game is driven.</param>
-    public WordmarkGame(Func<IHost, GraphicsDevice, Runtime> startRuntime, Func<GraphicsDevice, GameFonts> loadFonts, Func<IDrivenGame, AutomationDriver>? startDriver)
+    public DesktopGame(Func<IHost, GraphicsDevice, Runtime> startRuntime, Func<GraphicsDevice, GameFonts> loadFonts, Func<IDrivenGame, AutomationDriver>? startDriver)
     {
         _startRuntime = startRuntime;
         _loadFonts = loadFonts;
