@@ -43,21 +43,27 @@ internal sealed class DesktopGame : Game, IHost, IDrivenGame
     private Letterbox _letterbox;
     private bool _sizeChanged;
     private bool _frameOpen;
-    private (int Width, int Height) _windowedSize = (DefaultWindowWidth, DefaultWindowHeight);
+    private (int Width, int Height) _windowedSize;
     private (int Width, int Height)? _requestedSize;
 
     /// <param name="startRuntime">Builds the runtime and opens its first scene once the graphics device exists.</param>
     /// <param name="loadFonts">Loads the interface fonts.</param>
     /// <param name="startDriver">Starts the automation driver, when the game is driven.</param>
-    public DesktopGame(Func<IHost, GraphicsDevice, Runtime> startRuntime, Func<GraphicsDevice, GameFonts> loadFonts, Func<IDrivenGame, AutomationDriver>? startDriver)
+    /// <param name="windowSize">The window's size at start; 540 x 960 when null.</param>
+    public DesktopGame(
+        Func<IHost, GraphicsDevice, Runtime> startRuntime,
+        Func<GraphicsDevice, GameFonts> loadFonts,
+        Func<IDrivenGame, AutomationDriver>? startDriver,
+        (int Width, int Height)? windowSize)
     {
         _startRuntime = startRuntime;
         _loadFonts = loadFonts;
         _startDriver = startDriver;
+        _windowedSize = windowSize ?? (DefaultWindowWidth, DefaultWindowHeight);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWindowWidth,
-            PreferredBackBufferHeight = DefaultWindowHeight,
+            PreferredBackBufferWidth = _windowedSize.Width,
+            PreferredBackBufferHeight = _windowedSize.Height,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,

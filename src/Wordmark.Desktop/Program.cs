@@ -144,7 +144,8 @@ internal static class Program
                     return runtime;
                 },
                 _ => fonts,
-                commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog));
+                commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
+                options.WindowSize);
             game.Run();
         }
         catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
