@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.NetworkInformation;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Wordmark.Desktop.Automation;
@@ -15,7 +14,7 @@ namespace Wordmark.Desktop;
 /// The window: ticks the runtime at its frame rate, draws the object tree into the 720 x 1280 virtual
 /// screen, shows that screen letterboxed in the window, and feeds the window's input to the runtime.
 /// </summary>
-internal sealed class DesktopGame : Game, IHost, IDrivenGame
+internal sealed class DesktopGame : Game, IDrivenGame
 {
     private const int DefaultWindowWidth = 540;
     private const int DefaultWindowHeight = 960;
@@ -27,37 +26,38 @@ internal sealed class DesktopGame : Game, IHost, IDrivenGame
     private static readonly XnaColor ScreenColor = new(0x1E, 0x2A, 0x4A);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Func<IHost, GraphicsDevice, Runtime> _startRuntime;
+    private readonly Action<GraphicsDevice> _start;
     private readonly Func<IDrivenGame, AutomationDriver>? _startDriver;
-    private readonly Func<GraphicsDevice, GameFonts> _loadFonts;
+    private readonly GameFonts _fonts;
     private readonly List<(string File, Action<(int Width, int Height)?, string?> Done)> _screenshots = [];
     private readonly Stopwatch _work = new();
 
-    private Runtime? _runtime;
     private AutomationDriver? _driver;
     private HostInput? _input;
     private RenderTarget2D? _screen;
     private SpriteBatch? _present;
     private TreeRenderer? _renderer;
-    private GameFonts? _fonts;
     private Letterbox _letterbox;
     private bool _sizeChanged;
     private bool _frameOpen;
     private (int Width, int Height) _windowedSize;
     private (int Width, int Height)? _requestedSize;
 
-    /// <param name="startRuntime">Builds the runtime and opens its first scene once the graphics device exists.</param>
-    /// <param name="loadFonts">Loads the interface fonts.</param>
+    /// <param name="runtime">The game, with its scenes registered.</param>
+    /// <param name="fonts">The interface fonts.</param>
+    /// <param name="start">Called once the graphics device exists: makes textures possible and opens the first scene.</param>
     /// <param name="startDriver">Starts the automation driver, when the game is driven.</param>
     /// <param name="windowSize">The window's size at start; 540 x 960 when null.</param>
     public DesktopGame(
-        Func<IHost, GraphicsDevice, Runtime> startRuntime,
-        Func<GraphicsDevice, GameFonts> loadFonts,
+        Runtime runtime,
+        GameFonts fonts,
+        Action<GraphicsDevice> start,
         Func<IDrivenGame, AutomationDriver>? startDriver,
         (int Width, int Height)? windowSize)
     {
-        _startRuntime = startRuntime;
-        _loadFonts = loadFonts;
+        Runtime = runtime;
+        _fonts = fonts;
+        _start = start;
         _startDriver = startDriver;
         _windowedSize = windowSize ?? (DefaultWindowWidth, DefaultWindowHeight);
         _graphics = new GraphicsDeviceManager(this)
@@ -80,7 +80,7 @@ internal sealed class DesktopGame : Game, IHost, IDrivenGame
         }
     }
 
-    public Runtime Runtime => _runtime ?? throw new InvalidOperationException("The runtime starts with the window.");
+    public Runtime Runtime { get; }
 
     public Letterbox Letterbox => _letterbox;
 
@@ -90,11 +90,8 @@ internal sealed class DesktopGame : Game, IHost, IDrivenGame
 
     public (int Width, int Height) WindowSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
 
-    public bool IsNetworkReachable => NetworkInterface.GetIsNetworkAvailable();
-
     /// <summary>Saves the next frame once it has been drawn; the back buffer holds no finished frame before that.</summary>
-    public bool SaveScreenshot(string path)
-    {
+    public void SaveScreenshot(string path) =>
         RequestScreenshot(Path.GetFullPath(path), (_, error) =>
         {
             if (error is not null)
@@ -102,10 +99,6 @@ internal sealed class DesktopGame : Game, IHost, IDrivenGame
                 Log.Error($"Screenshot {path} failed: {error}");
             }
         });
-        return true;
-    }
-
-    public void OpenUrl(string url) => Browser.Open(url);
 
     public void RequestScreenshot(string file, Action<(int Width, int Height)?, string?> done) => _screenshots.Add((file, done));
 
@@ -125,11 +118,10 @@ internal sealed class DesktopGame : Game, IHost, IDrivenGame
         _screen = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         _present = new SpriteBatch(GraphicsDevice);
-        _fonts = _loadFonts(GraphicsDevice);
         _renderer = new TreeRenderer(GraphicsDevice, _fonts);
         _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        _runtime = _startRuntime(this, GraphicsDevice);
-        _input = new HostInput(_runtime.Input, () => _letterbox, OnHostKey);
+        _input = new HostInput(Runtime.Input, () => _letterbox, OnHostKey);
+        _start(GraphicsDevice);
         _driver = _startDriver?.Invoke(this);
     }
 
@@ -137,7 +129,7 @@ internal sealed class DesktopGame : Game, IHost, IDrivenGame
     {
         _screen?.Dispose();
         _present?.Dispose();
-        _fonts?.Dispose();
+        _fonts.Dispose();
         base.UnloadContent();
     }
 

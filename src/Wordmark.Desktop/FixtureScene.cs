@@ -13,8 +13,9 @@ internal static class FixtureScene
 {
     public const string Name = "Fixture";
 
-    public static void Register(Runtime runtime, SpriteAtlas plain, ContentLoader content) =>
-        runtime.RegisterScene(Name, r => Build(r, plain, content));
+    /// <param name="plain">Makes the one-pixel atlas of plain rectangles, once the window can hold textures.</param>
+    public static void Register(Runtime runtime, Func<SpriteAtlas> plain, ContentLoader content) =>
+        runtime.RegisterScene(Name, r => Build(r, plain(), content));
 
     private static void Build(Runtime runtime, SpriteAtlas plain, ContentLoader content)
     {

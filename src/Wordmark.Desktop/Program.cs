@@ -9,8 +9,6 @@ namespace Wordmark.Desktop;
 
 internal static class Program
 {
-    private const string FirstScene = "Main";
-
     private const string Help = HostOptions.Usage + """
 
 
@@ -65,14 +63,6 @@ internal static class Program
             Console.SetOut(Console.Error);
         }
 
-        var scenes = GameScenes();
-        var first = options.FixtureScene ? FixtureScene.Name : FirstScene;
-        if (!options.FixtureScene && !scenes.ContainsKey(FirstScene))
-        {
-            Console.Error.WriteLine($"Wordmark cannot start: no scene \"{FirstScene}\" is registered, and the game opens there.");
-            return 1;
-        }
-
         var contentRoot = ContentFolder.Find(options.ContentDir);
         if (contentRoot is null)
         {
@@ -91,21 +81,44 @@ internal static class Program
             return 1;
         }
 
-        using var fileLog = new FileLogSink(dataFolder);
         var memoryLog = new MemoryLogSink();
         Log.AddSink(options.IsDriven ? new ConsoleLogSink(Console.Error) : new ConsoleLogSink());
-        Log.AddSink(fileLog);
         if (options.IsDriven)
         {
             Log.AddSink(memoryLog);
         }
 
+        var host = new WindowHost();
         var textures = new DeviceTextureFactory();
-        var content = new ContentLoader(contentRoot, textures);
+        using var session = WordmarkGame.Create(new GameOptions
+        {
+            DataFolder = dataFolder,
+            ContentRoot = contentRoot,
+            Language = options.Language,
+            Host = host,
+            Textures = textures,
+
+            // Asked for before the window opens, so that a machine without sound is known before any clip loads.
+            Audio = MonoGameAudioBackend.Create,
+        });
+        var runtime = session.Runtime;
+        var first = WordmarkGame.FirstScene;
+        if (options.FixtureScene)
+        {
+            FixtureScene.Register(runtime, () => PlainAtlas(textures.Device!), runtime.Content);
+            first = FixtureScene.Name;
+        }
+
+        if (!runtime.HasScene(first))
+        {
+            Console.Error.WriteLine($"Wordmark cannot start: no scene \"{first}\" is registered, and the game opens there.");
+            return 1;
+        }
+
         GameFonts fonts;
         try
         {
-            fonts = GameFonts.Load(file => content.LoadBytes("Fonts/" + file));
+            fonts = GameFonts.Load(file => runtime.Content.LoadBytes("Fonts/" + file));
         }
         catch (Exception e) when (e is InvalidDataException or System.Text.Json.JsonException or ArgumentException)
         {
@@ -118,7 +131,6 @@ internal static class Program
             Log.Error($"The interface fonts cannot draw: {missing}");
         }
 
-        var audio = MonoGameAudioBackend.Create();
         ICommandSource? commands = options.Automation
             ? new StdinCommandSource(Console.In)
             : script is not null ? new ScriptCommandSource(script) : null;
@@ -126,26 +138,16 @@ internal static class Program
         try
         {
             using var game = new DesktopGame(
-                (host, device) =>
+                runtime,
+                fonts,
+                device =>
                 {
                     textures.Device = device;
-                    var runtime = new Runtime(host);
-                    foreach (var (name, build) in scenes)
-                    {
-                        runtime.RegisterScene(name, build);
-                    }
-
-                    if (options.FixtureScene)
-                    {
-                        FixtureScene.Register(runtime, PlainAtlas(device), content);
-                    }
-
                     runtime.Start(first);
-                    return runtime;
                 },
-                _ => fonts,
                 commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
                 options.WindowSize);
+            host.Window = game;
             game.Run();
         }
         catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
@@ -156,9 +158,6 @@ internal static class Program
 
         return 0;
     }
-
-    /// <summary>The game's scenes by name. The main menu and the screens behind it join here as they are built.</summary>
-    private static Dictionary<string, Action<Runtime>> GameScenes() => new(StringComparer.Ordinal);
 
     private static bool IsLanguage(string code)
     {

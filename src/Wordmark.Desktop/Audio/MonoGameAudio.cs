@@ -14,7 +14,8 @@ internal sealed class MonoGameAudioBackend : IAudioBackend
     /// The sound card's backend, or the silent one when the machine has no audio device or the audio
     /// library cannot start: loading a clip would throw then too, so no clip is ever made.
     /// </summary>
-    public static IAudioBackend Create()
+    /// <param name="clock">The game clock, by which the silent backend tells how long a sound would play.</param>
+    public static IAudioBackend Create(Func<double> clock)
     {
         try
         {
@@ -24,7 +25,7 @@ internal sealed class MonoGameAudioBackend : IAudioBackend
         catch (Exception e)
         {
             Console.Error.WriteLine($"Audio is off: {e.GetType().Name}: {e.Message}");
-            return new SilentAudioBackend();
+            return new SilentAudioBackend(clock);
         }
     }
 

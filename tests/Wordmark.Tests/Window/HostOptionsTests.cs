@@ -16,7 +16,9 @@ public sealed class HostOptionsTests
     {
         var (code, stdout, stderr) = DesktopHost.Run(args);
         Assert.Equal(exitCode, code);
-        Assert.StartsWith(message, stderr, StringComparison.Ordinal);
+
+        // The sound library may complain on standard error about a missing sound card; the game's own word is one line.
+        Assert.Single(stderr.Split('\n'), line => line.StartsWith(message, StringComparison.Ordinal));
         Assert.Equal("", stdout);
     }
 }

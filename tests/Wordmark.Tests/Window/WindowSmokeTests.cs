@@ -30,8 +30,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(DistinctColours(image) > 50, "The screenshot is (nearly) one flat colour.");
 
         // At the default size the virtual screen fills the window at three quarters of its size.
-        AssertColour(image, Centre(host, "Canvas/Button", 0.75f, 0, 0), 0x2F, 0x80, 0xED);
-        AssertColour(image, Centre(host, "Canvas/Background", 0.75f, 0, 0) with { Y = 5 }, 0x1E, 0x2A, 0x4A);
+        AssertColour(image, Inside(host, "Canvas/Button", 0.75f, 0, 0), 0x2F, 0x80, 0xED);
+        AssertColour(image, Inside(host, "Canvas/Background", 0.75f, 0, 0) with { Y = 5 }, 0x1E, 0x2A, 0x4A);
     }
 
     [WindowFact]
@@ -73,7 +73,7 @@ public sealed class WindowSmokeTests : IDisposable
         var scale = h / 1280f;
         AssertColour(image, (x / 2, 350), 0x14, 0x1C, 0x33);
         AssertColour(image, (x + w + ((1000 - x - w) / 2), 350), 0x14, 0x1C, 0x33);
-        AssertColour(image, Centre(host, "Canvas/Button", scale, x, y), 0x2F, 0x80, 0xED);
+        AssertColour(image, Inside(host, "Canvas/Button", scale, x, y), 0x2F, 0x80, 0xED);
     }
 
     [WindowFact]
@@ -128,11 +128,14 @@ public sealed class WindowSmokeTests : IDisposable
     private static string? Text(DesktopHost host, string path) =>
         host.Ok($"dump {path}").GetProperty("object").GetProperty("text").GetString();
 
-    /// <summary>The window pixel at the centre of an object, for a screen at that scale and offset.</summary>
-    private static (int X, int Y) Centre(DesktopHost host, string path, float scale, int offsetX, int offsetY)
+    /// <summary>
+    /// The window pixel on the middle line of an object, a tenth of its width in from the left (clear of
+    /// a caption), for a screen at that scale and offset.
+    /// </summary>
+    private static (int X, int Y) Inside(DesktopHost host, string path, float scale, int offsetX, int offsetY)
     {
         var rect = host.Ok($"dump {path}").GetProperty("object").GetProperty("rect");
-        var cx = rect.GetProperty("x").GetSingle() + (rect.GetProperty("w").GetSingle() / 2f);
+        var cx = rect.GetProperty("x").GetSingle() + (rect.GetProperty("w").GetSingle() / 10f);
         var cy = rect.GetProperty("y").GetSingle() + (rect.GetProperty("h").GetSingle() / 2f);
         return ((int)((cx * scale) + offsetX), (int)((cy * scale) + offsetY));
     }
