@@ -6,7 +6,8 @@ public sealed record PackedAtlas(int Width, int Height, IReadOnlyList<PackedSpri
 
 /// <summary>
 /// Shelf packing: sprites sorted by height fill rows left to right; of the atlas widths tried, the one
-/// that gives the smallest area wins, and the height is cut to the rows used.
+/// that gives the smallest area wins, and the height is cut to the rows used. Shapes longer than twice
+/// their width lose to squarer ones, which are easier to look at and to keep under the size limit.
 /// </summary>
 public static class AtlasPacker
 {
@@ -25,12 +26,19 @@ public static class AtlasPacker
         for (int width = Math.Max(64, widest); width <= MaxSide; width += 64)
         {
             PackedAtlas? atlas = TryWidth(sorted, width);
-            if (atlas is not null && (best is null || (long)atlas.Width * atlas.Height < (long)best.Width * best.Height))
+            if (atlas is not null && (best is null || Cost(atlas) < Cost(best)))
             {
                 best = atlas;
             }
         }
         return best ?? throw new InvalidOperationException($"{sprites.Count} sprites do not fit one {MaxSide} x {MaxSide} atlas");
+    }
+
+    private static double Cost(PackedAtlas atlas)
+    {
+        double area = (double)atlas.Width * atlas.Height;
+        bool elongated = Math.Max(atlas.Width, atlas.Height) > 2 * Math.Min(atlas.Width, atlas.Height);
+        return elongated ? area * 4 : area;
     }
 
     private static PackedAtlas? TryWidth(List<(string Name, int W, int H)> sorted, int width)

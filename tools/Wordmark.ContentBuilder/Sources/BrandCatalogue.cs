@@ -56,6 +56,12 @@ public static partial class BrandCatalogue
     /// <summary>Icons lighter than this contrast against the white card would not show.</summary>
     public const double MinContrastOnWhite = 1.3;
 
+    /// <summary>
+    /// Names this short are left out unless a person put them on the hand list: the icon of a brand
+    /// called "CSS" or "VK" is, nearly always, those letters.
+    /// </summary>
+    public const int MaxAcronym = 3;
+
     public static List<BrandCandidate> Ordered(LogosSet logos, SimpleIconsSet simple, HandInputs hand, Action<string>? skipped = null)
     {
         var bySlugOrTitle = new Dictionary<string, SimpleIcon>(StringComparer.Ordinal);
@@ -104,6 +110,12 @@ public static partial class BrandCatalogue
         }
         foreach (BrandCandidate brand in candidates.Values)
         {
+            bool handPicked = handRank.ContainsKey(brand.Id);
+            if (!handPicked && brand.Answer.Length <= MaxAcronym)
+            {
+                skipped?.Invoke($"{brand.Id}: a name of {brand.Answer.Length} letters off the hand list (such icons are nearly always those letters)");
+                continue;
+            }
             int tier = handRank.TryGetValue(brand.Id, out int rank) ? 0
                 : brand.Source == BrandSource.LogosPair ? 1
                 : brand.Meta is { } m && (m.HasGuidelines || m.AlsoKnownAs.Count > 0 || m.FormerNames.Count > 0) ? 2
