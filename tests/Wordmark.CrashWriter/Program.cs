@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wordmark.Platform;
+
+// Writes preferences and save files in a loop and prints "ack N" as soon as write N has returned, so
+// the test that kills this process knows which values must have survived. Write N stores the value N
+// in one slot: N % 4 picks the preference "counter" or "text", the total "n" or a level record, and
+// for a level record N / 4 picks which of the 24.
+if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var start))
+{
+    Console.Error.WriteLine("usage: Wordmark.CrashWriter DATA_FOLDER FIRST_WRITE");
+    return 2;
+}
+
+var folder = args[0];
+var prefs = new Preferences(folder);
+var saves = new SaveStore(folder);
+Console.Out.WriteLine("ready");
+
+// The test kills this process within moments; should the test itself die first, stop on our own.
+var deadline = Stopwatch.StartNew();
+for (var i = start; deadline.Elapsed < TimeSpan.FromSeconds(30); i++)
+{
+    var text = i.ToString(CultureInfo.InvariantCulture);
+    switch (i % 4)
+    {
+        case 0:
+            prefs.SetInt("counter", i);
+            break;
+        case 1:
+            prefs.SetString("text", text);
+            break;
+        case 2:
+            saves.SaveInt("data.es3", "n", i);
+            break;
+        default:
+            var key = "7_" + (((i / 4) % 24) + 1).ToString(CultureInfo.InvariantCulture);
+            saves.SaveMap("Data/7.es3", key, new Dictionary<string, string>
+            {
+                ["id"] = key,
+                ["cozuldu"] = "1",
+                ["infolu"] = "0",
+                ["hintcvp"] = text,
+            });
+            break;
+    }
+
+    Console.Out.WriteLine("ack " + text);
+}
+
+return 0;

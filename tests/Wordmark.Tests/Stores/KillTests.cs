@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wordmark.Platform;
+using Xunit.Abstractions;
+
+namespace Wordmark.Tests.Stores;
+
+/// <summary>
+/// A child process writes preferences and save files in a loop and is killed with SIGKILL at random
+/// moments. After every kill each file must load without a fault and hold, for every key, the last
+/// value whose write was acknowledged or the value of the write that was in flight.
+/// </summary>
+public sealed class KillTests(ITestOutputHelper output) : IDisposable
+{
+    private const int DefaultKills = 200;
+
+    private readonly TempDataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Every_file_holds_an_acknowledged_or_in_flight_value_after_each_kill()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("WORDMARK_CRASH_KILLS"), CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : DefaultKills;
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        var confirmed = new Dictionary<string, int>(StringComparer.Ordinal);
+        var faults = new List<string>();
+        int killedMidWrite = 0, inFlightLanded = 0, totalAcks = 0;
+        var next = 0;
+        var clock = Stopwatch.StartNew();
+
+        for (var kill = 0; kill < kills && faults.Count == 0; kill++)
+        {
+            var lastAck = RunAndKill(next, TimeSpan.FromMilliseconds(random.Next(0, 20)));
+            totalAcks += lastAck - next + 1;
+            for (var i = next; i <= lastAck; i++)
+            {
+                confirmed[Slot(i)] = i;
+            }
+
+            var inFlight = lastAck + 1;
+            if (Directory.EnumerateFiles(_folder.Path, "*.tmp", SearchOption.AllDirectories).Any())
+            {
+                killedMidWrite++;
+            }
+
+            var seen = ReadAll();
+            if (seen.TryGetValue(Slot(inFlight), out var v) && v == inFlight)
+            {
+                inFlightLanded++;
+            }
+
+            foreach (var slot in confirmed.Keys.Union(seen.Keys).Union([Slot(inFlight)]).ToList())
+            {
+                var expected = confirmed.TryGetValue(slot, out var c) ? c : (int?)null;
+                var actual = seen.TryGetValue(slot, out var a) ? a : (int?)null;
+                var allowed = actual == expected || (slot == Slot(inFlight) && actual == inFlight);
+                if (!allowed)
+                {
+                    faults.Add($"kill {kill}: {slot} holds {actual?.ToString(CultureInfo.InvariantCulture) ?? "nothing"}, expected {expected} or in-flight {inFlight}");
+                }
+                else if (actual is { } value)
+                {
+                    confirmed[slot] = value;
+                }
+            }
+
+            foreach (var line in _folder.LogSink.Drain())
+            {
+                faults.Add($"kill {kill}: {line.Level} {line.Line}");
+            }
+
+            if (Directory.EnumerateFiles(_folder.Path, "*.corrupt", SearchOption.AllDirectories).Any())
+            {
+                faults.Add($"kill {kill}: a file was unreadable and kept aside");
+            }
+
+            next = inFlight + 1;
+        }
+
+        output.WriteLine(
+            $"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed}): {totalAcks} acknowledged writes, " +
+            $"{killedMidWrite} kills left a temp file, {inFlightLanded} in-flight writes landed, {faults.Count} faults");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    /// <summary>Which value write number <paramref name="i"/> sets; the same rule as the child's.</summary>
+    private static string Slot(int i) => (i % 4) switch
+    {
+        0 => "pref counter",
+        1 => "pref text",
+        2 => "save n",
+        _ => "save 7_" + (((i / 4) % 24) + 1).ToString(CultureInfo.InvariantCulture),
+    };
+
+    private Dictionary<string, int> ReadAll()
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var prefs = new Preferences(_folder.Path);
+        if (prefs.HasKey("counter"))
+        {
+            seen["pref counter"] = prefs.GetInt("counter");
+        }
+
+        if (prefs.HasKey("text"))
+        {
+            seen["pref text"] = int.Parse(prefs.GetString("text"), CultureInfo.InvariantCulture);
+        }
+
+        var saves = new SaveStore(_folder.Path);
+        if (saves.Open("data.es3").TryLoadInt("n", out var total))
+        {
+            seen["save n"] = total;
+        }
+
+        var level = saves.Open("Data/7.es3");
+        for (var q = 1; q <= 24; q++)
+        {
+            if (level.TryLoadMap("7_" + q, out var record))
+            {
+                seen["save 7_" + q] = int.Parse(record["hintcvp"], CultureInfo.InvariantCulture);
+            }
+        }
+
+        return seen;
+    }
+
+    /// <summary>Starts the writer at write number <paramref name="first"/>, kills it after the delay, returns the last acknowledged number.</summary>
+    private int RunAndKill(int first, TimeSpan delay)
+    {
+        var info = new ProcessStartInfo(WriterPath())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(_folder.Path);
+        info.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
+        if (info.FileName.EndsWith(".dll", StringComparison.Ordinal))
+        {
+            info.ArgumentList.Insert(0, info.FileName);
+            info.FileName = "dotnet";
+        }
+
+        using var child = Process.Start(info) ?? throw new InvalidOperationException("The crash writer did not start");
+        var ready = child.StandardOutput.ReadLine();
+        if (ready != "ready")
+        {
+            Assert.Fail($"The crash writer said \"{ready}\": {child.StandardError.ReadToEnd()}");
+        }
+
+        // The random moment starts once the writer is writing (its first write also loads the code it
+        // runs), so that the kills fall among the writes rather than into the start of the process.
+        var firstAck = child.StandardOutput.ReadLine() ?? "";
+
+        // The pipe keeps every line written before the kill; read them all after it.
+        var rest = child.StandardOutput.ReadToEndAsync();
+        Thread.Sleep(delay);
+        child.Kill();
+        child.WaitForExit();
+
+        var last = first - 1;
+        var text = firstAck + "\n" + rest.Result;
+        foreach (var line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.StartsWith("ack ", StringComparison.Ordinal))
+            {
+                last = int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture);
+            }
+        }
+
+        return last;
+    }
+
+    private static string WriterPath()
+    {
+        // tests/Wordmark.Tests/bin/<configuration>/<framework>/ -> tests/Wordmark.CrashWriter/bin/<configuration>/<framework>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        var tests = here.Parent.Parent!.Parent!.Parent!.FullName;
+        var folder = Path.Combine(tests, "Wordmark.CrashWriter", "bin", configuration, framework);
+        var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Wordmark.CrashWriter.exe" : "Wordmark.CrashWriter");
+        return File.Exists(apphost) ? apphost : Path.Combine(folder, "Wordmark.CrashWriter.dll");
+    }
+}
