@@ -1,5 +1,7 @@
+using System.Globalization;
 using Wordmark.Content;
 using Wordmark.Platform;
+using Wordmark.Settings;
 
 namespace Wordmark;
 
@@ -73,6 +75,10 @@ public static class WordmarkGame
         runtime = new Runtime(services, options.Host);
 
         GameData.Store = services.Saves;
+        I18n.Content = services.Content;
+        I18n.Preferences = services.Prefs;
+        var language = options.Language;
+        I18n.SystemLanguage = language is null ? static () => CultureInfo.CurrentUICulture.Name : () => language;
 
         RegisterScenes(runtime);
         return new GameSession(runtime, logFile);
@@ -93,5 +99,7 @@ public static class WordmarkGame
         GameData.Reset();
         SoruHandler.ResetStatics();
         Choice.RandomHandler.ResetStatics();
+        I18n.Reset();
+        Sesler.Reset();
     }
 }

@@ -1,0 +1,111 @@
+using Wordmark.Platform;
+
+namespace Wordmark.Settings;
+
+/// <summary>
+/// The sound player: one channel plays every effect, so a new sound ends the one still playing. Clips
+/// are known by their sound id, read from "Sesler/" + id + ".wav". Muting keeps playing silently, so
+/// sound switched on in the middle of a clip is heard for the rest of it. The setting survives restarts
+/// in the preference "mute" (1 muted, anything else sound on).
+/// </summary>
+public sealed class Sesler : Component
+{
+    public const string MutePreference = "mute";
+
+    /// <summary>Every sound effect of the game.</summary>
+    public static readonly IReadOnlyList<string> SoundIds = ["yaz", "sil", "dogru", "yanlis", "tiktak", "giris", "cikis"];
+
+    // Clips are made once per audio backend; every scene's sound player shares them.
+    private static readonly Dictionary<string, AudioClip> LoadedClips = new(StringComparer.Ordinal);
+    private static IAudioBackend? _clipsBackend;
+
+    /// <summary>The sound player created last, which every caller uses.</summary>
+    public static Sesler? Instance { get; private set; }
+
+    /// <summary>The clips in the order they are looked up; each clip's name is its sound id.</summary>
+    public List<AudioClip> clips { get; } = [];
+
+    public IAudioVoice? audioSource { get; private set; }
+
+    /// <summary>Plays the first clip named exactly <paramref name="id"/> from its start; an unknown id is logged.</summary>
+    public void cal(string id)
+    {
+        var clip = clips.Find(c => string.Equals(c.Name, id, StringComparison.Ordinal));
+        if (clip is null || audioSource is null)
+        {
+            Log.Error("Ses bulunamadı: " + id);
+            return;
+        }
+
+        audioSource.Clip = clip;
+        audioSource.Play();
+    }
+
+    /// <summary>Stores the setting and switches the channel: 1 mutes, any other value sounds.</summary>
+    public void mute(int a)
+    {
+        Runtime.Prefs.SetInt(MutePreference, a);
+        if (audioSource is not null)
+        {
+            audioSource.Mute = a == 1;
+        }
+    }
+
+    /// <summary>Forgets the clips made for the last game; tests start many games in one process.</summary>
+    internal static void Reset()
+    {
+        Instance = null;
+        LoadedClips.Clear();
+        _clipsBackend = null;
+    }
+
+    protected internal override void Awake()
+    {
+        var audio = Runtime.Services.Audio;
+        LoadClips(audio, Runtime.Content);
+        foreach (var id in SoundIds)
+        {
+            if (LoadedClips.TryGetValue(id, out var clip))
+            {
+                clips.Add(clip);
+            }
+        }
+
+        audioSource = audio.CreateVoice();
+        if (Runtime.Prefs.GetInt(MutePreference) == 1)
+        {
+            audioSource.Mute = true;
+        }
+
+        Instance = this;
+    }
+
+    private static void LoadClips(IAudioBackend audio, ContentLoader content)
+    {
+        if (_clipsBackend == audio)
+        {
+            return;
+        }
+
+        LoadedClips.Clear();
+        _clipsBackend = audio;
+        foreach (var id in SoundIds)
+        {
+            var path = "Sesler/" + id + ".wav";
+            var wav = content.LoadBytes(path);
+            if (wav is null)
+            {
+                continue;
+            }
+
+            var clip = audio.LoadClip(id, wav);
+            if (clip is null)
+            {
+                Log.Error("Ses dosyası okunamadı: " + path);
+                continue;
+            }
+
+            LoadedClips[id] = clip;
+        }
+    }
+}
