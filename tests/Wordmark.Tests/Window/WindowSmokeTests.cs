@@ -51,29 +51,51 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0.5, host.Ok("dump Canvas/Faded/Swatch").GetProperty("object").GetProperty("opacity").GetDouble(), 3);
     }
 
+    [WindowTheory]
+    [InlineData(360, 640, 0, 0, 360, 640)]
+    [InlineData(1000, 700, 303, 0, 394, 700)]
+    [InlineData(600, 1200, 0, 66, 600, 1067)]
+    public void TheScreenFitsTheWindowWithBarsAndTapsStillLand(int width, int height, int x, int y, int w, int h)
+    {
+        using var host = Start("--window", FormattableString.Invariant($"{width}x{height}"));
+        host.Ok("tap Canvas/Button");
+        Assert.Equal("Tapped 1", Text(host, "Canvas/Status"));
+
+        var image = Load(Path.Combine(_folder, "sized.png"), host);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        var scale = w / 720f;
+        AssertColour(image, Inside(host, "Canvas/Button", scale, x, y), 0x2F, 0x80, 0xED);
+        AssertColour(image, (x + (w / 2), y + 2), 0x1E, 0x2A, 0x4A);
+        AssertColour(image, (x + (w / 2), y + h - 3), 0x1E, 0x2A, 0x4A);
+        if (x > 0)
+        {
+            AssertColour(image, (x / 2, height / 2), 0x14, 0x1C, 0x33);
+            AssertColour(image, ((x + w + width) / 2, height / 2), 0x14, 0x1C, 0x33);
+        }
+
+        if (y > 0)
+        {
+            AssertColour(image, (width / 2, y / 2), 0x14, 0x1C, 0x33);
+            AssertColour(image, (width / 2, (y + h + height) / 2), 0x14, 0x1C, 0x33);
+        }
+    }
+
     [WindowFact]
-    public void AWideWindowLetterboxesTheScreenAndTapsStillLand()
+    public void ResizingTheRunningWindowMovesTheScreenAndTheTaps()
     {
         using var host = Start();
         var resized = host.Ok("window 1000 700");
         Assert.Equal((1000, 700), (resized.GetProperty("width").GetInt32(), resized.GetProperty("height").GetInt32()));
         var screen = resized.GetProperty("screen");
         var (x, y, w, h) = (screen.GetProperty("x").GetInt32(), screen.GetProperty("y").GetInt32(), screen.GetProperty("w").GetInt32(), screen.GetProperty("h").GetInt32());
-        Assert.Equal((700, 0), (h, y));
-        Assert.InRange(w, 393, 394);
-        Assert.InRange(x, 302, 304);
+        Assert.Equal((303, 0, 394, 700), (x, y, w, h));
 
         host.Ok("tap Canvas/Button");
         Assert.Equal("Tapped 1", Text(host, "Canvas/Status"));
-
-        var file = Path.Combine(_folder, "wide.png");
-        host.Ok($"shot {file}");
-        var image = Load(file);
+        var image = Load(Path.Combine(_folder, "wide.png"), host);
         Assert.Equal((1000, 700), (image.Width, image.Height));
-        var scale = h / 1280f;
         AssertColour(image, (x / 2, 350), 0x14, 0x1C, 0x33);
-        AssertColour(image, (x + w + ((1000 - x - w) / 2), 350), 0x14, 0x1C, 0x33);
-        AssertColour(image, Inside(host, "Canvas/Button", scale, x, y), 0x2F, 0x80, 0xED);
+        AssertColour(image, Inside(host, "Canvas/Button", h / 1280f, x, y), 0x2F, 0x80, 0xED);
     }
 
     [WindowFact]
@@ -117,9 +139,9 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "player.log")));
     }
 
-    private DesktopHost Start()
+    private DesktopHost Start(params string[] more)
     {
-        var host = DesktopHost.StartDriven("--automation", "--fixture-scene", "--content", DesktopHost.ContentPack, "--data-dir", _folder);
+        var host = DesktopHost.StartDriven(["--automation", "--fixture-scene", "--content", DesktopHost.ContentPack, "--data-dir", _folder, .. more]);
         host.Ok("wait-scene Fixture 20");
         host.Ok("frames 2");
         return host;
