@@ -7,7 +7,8 @@ namespace Wordmark.Desktop;
 /// <summary>
 /// The small scene the window tests open with --fixture-scene: a button that counts its taps into a
 /// label, a button that cannot be pressed, a hidden one, a faded group, a masked image, every glyph the
-/// four languages need, and a logo and a nine-slice panel from the content pack where it has them.
+/// four languages need, a button that plays a sound effect, and a logo and a nine-slice panel from the
+/// content pack where it has them.
 /// </summary>
 internal static class FixtureScene
 {
@@ -63,6 +64,17 @@ internal static class FixtureScene
         var stripe = window.CreateChild("Stripe");
         stripe.Rect.Place(-100f, 50f, 500f, 60f);
         stripe.Add(new Image { Sprite = white, Tint = Color.FromHex("#F2C94C") });
+
+        var clip = content.LoadBytes("Sesler/yaz.wav") is { } wav ? runtime.Services.Audio.LoadClip("yaz", wav) : null;
+        var voice = runtime.Services.Audio.CreateVoice();
+        voice.Clip = clip;
+        var sound = Button(canvas, "Sound", "Sound", ui?.Get("button") ?? white, Color.FromHex("#9B51E0"), () =>
+        {
+            voice.Play();
+            statusLabel.Text = clip is null ? "No sound" : $"Sound {clip.Name} playing {(voice.IsPlaying ? "yes" : "no")}";
+        });
+        sound.Rect.Place(540f, 1040f, 160f, 100f);
+        sound.Get<Button>()!.GameObject.Find("Label")!.Get<Label>()!.FontSize = 32f;
 
         var card = canvas.CreateChild("Card");
         card.Rect.Place(210f, 1040f, 300f, 200f);

@@ -60,12 +60,16 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    public static DesktopHost StartDriven(params string[] args) => new(Launch(args, inWindow: true));
+    public static DesktopHost StartDriven(params string[] args) => new(Launch(args, inWindow: true, environment: null));
+
+    /// <summary>Starts the driven host with some variables of its environment set.</summary>
+    public static DesktopHost StartDriven(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        new(Launch(args, inWindow: true, environment));
 
     /// <summary>Runs the host to its end without a window around it and gives its exit code and output.</summary>
     public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
     {
-        using var process = Launch(args, inWindow: false);
+        using var process = Launch(args, inWindow: false, environment: null);
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -164,7 +168,7 @@ public sealed class DesktopHost : IDisposable
                 .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
             : null;
 
-    private static Process Launch(string[] args, bool inWindow)
+    private static Process Launch(string[] args, bool inWindow, IReadOnlyDictionary<string, string>? environment)
     {
         // The host is built with the same configuration as these tests, beside them in the tree.
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -193,6 +197,11 @@ public sealed class DesktopHost : IDisposable
         else
         {
             start.FileName = dotnet;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         start.ArgumentList.Add(host);

@@ -7,6 +7,7 @@ namespace Wordmark.Tests.Window;
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-window-").FullName;
+    private readonly Dictionary<string, string> _environment = [];
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -118,6 +119,26 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal("Tapped 1", Text(host, "Canvas/Status"));
     }
 
+    /// <summary>
+    /// The sound library's output is chosen through its environment: "null" is a device that plays into
+    /// nothing, so the sound card path runs on a machine without one; a driver that does not exist is a
+    /// machine without audio, where the game goes on silently and says so once.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("null", false)]
+    [InlineData("no-such-driver", true)]
+    public void ASoundPlaysOnTheSoundCardOrSilentlyWithoutOne(string driver, bool silent)
+    {
+        _environment["ALSOFT_DRIVERS"] = driver;
+        using var host = Start();
+        host.Ok("tap Canvas/Sound");
+        Assert.Equal("Sound yaz playing yes", Text(host, "Canvas/Status"));
+        host.Ok("tap Canvas/Sound");
+        var lines = host.Ok("log").GetProperty("lines").EnumerateArray().Select(l => l.GetProperty("text").GetString()).ToList();
+        Assert.Equal(silent ? 1 : 0, lines.Count(l => l == "No audio hardware: sound effects are silent"));
+        Assert.DoesNotContain(lines, l => l!.StartsWith("Sound yaz could not be loaded", StringComparison.Ordinal));
+    }
+
     [WindowFact]
     public void TheFontsDrawEveryGlyphOfTheFourLanguages()
     {
@@ -141,7 +162,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     private DesktopHost Start(params string[] more)
     {
-        var host = DesktopHost.StartDriven(["--automation", "--fixture-scene", "--content", DesktopHost.ContentPack, "--data-dir", _folder, .. more]);
+        var host = DesktopHost.StartDriven(_environment, ["--automation", "--fixture-scene", "--content", DesktopHost.ContentPack, "--data-dir", _folder, .. more]);
         host.Ok("wait-scene Fixture 20");
         host.Ok("frames 2");
         return host;
