@@ -1,4 +1,5 @@
 using Wordmark.Platform;
+using Wordmark.Settings;
 
 namespace Wordmark.Menus;
 
@@ -14,12 +15,16 @@ public static class Ui
 
     public static Sprite? Sprite(string name) => Atlas?.Get(name);
 
-    /// <summary>The root of a scene: the whole virtual screen with the background colour.</summary>
+    /// <summary>
+    /// The root of a scene: the whole virtual screen with the background colour, and the scene's sound
+    /// player, which becomes <see cref="Sesler.Instance"/>.
+    /// </summary>
     public static GameObject Canvas(Runtime runtime, string name = "Canvas")
     {
         var canvas = runtime.CreateObject(name);
         canvas.Rect.Stretch();
         Fill(canvas, Theme.Background);
+        canvas.CreateChild(nameof(Sesler)).Add(new Sesler());
         return canvas;
     }
 
