@@ -7,8 +7,8 @@ namespace Wordmark.Desktop;
 /// <summary>
 /// The small scene the window tests open with --fixture-scene: a button that counts its taps into a
 /// label, a button that cannot be pressed, a hidden one, a faded group, a masked image, every glyph the
-/// four languages need, a button that plays a sound effect, and a logo and a nine-slice panel from the
-/// content pack where it has them.
+/// four languages need, a button that plays a sound effect, labels that show the keys pressed and the
+/// text typed, and a logo and a nine-slice panel from the content pack where it has them.
 /// </summary>
 internal static class FixtureScene
 {
@@ -76,6 +76,12 @@ internal static class FixtureScene
         sound.Rect.Place(540f, 1040f, 160f, 100f);
         sound.Get<Button>()!.GameObject.Find("Label")!.Get<Label>()!.FontSize = 32f;
 
+        var typed = Text(canvas, "Typed", "", 32f, FontWeight.Regular);
+        typed.Rect.Place(40f, 1010f, 140f, 40f);
+        var keys = Text(canvas, "Keys", "", 32f, FontWeight.Regular);
+        keys.Rect.Place(40f, 1060f, 140f, 40f);
+        canvas.Add(new KeyEcho { Typed = typed.Get<Label>()!, Keys = keys.Get<Label>()! });
+
         var card = canvas.CreateChild("Card");
         card.Rect.Place(210f, 1040f, 300f, 200f);
         card.Add(new Image { Sprite = ui?.Get("card") ?? white, Type = ImageType.Sliced });
@@ -102,5 +108,22 @@ internal static class FixtureScene
         var label = Text(o, "Label", caption, 40f, FontWeight.Bold);
         label.Rect.Stretch();
         return o;
+    }
+
+    /// <summary>Shows what the keyboard gave the game: the text typed so far and the keys of the last frame with any.</summary>
+    private sealed class KeyEcho : Controller
+    {
+        public required Label Typed { get; init; }
+
+        public required Label Keys { get; init; }
+
+        protected internal override void Update()
+        {
+            Typed.Text += Runtime.Input.TypedText;
+            if (Runtime.Input.KeysDown.Count > 0)
+            {
+                Keys.Text = string.Join(' ', Runtime.Input.KeysDown);
+            }
+        }
     }
 }

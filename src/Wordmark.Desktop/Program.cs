@@ -126,9 +126,13 @@ internal static class Program
             return 1;
         }
 
-        if (fonts.MissingGlyphs(GameFonts.LanguageGlyphs) is { Length: > 0 } missing)
+        // A glyph the fonts lack would draw as a blank, so the game's texts are checked before they are shown.
+        foreach (var (name, text) in runtime.Content.LoadAllText("I18n").Prepend(("the four languages", GameFonts.LanguageGlyphs)))
         {
-            Log.Error($"The interface fonts cannot draw: {missing}");
+            if (fonts.MissingGlyphs(text) is { Length: > 0 } missing)
+            {
+                Log.Error($"The interface fonts cannot draw {missing} ({name})");
+            }
         }
 
         ICommandSource? commands = options.Automation

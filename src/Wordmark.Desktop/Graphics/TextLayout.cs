@@ -18,6 +18,7 @@ internal sealed class TextLayout(GameFonts fonts)
 {
     private readonly ConditionalWeakTable<Label, Laid> _laid = [];
     private readonly List<string> _lines = [];
+    private readonly HashSet<System.Text.Rune> _reported = [];
 
     public void Draw(SpriteBatch batch, Label label, WorldTransform world, Vector2 size, float opacity)
     {
@@ -30,6 +31,11 @@ internal sealed class TextLayout(GameFonts fonts)
         var key = new LayoutKey(label.Text, label.FontSize, label.MinFontSize, label.LineSpacing, label.Weight, label.Wrap, label.BestFit, size);
         if (!_laid.TryGetValue(label, out var laid) || laid.Key != key)
         {
+            if (laid is null || laid.Key.Text != key.Text)
+            {
+                ReportMissingGlyphs(label);
+            }
+
             var fitted = FitLines(label, size);
             var measuring = fonts.Get(fitted, label.Weight == FontWeight.Bold);
             laid = new Laid(key, fitted, [.. _lines.Select(l => (l, measuring.MeasureString(l).X))]);
@@ -66,6 +72,18 @@ internal sealed class TextLayout(GameFonts fonts)
             };
             var at = world.Apply(new Vector2(x, top + (i * lineAdvance) + inSlot));
             font.DrawText(batch, line, new XnaVector2(at.X, at.Y), color, 0f, XnaVector2.Zero, scale);
+        }
+    }
+
+    /// <summary>Says once per character, naming the first label that needed it, what the fonts cannot draw.</summary>
+    private void ReportMissingGlyphs(Label label)
+    {
+        foreach (var rune in fonts.MissingGlyphs(label.Text).EnumerateRunes())
+        {
+            if (_reported.Add(rune))
+            {
+                Log.Error($"The interface fonts cannot draw {rune} (in {label.GameObject.Path})");
+            }
         }
     }
 

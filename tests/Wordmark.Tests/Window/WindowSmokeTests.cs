@@ -140,12 +140,34 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void TheFontsDrawEveryGlyphOfTheFourLanguages()
+    public void TheFontsDrawEveryGlyphOfTheFourLanguagesAndOfTheLanguageFiles()
     {
         using var host = Start();
-        var lines = host.Ok("log").GetProperty("lines").EnumerateArray().Select(l => l.GetProperty("text").GetString()).ToList();
-        Assert.DoesNotContain(lines, l => l!.Contains("fonts cannot draw", StringComparison.Ordinal));
+        Assert.DoesNotContain(LogLines(host), l => l.Contains("fonts cannot draw", StringComparison.Ordinal));
     }
+
+    [WindowFact]
+    public void TypedTextAndKeysReachTheGameAndAGlyphTheFontsLackIsReportedOnce()
+    {
+        using var host = Start();
+        host.Ok("type Ça va ?");
+        host.Ok("key Enter");
+        Assert.Equal("Ça va ?", Text(host, "Canvas/Typed"));
+        Assert.Equal("Enter", Text(host, "Canvas/Keys"));
+        host.Ok("key 7");
+        Assert.Equal("D7", Text(host, "Canvas/Keys"));
+        LogLines(host);
+
+        host.Ok("type 漢");
+        host.Ok("frames 2");
+        host.Ok("type 漢");
+        host.Ok("frames 2");
+        Assert.Equal(["The interface fonts cannot draw 漢 (in Canvas/Typed)"], LogLines(host));
+    }
+
+    private static List<string> LogLines(DesktopHost host) =>
+        [.. host.Ok("log").GetProperty("lines").EnumerateArray().Select(l => l.GetProperty("text").GetString()!)
+            .Where(l => l != "No audio hardware: sound effects are silent")];
 
     [WindowFact]
     public void AScriptRunsItsCommandsAndTheGameEndsWithIt()
