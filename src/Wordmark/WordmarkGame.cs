@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wordmark.Content;
 using Wordmark.Platform;
+using Wordmark.Puzzle;
 using Wordmark.Settings;
 
 namespace Wordmark;
@@ -87,7 +88,7 @@ public static class WordmarkGame
     /// <summary>Every scene of the game, by name.</summary>
     public static void RegisterScenes(Runtime runtime)
     {
-        _ = runtime;
+        runtime.RegisterScene(OyunScene.Name, OyunScene.Build);
     }
 
     /// <summary>
@@ -101,5 +102,7 @@ public static class WordmarkGame
         Choice.RandomHandler.ResetStatics();
         I18n.Reset();
         Sesler.Reset();
+        GameMenu.index = 1;
+        Engine.Instance = null;
     }
 }

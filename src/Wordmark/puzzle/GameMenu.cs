@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Wordmark.Content;
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Settings;
+
+namespace Wordmark.Puzzle;
+
+/// <summary>
+/// The question screen: the logos of the current level one at a time on three pages of a looping
+/// scroller, so that paging never ends; the page moved to is reset and the board is built on it. It
+/// also shows the hint count, sells a brand's info text for one hint, and leads back to the level.
+/// </summary>
+public sealed partial class GameMenu : Controller
+{
+    /// <summary>The question shown, 1 to 24; the level screen sets it before it opens this screen.</summary>
+    public static int index = 1;
+
+    public PagedScroller sss = null!;
+    public OyunAlani[] alanlar = [];
+    public Animator parilti = null!;
+    public OyunAlani alan = null!;
+    public Soru soru = null!;
+    public SpriteAtlas? atlas;
+    public SpriteAtlas? harfAtlas;
+    public SpriteAtlas? maviHarfAtlas;
+    public SpriteAtlas? noktalamaAtlas;
+    public Label hintSayisi = null!;
+    public Label hintSayisi2 = null!;
+    public Label hintSayisi3 = null!;
+    public Animator fadeAnim = null!;
+    public AnimationEvents fadeEvent = null!;
+    public InfoPanel info = null!;
+    public LevelCompletedPanel levelCompletedPanel = null!;
+
+    /// <summary>The header line that says which of the level's questions is shown.</summary>
+    public Label? soruNo;
+
+    /// <summary>Direction of the last page move: true towards the next question.</summary>
+    public bool sag;
+
+    /// <summary>The info text of the question shown has been paid for and opens free.</summary>
+    public bool infoAcik;
+
+    public bool InfoAcik
+    {
+        get => infoAcik;
+        set => infoAcik = value;
+    }
+
+    public static void ToScene(string Name) => Runtime.Current?.LoadScene(Name);
+
+    protected internal override void Awake()
+    {
+        alan = alanlar[sss.CurrentPage];
+        hintSayisi.Text = GameData.Hint.ToString(CultureInfo.InvariantCulture);
+        atlas = SoruHandler.Instance?.atlas;
+        Initialize();
+    }
+
+    /// <summary>Shows question <see cref="index"/> of the loaded level on the current page.</summary>
+    public void Initialize()
+    {
+        soru = SoruHandler.Instance!.GetSoru(index);
+        var number = index.ToString(CultureInfo.InvariantCulture);
+        var plain = atlas?.Get(number);
+        alan.notedit.Sprite = plain;
+        alan.edit.Sprite = atlas?.Get(number + "e") ?? plain;
+        if (soruNo is not null)
+        {
+            soruNo.Text = number + " / 24";
+        }
+    }
+
+    /// <summary>One question forward or back, in a ring of 24.</summary>
+    public void ChangePanel(bool sagMi)
+    {
+        sag = sagMi;
+        if (sss.TargetPage != sss.CurrentPage)
+        {
+            return;
+        }
+
+        if (sagMi)
+        {
+            sss.NextPage();
+            index = index == 24 ? 1 : index + 1;
+        }
+        else
+        {
+            sss.PreviousPage();
+            index = index == 1 ? 24 : index - 1;
+        }
+
+        var t = sss.TargetPage;
+        alan = alanlar[t];
+        alan.Refresh();
+        var beyond = sagMi ? (t + 1) % alanlar.Length : (t + alanlar.Length - 1) % alanlar.Length;
+        alanlar[beyond].tumAlan.SetActive(false);
+
+        infoAcik = false;
+        Log.Info("Info Closed");
+        Initialize();
+        Engine.Instance?.Initialize();
+    }
+
+    /// <summary>Hides the page that the last move left; bound to the scroller settling.</summary>
+    public void AlanDeaktifEt()
+    {
+        var t = sss.TargetPage;
+        var left = sag ? (t + alanlar.Length - 1) % alanlar.Length : (t + 1) % alanlar.Length;
+        alanlar[left].tumAlan.SetActive(false);
+    }
+
+    /// <summary>The info button: the first opening costs a hint, later ones are free.</summary>
+    public void InfoAc()
+    {
+        if (infoAcik)
+        {
+            OpenInfo();
+            return;
+        }
+
+        if (GameData.Hint < 1)
+        {
+            return;
+        }
+
+        GameData.SetHint(-1);
+        GameData.SaveInfolu(soru.Name);
+        ShowHints();
+        infoAcik = true;
+        OpenInfo();
+    }
+
+    /// <summary>Shows the brand's info text inside the page, under the solved logo.</summary>
+    public void InfoGetir()
+    {
+        alan.info.Text = InfoText();
+        alan.infoAlan.SetActive(true);
+    }
+
+    /// <summary>Back to the level screen, through the fade.</summary>
+    public void Geri()
+    {
+        _leaving = true;
+        Sesler.Instance?.cal("cikis");
+        fadeEvent.eventHandler += () => ToScene("LevelIci");
+        fadeAnim.SetTrigger("in");
+    }
+
+    /// <summary>All three hint labels show the player's total.</summary>
+    internal void ShowHints()
+    {
+        var total = GameData.Hint.ToString(CultureInfo.InvariantCulture);
+        hintSayisi.Text = total;
+        hintSayisi2.Text = total;
+        hintSayisi3.Text = total;
+    }
+
+    private void OpenInfo()
+    {
+        info.text.Text = InfoText();
+        info.Ac();
+    }
+
+    private string InfoText() => Whitespace().Replace(soru.getBilgi(Runtime.Prefs.GetString("lang")), " ");
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex Whitespace();
+}
