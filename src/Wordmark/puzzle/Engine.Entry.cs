@@ -48,7 +48,10 @@ public sealed partial class Engine
 
         var cut = name.IndexOf('_', StringComparison.Ordinal);
         var number = cut < 0 ? name : name[..cut];
-        if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k < cevap.Length)
+        // Boxes that the key does not use keep the names of an earlier board: only the letter box that
+        // carries the number counts.
+        if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k < cevap.Length
+            && cevapkutulari[k].GameObject == g)
         {
             Sil(k);
         }

@@ -60,7 +60,8 @@ public static class OyunScene
         menu.alanlar = new OyunAlani[3];
         for (var p = 0; p < 3; p++)
         {
-            var page = Ui.Node(viewport, "Alan" + p.ToString(CultureInfo.InvariantCulture), 0f, 0f, Runtime.ScreenWidth, PageHeight);
+            // A page fills the viewport; the scroller slides it sideways by its width.
+            var page = Ui.Layer(viewport, "Alan" + p.ToString(CultureInfo.InvariantCulture));
             scroller.Pages.Add(page);
             menu.alanlar[p] = Page(page, menu, () => board);
         }

@@ -44,26 +44,35 @@ public sealed class PuzzleSession : IDisposable
     /// Opens question <paramref name="index"/> of <paramref name="level"/> with a hint total; the level's
     /// saved progress is whatever <paramref name="progress"/> writes once the level is current.
     /// </summary>
-    public PuzzleSession Open(int index = 1, int level = 1, int hints = 30, Action? progress = null)
+    public PuzzleSession Open(int index = 1, int level = 1, int hints = 30, Action? progress = null, Action<Runtime>? scenes = null)
     {
-        Game.Start(Setup, runtime => runtime.RegisterScene(Setup, r =>
+        Game.Start(Setup, runtime =>
         {
-            var kept = r.CreateObject("Kept");
-            r.Keep(kept);
-            var handler = kept.Add(new SoruHandler());
-            kept.Add(new Sesler());
-            GameData.Say();
-            GameData.SetLevel(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            GameData.SetHint(hints);
-            progress?.Invoke();
-            SoruHandler.ID = level;
-            handler.SelectKategori(level, "");
-            GameMenu.index = index;
-            r.LoadScene(OyunScene.Name);
-        }));
+            scenes?.Invoke(runtime);
+            runtime.RegisterScene(Setup, r => LevelScreenLeaving(r, index, level, hints, progress));
+        });
         Game.RunUntil(() => Engine.Instance is not null && Game.Runtime.ActiveSceneName == OyunScene.Name, 10, "the question screen");
         Game.Frames();
         return this;
+    }
+
+    // What the level screen has done when it opens the question screen.
+    private static void LevelScreenLeaving(Runtime r, int index, int level, int hints, Action? progress)
+    {
+        var kept = r.CreateObject("Kept");
+        r.Keep(kept);
+        var handler = kept.Add(new SoruHandler());
+        kept.Add(new Sesler());
+        var levelText = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GameData.SetLevel(levelText);
+        progress?.Invoke();
+        GameData.Say();
+        GameData.SetLevel(levelText);
+        GameData.SetHint(hints);
+        SoruHandler.ID = level;
+        handler.SelectKategori(level, "");
+        GameMenu.index = index;
+        r.LoadScene(OyunScene.Name);
     }
 
     /// <summary>Lets every running letter move end (a move takes 0.2 s).</summary>
@@ -92,6 +101,18 @@ public sealed class PuzzleSession : IDisposable
             Settle();
         }
     }
+
+    /// <summary>Saves question n of the current level as solved, for each n given.</summary>
+    public static void Solved(int level, IEnumerable<int> numbers)
+    {
+        foreach (var n in numbers)
+        {
+            GameData.SaveCozuldu($"{level}_{n}");
+        }
+    }
+
+    /// <summary>The saved record of a question of the current level, or null.</summary>
+    public static Dictionary<string, string>? Record(string id) => GameData.Load(id);
 
     public void Dispose() => Game.Dispose();
 }
