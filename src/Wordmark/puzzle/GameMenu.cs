@@ -62,7 +62,8 @@ public sealed partial class GameMenu : Controller
     /// <summary>Shows question <see cref="index"/> of the loaded level on the current page.</summary>
     public void Initialize()
     {
-        soru = SoruHandler.Instance!.GetSoru(index);
+        // A question missing from the content shows an empty board rather than stopping the screen.
+        soru = SoruHandler.Instance?.GetSoru(index) ?? new Soru();
         var number = index.ToString(CultureInfo.InvariantCulture);
         var plain = atlas?.Get(number);
         alan.notedit.Sprite = plain;

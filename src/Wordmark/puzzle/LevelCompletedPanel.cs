@@ -39,7 +39,7 @@ public sealed class LevelCompletedPanel : Controller
         IsOpen = true;
         if (message is not null)
         {
-            message.Text = TranslatorKey.getlang("levelCompletedNext").Replace("###", nextLevel.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            message.Text = TranslatorKey.getlang("puzzleNextLevel").Replace("###", nextLevel.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
 
         animator.SetTrigger("ac");

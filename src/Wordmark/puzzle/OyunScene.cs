@@ -249,7 +249,7 @@ public static class OyunScene
         Ui.Shade(panel);
         var card = Ui.Panel(panel, "Kart", 50f, 250f, 620f, 760f, Theme.Card, "panel").GameObject;
         var title = Ui.Text(card, "Baslik", "", 40f, 30f, 400f, 70f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
-        title.GameObject.Add(new TranslatorKey { TextId = "infoTitle" });
+        title.GameObject.Add(new TranslatorKey { TextId = "puzzleInfoTitle" });
 
         var pill = Ui.Panel(card, "Hint", 440f, 34f, 150f, 60f, Theme.Accent, "pill").GameObject;
         Ui.Icon(pill, "Bulb", "bulb", 10f, 6f, 48f, Theme.TextDark);
@@ -272,7 +272,7 @@ public static class OyunScene
         var card = Ui.Panel(panel, "Kart", 60f, 330f, 600f, 600f, Theme.Card, "panel").GameObject;
         Ui.Icon(card, "Kupa", "trophy", 230f, 30f, 140f, Color.White);
         var title = Ui.Text(card, "Baslik", "", 30f, 180f, 540f, 70f, Theme.HeadingSize, Theme.TextDark);
-        title.GameObject.Add(new TranslatorKey { TextId = "levelCompletedTitle" });
+        title.GameObject.Add(new TranslatorKey { TextId = "puzzleLevelDone" });
         var message = Ui.Text(card, "Mesaj", "", 30f, 260f, 540f, 100f, Theme.BodySize, Theme.TextDark);
         message.Wrap = true;
 
@@ -282,7 +282,7 @@ public static class OyunScene
 
         var completed = panel.Add(new LevelCompletedPanel { animator = Ui.PanelAnimator(panel, card), message = message });
         var go = Ui.Button(card, "Git", 40f, 470f, 380f, 96f, Theme.Success, text: "", icon: "play");
-        go.GameObject.Find("Text")?.Add(new TranslatorKey { TextId = "levelCompletedGo" });
+        go.GameObject.Find("Text")?.Add(new TranslatorKey { TextId = "puzzleGo" });
         go.AddListener(completed.GoTo);
         var close = Ui.Button(card, "Kapa", 440f, 470f, 120f, 96f, Theme.BackgroundLight, icon: "close");
         close.AddListener(completed.Kapa);
