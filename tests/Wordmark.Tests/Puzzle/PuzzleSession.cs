@@ -2,7 +2,6 @@ using System.Numerics;
 using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
-using Wordmark.Settings;
 using Wordmark.Tests.Harness;
 
 namespace Wordmark.Tests.Puzzle;
@@ -62,7 +61,6 @@ public sealed class PuzzleSession : IDisposable
         var kept = r.CreateObject("Kept");
         r.Keep(kept);
         var handler = kept.Add(new SoruHandler());
-        kept.Add(new Sesler());
         var levelText = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         GameData.SetLevel(levelText);
         progress?.Invoke();
