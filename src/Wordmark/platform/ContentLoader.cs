@@ -32,6 +32,11 @@ public sealed class ContentLoader
     /// <summary>"I18n/en" reads I18n/en.txt, else I18n/en.json, else a file of that exact name; null when none.</summary>
     public string? LoadText(string path)
     {
+        if (Resolve(path) is null)
+        {
+            return null;
+        }
+
         foreach (var extension in TextExtensions)
         {
             var full = Resolve(path + extension);
@@ -106,6 +111,11 @@ public sealed class ContentLoader
         if (_atlases.TryGetValue(path, out var cached))
         {
             return cached;
+        }
+
+        if (Resolve(path) is null)
+        {
+            return null;
         }
 
         var map = LoadBytes(path + ".json");
@@ -199,7 +209,7 @@ public sealed class ContentLoader
     /// <summary>The full path of a content path, or null (logged once) when it would leave the root.</summary>
     internal string? Resolve(string path)
     {
-        var parts = path.Split('/', '\\', StringSplitOptions.RemoveEmptyEntries);
+        var parts = path.Split(['/', '\\'], StringSplitOptions.RemoveEmptyEntries);
         var bad = path.Length == 0
             || path.Contains('\0')
             || path.Contains(':')

@@ -136,7 +136,7 @@ public sealed class SaveStore
     // Save-file names come from the game's code; one that would leave the data folder is refused.
     private string? PathOf(string file)
     {
-        var parts = file.Split('/', '\\', StringSplitOptions.RemoveEmptyEntries);
+        var parts = file.Split(['/', '\\'], StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0 || Path.IsPathRooted(file) || parts.Any(p => p is ".." or "."))
         {
             Log.Error($"Save file name outside the data folder: {file}");

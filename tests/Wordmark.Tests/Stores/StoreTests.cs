@@ -125,6 +125,7 @@ public sealed class StoreTests : IDisposable
     [Theory]
     [InlineData("../outside.es3")]
     [InlineData("Data/../../outside.es3")]
+    [InlineData("..\\outside.es3")]
     [InlineData("/tmp/outside.es3")]
     [InlineData("")]
     public void A_file_name_that_would_leave_the_data_folder_is_refused(string name)

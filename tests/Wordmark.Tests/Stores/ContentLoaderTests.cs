@@ -1,0 +1,190 @@
+using System.Buffers.Binary;
+using Wordmark.Platform;
+
+namespace Wordmark.Tests.Stores;
+
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+    private readonly string _root;
+    private readonly ContentLoader _content;
+
+    public ContentLoaderTests()
+    {
+        _root = Directory.CreateDirectory(_folder.File("content")).FullName;
+        _content = new ContentLoader(_root, new HeadlessTextureFactory());
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_text_asset_is_found_as_txt_then_json_then_by_its_exact_name()
+    {
+        Put("I18n/en.txt", "level=Level");
+        Put("I18n/en.json", "{}");
+        Put("Sorular/7/7_1.json", "{\"CevapAnahtari\":\"APPLE\"}");
+        Put("credits", "plain");
+
+        Assert.Equal("level=Level", _content.LoadText("I18n/en"));
+        Assert.Equal("{\"CevapAnahtari\":\"APPLE\"}", _content.LoadText("Sorular/7/7_1"));
+        Assert.Equal("plain", _content.LoadText("credits"));
+        Assert.Null(_content.LoadText("I18n/tr"));
+        Assert.Empty(_folder.LogSink.Lines);
+    }
+
+    [Fact]
+    public void A_folder_gives_its_texts_by_name_and_its_files_by_path_in_name_order()
+    {
+        Put("Sorular/7/7_10.json", "ten");
+        Put("Sorular/7/7_2.json", "two");
+        Put("Sorular/7/notes.txt", "notes");
+        Put("Sorular/7/image.png", "not text");
+        Put("Sesler/yaz.wav", "a");
+        Put("Sesler/sil.WAV", "b");
+
+        Assert.Equal([("7_10", "ten"), ("7_2", "two"), ("notes", "notes")], _content.LoadAllText("Sorular/7"));
+        Assert.Equal(["Sesler/sil.WAV", "Sesler/yaz.wav"], _content.ListFiles("Sesler/", ".wav"));
+        Assert.Empty(_content.LoadAllText("Sorular/99"));
+        Assert.Empty(_content.ListFiles("Nothing", ".wav"));
+        Assert.Equal("a"u8.ToArray(), _content.LoadBytes("Sesler/yaz.wav"));
+        Assert.Null(_content.LoadBytes("Sesler/yaz"));
+    }
+
+    [Fact]
+    public void An_atlas_gives_its_sprites_by_name_none_for_a_missing_name_and_is_cached_until_released()
+    {
+        PutAtlas("Atlaslar/7", 512, 256, """
+            {"version":1,"image":"7.png","width":512,"height":256,"sprites":{
+              "1":{"x":0,"y":0,"w":320,"h":200},
+              "1e":{"x":320,"y":0,"w":100,"h":90},
+              "panel":{"x":0,"y":200,"w":64,"h":56,"border":[24,20,24,28]}}}
+            """);
+        PutAtlas("Atlaslar/8", 16, 16, """{"version":1,"sprites":{}}""");
+
+        var atlas = _content.LoadAtlas("Atlaslar/7")!;
+        Assert.Equal((512, 256), (atlas.Texture.Width, atlas.Texture.Height));
+        Assert.Equal(new SpriteRect(320, 0, 100, 90), atlas.Get("1e")!.Rect);
+        Assert.Equal(new SpriteBorder(24, 20, 24, 28), atlas.Get("panel")!.Border);
+        Assert.True(atlas.Get("1")!.Border.IsZero);
+        Assert.Null(atlas.Get("2"));
+        Assert.Same(atlas, _content.LoadAtlas("Atlaslar/7"));
+
+        var other = _content.LoadAtlas("Atlaslar/8")!;
+        _content.ReleaseUnused([other]);
+
+        Assert.True(atlas.IsReleased);
+        Assert.False(other.IsReleased);
+        Assert.Same(other, _content.LoadAtlas("Atlaslar/8"));
+        var reloaded = _content.LoadAtlas("Atlaslar/7")!;
+        Assert.NotSame(atlas, reloaded);
+        Assert.False(reloaded.IsReleased);
+    }
+
+    [Theory]
+    [InlineData("Atlaslar/none", "")]
+    [InlineData("Atlaslar/nopng", "")]
+    [InlineData("Atlaslar/badjson", "Atlaslar/badjson.json")]
+    [InlineData("Atlaslar/nosprites", "Atlaslar/nosprites.json")]
+    [InlineData("Atlaslar/badpng", "Atlaslar/badpng.png")]
+    public void An_atlas_that_is_missing_or_broken_gives_none(string path, string namedInError)
+    {
+        Put("Atlaslar/nopng.json", """{"version":1,"sprites":{}}""");
+        PutAtlas("Atlaslar/badjson", 8, 8, "{\"version\":1,\"sprites\":");
+        PutAtlas("Atlaslar/nosprites", 8, 8, "{\"version\":1}");
+        Put("Atlaslar/badpng.json", """{"version":1,"sprites":{}}""");
+        Put("Atlaslar/badpng.png", "GIF89a, not a PNG at all");
+
+        Assert.Null(_content.LoadAtlas(path));
+        if (namedInError.Length == 0)
+        {
+            Assert.Empty(_folder.Errors);
+        }
+        else
+        {
+            Assert.Contains(namedInError, Assert.Single(_folder.Errors), StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("I18n/../../secret")]
+    [InlineData("/etc/hostname")]
+    [InlineData("I18n/\0en")]
+    [InlineData("C:secret")]
+    [InlineData("..\\secret")]
+    [InlineData("")]
+    public void A_path_that_leaves_the_root_reads_as_missing_and_is_logged_once(string path)
+    {
+        File.WriteAllText(_folder.File("secret"), "outside");
+        File.WriteAllText(_folder.File("secret.txt"), "outside");
+
+        Assert.Null(_content.LoadText(path));
+        Assert.Null(_content.LoadBytes(path));
+        Assert.Null(_content.LoadAtlas(path));
+        Assert.Empty(_content.LoadAllText(path));
+        Assert.Empty(_content.ListFiles(path, ".txt"));
+
+        Assert.Single(_folder.Errors.Distinct());
+        Assert.All(_folder.Errors, e => Assert.StartsWith("Content path leaves the content folder", e, StringComparison.Ordinal));
+        Assert.True(_folder.Errors.Count <= 3, string.Join("\n", _folder.Errors));
+    }
+
+    [Fact]
+    public void Links_are_followed_inside_the_root_and_refused_when_they_lead_out()
+    {
+        var outside = Directory.CreateDirectory(_folder.File("outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "en.txt"), "level=Outside");
+        Put("I18n/en.txt", "level=Level");
+        Directory.CreateSymbolicLink(Path.Combine(_root, "Escape"), outside);
+        File.CreateSymbolicLink(Path.Combine(_root, "I18n", "fr.txt"), Path.Combine(outside, "en.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(_root, "Languages"), Path.Combine(_root, "I18n"));
+        File.CreateSymbolicLink(Path.Combine(_root, "I18n", "de.txt"), "en.txt");
+        Directory.CreateSymbolicLink(Path.Combine(_root, "Loop"), Path.Combine(_root, "Loop2"));
+        Directory.CreateSymbolicLink(Path.Combine(_root, "Loop2"), Path.Combine(_root, "Loop"));
+
+        Assert.Null(_content.LoadText("Escape/en"));
+        Assert.Null(_content.LoadText("I18n/fr"));
+        Assert.Null(_content.LoadText("Loop/x"));
+        Assert.Equal("level=Level", _content.LoadText("Languages/en"));
+        Assert.Equal("level=Level", _content.LoadText("I18n/de"));
+        Assert.Equal(["de", "en"], _content.LoadAllText("I18n").Select(t => t.Name));
+        Assert.Equal(3, _folder.Errors.Count);
+    }
+
+    [Fact]
+    public void A_root_reached_through_a_link_works_as_the_real_folder()
+    {
+        Put("I18n/en.txt", "level=Level");
+        var link = _folder.File("content-link");
+        Directory.CreateSymbolicLink(link, _root);
+
+        var content = new ContentLoader(link, new HeadlessTextureFactory());
+
+        Assert.Equal("level=Level", content.LoadText("I18n/en"));
+        Assert.Equal(link, content.Root);
+        Assert.Empty(_folder.Errors);
+    }
+
+    private void Put(string relative, string text)
+    {
+        var path = Path.Combine(_root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    private void PutAtlas(string path, int width, int height, string map)
+    {
+        Put(path + ".json", map);
+        File.WriteAllBytes(Path.Combine(_root, path + ".png"), PngHeader(width, height));
+    }
+
+    /// <summary>The start of a PNG file up to the size fields, which is all the headless textures read.</summary>
+    internal static byte[] PngHeader(int width, int height)
+    {
+        var png = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(png, 0);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+}
