@@ -117,7 +117,12 @@ public static class I18n
         var cut = culture.IndexOfAny(['-', '_', '.']);
         var language = (cut < 0 ? culture : culture[..cut]).ToLowerInvariant();
         var code = Supported.Contains(language) ? language : "en";
-        Preferences?.SetString(LangPreference, code);
+        // Every label asking for "ISOCode" lands here; the file is written only when the code changes.
+        if (Preferences is { } prefs && prefs.GetString(LangPreference) != code)
+        {
+            prefs.SetString(LangPreference, code);
+        }
+
         return code;
     }
 
