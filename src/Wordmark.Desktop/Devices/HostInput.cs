@@ -49,7 +49,7 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
         }
     }
 
-    /// <summary>Reads the devices once per frame and queues what changed since the last frame.</summary>
+    /// <summary>Reads the devices once per frame and queues what changed since the last frame; keys only reach a focused window.</summary>
     public void Poll(bool windowActive)
     {
         var box = letterbox();
@@ -70,8 +70,9 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
         }
 
         // Touch also arrives as a synthesised mouse; while a finger is down, the mouse is that finger.
+        // A click is taken even when it is the one that brings the window to the front.
         var touchedThisFrame = PollTouch(box);
-        if (!touchedThisFrame && !_touchActive && windowActive)
+        if (!touchedThisFrame && !_touchActive)
         {
             PollMouse(mouse, box);
         }
