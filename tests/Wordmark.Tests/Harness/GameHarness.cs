@@ -1,4 +1,3 @@
-using System.Numerics;
 using Wordmark.Platform;
 
 namespace Wordmark.Tests.Harness;
@@ -8,10 +7,8 @@ namespace Wordmark.Tests.Harness;
 /// clock of 1/60 s per frame, taps through the real hit testing, and what the player would see and hear.
 /// <see cref="NewProcess"/> starts the game again on the same folders, as a restart would.
 /// </summary>
-public sealed class GameHarness : IDisposable
+public sealed class GameHarness : PlayerSteps, IDisposable
 {
-    public const float Step = 1f / 60f;
-
     private readonly string _temp;
     private GameSession? _session;
     private RecordingAudioBackend? _audio;
@@ -38,7 +35,7 @@ public sealed class GameHarness : IDisposable
 
     public ScriptedWebClient Web { get; private set; } = new();
 
-    public Platform.Runtime Runtime => _session?.Runtime ?? throw new InvalidOperationException("The game has not been started.");
+    public override Platform.Runtime Runtime => _session?.Runtime ?? throw new InvalidOperationException("The game has not been started.");
 
     public IEnumerable<string> LogLines => LogSink.Lines.Select(l => l.Line);
 
@@ -76,32 +73,6 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness NewProcess(string scene = WordmarkGame.FirstScene) => Start(scene);
 
-    public void Frames(int n = 1)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Runtime.Frame(Step);
-        }
-    }
-
-    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Step));
-
-    /// <summary>Runs frames until the condition holds; fails after a frame limit instead of hanging.</summary>
-    public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Runtime.Frame(Step);
-        }
-
-        Assert.Fail($"Not reached within {maxFrames} frames: {what ?? "condition"}");
-    }
-
     /// <summary>Runs until the scene is in front and its fade has settled.</summary>
     public void WaitForScene(string scene, int maxFrames = 300)
     {
@@ -110,9 +81,6 @@ public sealed class GameHarness : IDisposable
     }
 
     public GameObject? Find(string path) => Runtime.Find(path);
-
-    public GameObject Object(string path) =>
-        Runtime.Find(path) ?? throw new Xunit.Sdk.XunitException($"No object at {path} in scene {Runtime.ActiveSceneName}");
 
     public bool IsShown(string path) => Find(path)?.ActiveInHierarchy ?? false;
 
@@ -124,22 +92,6 @@ public sealed class GameHarness : IDisposable
     public T Component<T>(string path)
         where T : Component =>
         Object(path).Get<T>() ?? throw new Xunit.Sdk.XunitException($"{path} has no {typeof(T).Name}");
-
-    /// <summary>A press and release at the centre of the object, through the hit testing a player's tap takes.</summary>
-    public void Tap(string path) => TapAt(Object(path).WorldRect.Center);
-
-    public void TapAt(Vector2 at)
-    {
-        Runtime.Input.QueuePointerDown(at);
-        Runtime.Input.QueuePointerUp(at);
-        Frames();
-    }
-
-    public void Press(Key key)
-    {
-        Runtime.Input.QueueKey(key);
-        Frames();
-    }
 
     public void Dispose()
     {
