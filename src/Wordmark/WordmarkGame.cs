@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wordmark.Content;
+using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
 using Wordmark.Settings;
@@ -89,6 +90,9 @@ public static class WordmarkGame
     public static void RegisterScenes(Runtime runtime)
     {
         runtime.RegisterScene(OyunScene.Name, OyunScene.Build);
+        runtime.RegisterScene(MainScene.Name, MainScene.Build);
+        runtime.RegisterScene(LevellerScene.Name, LevellerScene.Build);
+        runtime.RegisterScene(LevelIciScene.Name, LevelIciScene.Build);
     }
 
     /// <summary>
@@ -100,6 +104,8 @@ public static class WordmarkGame
         GameData.Reset();
         SoruHandler.ResetStatics();
         Choice.RandomHandler.ResetStatics();
+        MainMenu.ResetStatics();
+        Leveller.ResetStatics();
         I18n.Reset();
         Sesler.Reset();
         GameMenu.index = 1;

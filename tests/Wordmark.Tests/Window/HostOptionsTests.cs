@@ -11,7 +11,7 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--automation", "--script", "s.txt" }, 2, "--automation and --script cannot be used together.")]
     [InlineData(new[] { "--script", "/nonexistent/s.txt" }, 2, "No script at /nonexistent/s.txt")]
     [InlineData(new[] { "--fixture-scene", "--content", "/nonexistent/content" }, 1, "No content pack at /nonexistent/content")]
-    [InlineData(new string[0], 1, "Wordmark cannot start: no scene \"Main\" is registered")]
+    [InlineData(new[] { "--data-dir", "/etc/hostname/wordmark" }, 1, "Cannot use the data folder: ")]
     public void ABadStartSaysWhyInOneLineAndFails(string[] args, int exitCode, string message)
     {
         var (code, stdout, stderr) = DesktopHost.Run(args);

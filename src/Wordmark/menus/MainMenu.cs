@@ -1,0 +1,160 @@
+using Wordmark.Content;
+using Wordmark.Platform;
+
+namespace Wordmark.Menus;
+
+/// <summary>
+/// The hub of the game. Once per process it starts the services, counts the launch, keeps the object
+/// that lives across scenes and loads (or, on the first run, writes) the player totals; every visit
+/// recounts the progress and shows whether the endless mode is open.
+/// </summary>
+public sealed class MainMenu : Controller
+{
+    public const int FirstRunHints = 30;
+
+    public static MainMenu? Instance { get; private set; }
+
+    /// <summary>The start-up has run in this process.</summary>
+    public static bool OyunBasladi { get; set; }
+
+    /// <summary>This scene's copy of the kept object; inactive in the scene description.</summary>
+    public required DDOL ddol { get; init; }
+
+    /// <summary>The locked look of the endless entry, with <see cref="sonsuzText"/> on it.</summary>
+    public required GameObject sonsuz1 { get; init; }
+
+    /// <summary>The open look of the endless entry.</summary>
+    public required GameObject sonsuz2 { get; init; }
+
+    public required Label sonsuzText { get; init; }
+
+    /// <summary>The endless button; it takes presses only once the mode is open.</summary>
+    public required Button sButton { get; init; }
+
+    public required Label hintText { get; init; }
+
+    public required Animator fadeAnim { get; init; }
+
+    public required AnimationEvents fadeEvent { get; init; }
+
+    private bool _leaving;
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OyunBasladi = false;
+    }
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        if (OyunBasladi)
+        {
+            return;
+        }
+
+        var services = Runtime.Services;
+        Runtime.TargetFrameRate = 60;
+
+        // Both answers may come from another thread: they only log or configure their own service.
+        services.Analytics.CheckAndFixDependencies((available, status) =>
+        {
+            if (!available)
+            {
+                Log.Error("Could not resolve all analytics dependencies: " + status);
+            }
+        });
+        var ads = services.Ads;
+        ads.Initialize(() =>
+        {
+            ads.MaxAdContentRating = "PG";
+            Log.Info("Ad service initialized");
+        });
+
+        var prefs = services.Prefs;
+        var launched = prefs.GetInt("Launched", 0) + 1;
+        prefs.SetInt("Launched", launched);
+        Log.Info("Launched: " + MenuKit.Number(launched));
+
+        ddol.GameObject.SetActive(true);
+
+        if (prefs.GetInt("version", 0) != 0)
+        {
+            GameData.ReloadData();
+        }
+        else
+        {
+            GameData.Say();
+            GameData.SetMAXScore(0);
+            GameData.SetMAXSoru(0);
+            GameData.SetScore(0);
+            GameData.SetHint(FirstRunHints);
+            prefs.SetInt("version", 1);
+        }
+
+        OyunBasladi = true;
+    }
+
+    protected internal override void Start() => Initialize();
+
+    protected internal override void Update()
+    {
+        if (!_leaving && Runtime.Input.GetKeyDown(Key.Enter))
+        {
+            Runtime.Input.ConsumeKey(Key.Enter);
+            Basla();
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Refreshes the menu: on its first frame, and again after the player erased the progress.</summary>
+    public void Initialize()
+    {
+        GameData.Say();
+
+        // The copy that a later visit brought along; the one activated on the first visit lives on.
+        if (!ddol.IsDestroyed && !ddol.GameObject.ActiveSelf)
+        {
+            Runtime.Destroy(ddol.GameObject);
+        }
+
+        GameData.SonsuzKontrol();
+        if (GameData.InfiniteOn)
+        {
+            sonsuz1.SetActive(false);
+            sonsuz2.SetActive(true);
+            sButton.Interactable = true;
+        }
+        else
+        {
+            sonsuzText.Text = MenuKit.ToUnlock(GameData.EndlessUnlockTotal - GameData.CozulenToplam);
+        }
+
+        hintText.Text = MenuKit.Number(GameData.Hint);
+    }
+
+    /// <summary>The play button: the level list, scrolled to the top.</summary>
+    public void Basla()
+    {
+        Leveller.Level = 1;
+        Leave("Leveller");
+    }
+
+    /// <summary>The endless button; it is interactable only when the mode is open.</summary>
+    public void SonsuzaGit() => Leave("Sonsuz");
+
+    public void ToScene(string Name) => SceneChange.Load(Runtime, Name, fadeAnim);
+
+    private void Leave(string scene)
+    {
+        _leaving = Runtime.HasScene(scene);
+        SceneChange.Leave(fadeAnim, fadeEvent, "giris", MenuKit.Once(() => ToScene(scene)));
+    }
+}

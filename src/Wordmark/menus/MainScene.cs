@@ -1,0 +1,124 @@
+using Wordmark.Content;
+using Wordmark.Platform;
+using Wordmark.Settings;
+
+namespace Wordmark.Menus;
+
+/// <summary>The scene "Main": the title in letter cards, the play button, the endless entry and the hint count.</summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    private const string Title = "WORDMARK";
+
+    public static void Build(Runtime runtime)
+    {
+        // The kept object comes inactive with every visit; the main menu activates the first copy only.
+        var kept = runtime.CreateObject("DDOL");
+        kept.SetActive(false);
+        var ddol = kept.Add(new DDOL());
+        kept.Add(new SoruHandler());
+
+        var canvas = Ui.Canvas(runtime);
+        Backdrop(canvas);
+        var hints = MenuKit.HintPill(canvas, 508f, 40f);
+        TitleCards(canvas);
+        MenuKit.Localised(canvas, "AltBaslik", "menuAltBaslik", 60f, 452f, 600f, 56f, Theme.BodySize, Theme.TextMuted);
+
+        var play = Ui.Button(canvas, "Oyna", 150f, 630f, 420f, 136f, Theme.Primary, text: "", icon: "play", fontSize: Theme.TitleSize * 0.7f);
+        play.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "menuOyna" });
+        var pulse = play.GameObject.Add(new Animator());
+        pulse.DefaultClip = new AnimationClip("nabiz", 1.6f, loop: true)
+            .Scale(play.GameObject, Ease.EaseInOut, (0f, 1f), (0.8f, 1.045f), (1.6f, 1f));
+
+        var (sButton, sonsuz1, sonsuz2, sonsuzText) = EndlessEntry(canvas);
+
+        var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
+
+        var menu = runtime.CreateObject("MainMenu").Add(new MainMenu
+        {
+            ddol = ddol,
+            sonsuz1 = sonsuz1,
+            sonsuz2 = sonsuz2,
+            sonsuzText = sonsuzText,
+            sButton = sButton,
+            hintText = hints,
+            fadeAnim = fadeAnim,
+            fadeEvent = fadeEvent,
+        });
+        play.AddListener(menu.Basla);
+        sButton.AddListener(menu.SonsuzaGit);
+    }
+
+    /// <summary>The endless entry: a locked look with the unlock text, and an open look; the button starts disabled.</summary>
+    private static (Button Button, GameObject Locked, GameObject Open, Label UnlockText) EndlessEntry(GameObject canvas)
+    {
+        var entry = Ui.Node(canvas, "Sonsuz", 150f, 806f, 420f, 124f);
+        var button = entry.Add(new Button { Interactable = false });
+
+        var locked = Ui.Panel(entry, "Kilitli", 0f, 0f, 420f, 124f, Theme.Locked, "button").GameObject;
+        Ui.Icon(locked, "Kilit", "lock", 26f, 30f, 60f, Theme.TextMuted);
+        MenuKit.Localised(locked, "Baslik", "menuSonsuz", 104f, 12f, 296f, 52f, Theme.BodySize, Theme.TextLight, TextAlign.Left);
+        var unlockText = Ui.Text(locked, "Text", "", 104f, 62f, 296f, 46f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
+
+        var open = Ui.Panel(entry, "Acik", 0f, 0f, 420f, 124f, Theme.Accent, "button").GameObject;
+        open.SetActive(false);
+        Ui.Icon(open, "Ikon", "infinity", 26f, 28f, 64f, Theme.TextDark);
+        MenuKit.Localised(open, "Baslik", "menuSonsuz", 104f, 0f, 296f, 118f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
+        return (button, locked, open, unlockText);
+    }
+
+    /// <summary>The game's name spelled in letter cards, like an answer waiting to be typed; they pop in one by one.</summary>
+    private static void TitleCards(GameObject canvas)
+    {
+        const float card = 76f;
+        const float gap = 8f;
+        var width = (Title.Length * card) + ((Title.Length - 1) * gap);
+        var row = Ui.Node(canvas, "Baslik", (Runtime.ScreenWidth - width) / 2f, 320f, width, 100f);
+        var clip = new AnimationClip("giris", 0.9f);
+        for (var i = 0; i < Title.Length; i++)
+        {
+            // Two cards in the accent colour, as letters a hint has revealed.
+            var accent = i is 0 or 4;
+            var tile = Ui.Panel(row, "Harf" + MenuKit.Number(i + 1), i * (card + gap), 0f, card, 100f, accent ? Theme.Accent : Theme.Card, "button").GameObject;
+            Ui.Text(tile, "Text", Title[i].ToString(), 0f, 2f, card, 90f, 68f, Theme.TextDark);
+            var start = 0.15f + (i * 0.06f);
+            clip.Scale(tile, Ease.EaseOut, (0f, 0f), (start, 0f), (start + 0.16f, 1.12f), (start + 0.26f, 1f));
+        }
+
+        row.Add(new Animator { DefaultClip = clip });
+    }
+
+    /// <summary>Faint logo cards drifting behind the menu.</summary>
+    private static void Backdrop(GameObject canvas)
+    {
+        var back = Ui.Layer(canvas, "ArkaPlan");
+        (float X, float Y, float Size, string Icon)[] cards =
+        [
+            (-34f, 150f, 150f, "star"),
+            (600f, 140f, 128f, "heart"),
+            (24f, 520f, 100f, "bulb"),
+            (604f, 560f, 130f, "infinity"),
+            (-40f, 980f, 170f, "heart"),
+            (560f, 1010f, 150f, "star"),
+            (250f, 1120f, 120f, "bulb"),
+            (440f, 1190f, 110f, "infinity"),
+        ];
+        var faint = MenuKit.Faded(Theme.BackgroundLight, 0.8f);
+        var icon = MenuKit.Faded(Theme.TextMuted, 0.25f);
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var (x, y, size, sprite) = cards[i];
+            var o = Ui.Panel(back, "Kart" + MenuKit.Number(i + 1), x, y, size, size, faint, "card").GameObject;
+            Ui.Icon(o, "Ikon", sprite, size * 0.22f, size * 0.22f, size * 0.56f, icon);
+            var drift = 10f + (i % 3 * 4f);
+            var period = 3.2f + (i % 4 * 0.5f);
+            var basePosition = o.Rect.Position;
+            o.Add(new Animator
+            {
+                DefaultClip = new AnimationClip("suzul", period, loop: true)
+                    .MoveY(o, basePosition, Ease.EaseInOut, (0f, 0f), (period / 2f, -drift), (period, 0f)),
+            });
+        }
+    }
+}

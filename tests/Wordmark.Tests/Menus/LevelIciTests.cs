@@ -1,0 +1,148 @@
+using Wordmark.Content;
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Puzzle;
+using Wordmark.Tests.Harness;
+
+namespace Wordmark.Tests.Menus;
+
+public sealed class LevelIciTests
+{
+    private const string Bonus1 = "Canvas/Bonus1";
+    private const string Bonus2 = "Canvas/Bonus2";
+
+    private static GameHarness OpenLevel(int level, Action<Progress>? progress = null, Action<Runtime>? extraScenes = null)
+    {
+        var game = new GameHarness();
+        progress?.Invoke(new Progress(game.DataFolder));
+        game.Start(extraScenes: extraScenes);
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        game.Tap("Canvas/Liste/Icerik/Level" + level);
+        game.WaitForScene("LevelIci");
+        return game;
+    }
+
+    private static string Square(int n) => "Canvas/Kareler/Kare" + n;
+
+    private static int[] Filled(GameHarness game, string tile) =>
+        Enumerable.Range(1, 5).Where(n => game.IsShown($"{tile}/Kilitsiz/Dolu{n}")).ToArray();
+
+    private static int[] Empty(GameHarness game, string tile) =>
+        Enumerable.Range(1, 5).Where(n => game.IsShown($"{tile}/Kilitsiz/Bos{n}")).ToArray();
+
+    [Theory]
+    [InlineData(11, "Solve 1 more logos to unlock", "Solve 13 more logos to unlock")]
+    [InlineData(12, null, "Solve 12 more logos to unlock")]
+    [InlineData(24, null, null)]
+    public void TheBonusTilesOpenAtTwelveAndTwentyFour(int solved, string? first, string? second)
+    {
+        using var game = OpenLevel(1, p => p.Level(1, solved));
+
+        foreach (var (tile, text) in new[] { (Bonus1, first), (Bonus2, second) })
+        {
+            Assert.Equal(text is null, game.IsShown(tile + "/Kilitsiz"));
+            Assert.Equal(text is not null, game.IsShown(tile + "/Kilitli"));
+            Assert.Equal(text ?? "", game.Text(tile + "/Kilitli/Text"));
+            Assert.Equal(text is null, game.Component<Button>(tile + "/Kilitsiz").IsUsable);
+        }
+
+        Assert.Equal("Level 1", game.Text("Canvas/UstBar/Baslik"));
+        Assert.Equal(1, SoruHandler.ID);
+        Assert.Equal(24, SoruHandler.Instance!.SoruListesi.Count);
+    }
+
+    [Fact]
+    public void SolvedSquaresShowThePlainLogoWithATickAndTheOthersTheEditedOne()
+    {
+        // The fixture atlas has no edited logo for every seventh question.
+        using var game = OpenLevel(2, p => p.Level(2, 3, 7, 20));
+
+        foreach (var n in Enumerable.Range(1, 24))
+        {
+            var solved = n is 3 or 7 or 20;
+            var expected = solved || n % 7 == 0 ? n.ToString() : n + "e";
+            Assert.Equal(expected, game.SpriteName(Square(n) + "/Logo"));
+            Assert.Equal(solved, game.IsShown(Square(n) + "/Tik"));
+        }
+
+        Assert.Equal("2", game.Runtime.FindObjectOfType<LevelIci>()!.atlas!.Name);
+    }
+
+    [Fact]
+    public void MarkersShowTheBonusQuestionsAnsweredRight()
+    {
+        using var game = OpenLevel(1, p => p
+            .Level(1, 24)
+            .Bonus(1, "1", 2, 5)
+            .Bonus(1, "0", 3)
+            .Bonus(2, "1", 1, 2, 3, 4, 5));
+
+        Assert.Equal([2, 5], Filled(game, Bonus1));
+        Assert.Equal([1, 3, 4], Empty(game, Bonus1));
+        Assert.True(game.Component<Animator>(Bonus1 + "/Kilitsiz").Enabled);
+
+        Assert.Equal([1, 2, 3, 4, 5], Filled(game, Bonus2));
+        Assert.Empty(Empty(game, Bonus2));
+        Assert.False(game.Component<Animator>(Bonus2 + "/Kilitsiz").Enabled);
+
+        Assert.Contains("COZULENLER INDIS: 0", game.LogLines);
+        Assert.Contains("COZULENLER INDIS: 1", game.LogLines);
+        Assert.Contains("COZULENLER COUNT: 5", game.LogLines);
+    }
+
+    [Fact]
+    public void ASquareOpensItsQuestion()
+    {
+        using var game = OpenLevel(3, p => p.Total(12), r => r.RegisterScene("Oyun", rt => rt.CreateObject("Oyun")));
+
+        game.Tap(Square(5));
+        game.WaitForScene("Oyun");
+
+        Assert.Equal(5, GameMenu.index);
+        Assert.Equal("3_5", SoruHandler.Instance!.GetSoru(5)!.Name);
+        Assert.Equal("giris", game.Sounds[^1]);
+    }
+
+    [Fact]
+    public void ABonusTileLoadsItsCategoryAndTheScreenStaysWhileTheBonusGameIsMissing()
+    {
+        using var game = OpenLevel(2, p => p.Level(1, 24).Level(2, 24), r => r.RegisterScene("Oyun", rt => rt.CreateObject("Oyun")));
+
+        game.Tap(Bonus2 + "/Kilitsiz");
+        game.Seconds(1f);
+
+        Assert.Equal("LevelIci", game.Runtime.ActiveSceneName);
+        Assert.Contains(game.Errors, e => e.Contains("CoktanSecmeli", StringComparison.Ordinal));
+        Assert.Equal(["B4_1", "B4_2", "B4_3", "B4_4", "B4_5"], SoruHandler.Instance!.SoruListesi.Select(s => s.Name));
+        Assert.Equal(0f, game.Component<Group>("Canvas/Fade").Alpha, 3);
+
+        // The screen takes presses again, and the failed change does not come back with the next one.
+        var errors = game.Errors.Count();
+        game.Tap(Bonus1 + "/Kilitsiz");
+        game.Seconds(1f);
+        Assert.Equal("B3_1", SoruHandler.Instance.GetSoru(1)!.Name);
+        game.Tap(Square(1));
+        game.WaitForScene("Oyun");
+        Assert.Equal(errors + 1, game.Errors.Count());
+    }
+
+    [Fact]
+    public void BackAndEscapeReturnToTheList()
+    {
+        using var game = OpenLevel(2);
+
+        game.Press(Key.Escape);
+        game.WaitForScene("Leveller");
+        Assert.Equal(2, Leveller.Level);
+        Assert.Equal("cikis", game.Sounds[^1]);
+
+        game.Component<ScrollView>("Canvas/Liste").VerticalNormalizedPosition = 1f;
+        game.Frames();
+        game.Tap("Canvas/Liste/Icerik/Level1");
+        game.WaitForScene("LevelIci");
+        game.Tap("Canvas/UstBar/Geri");
+        game.WaitForScene("Leveller");
+        Assert.Equal(1, Leveller.Level);
+    }
+}

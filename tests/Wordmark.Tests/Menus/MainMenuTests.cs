@@ -1,0 +1,149 @@
+using Wordmark.Content;
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Tests.Harness;
+
+namespace Wordmark.Tests.Menus;
+
+public sealed class MainMenuTests
+{
+    private const string EndlessText = "Canvas/Sonsuz/Kilitli/Text";
+
+    private static GameObject[] KeptCopies(GameHarness game) =>
+        game.Runtime.Roots.Where(r => r.Name == "DDOL" && !r.IsDestroyed).ToArray();
+
+    [Fact]
+    public void AFirstRunWritesTheDefaultsAndShowsTheLockedEndlessEntry()
+    {
+        using var game = new GameHarness().Start();
+        game.Seconds(0.5f);
+
+        var prefs = game.Runtime.Prefs;
+        Assert.Equal(1, prefs.GetInt("Launched"));
+        Assert.Equal(1, prefs.GetInt("version"));
+        Assert.Contains("Launched: 1", game.LogLines);
+        Assert.Contains("Ad service initialized", game.LogLines);
+        Assert.Equal("PG", game.Runtime.Services.Ads.MaxAdContentRating);
+        Assert.Empty(game.Errors);
+        Assert.Equal(60, game.Runtime.TargetFrameRate);
+
+        var totals = game.Runtime.Services.Saves.Open("data.es3");
+        Assert.Equal((30, 0, 0, 0), (totals.LoadInt("hint"), totals.LoadInt("score"), totals.LoadInt("maxscore"), totals.LoadInt("maxsoru")));
+        Assert.Equal("30", game.Text("Canvas/Ipucu/Text"));
+
+        Assert.Equal("Solve 60 more logos to unlock", game.Text(EndlessText));
+        Assert.False(game.IsShown("Canvas/Sonsuz/Acik"));
+        Assert.False(game.Component<Button>("Canvas/Sonsuz").IsUsable);
+
+        var kept = Assert.Single(KeptCopies(game));
+        Assert.True(kept.IsKept);
+        Assert.True(kept.ActiveSelf);
+        Assert.NotNull(SoruHandler.Instance);
+    }
+
+    [Fact]
+    public void ALaterRunReadsTheTotalsAndResetsNothing()
+    {
+        using var game = new GameHarness().Start();
+        GameData.SetHint(-7);
+        GameData.SetMAXScore(120);
+
+        game.NewProcess();
+
+        Assert.Equal(2, game.Runtime.Prefs.GetInt("Launched"));
+        Assert.Contains("Launched: 2", game.LogLines);
+        Assert.Equal((23, 120), (GameData.Hint, GameData.MAXScore));
+        Assert.Equal("23", game.Text("Canvas/Ipucu/Text"));
+    }
+
+    [Fact]
+    public void ALaterRunWithoutItsTotalsFileStartsAgainWithTheFirstRunTotals()
+    {
+        using var game = new GameHarness().Start();
+        GameData.SetHint(-7);
+        File.Delete(Path.Combine(game.DataFolder, "data.es3"));
+
+        game.NewProcess();
+
+        Assert.Equal(30, GameData.Hint);
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("version"));
+        Assert.Equal(30, game.Runtime.Services.Saves.Open("data.es3").LoadInt("hint"));
+        Assert.Single(game.Errors, e => e.Contains("data.es3", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ComingBackToTheMenuRecountsWithoutStartingAgain()
+    {
+        using var game = new GameHarness().Start();
+        var kept = Assert.Single(KeptCopies(game));
+        var handler = SoruHandler.Instance;
+
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        new Progress(game.DataFolder).Total(45);
+        game.Tap("Canvas/UstBar/Geri");
+        game.WaitForScene("Main");
+
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("Launched"));
+        Assert.Single(game.LogLines, l => l.StartsWith("Launched: ", StringComparison.Ordinal));
+        Assert.Same(kept, Assert.Single(KeptCopies(game)));
+        Assert.Same(handler, SoruHandler.Instance);
+        Assert.Equal("Solve 15 more logos to unlock", game.Text(EndlessText));
+        Assert.Equal(["giris", "cikis"], game.Sounds);
+    }
+
+    [Theory]
+    [InlineData(0, "Solve 60 more logos to unlock")]
+    [InlineData(45, "Solve 15 more logos to unlock")]
+    [InlineData(59, "Solve 1 more logos to unlock")]
+    [InlineData(60, null)]
+    [InlineData(100, null)]
+    public void TheEndlessEntryOpensAtSixtySolved(int solved, string? unlockText)
+    {
+        using var game = new GameHarness();
+        new Progress(game.DataFolder).Total(solved);
+        game.Start();
+
+        var button = game.Component<Button>("Canvas/Sonsuz");
+        if (unlockText is null)
+        {
+            Assert.True(button.IsUsable);
+            Assert.True(game.IsShown("Canvas/Sonsuz/Acik"));
+            Assert.False(game.IsShown("Canvas/Sonsuz/Kilitli"));
+        }
+        else
+        {
+            Assert.False(button.IsUsable);
+            Assert.False(game.IsShown("Canvas/Sonsuz/Acik"));
+            Assert.Equal(unlockText, game.Text(EndlessText));
+        }
+    }
+
+    [Fact]
+    public void EnterStartsPlayAndTheListOpensAtTheTop()
+    {
+        using var game = new GameHarness().Start();
+        Leveller.Level = 12;
+
+        game.Press(Key.Enter);
+        game.Press(Key.Enter);
+        game.WaitForScene("Leveller");
+
+        Assert.Equal(1, Leveller.Level);
+        Assert.Equal(["giris"], game.Sounds);
+        Assert.Equal(1f, game.Component<ScrollView>("Canvas/Liste").VerticalNormalizedPosition);
+    }
+
+    [Fact]
+    public void ZSavesNumberedScreenshotsInTheDataFolder()
+    {
+        using var game = new GameHarness().Start();
+        game.Press(Key.Z);
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        game.Press(Key.Z);
+
+        Assert.Equal([Path.Combine(game.DataFolder, "ss0.png"), Path.Combine(game.DataFolder, "ss1.png")], game.Host.Screenshots);
+        Assert.Equal(2, game.LogLines.Count(l => l == "ss alındı"));
+    }
+}
