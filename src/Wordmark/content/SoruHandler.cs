@@ -9,6 +9,10 @@ namespace Wordmark.Content;
 /// </summary>
 public sealed class SoruHandler : Component
 {
+    /// <summary>The interface's atlases, which screens keep in fields between uses.</summary>
+    private static readonly string[] KeptAtlases =
+        ["Harfler/ui", "Harfler/harfAtlas", "Harfler/maviHarfAtlas", "Harfler/noktalamaAtlas"];
+
     /// <summary>The level the player is in, 1 to 30; 0 until a level is first chosen.</summary>
     public static int ID { get; set; }
 
@@ -106,10 +110,6 @@ public sealed class SoruHandler : Component
 
             runtime.Content.ReleaseUnused(inUse);
         });
-
-    /// <summary>The interface's atlases, which screens keep in fields between uses.</summary>
-    private static readonly string[] KeptAtlases =
-        ["Harfler/ui", "Harfler/harfAtlas", "Harfler/maviHarfAtlas", "Harfler/noktalamaAtlas"];
 
     private static void CollectAtlases(GameObject o, HashSet<SpriteAtlas> into)
     {

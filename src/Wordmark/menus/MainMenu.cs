@@ -10,8 +10,6 @@ namespace Wordmark.Menus;
 /// </summary>
 public sealed class MainMenu : Controller
 {
-    public const int FirstRunHints = 30;
-
     public static MainMenu? Instance { get; private set; }
 
     /// <summary>The start-up has run in this process.</summary>
@@ -88,7 +86,7 @@ public sealed class MainMenu : Controller
             GameData.SetMAXScore(0);
             GameData.SetMAXSoru(0);
             GameData.SetScore(0);
-            GameData.SetHint(FirstRunHints);
+            GameData.SetHint(GameData.FirstRunHints);
             prefs.SetInt("version", 1);
         }
 

@@ -1,4 +1,6 @@
 using Wordmark.Choice;
+using Wordmark.Content;
+using Wordmark.Platform;
 using Wordmark.Tests.Harness;
 
 namespace Wordmark.Tests.Catalogue;
@@ -88,6 +90,27 @@ public sealed class RandomHandlerTests
         Assert.Null(RandomHandler.GetSoru("9_9"));
         Assert.Null(RandomHandler.GetSoru("3_23/../../../../etc/passwd"));
         Assert.Equal("1_1-", Pool(game));
+    }
+
+    [Fact]
+    public void ALoadFreesTheLogoAtlasesThatNothingShowsOnTheNextFrame()
+    {
+        using var game = CatalogueGame.Start();
+        var content = game.Runtime.Content;
+        SoruHandler.Instance!.SelectKategori(1, "");
+        var held = SoruHandler.Instance.atlas!;
+        var shown = content.LoadAtlas("Atlaslar/2")!;
+        game.Runtime.CreateObject("Logo").Add(new Image { Sprite = shown.Get("3") });
+        var unused = content.LoadAtlas("Atlaslar/3")!;
+        var letters = content.LoadAtlas("Harfler/harfAtlas")!;
+
+        Assert.NotNull(RandomHandler.GetSoru("2_2"));
+        Assert.False(unused.IsReleased);
+        game.Frames();
+
+        Assert.True(unused.IsReleased);
+        Assert.False(held.IsReleased || shown.IsReleased || letters.IsReleased);
+        Assert.NotSame(unused, content.LoadAtlas("Atlaslar/3"));
     }
 
     [Fact]
