@@ -135,6 +135,13 @@ internal static class Program
             }
         }
 
+        if (OperatingSystem.IsLinux() && NoDisplay())
+        {
+            // SDL would fall back to a window-less video driver and run unseen, with no usable picture.
+            Console.Error.WriteLine("Wordmark needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (start it in a desktop session, or under xvfb-run).");
+            return 1;
+        }
+
         ICommandSource? commands = options.Automation
             ? new StdinCommandSource(Console.In)
             : script is not null ? new ScriptCommandSource(script) : null;
@@ -162,6 +169,11 @@ internal static class Program
 
         return 0;
     }
+
+    private static bool NoDisplay() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"));
 
     private static bool IsLanguage(string code)
     {

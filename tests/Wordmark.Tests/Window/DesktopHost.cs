@@ -63,13 +63,16 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost StartDriven(params string[] args) => new(Launch(args, inWindow: true, environment: null));
 
     /// <summary>Starts the driven host with some variables of its environment set.</summary>
-    public static DesktopHost StartDriven(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+    public static DesktopHost StartDriven(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         new(Launch(args, inWindow: true, environment));
 
     /// <summary>Runs the host to its end without a window around it and gives its exit code and output.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => Run(null, args);
+
+    /// <summary>The same, with variables of its environment set, or removed where the value is null.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using var process = Launch(args, inWindow: false, environment: null);
+        using var process = Launch(args, inWindow: false, environment);
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -168,7 +171,7 @@ public sealed class DesktopHost : IDisposable
                 .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
             : null;
 
-    private static Process Launch(string[] args, bool inWindow, IReadOnlyDictionary<string, string>? environment)
+    private static Process Launch(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment)
     {
         // The host is built with the same configuration as these tests, beside them in the tree.
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -199,9 +202,16 @@ public sealed class DesktopHost : IDisposable
             start.FileName = dotnet;
         }
 
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            start.Environment[name] = value;
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         start.ArgumentList.Add(host);

@@ -21,4 +21,33 @@ public sealed class HostOptionsTests
         Assert.Single(stderr.Split('\n'), line => line.StartsWith(message, StringComparison.Ordinal));
         Assert.Equal("", stdout);
     }
+
+    [LinuxFact]
+    public void WithoutADisplayTheGameSaysSoInsteadOfRunningUnseen()
+    {
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        var folder = Directory.CreateTempSubdirectory("wordmark-nodisplay-").FullName;
+        try
+        {
+            var (code, _, stderr) = DesktopHost.Run(noDisplay, "--fixture-scene", "--content", DesktopHost.ContentPack, "--data-dir", folder);
+            Assert.Equal(1, code);
+            Assert.Single(stderr.Split('\n'), line => line.StartsWith("Wordmark needs a display", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
+
+/// <summary>A test of what only Linux does; skipped elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "Only Linux picks its display from DISPLAY and WAYLAND_DISPLAY.";
+        }
+    }
 }

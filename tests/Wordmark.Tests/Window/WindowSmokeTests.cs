@@ -7,7 +7,7 @@ namespace Wordmark.Tests.Window;
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-window-").FullName;
-    private readonly Dictionary<string, string> _environment = [];
+    private readonly Dictionary<string, string?> _environment = [];
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
