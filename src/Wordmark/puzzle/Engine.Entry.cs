@@ -17,7 +17,7 @@ public sealed partial class Engine
     public void HarfeTikla(Image t)
     {
         var k = cevap.IndexOf(' ', StringComparison.Ordinal);
-        if (OyunKilitli || k < 0 || t.GameObject.Scale != Vector3.One || kuculuyor)
+        if (OyunKilitli || k < 0 || t.GameObject.Scale != Vector3.One || kuculuyor || IsTaken(t))
         {
             return;
         }
@@ -35,6 +35,16 @@ public sealed partial class Engine
         }
 
         buyuKucul(t.GameObject, box.GameObject, false);
+    }
+
+    /// <summary>
+    /// A tile whose letter went into a box or to a hint. Its name says so at once, while its scale only
+    /// leaves 1 on the frame after the tap, when a second tap could otherwise take the same letter again.
+    /// </summary>
+    internal static bool IsTaken(Image tile)
+    {
+        var name = tile.GameObject.Name;
+        return name.Contains('U', StringComparison.Ordinal) || name.Contains('H', StringComparison.Ordinal);
     }
 
     /// <summary>A tap on an answer box: the letter in it goes back to its tile.</summary>
@@ -115,8 +125,7 @@ public sealed partial class Engine
         var t = -1;
         for (var i = 0; i < harfler.Count; i++)
         {
-            var tileName = harfler[i].GameObject.Name;
-            if (StartsWith(harfler[i], hedefHarf) && !tileName.Contains('U', StringComparison.Ordinal) && !tileName.Contains('H', StringComparison.Ordinal))
+            if (StartsWith(harfler[i], hedefHarf) && !IsTaken(harfler[i]))
             {
                 t = i;
                 break;

@@ -108,7 +108,7 @@ public sealed partial class GameMenu
 
         foreach (var tile in board.harfler)
         {
-            if (Engine.StartsWith(tile, letter) && tile.GameObject.Scale == System.Numerics.Vector3.One
+            if (Engine.StartsWith(tile, letter) && tile.GameObject.Scale == System.Numerics.Vector3.One && !Engine.IsTaken(tile)
                 && tile.GameObject.Get<Button>() is { IsUsable: true } button)
             {
                 button.Click();

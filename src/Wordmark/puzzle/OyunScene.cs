@@ -19,6 +19,9 @@ public static class OyunScene
     private const float PageHeight = Runtime.ScreenHeight - HeaderHeight;
     private const float CardHeight = 400f;
 
+    // The pill sprite is 64 high with round ends of 32: at that height its ends meet without a seam.
+    private const float PillHeight = 64f;
+
     // Answer boxes: 8 to a row in the short group, 12 in the long one.
     private const int Group2Row = 12;
     private const float Box1 = 76f;
@@ -105,9 +108,9 @@ public static class OyunScene
         Ui.Text(header, "Baslik", title, 120f, 14f, 300f, 50f, Theme.HeadingSize, Theme.TextLight, TextAlign.Left);
         menu.soruNo = Ui.Text(header, "SoruNo", "", 120f, 62f, 300f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
 
-        var pill = Ui.Panel(header, "Hint", 500f, 24f, 200f, 68f, Theme.BackgroundLight, "pill").GameObject;
-        Ui.Icon(pill, "Bulb", "bulb", 14f, 8f, 52f, Theme.Accent);
-        menu.hintSayisi = Ui.Text(pill, "HintSayisi", Hints(), 70f, 4f, 116f, 60f, Theme.HeadingSize, Theme.TextLight);
+        var pill = Ui.Panel(header, "Hint", 500f, 24f, 200f, PillHeight, Theme.BackgroundLight, "pill").GameObject;
+        Ui.Icon(pill, "Bulb", "bulb", 14f, 6f, 52f, Theme.Accent);
+        menu.hintSayisi = Ui.Text(pill, "HintSayisi", Hints(), 70f, 2f, 116f, 60f, Theme.HeadingSize, Theme.TextLight);
     }
 
     private static string Hints() => GameData.Hint.ToString(CultureInfo.InvariantCulture);
@@ -133,6 +136,7 @@ public static class OyunScene
         var card = Ui.Panel(page, "Kart", 70f, 10f, 580f, CardHeight, Theme.Card, "card").GameObject;
         alan.edit = Logo(card, "Edit");
         alan.notedit = Logo(card, "NotEdit");
+        card.Add(new LogoCrossfade { Edit = alan.edit, Plain = alan.notedit });
         alan.tik = Ui.Icon(page, "Tik", "tick", 586f, -4f, 92f, Color.White).GameObject;
         alan.tikAnim = alan.tik.Add(new Animator
         {
@@ -251,9 +255,9 @@ public static class OyunScene
         var title = Ui.Text(card, "Baslik", "", 40f, 30f, 400f, 70f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         title.GameObject.Add(new TranslatorKey { TextId = "puzzleInfoTitle" });
 
-        var pill = Ui.Panel(card, "Hint", 440f, 34f, 150f, 60f, Theme.Accent, "pill").GameObject;
-        Ui.Icon(pill, "Bulb", "bulb", 10f, 6f, 48f, Theme.TextDark);
-        menu.hintSayisi2 = Ui.Text(pill, "HintSayisi2", Hints(), 58f, 2f, 82f, 56f, Theme.BodySize, Theme.TextDark);
+        var pill = Ui.Panel(card, "Hint", 440f, 34f, 150f, PillHeight, Theme.Accent, "pill").GameObject;
+        Ui.Icon(pill, "Bulb", "bulb", 12f, 8f, 48f, Theme.TextDark);
+        menu.hintSayisi2 = Ui.Text(pill, "HintSayisi2", Hints(), 60f, 4f, 80f, 56f, Theme.BodySize, Theme.TextDark);
 
         var text = Ui.Text(card, "Text", "", 40f, 120f, 540f, 480f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         text.Wrap = true;
@@ -276,9 +280,9 @@ public static class OyunScene
         var message = Ui.Text(card, "Mesaj", "", 30f, 260f, 540f, 100f, Theme.BodySize, Theme.TextDark);
         message.Wrap = true;
 
-        var pill = Ui.Panel(card, "Hint", 225f, 370f, 150f, 60f, Theme.Accent, "pill").GameObject;
-        Ui.Icon(pill, "Bulb", "bulb", 10f, 6f, 48f, Theme.TextDark);
-        menu.hintSayisi3 = Ui.Text(pill, "HintSayisi3", Hints(), 58f, 2f, 82f, 56f, Theme.BodySize, Theme.TextDark);
+        var pill = Ui.Panel(card, "Hint", 225f, 370f, 150f, PillHeight, Theme.Accent, "pill").GameObject;
+        Ui.Icon(pill, "Bulb", "bulb", 12f, 8f, 48f, Theme.TextDark);
+        menu.hintSayisi3 = Ui.Text(pill, "HintSayisi3", Hints(), 60f, 4f, 80f, 56f, Theme.BodySize, Theme.TextDark);
 
         var completed = panel.Add(new LevelCompletedPanel { animator = Ui.PanelAnimator(panel, card), message = message });
         var go = Ui.Button(card, "Git", 40f, 470f, 380f, 96f, Theme.Success, text: "", icon: "play");

@@ -116,6 +116,34 @@ public sealed class LetterEntryTests
         Assert.Equal("AB  ", s.Board.cevap);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tile_just_taken_cannot_be_taken_again_on_the_next_frame(bool byHint)
+    {
+        using var s = new PuzzleSession("AB");
+        s.Open();
+        var a = s.FreeTile('A');
+        var name = a.GameObject.Name;
+        if (byHint)
+        {
+            s.Board.HintKullan();
+        }
+        else
+        {
+            s.Tap(a.GameObject);
+        }
+
+        // The tile still has its full size on the next frame: only its name tells that it is taken.
+        Assert.Equal(Vector3.One, a.GameObject.Scale);
+        s.Tap(a.GameObject);
+        s.Settle();
+        Assert.Equal("A ", s.Board.cevap);
+        Assert.Equal(name + (byHint ? "H" : "U"), a.GameObject.Name);
+        Assert.Equal(Vector3.One, s.Box(0).GameObject.Scale);
+        Assert.Equal(Vector3.Zero, s.Box(1).GameObject.Scale);
+    }
+
     [Fact]
     public void Taps_on_boxes_without_a_placed_letter_only_sound_or_do_nothing()
     {
