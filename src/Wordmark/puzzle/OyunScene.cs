@@ -232,7 +232,7 @@ public static class OyunScene
         button.GameObject.Find("Text")?.Add(new TranslatorKey { TextId = textId });
         if (key is not null)
         {
-            Keycap(button.GameObject, key, 208f - 44f, -10f);
+            Keycap(button.GameObject, key, 208f - 46f, -12f);
         }
 
         return button;
@@ -240,8 +240,9 @@ public static class OyunScene
 
     private static void Keycap(GameObject parent, string key, float x, float y)
     {
-        var cap = Ui.Panel(parent, "Tus", x, y, 48f, 48f, Color.White, "keycap").GameObject;
-        Ui.Text(cap, "Text", key, 0f, 0f, 48f, 44f, Theme.SmallSize, Theme.TextDark);
+        // The keycap's lip is at its bottom, so the key's name sits a little above the middle.
+        var cap = Ui.Panel(parent, "Tus", x, y, 52f, 52f, Color.White, "keycap").GameObject;
+        Ui.Text(cap, "Text", key, 0f, 2f, 52f, 40f, 28f, Theme.TextDark);
     }
 
     private static Button Arrow(GameObject canvas, string name, string icon, float x, float middle) =>
