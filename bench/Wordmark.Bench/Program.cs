@@ -2,8 +2,20 @@ using BenchmarkDotNet.Running;
 
 namespace Wordmark.Bench;
 
-/// <summary>Runs the benchmarks chosen on the command line, e.g. --filter *Store*.</summary>
+/// <summary>
+/// Runs the benchmarks chosen on the command line, e.g. --filter *Store*; "puzzle-frames" runs the
+/// frame-time run of the question screen instead.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["puzzle-frames"])
+        {
+            PuzzleFrames.Run();
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

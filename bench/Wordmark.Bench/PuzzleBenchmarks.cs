@@ -1,0 +1,23 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Wordmark.Bench;
+
+/// <summary>
+/// Building the board of the longest answer key of the pack, as paging to that question does: boxes
+/// hidden and named, marks laid out, 24 tiles dealt, the saved progress read from the level file.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+public class PuzzleBenchmarks
+{
+    private PuzzleScreen _screen = null!;
+
+    [GlobalSetup]
+    public void Setup() => _screen = new PuzzleScreen(PuzzleScreen.LongestKey());
+
+    [GlobalCleanup]
+    public void Cleanup() => _screen.Dispose();
+
+    [Benchmark]
+    public void InitializeLongestKey() => _screen.Board.Initialize();
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Wordmark.Platform;
+
+namespace Wordmark.Bench;
+
+/// <summary>
+/// Frames of the question screen while letters move: a few letters placed at once, the frames of their
+/// 0.2 s moves, then the same letters deleted and the frames of those moves. Prints the time of a frame
+/// (update and end of frame; the host's drawing is not in it) and the bytes it allocates, for the frames
+/// in which moves run and for the frames with a tap, after a warm-up.
+/// </summary>
+internal static class PuzzleFrames
+{
+    private const int WarmupCycles = 50;
+    private const int Cycles = 400;
+    private const int LettersPerCycle = 3;
+
+    public static void Run()
+    {
+        var id = PuzzleScreen.LongestKey();
+        using var screen = new PuzzleScreen(id);
+        var board = screen.Board;
+        var moving = new Samples();
+        var tapping = new Samples();
+
+        for (var cycle = 0; cycle < WarmupCycles + Cycles; cycle++)
+        {
+            var measure = cycle >= WarmupCycles;
+            for (var i = 0; i < LettersPerCycle; i++)
+            {
+                var tile = board.harfler.First(t => t.GameObject.Scale == Vector3.One && !t.GameObject.Name.EndsWith('U'));
+                Measure(screen, measure ? tapping : null, () => board.HarfeTikla(tile));
+            }
+
+            MoveFrames(screen, measure ? moving : null);
+            for (var i = 0; i < LettersPerCycle; i++)
+            {
+                Measure(screen, measure ? tapping : null, board.HarfSil);
+                MoveFrames(screen, measure ? moving : null);
+            }
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Question screen, key of {id} ({board.cevapAnahtari.Length} letters), {Cycles} cycles after {WarmupCycles} of warm-up"));
+        moving.Print("frames while letters move");
+        tapping.Print("frames with a tap or a delete");
+        var idle = new Samples();
+        for (var i = 0; i < 600; i++)
+        {
+            Measure(screen, i >= 60 ? idle : null, null);
+        }
+
+        // What every frame of the game costs with nothing moving, for comparison.
+        idle.Print("frames at rest");
+    }
+
+    private static void MoveFrames(PuzzleScreen screen, Samples? into)
+    {
+        while (screen.Runtime.Routines.Count > 0)
+        {
+            Measure(screen, into, null);
+        }
+    }
+
+    private static void Measure(PuzzleScreen screen, Samples? into, Action? input)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        input?.Invoke();
+        screen.Frame();
+        var ticks = Stopwatch.GetTimestamp() - start;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        into?.Add(Stopwatch.GetElapsedTime(0, ticks).TotalMicroseconds, allocated);
+    }
+
+    private sealed class Samples
+    {
+        private readonly List<double> _micros = [];
+        private long _bytes;
+        private long _maxBytes;
+
+        public void Add(double micros, long bytes)
+        {
+            _micros.Add(micros);
+            _bytes += bytes;
+            _maxBytes = Math.Max(_maxBytes, bytes);
+        }
+
+        public void Print(string what)
+        {
+            _micros.Sort();
+            var mean = _micros.Average();
+            var p99 = _micros[(int)(_micros.Count * 0.99)];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {what}: {_micros.Count} frames, mean {mean:0.0} us, median {_micros[_micros.Count / 2]:0.0} us, p99 {p99:0.0} us; allocated {(double)_bytes / _micros.Count:0.0} B per frame on average, at most {_maxBytes} B"));
+        }
+    }
+}
