@@ -52,6 +52,7 @@ public sealed partial class Runtime
     private readonly Dictionary<string, Action<Runtime>> _scenes = new(StringComparer.Ordinal);
     private string? _pendingScene;
     private bool _building;
+    private int _awakeDepth;
 
     public Runtime(RuntimeServices services, IHost? host = null)
     {
@@ -315,16 +316,37 @@ public sealed partial class Runtime
             return;
         }
 
-        for (var i = 0; i < _pendingAwake.Count; i++)
+        AwakePending(o);
+    }
+
+    /// <summary>
+    /// Wakes the waiting components that are now active (under <paramref name="under"/> when given). An
+    /// Awake may activate other objects and so come back here; the list is only compacted once the
+    /// outermost walk is done, so that no walk skips an entry.
+    /// </summary>
+    private void AwakePending(GameObject? under)
+    {
+        _awakeDepth++;
+        try
         {
-            var c = _pendingAwake[i];
-            if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy && IsUnder(c.GameObject, o))
+            for (var i = 0; i < _pendingAwake.Count; i++)
             {
-                AwakeOne(c);
+                var c = _pendingAwake[i];
+                if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy && (under is null || IsUnder(c.GameObject, under)))
+                {
+                    AwakeOne(c);
+                }
             }
         }
+        finally
+        {
+            _awakeDepth--;
+        }
 
-        _pendingAwake.RemoveAll(static c => c.Awoken || c.IsDestroyed);
+        if (_awakeDepth == 0)
+        {
+            _pendingAwake.RemoveAll(static c => c.Awoken || c.IsDestroyed);
+        }
     }
 
     private static bool IsUnder(GameObject o, GameObject ancestor)
@@ -438,16 +460,7 @@ public sealed partial class Runtime
             _building = false;
         }
 
-        for (var i = 0; i < _pendingAwake.Count; i++)
-        {
-            var c = _pendingAwake[i];
-            if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
-            {
-                AwakeOne(c);
-            }
-        }
-
-        _pendingAwake.RemoveAll(static c => c.Awoken || c.IsDestroyed);
+        AwakePending(null);
         SceneLoaded?.Invoke(name);
     }
 

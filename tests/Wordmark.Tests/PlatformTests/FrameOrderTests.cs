@@ -186,4 +186,29 @@ public sealed class FrameOrderTests : RuntimeFixture
         Assert.Same(probe!.GameObject, Object("Root/Holder/P"));
         Assert.Equal("Root/Holder/P", probe.GameObject.Path);
     }
+
+    [Fact]
+    public void An_awake_that_activates_an_object_does_not_keep_later_components_asleep()
+    {
+        Probe? late = null;
+        Runtime.RegisterScene("S", rt =>
+        {
+            var hidden = rt.CreateObject("Hidden");
+            hidden.SetActive(false);
+            hidden.CreateChild("Inner").Add(new Probe(_calls));
+            rt.CreateObject("Opener").Add(new Opener(hidden));
+            late = rt.CreateObject("Late").Add(new Probe(_calls));
+        });
+        Runtime.Start("S");
+
+        Assert.Equal(["awake@0", "awake@0"], _calls);
+        Frames();
+        Assert.Contains("start@1", _calls);
+        Assert.True(late!.Started);
+    }
+
+    private sealed class Opener(GameObject target) : Controller
+    {
+        protected internal override void Awake() => target.SetActive(true);
+    }
 }
