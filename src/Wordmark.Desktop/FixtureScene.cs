@@ -7,7 +7,7 @@ namespace Wordmark.Desktop;
 /// <summary>
 /// The small scene the window tests open with --fixture-scene: a button that counts its taps into a
 /// label, a button that cannot be pressed, a hidden one, a faded group, a masked image, every glyph the
-/// four languages need, a button that plays a sound effect, labels that show the keys pressed and the
+/// four languages need, a scrolling list, a button that plays a sound effect, labels that show the keys pressed and the
 /// text typed, and a logo and a nine-slice panel from the content pack where it has them.
 /// </summary>
 internal static class FixtureScene
@@ -48,7 +48,7 @@ internal static class FixtureScene
         locked.Get<Button>()!.Interactable = false;
 
         var hidden = Button(canvas, "Hidden", "Hidden", white, Color.FromHex("#E74C3C"), () => statusLabel.Text = "Hidden reacted");
-        hidden.Rect.Place(380f, 700f, 300f, 100f);
+        hidden.Rect.Place(380f, 700f, 140f, 100f);
         hidden.SetActive(false);
 
         var faded = canvas.CreateChild("Faded");
@@ -59,11 +59,25 @@ internal static class FixtureScene
         fadedSwatch.Add(new Image { Sprite = white, Tint = Color.FromHex("#27AE60") });
 
         var window = canvas.CreateChild("Masked");
-        window.Rect.Place(380f, 840f, 300f, 160f);
+        window.Rect.Place(380f, 840f, 140f, 160f);
         window.Add(new Mask());
         var stripe = window.CreateChild("Stripe");
         stripe.Rect.Place(-100f, 50f, 500f, 60f);
         stripe.Add(new Image { Sprite = white, Tint = Color.FromHex("#F2C94C") });
+
+        var list = canvas.CreateChild("List");
+        list.Rect.Place(540f, 700f, 160f, 300f);
+        list.Add(new Image { Sprite = white, Tint = Color.FromHex("#2B3A67") });
+        list.Add(new Mask());
+        var rows = list.CreateChild("Content");
+        ScrollView.ContentRect(rows, 600f);
+        for (var i = 1; i <= 10; i++)
+        {
+            Text(rows, string.Create(CultureInfo.InvariantCulture, $"Row{i}"), string.Create(CultureInfo.InvariantCulture, $"Row {i}"), 28f, FontWeight.Regular)
+                .Rect.Place(0f, (i - 1) * 60f, 160f, 60f);
+        }
+
+        list.Add(new ScrollView { Content = rows });
 
         var clip = content.LoadBytes("Sesler/yaz.wav") is { } wav ? runtime.Services.Audio.LoadClip("yaz", wav) : null;
         var voice = runtime.Services.Audio.CreateVoice();

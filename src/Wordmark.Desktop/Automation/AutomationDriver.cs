@@ -108,6 +108,10 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
                 return Tap(argument);
             case "click":
                 return Click(argument);
+            case "drag":
+                return Drag(argument);
+            case "wheel":
+                return Wheel(argument);
             case "key":
                 return PressKey(argument);
             case "type":
@@ -152,18 +156,10 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
         return target is null ? Reply.Fail($"No object at \"{path}\"") : Press(target.WorldRect.Center);
     }
 
-    private Reply? Click(string argument)
-    {
-        var parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2
-            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
-        {
-            return Reply.Fail("click needs X and Y in virtual screen coordinates");
-        }
-
-        return Press(new Vector2(x, y));
-    }
+    private Reply? Click(string argument) =>
+        Numbers(argument) is { Length: 2 } p
+            ? Press(new Vector2(p[0], p[1]))
+            : Reply.Fail("click needs X and Y in virtual screen coordinates");
 
     /// <summary>
     /// A press on this frame and a release on the next, at the window point that shows the virtual
@@ -200,6 +196,71 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
             });
         };
         return null;
+    }
+
+    /// <summary>
+    /// A press at the first point, moves in equal steps to the second over that many frames, and a
+    /// release there on the frame after: the drag of a list or the swipe of a pager.
+    /// </summary>
+    private Reply? Drag(string argument)
+    {
+        var numbers = Numbers(argument);
+        if (numbers is not { Length: 4 or 5 } || (numbers.Length == 5 && (numbers[4] < 1 || numbers[4] != MathF.Floor(numbers[4]))))
+        {
+            return Reply.Fail("drag needs X1 Y1 X2 Y2 in virtual screen coordinates and, optionally, a whole number of frames");
+        }
+
+        var from = new Vector2(numbers[0], numbers[1]);
+        var to = new Vector2(numbers[2], numbers[3]);
+        var steps = numbers.Length == 5 ? (int)numbers[4] : 10;
+        game.Input.Inject(HostInput.PointerAction.Down, game.Letterbox.ToWindow(from));
+        var step = 0;
+        _waiting = () =>
+        {
+            step++;
+            if (step <= steps)
+            {
+                game.Input.Inject(HostInput.PointerAction.Move, game.Letterbox.ToWindow(Vector2.Lerp(from, to, step / (float)steps)));
+                return null;
+            }
+
+            if (step == steps + 1)
+            {
+                game.Input.Inject(HostInput.PointerAction.Up, game.Letterbox.ToWindow(to));
+                return null;
+            }
+
+            return Reply.Ok(w => w.WriteNumber("frames", steps + 2));
+        };
+        return null;
+    }
+
+    private Reply? Wheel(string argument)
+    {
+        var numbers = Numbers(argument);
+        if (numbers is not { Length: 3 })
+        {
+            return Reply.Fail("wheel needs X Y in virtual screen coordinates and a number of notches (positive scrolls up)");
+        }
+
+        game.Input.Inject(HostInput.PointerAction.Wheel, game.Letterbox.ToWindow(new Vector2(numbers[0], numbers[1])), numbers[2]);
+        return AfterFrames(1, Reply.Ok(w => w.WriteNumber("notches", numbers[2])));
+    }
+
+    /// <summary>The numbers of an argument, or null when one of its words is not a number.</summary>
+    private static float[]? Numbers(string argument)
+    {
+        var parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var numbers = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) || !float.IsFinite(numbers[i]))
+            {
+                return null;
+            }
+        }
+
+        return numbers;
     }
 
     private Reply? PressKey(string name)

@@ -17,7 +17,7 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
 {
     private const float WheelNotch = 120f;
 
-    private readonly Queue<(PointerAction Action, Vector2 Window)> _injected = new();
+    private readonly Queue<(PointerAction Action, Vector2 Window, float Notches)> _injected = new();
     private MouseState _lastMouse;
     private KeyboardState _lastKeys;
     private bool _touchActive;
@@ -28,10 +28,11 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
         Down,
         Move,
         Up,
+        Wheel,
     }
 
     /// <summary>A pointer event at a point of the window, as the automation driver makes them.</summary>
-    public void Inject(PointerAction action, Vector2 window) => _injected.Enqueue((action, window));
+    public void Inject(PointerAction action, Vector2 window, float notches = 0f) => _injected.Enqueue((action, window, notches));
 
     /// <summary>A key that went down: the host's own keys act here, every key also goes to the game.</summary>
     public void KeyDown(Key key)
@@ -55,7 +56,7 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
         var box = letterbox();
         while (_injected.TryDequeue(out var e))
         {
-            Send(e.Action, box.ToVirtual(e.Window));
+            Send(e.Action, box.ToVirtual(e.Window), e.Notches);
         }
 
         var mouse = Mouse.GetState();
@@ -148,7 +149,7 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
         }
     }
 
-    private void Send(PointerAction action, Vector2 at)
+    private void Send(PointerAction action, Vector2 at, float notches)
     {
         switch (action)
         {
@@ -158,8 +159,11 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
             case PointerAction.Move:
                 target.QueuePointerMove(at);
                 break;
-            default:
+            case PointerAction.Up:
                 target.QueuePointerUp(at);
+                break;
+            default:
+                target.QueueWheel(at, notches);
                 break;
         }
     }

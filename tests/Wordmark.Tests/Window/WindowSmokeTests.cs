@@ -33,7 +33,38 @@ public sealed class WindowSmokeTests : IDisposable
         // At the default size the virtual screen fills the window at three quarters of its size.
         AssertColour(image, Inside(host, "Canvas/Button", 0.75f, 0, 0), 0x2F, 0x80, 0xED);
         AssertColour(image, Inside(host, "Canvas/Background", 0.75f, 0, 0) with { Y = 5 }, 0x1E, 0x2A, 0x4A);
+
+        // The yellow stripe runs from x 280 to 780, and its masked parent shows only 380 to 520 of it.
+        AssertColour(image, (360 * 3 / 4, 920 * 3 / 4), 0x1E, 0x2A, 0x4A);
+        AssertColour(image, (450 * 3 / 4, 920 * 3 / 4), 0xF2, 0xC9, 0x4C);
+        AssertColour(image, (530 * 3 / 4, 920 * 3 / 4), 0x1E, 0x2A, 0x4A);
     }
+
+    [WindowFact]
+    public void DraggingAndTheWheelScrollTheListThroughALetterboxedWindow()
+    {
+        using var host = Start("--window", "1000x700");
+        Assert.Equal(700f, ContentTop(host));
+
+        Assert.Equal(12, host.Ok("drag 620 950 620 750").GetProperty("frames").GetInt32());
+        Assert.Equal(500f, ContentTop(host), 1f);
+
+        // The list holds 600 of content in 300 of view: it cannot scroll past its bottom or its top.
+        host.Ok("wheel 620 850 -1");
+        Assert.Equal(400f, ContentTop(host), 1f);
+        host.Ok("wheel 620 850 0.5");
+        Assert.Equal(460f, ContentTop(host), 1f);
+        host.Ok("wheel 620 850 9");
+        Assert.Equal(700f, ContentTop(host), 1f);
+
+        // Outside the list neither moves it.
+        host.Ok("drag 100 950 100 750");
+        host.Ok("wheel 100 850 -1");
+        Assert.Equal(700f, ContentTop(host), 1f);
+    }
+
+    private static float ContentTop(DesktopHost host) =>
+        host.Ok("dump Canvas/List/Content").GetProperty("object").GetProperty("rect").GetProperty("y").GetSingle();
 
     [WindowFact]
     public void HiddenAndLockedButtonsDoNotReactToTaps()
