@@ -7,7 +7,7 @@ namespace Wordmark.Bench;
 
 /// <summary>
 /// The question screen on the real content pack, opened as the level screen opens it, in a headless game
-/// with a temporary data folder and no log sinks.
+/// with a temporary data folder and no log sinks; the rest of the level is solved.
 /// </summary>
 internal sealed class PuzzleScreen : IDisposable
 {
@@ -31,8 +31,20 @@ internal sealed class PuzzleScreen : IDisposable
             var kept = r.CreateObject("Kept");
             r.Keep(kept);
             var handler = kept.Add(new SoruHandler());
+            var levelText = level.ToString(CultureInfo.InvariantCulture);
+
+            // The other 23 questions of the level are solved, so the board reads a full level file.
+            GameData.SetLevel(levelText);
+            for (var n = 1; n <= 24; n++)
+            {
+                if (n != index)
+                {
+                    GameData.SaveCozuldu(levelText + "_" + n.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+
             GameData.Say();
-            GameData.SetLevel(level.ToString(CultureInfo.InvariantCulture));
+            GameData.SetLevel(levelText);
             GameData.SetHint(1000);
             SoruHandler.ID = level;
             handler.SelectKategori(level, "");

@@ -73,8 +73,13 @@ public static class OyunScene
         scroller.Settled += _ => menu.AlanDeaktifEt();
         scroller.Swiped += next => menu.ChangePanel(next);
 
-        // The starting page is shown as a reset leaves it; the two others wait hidden.
-        menu.alanlar[0].Refresh();
+        // Every page starts as a reset leaves it (empty boxes at scale 0, whole tiles); the starting page
+        // is shown and the two others wait hidden.
+        foreach (var alan in menu.alanlar)
+        {
+            alan.Refresh();
+        }
+
         menu.alanlar[1].tumAlan.SetActive(false);
         menu.alanlar[2].tumAlan.SetActive(false);
 
