@@ -6,9 +6,6 @@ namespace Wordmark.Puzzle;
 /// </summary>
 public static class AnswerKey
 {
-    /// <summary>The characters that take a box but are not typed: a word gap, the marks and the digits.</summary>
-    public const string Special = " &-'.0123456789";
-
     public const char LineMark = '#';
 
     /// <summary>Rows of the short-answer group hold this many boxes.</summary>
@@ -20,7 +17,7 @@ public static class AnswerKey
     // Everything that is removed from a key to leave the letters to type.
     private static readonly string[] NotTyped = [" ", "#", "&", ".", "-", "'", "0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
-    public static bool IsSpecial(char c) => Special.Contains(c, StringComparison.Ordinal);
+    public static bool IsSpecial(char c) => Engine.special.Contains(c, StringComparison.Ordinal);
 
     /// <summary>The letters the player must produce, in order.</summary>
     public static string LettersOnly(string key)

@@ -17,13 +17,14 @@ public sealed partial class Engine
     public void HarfeTikla(Image t)
     {
         var k = cevap.IndexOf(' ', StringComparison.Ordinal);
-        if (OyunKilitli || k < 0 || t.GameObject.Scale != Vector3.One || kuculuyor || IsTaken(t))
+        var image = ImageName(t);
+        if (OyunKilitli || k < 0 || t.GameObject.Scale != Vector3.One || kuculuyor || IsTaken(t) || image.Length == 0)
         {
             return;
         }
 
         Sesler.Instance?.cal("yaz");
-        var letter = ImageName(t)[0];
+        var letter = image[0];
         var box = cevapkutulari[k];
         box.Sprite = menu.harfAtlas?.Get(letter.ToString());
         box.GameObject.Name = box.GameObject.Name + "_" + t.GameObject.Name;

@@ -19,6 +19,9 @@ public sealed partial class Engine : Controller
     /// <summary>The tint of a mark or digit shown in its own box.</summary>
     public static readonly Color MarkTint = new(0f, 1f, 1f, 1f);
 
+    /// <summary>The characters of a key that take a box but are not typed: a word gap, the marks and the digits.</summary>
+    public const string special = " &-'.0123456789";
+
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
 
     /// <summary>The board of the current question screen, from its first frame on.</summary>
