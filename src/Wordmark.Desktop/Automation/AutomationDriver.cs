@@ -275,15 +275,39 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
         return AfterFrames(1, Reply.Ok(w => w.WriteString("key", key.ToString())));
     }
 
+    /// <summary>
+    /// Types as a keyboard would: one character a frame, each a key press (for letters, digits and the
+    /// space) with its text, so the game sees repeated letters as separate presses.
+    /// </summary>
     private Reply? TypeText(string text)
     {
-        foreach (var c in text)
+        var next = 0;
+        _waiting = () =>
         {
-            game.Input.Text(c);
-        }
+            if (next == text.Length)
+            {
+                return Reply.Ok(w => w.WriteString("typed", text));
+            }
 
-        return AfterFrames(1, Reply.Ok(w => w.WriteString("typed", text)));
+            var c = text[next++];
+            var key = KeyOf(c);
+            if (key != Key.None)
+            {
+                game.Input.KeyDown(key);
+            }
+
+            game.Input.Text(c);
+            return null;
+        };
+        return null;
     }
+
+    private static Key KeyOf(char c) => c switch
+    {
+        >= '0' and <= '9' => Key.D0 + (c - '0'),
+        ' ' => Key.Space,
+        _ => Keys.FromLetter(c),
+    };
 
     /// <summary>Lets the game run for that many frames; the reply tells how long they took to update and draw.</summary>
     private Reply? WaitFrames(int frames)
