@@ -161,19 +161,24 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
         {
             for (var col = 0; col < 3; col++)
             {
-                var sw = sx[col + 1] - sx[col];
-                var sh = sy[row + 1] - sy[row];
                 var dw = dx[col + 1] - dx[col];
                 var dh = dy[row + 1] - dy[row];
-                if (sw <= 0 || sh <= 0 || dw <= 0f || dh <= 0f)
+                if (dw <= 0f || dh <= 0f)
                 {
                     continue;
                 }
 
-                DrawQuad(texture, new RectF(dx[col], dy[row], dw, dh), new XnaRectangle(sx[col], sy[row], sw, sh), tint, SpriteEffects.None);
+                // A sprite whose borders meet (a pill) has no middle pixels; its middle is stretched
+                // from the line of pixels where the borders meet, so the shape shows no seam.
+                var (x0, sw) = SliceSpan(sx[col], sx[col + 1], source.X);
+                var (y0, sh) = SliceSpan(sy[row], sy[row + 1], source.Y);
+                DrawQuad(texture, new RectF(dx[col], dy[row], dw, dh), new XnaRectangle(x0, y0, sw, sh), tint, SpriteEffects.None);
             }
         }
     }
+
+    private static (int Start, int Length) SliceSpan(int from, int to, int sourceStart) =>
+        to > from ? (from, to - from) : (Math.Max(sourceStart, from - 1), 1);
 
     internal static XnaColor Premultiplied(Wordmark.Platform.Color c, float opacity)
     {

@@ -15,6 +15,8 @@ public sealed class MainThreadQueue
     private readonly Lock _gate = new();
     private readonly List<Action> _now = [];
     private readonly List<(double Due, long Order, Action Action)> _timed = [];
+    private readonly List<(double Due, long Order, Action Action)> _due = [];
+    private readonly List<Action> _running = [];
     private readonly Func<double> _clock;
     private long _order;
 
@@ -45,33 +47,57 @@ public sealed class MainThreadQueue
         }
     }
 
+    /// <summary>
+    /// Runs what is due: the plain posts in order, then the timed ones by due time and posting order.
+    /// A frame without work allocates nothing.
+    /// </summary>
     public void Pump()
     {
-        List<Action> run;
         lock (_gate)
         {
-            var time = _clock();
-            run = [.. _now];
-            _now.Clear();
-            var due = _timed.Where(t => t.Due <= time).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
-            foreach (var item in due)
+            if (_now.Count == 0 && _timed.Count == 0)
             {
-                _timed.Remove(item);
-                run.Add(item.Action);
+                return;
+            }
+
+            var time = _clock();
+            _running.AddRange(_now);
+            _now.Clear();
+            _due.Clear();
+            for (var i = _timed.Count - 1; i >= 0; i--)
+            {
+                if (_timed[i].Due <= time)
+                {
+                    _due.Add(_timed[i]);
+                    _timed.RemoveAt(i);
+                }
+            }
+
+            _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+            foreach (var item in _due)
+            {
+                _running.Add(item.Action);
             }
         }
 
-        foreach (var action in run)
+        try
         {
-            // One failing answer must not swallow the others queued behind it.
-            try
+            foreach (var action in _running)
             {
-                action();
+                // One failing answer must not swallow the others queued behind it.
+                try
+                {
+                    action();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"A service callback failed: {e}");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Error($"A service callback failed: {e}");
-            }
+        }
+        finally
+        {
+            _running.Clear();
         }
     }
 }

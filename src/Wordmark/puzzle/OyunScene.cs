@@ -245,9 +245,9 @@ public static class OyunScene
 
     private static void Keycap(GameObject parent, string key, float x, float y)
     {
-        // The keycap's lip is at its bottom, so the key's name sits a little above the middle.
-        var cap = Ui.Panel(parent, "Tus", x, y, 52f, 52f, Color.White, "keycap").GameObject;
-        Ui.Text(cap, "Text", key, 0f, 2f, 52f, 40f, 28f, Theme.TextDark);
+        // A small solid key with a lip at its bottom, so the key's name sits a little above the middle.
+        var cap = Ui.Panel(parent, "Tus", x, y, 48f, 48f, Color.White, "button").GameObject;
+        Ui.Text(cap, "Text", key, 0f, 0f, 48f, 42f, 26f, Theme.TextDark);
     }
 
     private static Button Arrow(GameObject canvas, string name, string icon, float x, float middle) =>
