@@ -75,7 +75,8 @@ public sealed class LevelIci : Controller
 
         foreach (var record in GameData.SaveList)
         {
-            if (IsSolved(record) && SoruId.NumberOf(record!["id"]) is { } n && n >= 1 && n <= Kareler.Length)
+            // The square is the one the record's own "id" names; a record without one names none.
+            if (IsSolved(record) && record!.TryGetValue("id", out var recordId) && SoruId.NumberOf(recordId) is { } n && n >= 1 && n <= Kareler.Length)
             {
                 Kareler[n - 1].image.Sprite = atlas?.Get(MenuKit.Number(n));
                 Kareler[n - 1].tik.SetActive(true);

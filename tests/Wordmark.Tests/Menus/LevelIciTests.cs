@@ -70,6 +70,20 @@ public sealed class LevelIciTests
     }
 
     [Fact]
+    public void ASolvedRecordWithoutItsIdTicksNoSquareAndTheRestIsSetUp()
+    {
+        // A record edited from outside: solved, but without the "id" that names its square.
+        using var game = OpenLevel(1, p => p.Level(1, 5).Record(1, "1_3", new() { ["cozuldu"] = "1" }));
+
+        Assert.Equal("5", game.SpriteName(Square(5) + "/Logo"));
+        Assert.True(game.IsShown(Square(5) + "/Tik"));
+        Assert.Equal("3e", game.SpriteName(Square(3) + "/Logo"));
+        Assert.False(game.IsShown(Square(3) + "/Tik"));
+        Assert.Equal("24e", game.SpriteName(Square(24) + "/Logo"));
+        Assert.DoesNotContain(game.Errors, e => e.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void MarkersShowTheBonusQuestionsAnsweredRight()
     {
         using var game = OpenLevel(1, p => p

@@ -34,6 +34,13 @@ internal sealed class Progress(string dataFolder)
         return this;
     }
 
+    /// <summary>Stores any map under a key of a level file, as an edit from outside the game would.</summary>
+    public Progress Record(int level, string key, Dictionary<string, string> map)
+    {
+        _store.SaveMap(File(level), key, map);
+        return this;
+    }
+
     /// <summary>Solves whole levels from level 1 on, then the rest in the next level, to reach a total.</summary>
     public Progress Total(int total)
     {
