@@ -73,14 +73,14 @@ public static partial class GameData
 
     public static void SaveHintli(string ID, string cvp)
     {
-        var record = Load(ID) ?? NewRecord(ID, cozuldu: "0", infolu: "0", hintcvp: "");
+        var record = LoadToUpdate(ID) ?? NewRecord(ID, cozuldu: "0", infolu: "0", hintcvp: "");
         record["hintcvp"] = cvp;
         Save(record);
     }
 
     public static void SaveInfolu(string ID)
     {
-        var record = Load(ID) ?? NewRecord(ID, cozuldu: "0", infolu: "0", hintcvp: "");
+        var record = LoadToUpdate(ID) ?? NewRecord(ID, cozuldu: "0", infolu: "0", hintcvp: "");
         record["infolu"] = "1";
         Save(record);
     }
@@ -127,6 +127,14 @@ public static partial class GameData
         }
 
         Store.SaveMap(CurrentFile, record["id"], record);
+    }
+
+    // A record is saved under its own "id"; one that has lost it (an edit from outside) takes the key it was under.
+    private static Dictionary<string, string>? LoadToUpdate(string ID)
+    {
+        var record = Load(ID);
+        record?.TryAdd("id", ID);
+        return record;
     }
 
     private static string CurrentFile => LevelFile(_currentLevel!);

@@ -73,6 +73,29 @@ public sealed class ProgressStoreTests : GameDataTestBase
         Assert.Equal(Rec("2_2", "0", "1", "S____"), OnDisk("2", "2_2"));
     }
 
+    [Theory]
+    [InlineData("hint")]
+    [InlineData("info")]
+    public void A_stored_record_without_its_id_is_saved_back_under_its_key_with_the_id_put_in(string save)
+    {
+        // Edited from outside: the record under 2_4 has lost its "id".
+        new SaveStore(Folder.Path).SaveMap("Data/2.es3", "2_4", new Dictionary<string, string> { ["cozuldu"] = "0", ["infolu"] = "1", ["hintcvp"] = "K" });
+        GameData.SetLevel("2");
+
+        if (save == "hint")
+        {
+            GameData.SaveHintli("2_4", "K_T");
+        }
+        else
+        {
+            GameData.SaveInfolu("2_4");
+        }
+
+        var record = OnDisk("2", "2_4")!;
+        Assert.Equal("2_4", record["id"]);
+        Assert.Equal(("0", "1", save == "hint" ? "K_T" : "K"), (record["cozuldu"], record["infolu"], record["hintcvp"]));
+    }
+
     [Fact]
     public void A_level_never_played_has_no_records_and_absent_bonus_entries()
     {
