@@ -42,6 +42,18 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void WithoutTheAnalyticsDependenciesTheStartUpLogsOneErrorAndPlayGoesOn()
+    {
+        using var game = new GameHarness().Start(extraScenes: r => ((LocalAnalytics)r.Services.Analytics).DependenciesAvailable = false);
+        game.Seconds(1f);
+
+        Assert.Equal("Could not resolve all analytics dependencies: UnavailableMissing", Assert.Single(game.Errors));
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("version"));
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+    }
+
+    [Fact]
     public void ALaterRunReadsTheTotalsAndResetsNothing()
     {
         using var game = new GameHarness().Start();
