@@ -103,6 +103,15 @@ public class LevelScreenBenchmarks
         return Open();
     }
 
+    /// <summary>Loading level 1's category alone: 24 question files parsed and sorted, and its atlas.</summary>
+    [Benchmark]
+    public int SelectKategoriFromDisk()
+    {
+        _session.Runtime.Content.ReleaseUnused([]);
+        SoruHandler.Instance!.SelectKategori(1, "");
+        return SoruHandler.Instance.SoruListesi.Count;
+    }
+
     private int Open()
     {
         var runtime = _session.Runtime;
