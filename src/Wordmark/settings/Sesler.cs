@@ -15,9 +15,11 @@ public sealed class Sesler : Component
     /// <summary>Every sound effect of the game.</summary>
     public static readonly IReadOnlyList<string> SoundIds = ["yaz", "sil", "dogru", "yanlis", "tiktak", "giris", "cikis"];
 
-    // Clips are made once per audio backend; every scene's sound player shares them.
+    // Clips and the one output channel are made once per audio backend; every scene's sound player
+    // shares them, so a sound started on a new screen still ends the one the last screen played.
     private static readonly Dictionary<string, AudioClip> LoadedClips = new(StringComparer.Ordinal);
     private static IAudioBackend? _clipsBackend;
+    private static IAudioVoice? _channel;
 
     /// <summary>The sound player created last, which every caller uses.</summary>
     public static Sesler? Instance { get; private set; }
@@ -57,6 +59,7 @@ public sealed class Sesler : Component
         Instance = null;
         LoadedClips.Clear();
         _clipsBackend = null;
+        _channel = null;
     }
 
     protected internal override void Awake()
@@ -71,7 +74,7 @@ public sealed class Sesler : Component
             }
         }
 
-        audioSource = audio.CreateVoice();
+        audioSource = _channel ??= audio.CreateVoice();
         if (Runtime.Prefs.GetInt(MutePreference) == 1)
         {
             audioSource.Mute = true;
@@ -89,6 +92,7 @@ public sealed class Sesler : Component
 
         LoadedClips.Clear();
         _clipsBackend = audio;
+        _channel = null;
         foreach (var id in SoundIds)
         {
             var path = "Sesler/" + id + ".wav";

@@ -105,6 +105,12 @@ public sealed class SeslerTests : IDisposable
         Assert.NotSame(first, Sesler.Instance);
         Assert.Equal(first.clips.Select(c => c.Name), Player.clips.Select(c => c.Name));
         Assert.Equal(Sesler.SoundIds, Player.clips.Select(c => c.Name));
+
+        // Every screen's player speaks through the one channel, so a new screen's sound ends the last one's.
+        Assert.Same(first.audioSource, Player.audioSource);
+        first.cal("giris");
+        Player.cal("yaz");
+        Assert.Equal("yaz", first.audioSource!.Clip!.Name);
     }
 
     private void Start() =>
