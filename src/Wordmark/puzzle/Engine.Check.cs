@@ -35,13 +35,8 @@ public sealed partial class Engine
 
         if (rt2 is not null)
         {
-            while (MathF.Abs(rt2.Scale.X - 1f) > 0.02f)
+            while (Owns(rt, id) && Owns(rt2, id) && MathF.Abs(rt2.Scale.X - 1f) > 0.02f)
             {
-                if (!Owns(rt, id) || !Owns(rt2, id))
-                {
-                    yield break;
-                }
-
                 var f = Math.Clamp((float)(Runtime.Time - t0) * MoveSpeed, 0f, 1f);
                 rt2.Scale = new Vector3(f);
                 if (rt is not null)
@@ -52,19 +47,25 @@ public sealed partial class Engine
                 yield return WaitForEndOfFrame.Instance;
             }
 
-            if (!Owns(rt, id) || !Owns(rt2, id))
+            // A move that lost one of its objects to a newer move still puts the other where it was going,
+            // so a tile is never left half grown or half shrunk; the newer move judges the answer.
+            var whole = Owns(rt, id) && Owns(rt2, id);
+            if (Owns(rt2, id))
             {
-                yield break;
+                rt2.Scale = Vector3.One;
             }
 
-            rt2.Scale = Vector3.One;
-            if (rt is not null)
+            if (rt is not null && Owns(rt, id))
             {
                 rt.Scale = Vector3.Zero;
             }
 
             Release(rt, id);
             Release(rt2, id);
+            if (!whole)
+            {
+                yield break;
+            }
         }
 
         if (!OyunKilitli || fade)

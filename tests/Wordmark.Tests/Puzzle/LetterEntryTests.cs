@@ -117,6 +117,45 @@ public sealed class LetterEntryTests
     }
 
     [Theory]
+    [InlineData("a hint takes the box the letter is moving into")]
+    [InlineData("a letter goes into the box being emptied")]
+    public void A_move_that_a_newer_move_takes_a_box_from_still_settles_its_tile(string situation)
+    {
+        using var s = new PuzzleSession("ABCD");
+        s.Open();
+        if (situation == "a hint takes the box the letter is moving into")
+        {
+            // The only B goes into box 0, where the answer needs an A: the hint for box 1 takes it from there.
+            HintTests.OnlyOneTileCarries(s, 'B');
+            s.TapTile('B');
+            s.Tap(s.Area.hintButon.GameObject);
+            Assert.Equal(" B  ", s.Board.cevap);
+        }
+        else
+        {
+            // A is on its way into box 0 and B into box 1 when box 0 is emptied; the end of B's move lets
+            // the next letter in, and it goes into box 0 while the A is still growing back on its tile.
+            s.TapTile('A');
+            s.Game.Seconds(0.05f);
+            s.TapTile('B');
+            s.Game.Seconds(0.05f);
+            s.TapBox(0);
+            s.Game.RunUntil(() => !s.Board.kuculuyor, 30, "the end of the placement of B");
+            s.TapTile('C');
+            Assert.Equal("CB  ", s.Board.cevap);
+        }
+
+        s.Settle();
+
+        // Every tile is whole exactly while it is free, and every box exactly while it holds a letter.
+        Assert.All(s.Board.harfler, t => Assert.Equal(Engine.IsTaken(t) ? Vector3.Zero : Vector3.One, t.GameObject.Scale));
+        for (var k = 0; k < s.Board.cevap.Length; k++)
+        {
+            Assert.Equal(s.Board.cevap[k] == ' ' ? Vector3.Zero : Vector3.One, s.Box(k).GameObject.Scale);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_tile_just_taken_cannot_be_taken_again_on_the_next_frame(bool byHint)
