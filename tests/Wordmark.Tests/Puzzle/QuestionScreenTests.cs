@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
@@ -59,6 +60,56 @@ public sealed class QuestionScreenTests
         s.Menu.ChangePanel(true);
         Assert.Equal(3, GameMenu.index);
         Assert.True(s.Menu.sag);
+    }
+
+    [Fact]
+    public void A_page_that_comes_round_again_is_reset_from_its_solved_look_for_the_new_question()
+    {
+        using var s = new PuzzleSession("A-B C", "AB", "AB", "ABCDEFG");
+        s.Open(progress: () => GameData.SaveHintli("1_1", "A  "));
+        var page = s.Area;
+        var gapFrame = page.satir1_1[3].GameObject.Parent!.Get<Image>()!;
+        s.Type("BC");
+        s.Game.Seconds(1f);
+        Assert.True(page.tik.ActiveSelf);
+        Assert.False(gapFrame.Enabled);
+
+        for (var i = 0; i < 3; i++)
+        {
+            s.Menu.ChangePanel(true);
+            s.Settle();
+        }
+
+        Assert.Same(page, s.Area);
+        Assert.Equal(4, GameMenu.index);
+        Assert.Equal(0f, page.notedit.Tint.A);
+        Assert.False(page.tik.ActiveSelf);
+        Assert.False(page.tikAnim.Enabled);
+        Assert.False(page.cevapAnahtari.GameObject.ActiveSelf);
+        Assert.False(page.infoAlan.ActiveSelf);
+        Assert.True(page.harfGrubu.ActiveSelf);
+        Assert.True(page.butonlar.ActiveSelf);
+        Assert.True(page.bilgiButon.Interactable);
+        Assert.Empty(page.DeactivatedImages);
+
+        // The hinted box, the hyphen's box and the gap's frame of the last question are plain empty boxes.
+        Assert.True(gapFrame.Enabled);
+        Assert.All(s.Board.cevapkutulari.Take(7), box =>
+        {
+            Assert.Equal(Vector3.Zero, box.GameObject.Scale);
+            Assert.Equal(Color.White, box.Tint);
+            Assert.Same(page.x, box.Sprite);
+            Assert.True(box.GameObject.Parent!.ActiveInHierarchy);
+        });
+        Assert.Equal(24, s.Board.harfler.Count);
+        Assert.All(s.Board.harfler, t => Assert.Equal(Vector3.One, t.GameObject.Scale));
+        Assert.True(page.harf3[0].GameObject.Parent!.ActiveInHierarchy);
+
+        // So the first of them takes a letter and gives it back like any other.
+        s.TapTile('A');
+        s.Settle();
+        s.Tap(s.Area.silButon.GameObject);
+        Assert.Equal("       ", s.Board.cevap);
     }
 
     [Fact]
