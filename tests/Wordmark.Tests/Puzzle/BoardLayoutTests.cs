@@ -97,6 +97,24 @@ public sealed class BoardLayoutTests
         Assert.True(deals.Count > 250, $"only {deals.Count} different deals");
     }
 
+    [Fact]
+    public void The_letters_of_the_answer_lie_on_tiles_in_random_places()
+    {
+        // No decoy carries Z, so the Z tiles are the answer's own.
+        using var s = new PuzzleSession("ZZ");
+        s.Open();
+        var places = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+        {
+            s.Board.Initialize();
+            var onZ = Enumerable.Range(0, s.Board.harfler.Count).Where(j => s.Board.harfler[j].Sprite!.Name == "Z").ToList();
+            Assert.Equal(2, onZ.Count);
+            places.UnionWith(onZ);
+        }
+
+        Assert.Equal(16, places.Count);
+    }
+
     private static string Row(List<Image> boxes) => string.Join(" ", boxes
         .Where(b => b.GameObject.Parent!.ActiveSelf)
         .Select(b =>

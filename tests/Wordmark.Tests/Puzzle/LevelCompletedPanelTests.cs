@@ -35,6 +35,27 @@ public sealed class LevelCompletedPanelTests
     }
 
     [Fact]
+    public void A_last_question_that_saved_hints_complete_opens_the_panel_as_the_screen_opens()
+    {
+        using var s = new PuzzleSession(pack =>
+        {
+            pack.Level(4);
+            PuzzleSession.Keys(pack, 3, "AB");
+        });
+        s.Open(level: 3, progress: () =>
+        {
+            PuzzleSession.Solved(3, Enumerable.Range(2, 23));
+            GameData.SaveHintli("3_1", "AB");
+        });
+        s.Game.Seconds(1f);
+
+        Assert.Equal("1", PuzzleSession.Record("3_1")!["cozuldu"]);
+        Assert.Equal(4, s.Menu.levelCompletedPanel.nextLevel);
+        Assert.True(s.Menu.levelCompletedPanel.IsOpen);
+        Assert.Contains("Canvas/LevelCompletedPanel:ac", s.Game.Triggers);
+    }
+
+    [Fact]
     public void Closing_leaves_the_solved_question_on_screen()
     {
         using var s = CompleteLevel3();
