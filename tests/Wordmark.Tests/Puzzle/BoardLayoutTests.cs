@@ -80,6 +80,19 @@ public sealed class BoardLayoutTests
         Assert.True(area.cevapAnahtari.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("ABCDEF", "")]
+    [InlineData("ABCD#EFGH", "7 6 5 4")]
+    [InlineData("AB#C.D", "7 6 5 4 3")]
+    [InlineData("ABCDEFGHI#AB", "11 10 9 8 7 6 5 4 3 2")]
+    public void The_board_logs_each_box_it_hides_at_the_end_of_the_second_row(string key, string logged)
+    {
+        using var s = new PuzzleSession(key);
+        s.Open();
+        var numbers = s.Game.LogLines.Where(l => l.Length > 0 && l.All(char.IsAsciiDigit));
+        Assert.Equal(logged, string.Join(" ", numbers));
+    }
+
     [Fact]
     public void Decoys_never_carry_Z_and_a_new_build_deals_the_tiles_anew()
     {
