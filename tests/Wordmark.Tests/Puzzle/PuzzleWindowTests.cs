@@ -26,14 +26,7 @@ public sealed class PuzzleWindowTests : IDisposable
         var second = Question("1_2");
         using (var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", data))
         {
-            host.Ok("wait-scene Main 20");
-            host.Ok("tap Canvas/Oyna");
-            host.Ok("wait-scene Leveller");
-            host.Ok("tap Canvas/Liste/Icerik/Level1");
-            host.Ok("wait-scene LevelIci");
-            host.Ok("tap Canvas/Kareler/Kare1");
-            host.Ok("wait-scene Oyun");
-            host.Ok("wait 0.5");
+            WalkToTheFirstLogo(host);
 
             foreach (var letter in AnswerKey.LettersOnly(first.CevapAnahtari))
             {
@@ -84,14 +77,7 @@ public sealed class PuzzleWindowTests : IDisposable
         }
 
         using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", data);
-        host.Ok("wait-scene Main 20");
-        host.Ok("tap Canvas/Oyna");
-        host.Ok("wait-scene Leveller");
-        host.Ok("tap Canvas/Liste/Icerik/Level1");
-        host.Ok("wait-scene LevelIci");
-        host.Ok("tap Canvas/Kareler/Kare1");
-        host.Ok("wait-scene Oyun");
-        host.Ok("wait 0.5");
+        WalkToTheFirstLogo(host);
         foreach (var letter in AnswerKey.LettersOnly(Question("1_1").CevapAnahtari))
         {
             host.Ok("key " + letter);
@@ -128,5 +114,18 @@ public sealed class PuzzleWindowTests : IDisposable
         var i = ((y * image.Width) + x) * 3;
         Assert.True(image.Data[i + 1] > 120 && image.Data[i + 1] > image.Data[i] + 40 && image.Data[i + 1] > image.Data[i + 2] + 20,
             $"The tick at ({x}, {y}) is not green: {image.Data[i]}, {image.Data[i + 1]}, {image.Data[i + 2]}");
+    }
+
+    /// <summary>From the main menu through the level list and level 1 to its first logo, as a player taps.</summary>
+    private static void WalkToTheFirstLogo(DesktopHost host)
+    {
+        host.Ok("wait-scene Main 20");
+        host.Ok("tap Canvas/Oyna");
+        host.Ok("wait-scene Leveller");
+        host.Ok("tap Canvas/Liste/Icerik/Level1");
+        host.Ok("wait-scene LevelIci");
+        host.Ok("tap Canvas/Kareler/Kare1");
+        host.Ok("wait-scene Oyun");
+        host.Ok("wait 0.5");
     }
 }
