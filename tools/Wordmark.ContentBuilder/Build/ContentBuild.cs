@@ -197,7 +197,8 @@ public sealed class ContentBuild(string srcDir, string outDir)
             for (int i = 0; i < batch.Count; i++)
             {
                 ChosenBrand? brand = loaded[i];
-                string? block = chooser.Blocks(batch[i]);
+                // A brand drawn from its fallback must be new under the fallback's answer as well.
+                string? block = chooser.Blocks(batch[i]) ?? (brand is null ? null : chooser.Blocks(brand.Brand));
                 if (block is not null)
                 {
                     skipped.Enqueue($"{batch[i].Id}: {block}");
@@ -238,6 +239,11 @@ public sealed class ContentBuild(string srcDir, string outDir)
             icon.Dispose();
             return null;
         }
+        if (LostInCard(icon) is { } iconLost)
+        {
+            icon.Dispose();
+            return Fallback(brand, $"the icon fades into the white card ({iconLost})", hand, skipped);
+        }
         if (brand.FullSvg is null)
         {
             return new ChosenBrand(brand, icon, null);
@@ -249,7 +255,33 @@ public sealed class ContentBuild(string srcDir, string outDir)
             icon.Dispose();
             return null;
         }
+        if (LostInCard(full) is { } fullLost)
+        {
+            icon.Dispose();
+            full.Dispose();
+            return Fallback(brand, $"the full logo fades into the white card ({fullLost})", hand, skipped);
+        }
         return new ChosenBrand(brand, icon, full);
+    }
+
+    /// <summary>How the logo fades into the white card, or null when it reads there.</summary>
+    private static CardFit? LostInCard(SvgImage image)
+    {
+        using SKBitmap drawn = LogoRenderer.Fitted(image);
+        CardFit fit = CardContrast.Measure(drawn);
+        return fit.Reads ? null : fit;
+    }
+
+    /// <summary>Draws the brand from simple-icons instead when it is there, else leaves it out.</summary>
+    private static ChosenBrand? Fallback(BrandCandidate brand, string why, HandInputs hand, ConcurrentQueue<string> skipped)
+    {
+        if (brand.Fallback is not { } other)
+        {
+            skipped.Enqueue($"{brand.Id}: {why}");
+            return null;
+        }
+        skipped.Enqueue($"{brand.Id}: {why}; drawn from {other.Id} instead");
+        return Load(other with { HandPicked = brand.HandPicked }, hand, skipped);
     }
 
     private void WriteCategories(List<ChosenBrand> chosen, Placement[] placements, InfoTemplate[] templates, Fonts fonts)

@@ -41,6 +41,12 @@ public sealed record BrandCandidate(
         }
     }
 
+    /// <summary>
+    /// For an SVG Logos pair, the same brand drawn from simple-icons, used when the pair's logos would
+    /// fade into the white card.
+    /// </summary>
+    public BrandCandidate? Fallback { get; init; }
+
     /// <summary>The brand colour from simple-icons, where the brand is there.</summary>
     public string? Hex => Meta?.Hex;
 }
@@ -126,6 +132,7 @@ public static partial class BrandCatalogue
         return ranked
             .OrderBy(r => r.Tier).ThenBy(r => r.Rank).ThenBy(r => r.Brand.Title, StringComparer.Ordinal).ThenBy(r => r.Brand.Id, StringComparer.Ordinal)
             .Select(r => r.Tier == 0 ? r.Brand with { HandPicked = true } : r.Brand)
+            .Select(b => b.Source == BrandSource.LogosPair && b.Meta is { } m && candidates.TryGetValue("si:" + m.Slug, out BrandCandidate? si) ? b with { Fallback = si } : b)
             .ToList();
     }
 
@@ -166,20 +173,27 @@ public static partial class BrandCatalogue
     /// <summary>WCAG contrast ratio of a colour against white.</summary>
     public static double ContrastOnWhite(string hex)
     {
-        double l = RelativeLuminance(hex);
-        return 1.05 / (l + 0.05);
+        int rgb = Convert.ToInt32(hex, 16);
+        return ContrastOnWhite((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF);
     }
+
+    /// <summary>WCAG contrast ratio against white of a colour given as 0-255 channels.</summary>
+    public static double ContrastOnWhite(int red, int green, int blue) => 1.05 / (RelativeLuminance(red, green, blue) + 0.05);
 
     public static double RelativeLuminance(string hex)
     {
-        static double Channel(int v)
-        {
-            double c = v / 255.0;
-            return c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        }
         int rgb = Convert.ToInt32(hex, 16);
-        return 0.2126 * Channel((rgb >> 16) & 0xFF) + 0.7152 * Channel((rgb >> 8) & 0xFF) + 0.0722 * Channel(rgb & 0xFF);
+        return RelativeLuminance((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF);
     }
+
+    private static double RelativeLuminance(int red, int green, int blue) =>
+        0.2126 * LinearChannel[red] + 0.7152 * LinearChannel[green] + 0.0722 * LinearChannel[blue];
+
+    /// <summary>sRGB channel values 0-255 in linear light.</summary>
+    private static readonly double[] LinearChannel = Enumerable.Range(0, 256)
+        .Select(v => v / 255.0)
+        .Select(c => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4))
+        .ToArray();
 
     [GeneratedRegex("(?:fill|stop-color)=\"#([0-9a-fA-F]{6}|[0-9a-fA-F]{3})\"")]
     private static partial Regex HexColour();

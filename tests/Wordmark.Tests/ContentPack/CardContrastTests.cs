@@ -1,0 +1,41 @@
+using SkiaSharp;
+using Wordmark.ContentBuilder.Rendering;
+
+namespace Wordmark.Tests.ContentPack;
+
+public class CardContrastTests
+{
+    // A round icon at the left and a wordmark in a wide bar beside it, the way full logos are laid out.
+    private const string Icon = "<circle cx='40' cy='40' r='36' fill='#1B7F3B'/>";
+
+    private static string Logo(string icon, string word) =>
+        $"<svg xmlns='http://www.w3.org/2000/svg' width='300' height='80' viewBox='0 0 300 80'>{icon}{word}</svg>";
+
+    private static string Word(string fill) =>
+        $"<rect x='95' y='20' width='50' height='40' fill='{fill}'/><rect x='160' y='20' width='50' height='40' fill='{fill}'/>"
+        + $"<rect x='225' y='20' width='70' height='40' fill='{fill}'/>";
+
+    public static TheoryData<string, string, bool> Logos => new()
+    {
+        { "white wordmark made for dark backgrounds", Logo(Icon, Word("#FFFFFF")), false },
+        { "near-white wordmark", Logo(Icon, Word("#F2F4F5")), false },
+        { "dark wordmark", Logo(Icon, Word("#222222")), true },
+        { "brand-green wordmark", Logo(Icon, Word("#1B7F3B")), true },
+        // White inside a coloured shape, or a white rim around it, still leaves the logo readable.
+        { "white glyph enclosed by the icon", Logo(Icon + "<rect x='25' y='25' width='30' height='30' fill='#FFFFFF'/>", Word("#222222")), true },
+        { "icon with a white rim", Logo("<circle cx='40' cy='40' r='39' fill='#FFFFFF'/>" + Icon, Word("#1B7F3B")), true },
+        { "white drawing on its own", Logo("<circle cx='40' cy='40' r='36' fill='#FFFFFF'/>", Word("#FFFFFF")), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Logos))]
+    public void Tells_logos_that_fade_into_the_white_card_from_those_that_read_on_it(string what, string svg, bool reads)
+    {
+        using SvgImage image = SvgImage.TryLoad(svg) ?? throw new InvalidOperationException($"the {what} fixture does not draw");
+        using SKBitmap drawn = LogoRenderer.Fitted(image);
+
+        CardFit fit = CardContrast.Measure(drawn);
+
+        Assert.True(fit.Reads == reads, $"{what}: {fit}");
+    }
+}
