@@ -19,7 +19,7 @@ public static class OyunScene
     private const float PageHeight = Runtime.ScreenHeight - HeaderHeight;
     private const float CardHeight = 400f;
 
-    // The pill sprite is 64 high with round ends of 32: at that height its ends meet without a seam.
+    // The hint counters are pills at the sprite's own height, so their round ends are true half circles.
     private const float PillHeight = 64f;
 
     // Answer boxes: 8 to a row in the short group, 12 in the long one.
