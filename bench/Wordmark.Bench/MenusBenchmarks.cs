@@ -80,7 +80,7 @@ public class LevelScreenBenchmarks
     public void Setup()
     {
         _data = Directory.CreateTempSubdirectory("wordmark-bench-level-").FullName;
-        _session = WordmarkGame.Create(new GameOptions { DataFolder = _data, ContentRoot = ContentPack(), Language = "en", WriteLogFile = false });
+        _session = WordmarkGame.Create(new GameOptions { DataFolder = _data, ContentRoot = PuzzleScreen.ContentRoot, Language = "en", WriteLogFile = false });
         _session.Runtime.Start(WordmarkGame.FirstScene);
         _session.Runtime.Frame(1f / 60f);
         SoruHandler.ID = 1;
@@ -119,19 +119,5 @@ public class LevelScreenBenchmarks
         runtime.Frame(1f / 60f);
         runtime.Frame(1f / 60f);
         return SoruHandler.Instance!.SoruListesi.Count;
-    }
-
-    private static string ContentPack()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "Wordmark.sln")) && Directory.Exists(content))
-            {
-                return content;
-            }
-        }
-
-        throw new InvalidOperationException("No built content pack: build src/Wordmark.Desktop first.");
     }
 }

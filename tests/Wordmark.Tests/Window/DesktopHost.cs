@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
+using Wordmark.Tests.Harness;
+
 namespace Wordmark.Tests.Window;
 
 /// <summary>
@@ -53,7 +55,7 @@ public sealed class DesktopHost : IDisposable
     {
         get
         {
-            var content = Path.Combine(RepoRoot, "content");
+            var content = Path.Combine(FixturePack.RepoRoot(), "content");
             Assert.True(File.Exists(Path.Combine(content, "Fonts", "fonts.json")),
                 $"The content pack is not built at {content}: build src/Wordmark.Desktop first (it builds the pack).");
             return content;
@@ -149,22 +151,6 @@ public sealed class DesktopHost : IDisposable
         _process.Dispose();
     }
 
-    private static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Wordmark.sln")))
-                {
-                    return dir.FullName;
-                }
-            }
-
-            throw new InvalidOperationException("The tests do not run inside the repository.");
-        }
-    }
-
     private static string? XvfbRun =>
         OperatingSystem.IsLinux()
             ? (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
@@ -176,7 +162,7 @@ public sealed class DesktopHost : IDisposable
         // The host is built with the same configuration as these tests, beside them in the tree.
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var configuration = testOutput.Parent!.Name;
-        var host = Path.Combine(RepoRoot, "src", "Wordmark.Desktop", "bin", configuration, testOutput.Name, "Wordmark.Desktop.dll");
+        var host = Path.Combine(FixturePack.RepoRoot(), "src", "Wordmark.Desktop", "bin", configuration, testOutput.Name, "Wordmark.Desktop.dll");
         Assert.True(File.Exists(host), $"The desktop host is not built at {host}.");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
 
