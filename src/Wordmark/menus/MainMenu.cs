@@ -6,7 +6,7 @@ namespace Wordmark.Menus;
 /// <summary>
 /// The hub of the game. Once per process it starts the services, counts the launch, keeps the object
 /// that lives across scenes and loads (or, on the first run, writes) the player totals; every visit
-/// recounts the progress and shows whether the endless mode is open.
+/// recounts the progress, shows whether the endless mode is open and whether progress can be saved.
 /// </summary>
 public sealed class MainMenu : Controller
 {
@@ -30,6 +30,9 @@ public sealed class MainMenu : Controller
     public required Button sButton { get; init; }
 
     public required Label hintText { get; init; }
+
+    /// <summary>The notice that progress cannot be saved; inactive while the saves work.</summary>
+    public required GameObject saveNotice { get; init; }
 
     public required Animator fadeAnim { get; init; }
 
@@ -75,6 +78,14 @@ public sealed class MainMenu : Controller
         Log.Info("Launched: " + MenuKit.Number(launched));
 
         ddol.GameObject.SetActive(true);
+
+        // A run is a first run only when the totals file is missing too: preferences that were lost or
+        // damaged must not reset the hints and scores of a player whose totals are still there.
+        if (prefs.GetInt("version", 0) == 0 && GameData.Store.Exists(GameData.TotalsFile))
+        {
+            Log.Error($"The preferences have no version but {GameData.TotalsFile} is there; keeping the player's totals and writing the preferences' defaults again");
+            prefs.SetInt("version", 1);
+        }
 
         if (prefs.GetInt("version", 0) != 0)
         {
@@ -136,6 +147,7 @@ public sealed class MainMenu : Controller
         }
 
         hintText.Text = MenuKit.Number(GameData.Hint);
+        saveNotice.SetActive(!Runtime.Services.Prefs.CanSave || !GameData.Store.CanSave);
     }
 
     /// <summary>The play button: the level list, scrolled to the top.</summary>

@@ -33,6 +33,8 @@ public static class MainScene
 
         var (sButton, sonsuz1, sonsuz2, sonsuzText) = EndlessEntry(canvas);
 
+        var saveNotice = SaveNotice(canvas);
+
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
 
         var menu = runtime.CreateObject("MainMenu").Add(new MainMenu
@@ -43,6 +45,7 @@ public static class MainScene
             sonsuzText = sonsuzText,
             sButton = sButton,
             hintText = hints,
+            saveNotice = saveNotice,
             fadeAnim = fadeAnim,
             fadeEvent = fadeEvent,
         });
@@ -66,6 +69,16 @@ public static class MainScene
         Ui.Icon(open, "Ikon", "infinity", 26f, 28f, 64f, Theme.TextDark);
         MenuKit.Localised(open, "Baslik", "menuSonsuz", 104f, 0f, 296f, 118f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         return (button, locked, open, unlockText);
+    }
+
+    /// <summary>A warning under the endless entry that progress cannot be saved; the menu shows it when so.</summary>
+    private static GameObject SaveNotice(GameObject canvas)
+    {
+        var notice = Ui.Panel(canvas, "KayitYok", 90f, 972f, 540f, 112f, MenuKit.Faded(Theme.Danger, 0.85f), "button").GameObject;
+        notice.SetActive(false);
+        var text = MenuKit.Localised(notice, "Text", "menuKayitYok", 20f, 8f, 500f, 96f, Theme.SmallSize, Theme.TextLight);
+        text.Wrap = true;
+        return notice;
     }
 
     /// <summary>The game's name spelled in letter cards, like an answer waiting to be typed; they pop in one by one.</summary>

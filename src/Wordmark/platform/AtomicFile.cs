@@ -3,11 +3,18 @@ using System.Runtime.InteropServices;
 namespace Wordmark.Platform;
 
 /// <summary>
-/// The file-system steps of a crash-safe write, one call each, so that tests can make any one of them
-/// fail the way a full disk or a read-only folder would.
+/// The file-system steps of a crash-safe write and of a read, one call each, so that tests can make any
+/// one of them fail the way a full disk, a read-only folder, a lock or a missing permission would.
 /// </summary>
 internal interface IFileSystemOps
 {
+    /// <summary>Whether there is a file at the path; throws when that cannot be told (no permission on the folder).</summary>
+    bool Exists(string path);
+
+    Stream OpenRead(string path);
+
+    byte[] ReadAll(Stream stream);
+
     Stream Create(string path);
 
     void Write(Stream stream, ReadOnlySpan<byte> payload);
@@ -25,6 +32,34 @@ internal sealed class DiskFileSystemOps : IFileSystemOps
     private const int ReadOnly = 0;
 
     public static DiskFileSystemOps Instance { get; } = new();
+
+    // File.Exists says false for a file it may not look at; only "no such file" counts as missing here.
+    public bool Exists(string path)
+    {
+        try
+        {
+            if (File.GetAttributes(path).HasFlag(FileAttributes.Directory))
+            {
+                throw new IOException($"{path} is a folder, not a file");
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // A shared read: a writer holding the file under an exclusive lock makes this fail, never wait.
+    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    public byte[] ReadAll(Stream stream)
+    {
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
 
     public Stream Create(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
@@ -87,6 +122,10 @@ internal sealed class AtomicFile(IFileSystemOps ops)
     private const int RenameAttempts = 4;
     private static readonly TimeSpan RenamePause = TimeSpan.FromMilliseconds(15);
 
+    // A lock held for a moment (another copy of the game saving, a backup tool) is waited out as briefly.
+    private const int ReadAttempts = 4;
+    private static readonly TimeSpan ReadPause = TimeSpan.FromMilliseconds(25);
+
     /// <summary>Replaces the file with the payload; false (and one error line) when it could not.</summary>
     public bool Write(string path, ReadOnlySpan<byte> payload)
     {
@@ -127,18 +166,42 @@ internal sealed class AtomicFile(IFileSystemOps ops)
         return true;
     }
 
-    /// <summary>The file's bytes, or null when there is none (or it cannot be opened, logged).</summary>
-    public byte[]? Read(string path)
+    /// <summary>
+    /// The file's bytes, or whether there is no file, or that there is one that could not be read (a lock
+    /// held by another program, no permission, an I/O error), after a few tries and one error line. A file
+    /// that could not be read is never reported as missing.
+    /// </summary>
+    public FileRead Read(string path)
     {
         TryDelete(path + TempSuffix);
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not read {path}: {e.Message}");
-            return null;
+            try
+            {
+                if (!ops.Exists(path))
+                {
+                    return FileRead.Missing;
+                }
+
+                using var stream = ops.OpenRead(path);
+                return new FileRead(FileReadStatus.Read, ops.ReadAll(stream));
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                // Gone between the look and the open: deleted by someone else, so missing now.
+                return FileRead.Missing;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (attempt < ReadAttempts)
+                {
+                    Thread.Sleep(ReadPause);
+                    continue;
+                }
+
+                Log.Error($"Could not read {path}: {e.Message}; it is left as it is and nothing is written over it in this run");
+                return FileRead.Unreadable;
+            }
         }
     }
 
@@ -185,4 +248,19 @@ internal sealed class AtomicFile(IFileSystemOps ops)
             // A temp file that cannot go now is deleted by the next read or replaced by the next write.
         }
     }
+}
+
+public enum FileReadStatus
+{
+    Missing,
+    Read,
+    Unreadable,
+}
+
+/// <summary>What a read found: the bytes, no file, or a file that is there but could not be read.</summary>
+internal readonly record struct FileRead(FileReadStatus Status, byte[]? Bytes)
+{
+    public static FileRead Missing => new(FileReadStatus.Missing, null);
+
+    public static FileRead Unreadable => new(FileReadStatus.Unreadable, null);
 }

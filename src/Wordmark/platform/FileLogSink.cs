@@ -4,7 +4,8 @@ namespace Wordmark.Platform;
 
 /// <summary>
 /// Writes the log to "player.log" in the data folder, one line per entry, flushed at once so that the
-/// last lines before a crash are there. The log of the run before is kept as "player-prev.log".
+/// last lines before a crash are there. The log of the run before is kept as "player-prev.log". A
+/// write that fails (a full disk) is reported once on standard error and never thrown.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -13,8 +14,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly StreamWriter? _writer;
     private readonly Lock _gate = new();
+    private bool _failureReported;
 
     public FileLogSink(string dataFolder)
+        : this(dataFolder, static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+    {
+    }
+
+    internal FileLogSink(string dataFolder, Func<string, Stream> open)
     {
         FilePath = Path.Combine(dataFolder, FileName);
         try
@@ -24,7 +31,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 File.Move(FilePath, Path.Combine(dataFolder, PreviousFileName), overwrite: true);
             }
 
-            _writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+            _writer = new StreamWriter(open(FilePath), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };
@@ -42,7 +49,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer?.WriteLine(Format(level, line));
+            try
+            {
+                _writer?.WriteLine(Format(level, line));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                ReportOnce(e);
+            }
         }
     }
 
@@ -50,7 +64,32 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ReportOnce(e);
+            }
+        }
+    }
+
+    private void ReportOnce(Exception e)
+    {
+        if (_failureReported)
+        {
+            return;
+        }
+
+        _failureReported = true;
+        try
+        {
+            Console.Error.WriteLine($"Could not write {FilePath}: {e.Message}; later lines may be missing from it");
+        }
+        catch (IOException)
+        {
+            // Standard error is gone as well; nothing is left to tell.
         }
     }
 

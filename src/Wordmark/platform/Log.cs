@@ -14,12 +14,17 @@ public interface ILogSink
 
 /// <summary>
 /// The game's debug log: two levels, no timestamps or tags of the game's own. The runtime owns the
-/// sinks; every line goes to each of them in the order they were added.
+/// sinks; every line goes to each of them in the order they were added. Logging never throws: a sink
+/// that fails loses that line, and a line logged while a sink is writing (a sink that reports on itself)
+/// is dropped rather than written round again.
 /// </summary>
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = [];
     private static readonly Lock Gate = new();
+
+    [ThreadStatic]
+    private static bool _writing;
 
     public static void Info(string line) => Write(LogLevel.Info, line);
 
@@ -44,11 +49,31 @@ public static class Log
     private static void Write(LogLevel level, string line)
     {
         // Service callbacks may log from another thread; the sinks are written one line at a time.
+        if (_writing)
+        {
+            return;
+        }
+
         lock (Gate)
         {
-            foreach (var sink in Sinks)
+            _writing = true;
+            try
             {
-                sink.Write(level, line);
+                foreach (var sink in Sinks)
+                {
+                    try
+                    {
+                        sink.Write(level, line);
+                    }
+                    catch (Exception)
+                    {
+                        // The guards that catch the game's faults log them; the log cannot be one of those faults.
+                    }
+                }
+            }
+            finally
+            {
+                _writing = false;
             }
         }
     }

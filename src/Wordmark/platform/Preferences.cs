@@ -6,7 +6,8 @@ namespace Wordmark.Platform;
 /// Small values kept across runs: integers and texts under keys, in "prefs.json" in the data folder.
 /// The file is read once; every set writes the whole file at once, crash-safely. A key holds one type:
 /// setting an integer replaces a text under the same key and the other way round, and reading a key of
-/// the other type gives the default.
+/// the other type gives the default. A file that is there but could not be read is never written over:
+/// the values then live in memory for the rest of the run and <see cref="CanSave"/> is false.
 /// </summary>
 public sealed class Preferences
 {
@@ -16,6 +17,9 @@ public sealed class Preferences
     private readonly Dictionary<string, int> _ints;
     private readonly Dictionary<string, string> _strings;
     private readonly AtomicFile _file;
+    private bool _refusalLogged;
+    private bool _unreadable;
+    private bool _lastWriteFailed;
 
     public Preferences(string dataFolder)
         : this(dataFolder, DiskFileSystemOps.Instance)
@@ -32,6 +36,9 @@ public sealed class Preferences
     }
 
     public string FilePath { get; }
+
+    /// <summary>False when the file exists but could not be read, or its last write failed: changes live in memory only.</summary>
+    public bool CanSave => !_unreadable && !_lastWriteFailed;
 
     public int GetInt(string key, int defaultValue = 0) => _ints.GetValueOrDefault(key, defaultValue);
 
@@ -64,17 +71,31 @@ public sealed class Preferences
     // When the write fails the value still holds for this run; the log says the file kept the old one.
     private void Save()
     {
+        if (_unreadable)
+        {
+            if (!_refusalLogged)
+            {
+                _refusalLogged = true;
+                Log.Error($"Preferences not saved: {FilePath} could not be read, so it is not written over; changes are kept until the game ends");
+            }
+
+            return;
+        }
+
         var data = new PreferencesFile { Version = FormatVersion, Ints = _ints, Strings = _strings };
-        _file.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.PreferencesFile));
+        _lastWriteFailed = !_file.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.PreferencesFile));
     }
 
     private PreferencesFile? Load()
     {
-        var bytes = _file.Read(FilePath);
-        if (bytes is null)
+        var read = _file.Read(FilePath);
+        if (read.Status != FileReadStatus.Read)
         {
+            _unreadable = read.Status == FileReadStatus.Unreadable;
             return null;
         }
+
+        var bytes = read.Bytes!;
 
         string problem;
         try

@@ -6,13 +6,21 @@ namespace Wordmark.Platform;
 /// <summary>
 /// Named save files under the data folder ("data.es3", "Data/7.es3"), each holding integers and
 /// text-to-text maps under keys. A save reads the file, replaces the one key and writes the whole file
-/// back crash-safely, so the other keys stay. Nothing is cached: every open sees the last save.
+/// back crash-safely, so the other keys stay. Nothing is cached: every open sees the last save. A file
+/// that is there but could not be read is never written over: from then on its keys live in memory for
+/// the rest of the run (saves change them, opens see them). A file whose write failed (a full disk) is
+/// held in memory the same way until a later save of it succeeds. <see cref="CanSave"/> is false while
+/// anything is held.
 /// </summary>
 public sealed class SaveStore
 {
     private const int FormatVersion = 1;
 
     private readonly AtomicFile _file;
+    private readonly IFileSystemOps _ops;
+    private readonly Dictionary<string, Dictionary<string, SaveEntry>> _held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _refusalLogged = new(StringComparer.Ordinal);
 
     public SaveStore(string dataFolder)
         : this(dataFolder, DiskFileSystemOps.Instance)
@@ -22,21 +30,45 @@ public sealed class SaveStore
     internal SaveStore(string dataFolder, IFileSystemOps ops)
     {
         DataFolder = Path.GetFullPath(dataFolder);
+        _ops = ops;
         _file = new AtomicFile(ops);
     }
 
     public string DataFolder { get; }
+
+    /// <summary>False while a save file's changes are only in memory: it could not be read, or its last write failed.</summary>
+    public bool CanSave => _held.Count == 0 && _unreadable.Count == 0;
+
+    /// <summary>Whether the file is there (a file that could not be read is there); false for a bad name.</summary>
+    public bool Exists(string file)
+    {
+        var path = PathOf(file);
+        if (path is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            return _held.ContainsKey(path) || _unreadable.Contains(path) || _ops.Exists(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something is at the path that cannot be looked at; it must be treated as a save.
+            return true;
+        }
+    }
 
     public void SaveInt(string file, string key, int value) => Save(file, key, new SaveEntry { Int = value });
 
     public void SaveMap(string file, string key, IReadOnlyDictionary<string, string> map) =>
         Save(file, key, new SaveEntry { Map = new Dictionary<string, string>(map, StringComparer.Ordinal) });
 
-    /// <summary>What the file holds now; a missing or unreadable file gives an empty snapshot.</summary>
+    /// <summary>What the file holds now; a missing or damaged file gives an empty snapshot.</summary>
     public SaveSnapshot Open(string file)
     {
         var path = PathOf(file);
-        return new SaveSnapshot(path is null ? [] : Load(path));
+        return new SaveSnapshot(path is null ? [] : new Dictionary<string, SaveEntry>(Load(path), StringComparer.Ordinal));
     }
 
     /// <summary>Deletes a folder of save files with everything in it, e.g. "Data/".</summary>
@@ -51,6 +83,9 @@ public sealed class SaveStore
         try
         {
             Directory.Delete(path, recursive: true);
+            var inside = path + Path.DirectorySeparatorChar;
+            _held.Keys.Where(k => k.StartsWith(inside, StringComparison.Ordinal)).ToList().ForEach(k => _held.Remove(k));
+            _unreadable.RemoveWhere(k => k.StartsWith(inside, StringComparison.Ordinal));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,17 +103,51 @@ public sealed class SaveStore
 
         var entries = Load(path);
         entries[key] = entry;
+        if (_unreadable.Contains(path))
+        {
+            if (_refusalLogged.Add(path))
+            {
+                Log.Error($"Progress not saved: {path} could not be read, so it is not written over; changes are kept until the game ends");
+            }
+
+            return;
+        }
+
         var data = new SaveFile { Version = FormatVersion, Entries = entries };
-        _file.Write(path, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.SaveFile));
+        if (_file.Write(path, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.SaveFile)))
+        {
+            _held.Remove(path);
+        }
+        else
+        {
+            _held[path] = entries;
+        }
     }
 
+    // The entries of the file as read now, or the ones held in memory for a file that could not be read.
     private Dictionary<string, SaveEntry> Load(string path)
     {
-        var bytes = _file.Read(path);
-        if (bytes is null)
+        if (_held.TryGetValue(path, out var held))
+        {
+            return held;
+        }
+
+        var read = _file.Read(path);
+        if (read.Status == FileReadStatus.Unreadable)
+        {
+            // Read once: from now on the file's keys are the ones this run keeps in memory.
+            _unreadable.Add(path);
+            held = new(StringComparer.Ordinal);
+            _held[path] = held;
+            return held;
+        }
+
+        if (read.Status == FileReadStatus.Missing)
         {
             return new(StringComparer.Ordinal);
         }
+
+        var bytes = read.Bytes!;
 
         string problem;
         try

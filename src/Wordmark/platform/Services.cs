@@ -564,7 +564,13 @@ public sealed class LocalGameServices : IGameServices
                 return;
             }
 
-            var best = LoadBest();
+            // A leaderboard file that is there but could not be read is not written over.
+            if (LoadBest() is not { } best)
+            {
+                done(new ScoreSubmission(true, "The leaderboard could not be read"));
+                return;
+            }
+
             if (!best.TryGetValue(leaderboardId, out var old) || score > old)
             {
                 best[leaderboardId] = score;
@@ -583,15 +589,18 @@ public sealed class LocalGameServices : IGameServices
 
     /// <summary>The best score on a leaderboard, or null when none was submitted.</summary>
     public long? BestScore(string leaderboardId) =>
-        LoadBest().TryGetValue(leaderboardId, out var score) ? score : null;
+        LoadBest() is { } best && best.TryGetValue(leaderboardId, out var score) ? score : null;
 
-    private Dictionary<string, long> LoadBest()
+    // The best scores, or null when the file is there but could not be read.
+    private Dictionary<string, long>? LoadBest()
     {
-        var bytes = _file.Read(FilePath);
-        if (bytes is null)
+        var read = _file.Read(FilePath);
+        if (read.Status != FileReadStatus.Read)
         {
-            return new(StringComparer.Ordinal);
+            return read.Status == FileReadStatus.Missing ? new(StringComparer.Ordinal) : null;
         }
+
+        var bytes = read.Bytes!;
 
         try
         {

@@ -13,14 +13,60 @@ public enum WriteStep
     SyncDirectory,
 }
 
-/// <summary>The real file steps, except that one of them fails the way a full disk or a read-only folder does.</summary>
-internal sealed class FaultyFileSystem(WriteStep failAt, int failures = int.MaxValue) : IFileSystemOps
+public enum ReadStep
 {
-    private int _failuresLeft = failures;
+    Exists,
+    Open,
+    Read,
+}
+
+/// <summary>
+/// The real file steps, except that one of them fails: a write step the way a full disk or a read-only
+/// folder does, a read step with the error it is given (a lock, a missing permission, an I/O error).
+/// </summary>
+internal sealed class FaultyFileSystem : IFileSystemOps
+{
+    private readonly WriteStep? _failAt;
+    private readonly ReadStep? _failRead;
+    private readonly Exception? _readError;
+    private int _failuresLeft;
+
+    public FaultyFileSystem(WriteStep failAt, int failures = int.MaxValue)
+    {
+        _failAt = failAt;
+        _failuresLeft = failures;
+    }
+
+    public FaultyFileSystem(ReadStep failAt, Exception error, int failures = int.MaxValue)
+    {
+        _failRead = failAt;
+        _readError = error;
+        _failuresLeft = failures;
+    }
 
     public bool Armed { get; set; } = true;
 
     public HashSet<WriteStep> Reached { get; } = [];
+
+    public int ReadFailures { get; private set; }
+
+    public bool Exists(string path)
+    {
+        FailRead(ReadStep.Exists);
+        return DiskFileSystemOps.Instance.Exists(path);
+    }
+
+    public Stream OpenRead(string path)
+    {
+        FailRead(ReadStep.Open);
+        return DiskFileSystemOps.Instance.OpenRead(path);
+    }
+
+    public byte[] ReadAll(Stream stream)
+    {
+        FailRead(ReadStep.Read);
+        return DiskFileSystemOps.Instance.ReadAll(stream);
+    }
 
     public Stream Create(string path)
     {
@@ -58,6 +104,16 @@ internal sealed class FaultyFileSystem(WriteStep failAt, int failures = int.MaxV
         DiskFileSystemOps.Instance.SyncDirectory(directory);
     }
 
+    private void FailRead(ReadStep step)
+    {
+        if (Armed && step == _failRead && _failuresLeft > 0)
+        {
+            _failuresLeft--;
+            ReadFailures++;
+            throw _readError!;
+        }
+    }
+
     private void Fail(WriteStep step, string message)
     {
         if (ShouldFail(step))
@@ -69,7 +125,7 @@ internal sealed class FaultyFileSystem(WriteStep failAt, int failures = int.MaxV
     private bool ShouldFail(WriteStep step)
     {
         Reached.Add(step is WriteStep.PartialWrite ? WriteStep.Write : step);
-        if (!Armed || step != failAt || _failuresLeft <= 0)
+        if (!Armed || step != _failAt || _failuresLeft <= 0)
         {
             return false;
         }
