@@ -74,7 +74,7 @@ public static class MainScene
     /// <summary>A warning under the endless entry that progress cannot be saved; the menu shows it when so.</summary>
     private static GameObject SaveNotice(GameObject canvas)
     {
-        var notice = Ui.Panel(canvas, "KayitYok", 90f, 972f, 540f, 112f, MenuKit.Faded(Theme.Danger, 0.85f), "button").GameObject;
+        var notice = Ui.Panel(canvas, "KayitYok", 90f, 972f, 540f, 112f, Theme.Danger, "button").GameObject;
         notice.SetActive(false);
         var text = MenuKit.Localised(notice, "Text", "menuKayitYok", 20f, 8f, 500f, 96f, Theme.SmallSize, Theme.TextLight);
         text.Wrap = true;

@@ -199,7 +199,7 @@ internal sealed class AtomicFile(IFileSystemOps ops)
                     continue;
                 }
 
-                Log.Error($"Could not read {path}: {e.Message}; it is left as it is and nothing is written over it in this run");
+                Log.Error($"Could not read {path}: {e.Message.TrimEnd('.')}; it is left as it is and nothing is written over it in this run");
                 return FileRead.Unreadable;
             }
         }
