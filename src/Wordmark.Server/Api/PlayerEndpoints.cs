@@ -1,0 +1,130 @@
+using System.Globalization;
+using Wordmark.Server.Stores;
+
+namespace Wordmark.Server.Api;
+
+/// <summary>Version 1 of the players and leaderboard API.</summary>
+public static class PlayerEndpoints
+{
+    public const int MaxTop = 100;
+    public const int MaxAround = 10;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var v1 = app.MapGroup("/api/v1");
+        v1.MapPost("/players", CreateAsync).RequireRateLimiting(RateLimits.CreatePolicy);
+        v1.MapGet("/players/me", ProfileAsync);
+        v1.MapPut("/players/me/score", SubmitAsync);
+        v1.MapGet("/leaderboard", LeaderboardAsync);
+    }
+
+    private static async Task<IResult> CreateAsync(HttpContext context, IPlayerStore store, ILogger<IPlayerStore> log)
+    {
+        var (request, error) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.CreatePlayerRequest, context.RequestAborted);
+        if (error is not null)
+        {
+            return error;
+        }
+
+        if (PlayerNames.Problem(request!.Name) is { } problem)
+        {
+            return Problems.Invalid(problem);
+        }
+
+        var id = PlayerTokens.NewId();
+        var (token, hash) = PlayerTokens.Issue(id);
+        if (await store.CreatePlayerAsync(id, request.Name, PlayerNames.Key(request.Name), hash, context.RequestAborted) == CreateOutcome.NameTaken)
+        {
+            return Problems.NameTaken();
+        }
+
+        log.LogInformation("Player {Id} joined", id);
+        return Results.Created("/api/v1/players/me", new CreatedPlayer(id, request.Name, token));
+    }
+
+    private static async Task<IResult> ProfileAsync(HttpContext context, IPlayerStore store)
+    {
+        var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
+        if (error is not null)
+        {
+            return error;
+        }
+
+        var standing = await store.StandingAsync(player!.Id, context.RequestAborted);
+        return Results.Ok(new PlayerProfile(player.Id, player.Name, standing?.Score, standing?.Rank));
+    }
+
+    private static async Task<IResult> SubmitAsync(HttpContext context, IPlayerStore store)
+    {
+        var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
+        if (error is not null)
+        {
+            return error;
+        }
+
+        var (request, bodyError) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.SubmitScoreRequest, context.RequestAborted);
+        if (bodyError is not null)
+        {
+            return bodyError;
+        }
+
+        if (request!.Score is < 0 or > int.MaxValue)
+        {
+            return Problems.Invalid($"A score is a whole number from 0 to {int.MaxValue}.");
+        }
+
+        var outcome = await store.SubmitScoreAsync(player!.Id, (int)request.Score, context.RequestAborted);
+        if (!outcome.Accepted)
+        {
+            return Problems.FallingScore(outcome.Best);
+        }
+
+        var standing = await store.StandingAsync(player.Id, context.RequestAborted);
+        return Results.Ok(new AcceptedScore(outcome.Best, standing?.Rank ?? 0));
+    }
+
+    private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store)
+    {
+        if (!TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !TryCount(context.Request, "around", 2, 0, MaxAround, out var around))
+        {
+            return Problems.Malformed($"\"top\" is 1 to {MaxTop} and \"around\" 0 to {MaxAround}.");
+        }
+
+        LeaderboardLine? me = null;
+        IReadOnlyList<LeaderboardLine> near = [];
+        if (PlayerAuth.HasCredentials(context.Request))
+        {
+            var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
+            if (error is not null)
+            {
+                return error;
+            }
+
+            if (await store.StandingAsync(player!.Id, context.RequestAborted) is { } standing)
+            {
+                me = Line(standing);
+                var first = Math.Max(1, standing.Rank - around);
+                near = (await store.RangeAsync(first, (int)(standing.Rank - first) + around + 1, context.RequestAborted)).Select(Line).ToList();
+            }
+        }
+
+        var lines = await store.RangeAsync(1, top, context.RequestAborted);
+        var size = await store.BoardSizeAsync(context.RequestAborted);
+        return Results.Ok(new Leaderboard(size, lines.Select(Line).ToList(), me, near));
+    }
+
+    private static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);
+
+    private static bool TryCount(HttpRequest request, string name, int fallback, int min, int max, out int value)
+    {
+        var values = request.Query[name];
+        if (values.Count == 0)
+        {
+            value = fallback;
+            return true;
+        }
+
+        return int.TryParse(values.Count == 1 ? values[0] : null, NumberStyles.None, CultureInfo.InvariantCulture, out value)
+            && value >= min && value <= max;
+    }
+}

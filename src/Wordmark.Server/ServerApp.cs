@@ -1,0 +1,83 @@
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using StackExchange.Redis;
+using Wordmark.Server.Api;
+using Wordmark.Server.Stores;
+
+namespace Wordmark.Server;
+
+public static class ServerApp
+{
+    /// <summary>
+    /// The whole service on the store its options choose. <paramref name="configure"/> lets a caller
+    /// add configuration or services before the options are read.
+    /// </summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        // Always the production pipeline: an error answers with problem details, never with a stack trace.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, EnvironmentName = Environments.Production });
+
+        // Request lines at information level would double the log of a busy server; warnings stay.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        configure?.Invoke(builder);
+        var settings = ServerSettings.From(builder.Configuration);
+
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
+        {
+            builder.WebHost.UseUrls(ServerSettings.DefaultUrl);
+        }
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = JsonBody.MaxBytes;
+        });
+        var store = await OpenStoreAsync(settings);
+        builder.Services.AddSingleton<IPlayerStore>(_ => store);
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+        builder.Services.AddProblemDetails();
+        RateLimits.Add(builder.Services, settings);
+        if (settings.TrustedProxies.Count > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+            {
+                forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.KnownProxies.Clear();
+                foreach (var proxy in settings.TrustedProxies)
+                {
+                    forwarded.KnownProxies.Add(proxy);
+                }
+            });
+        }
+
+        var app = builder.Build();
+        if (settings.TrustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders();
+        }
+
+        app.UseExceptionHandler();
+        app.UseStatusCodePages();
+        app.UseRateLimiter();
+        PlayerEndpoints.Map(app);
+        TimeEndpoint.Map(app);
+
+        app.Logger.LogInformation("Store: {Store}", Describe(settings, store));
+        return app;
+    }
+
+    private static async Task<IPlayerStore> OpenStoreAsync(ServerSettings settings) => settings.Store switch
+    {
+        StoreKind.Redis => await RedisPlayerStore.ConnectAsync(settings.Redis, settings.RedisPrefix),
+        _ => SqlitePlayerStore.Open(settings.Database),
+    };
+
+    // The Redis configuration may hold a password: only its end points are named.
+    private static string Describe(ServerSettings settings, IPlayerStore store) => store switch
+    {
+        SqlitePlayerStore sqlite => $"SQLite file {sqlite.Path}",
+        _ => $"Redis at {string.Join(", ", ConfigurationOptions.Parse(settings.Redis).EndPoints)}, keys under \"{settings.RedisPrefix}\"",
+    };
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using StackExchange.Redis;
+
+namespace Wordmark.Server.Stores;
+
+/// <summary>
+/// The store that many server instances share. Players are hashes (name, token hash); each name folded
+/// for uniqueness is a key of its own, taken with SET NX. The board is one sorted set whose score packs
+/// the player's best with the order of arrival at it:
+/// <c>best * 2^22 + (2^22 - 1 - n)</c>, where n counts the players who reached that same best before
+/// (a counter per score in the hash "ties"). A best fits in 31 bits, so the packed value stays below
+/// 2^53 and is exact as a double; a higher best always packs higher, and among equal bests the first
+/// to arrive packs highest. Past 2^22 - 1 arrivals at one exact score the later ones tie with each other.
+/// The board and the tie counters carry one hash tag, so they sit in one slot of a cluster and the
+/// submitting script may touch both.
+/// </summary>
+public sealed class RedisPlayerStore : IPlayerStore
+{
+    internal const double ArrivalSlots = 4194304; // 2^22
+
+    // Accepts a rise, keeps an equal score as it is (so the first arrival keeps its place) and refuses
+    // a fall. ZADD GT guards the same rule inside Redis.
+    private const string SubmitScript = """
+        local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
+        local score = tonumber(ARGV[2])
+        if current then
+          local best = math.floor(tonumber(current) / 4194304)
+          if score < best then return {0, best} end
+          if score == best then return {1, best} end
+        end
+        local arrival = redis.call('HINCRBY', KEYS[2], ARGV[2], 1) - 1
+        if arrival > 4194303 then arrival = 4194303 end
+        redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', score * 4194304 + (4194303 - arrival)), ARGV[1])
+        return {1, score}
+        """;
+
+    private readonly ConnectionMultiplexer _redis;
+    private readonly IDatabase _db;
+    private readonly string _prefix;
+    private readonly RedisKey _board;
+    private readonly RedisKey _ties;
+
+    private RedisPlayerStore(ConnectionMultiplexer redis, string prefix)
+    {
+        _redis = redis;
+        _db = redis.GetDatabase();
+        _prefix = prefix;
+        _board = $"{{{prefix}}}:board";
+        _ties = $"{{{prefix}}}:ties";
+    }
+
+    public static async Task<RedisPlayerStore> ConnectAsync(string configuration, string prefix)
+    {
+        var redis = await ConnectionMultiplexer.ConnectAsync(configuration);
+        return new RedisPlayerStore(redis, prefix);
+    }
+
+    /// <summary>The board's packed score for a best reached by the <paramref name="arrival"/>-th player (from 0).</summary>
+    internal static double Pack(int best, long arrival) =>
+        best * ArrivalSlots + (ArrivalSlots - 1 - Math.Min(arrival, (long)ArrivalSlots - 1));
+
+    internal static int Unpack(double packed) => (int)Math.Floor(packed / ArrivalSlots);
+
+    internal RedisKey PlayerKey(string id) => $"{_prefix}:player:{id}";
+
+    internal RedisKey NameKey(string nameKey) => $"{_prefix}:name:{nameKey}";
+
+    internal RedisKey BoardKey => _board;
+
+    internal RedisKey TiesKey => _ties;
+
+    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, CancellationToken ct)
+    {
+        // The player first and the name after: a crash in between leaves a player nobody holds a token
+        // for, never a name that nobody can take.
+        var player = PlayerKey(id);
+        await _db.HashSetAsync(player, [new HashEntry("name", name), new HashEntry("token", tokenHash)]);
+        if (await _db.StringSetAsync(NameKey(nameKey), id, when: When.NotExists))
+        {
+            return CreateOutcome.Created;
+        }
+
+        await _db.KeyDeleteAsync(player);
+        return CreateOutcome.NameTaken;
+    }
+
+    public async Task<PlayerRecord?> FindPlayerAsync(string id, CancellationToken ct)
+    {
+        var fields = await _db.HashGetAsync(PlayerKey(id), ["name", "token"]);
+        return fields[0].IsNull || fields[1].IsNull ? null : new PlayerRecord(id, fields[0]!, (byte[])fields[1]!);
+    }
+
+    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, CancellationToken ct)
+    {
+        var result = (RedisResult[])(await _db.ScriptEvaluateAsync(
+            SubmitScript, [_board, _ties], [id, score.ToString(CultureInfo.InvariantCulture)]))!;
+        return new SubmitOutcome((int)result[0] == 1, (int)result[1]);
+    }
+
+    public async Task<BoardEntry?> StandingAsync(string id, CancellationToken ct)
+    {
+        var rank = _db.SortedSetRankAsync(_board, id, Order.Descending);
+        var packed = _db.SortedSetScoreAsync(_board, id);
+        var name = _db.HashGetAsync(PlayerKey(id), "name");
+        await Task.WhenAll(rank, packed, name);
+        if (rank.Result is not { } r || packed.Result is not { } p || name.Result.IsNull)
+        {
+            return null;
+        }
+
+        return new BoardEntry(r + 1, id, name.Result!, Unpack(p));
+    }
+
+    public async Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct)
+    {
+        var lines = await _db.SortedSetRangeByRankWithScoresAsync(_board, firstRank - 1, firstRank - 2 + count, Order.Descending);
+        var names = lines.Select(line => _db.HashGetAsync(PlayerKey(line.Element!), "name")).ToArray();
+        await Task.WhenAll(names);
+        return lines.Select((line, i) => new BoardEntry(firstRank + i, line.Element!, names[i].Result.ToString(), Unpack(line.Score))).ToList();
+    }
+
+    public Task<long> BoardSizeAsync(CancellationToken ct) => _db.SortedSetLengthAsync(_board);
+
+    public async ValueTask DisposeAsync() => await _redis.DisposeAsync();
+}

@@ -1,0 +1,132 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Wordmark.Tests.Server;
+
+/// <summary>
+/// A redis-server of the test's own on a free loopback port, in a temp folder. A machine without
+/// redis-server fails the test: the Redis store is part of the service, not an option of the tests.
+/// </summary>
+public sealed class RedisServer : IDisposable
+{
+    private readonly bool _appendOnly;
+    private Process? _process;
+
+    private RedisServer(bool appendOnly)
+    {
+        _appendOnly = appendOnly;
+        Folder = Directory.CreateTempSubdirectory("wordmark-redis-").FullName;
+    }
+
+    public string Folder { get; }
+
+    public int Port { get; private set; }
+
+    public string Configuration => $"127.0.0.1:{Port}";
+
+    /// <summary>Starts one; with <paramref name="appendOnly"/> every write is in the append-only file, synced, before Redis answers.</summary>
+    public static RedisServer Start(bool appendOnly = false)
+    {
+        var server = new RedisServer(appendOnly);
+        for (var attempt = 0; ; attempt++)
+        {
+            server.Port = FreePort();
+            if (server.TryLaunch() || attempt == 4)
+            {
+                return server._process is not null ? server : throw new InvalidOperationException("redis-server did not start.");
+            }
+        }
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>Kills the server without letting it save anything, then starts it again on the same files and port.</summary>
+    public void Crash()
+    {
+        _process!.Kill();
+        _process.WaitForExit();
+        _process.Dispose();
+        _process = null;
+        if (!TryLaunch())
+        {
+            throw new InvalidOperationException("redis-server did not start again.");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_process is not null)
+        {
+            _process.Kill();
+            _process.WaitForExit();
+            _process.Dispose();
+        }
+
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    private bool TryLaunch()
+    {
+        var start = new ProcessStartInfo("redis-server")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[]
+        {
+            "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1",
+            "--dir", Folder, "--save", "", "--daemonize", "no",
+            "--appendonly", _appendOnly ? "yes" : "no", "--appendfsync", "always",
+        })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        Process process;
+        try
+        {
+            process = Process.Start(start)!;
+        }
+        catch (Win32Exception e)
+        {
+            throw new InvalidOperationException("redis-server is not installed (Debian package redis-server); the Redis tests need it.", e);
+        }
+
+        var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is null)
+            {
+                ready.TrySetResult(false);
+            }
+            else if (line.Data.Contains("Ready to accept connections", StringComparison.Ordinal))
+            {
+                ready.TrySetResult(true);
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (ready.Task.Wait(TimeSpan.FromSeconds(15)) && ready.Task.Result)
+        {
+            _process = process;
+            return true;
+        }
+
+        if (!process.HasExited)
+        {
+            process.Kill();
+        }
+
+        process.WaitForExit();
+        process.Dispose();
+        return false;
+    }
+}
