@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Wordmark.Platform;
 
@@ -16,17 +17,22 @@ internal sealed class MonoGameTexture(Texture2D texture) : ITexture
 }
 
 /// <summary>
-/// Uploads PNGs as textures once the window's graphics device exists. The packs hold straight alpha;
-/// the sprite batch blends premultiplied, so the colours are multiplied by alpha on the way in.
+/// Makes GPU textures once the window's graphics device exists. The pack's pixels are premultiplied
+/// already, as the sprite batch blends them, so they go to the GPU as they are.
 /// </summary>
 internal sealed class DeviceTextureFactory : ITextureFactory
 {
     public GraphicsDevice? Device { get; set; }
 
-    public ITexture FromPng(byte[] png)
+    public ITexture Create(int width, int height)
     {
         var device = Device ?? throw new InvalidOperationException("Textures can be made once the window is open.");
-        using var stream = new MemoryStream(png, writable: false);
-        return new MonoGameTexture(Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha));
+        return new MonoGameTexture(new Texture2D(device, width, height, false, SurfaceFormat.Color));
+    }
+
+    public void Upload(ITexture texture, AtlasPixels pixels, int top, int rows)
+    {
+        var target = ((MonoGameTexture)texture).Texture;
+        target.SetData(0, new Rectangle(0, top, pixels.Width, rows), pixels.Buffer, top * pixels.RowBytes, rows * pixels.RowBytes);
     }
 }

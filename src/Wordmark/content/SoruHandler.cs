@@ -21,8 +21,17 @@ public sealed class SoruHandler : Component
     /// <summary>The loaded category's questions, by question number.</summary>
     public List<Soru> SoruListesi { get; private set; } = [];
 
-    /// <summary>The loaded category's logos: "n" plain, "ne" with the name removed.</summary>
+    /// <summary>
+    /// The loaded category's logos: "n" plain, "ne" with the name removed. It may still be loading
+    /// (<see cref="SpriteAtlas.IsLoading"/>): its images are known, and drawn once it is in.
+    /// </summary>
     public SpriteAtlas? atlas { get; private set; }
+
+    /// <summary>The loaded level's logos shrunk to the level screen's squares; null for a bonus category.</summary>
+    public SpriteAtlas? Thumbnails { get; private set; }
+
+    /// <summary>Atlases asked for ahead of their category, kept until a category is selected.</summary>
+    private readonly List<SpriteAtlas> _prepared = [];
 
     /// <summary>Forgets the single handler, as a new process would (tests start many games in one process).</summary>
     internal static void ResetStatics()
@@ -41,10 +50,30 @@ public sealed class SoruHandler : Component
         }
     }
 
-    /// <summary>Loads a category: B is "" for level <paramref name="index"/> and "B" for bonus <paramref name="index"/>.</summary>
+    /// <summary>
+    /// Starts loading a category's logos before its screen opens, so that they come in on worker threads
+    /// while the fade runs: the level list calls it as the player picks a level.
+    /// </summary>
+    public void Prepare(int index, string B)
+    {
+        var category = Category(index, B);
+        foreach (var path in AtlasPaths(category, B))
+        {
+            if (Runtime.Content.RequestAtlas(path) is { } requested && !_prepared.Contains(requested))
+            {
+                _prepared.Add(requested);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Loads a category: B is "" for level <paramref name="index"/> and "B" for bonus <paramref name="index"/>.
+    /// The questions are read at once; the atlas comes in over the next frames (see <see cref="Prepare"/>),
+    /// and the atlases of other categories are freed once nothing shows them.
+    /// </summary>
     public void SelectKategori(int index, string B)
     {
-        var category = B + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var category = Category(index, B);
         var content = Runtime.Content;
         var loaded = new List<(int Number, Soru Soru)>();
         foreach (var (name, text) in content.LoadAllText("Sorular/" + category))
@@ -63,9 +92,20 @@ public sealed class SoruHandler : Component
 
         // OrderBy is stable, and the number is compared as an integer: 7_2 comes before 7_10.
         SoruListesi = loaded.OrderBy(static q => q.Number).Select(static q => q.Soru).ToList();
-        atlas = content.LoadAtlas("Atlaslar/" + category);
+        atlas = content.RequestAtlas(AtlasPath + category);
+        Thumbnails = B.Length == 0 ? content.RequestAtlas(ThumbnailPath + category) : null;
+        _prepared.Clear();
         Log.Info("Soru sayısı : " + SoruListesi.Count);
+        ReleaseUnusedAtlases(Runtime);
     }
+
+    private const string AtlasPath = "Atlaslar/";
+    private const string ThumbnailPath = "Atlaslar/Kucuk/";
+
+    private static string Category(int index, string B) => B + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static IEnumerable<string> AtlasPaths(string category, string B) =>
+        B.Length == 0 ? [ThumbnailPath + category, AtlasPath + category] : [AtlasPath + category];
 
     /// <summary>The question at a position counted from 1; null (logged) outside the loaded range.</summary>
     public Soru? GetSoru(int index)
@@ -84,7 +124,8 @@ public sealed class SoruHandler : Component
     /// <summary>
     /// Asks for the logo atlases that nothing shows any more to be freed. The release runs at the start of
     /// the next frame, once the screen that asked has put its new logo on an image; an atlas stays while
-    /// an image in the scene (shown or not) or the handler holds it, and so do the interface atlases.
+    /// an image in the scene (shown or not) or the handler holds it (the category's atlas, its thumbnails
+    /// and what was prepared), and so do the interface atlases.
     /// </summary>
     public static void ReleaseUnusedAtlases(Runtime runtime) =>
         runtime.Services.MainThread.Post(() =>
@@ -95,9 +136,15 @@ public sealed class SoruHandler : Component
                 CollectAtlases(root, inUse);
             }
 
-            if (Instance?.atlas is { } held)
+            if (Instance is { } handler)
             {
-                inUse.Add(held);
+                foreach (var held in handler._prepared.Append(handler.atlas).Append(handler.Thumbnails))
+                {
+                    if (held is not null)
+                    {
+                        inUse.Add(held);
+                    }
+                }
             }
 
             foreach (var path in KeptAtlases)

@@ -29,7 +29,10 @@ public sealed class LevelIci : Controller
 
     public required AnimationEvents fadeEvent { get; init; }
 
-    /// <summary>The level's logos, from the question handler.</summary>
+    /// <summary>Keeps the screen behind its fade until the squares' logos are in.</summary>
+    public required LogoWait logoWait { get; init; }
+
+    /// <summary>The level's logos as the squares show them, from the question handler: its thumbnails.</summary>
     public SpriteAtlas? atlas { get; private set; }
 
     private int _level;
@@ -44,7 +47,9 @@ public sealed class LevelIci : Controller
         GameData.SetLevel(id);
         var handler = SoruHandler.Instance;
         handler?.SelectKategori(_level, "");
-        atlas = handler?.GetAtlas();
+        // A pack without thumbnails still shows the logos, shrunk from the full atlas.
+        atlas = handler?.Thumbnails ?? handler?.GetAtlas();
+        logoWait.Hold(atlas);
 
         var solved = 0;
         foreach (var record in GameData.SaveList)

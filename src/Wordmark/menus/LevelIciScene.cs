@@ -44,6 +44,7 @@ public static class LevelIciScene
             hintText = hints,
             fadeAnim = fadeAnim,
             fadeEvent = fadeEvent,
+            logoWait = LogoWait.Add(fadeAnim),
         });
         back.AddListener(screen.Geri);
         for (var i = 0; i < Squares; i++)

@@ -85,6 +85,7 @@ public sealed class Leveller : Controller
         }
 
         SoruHandler.ID = i + 1;
+        SoruHandler.Instance?.Prepare(i + 1, "");
         Leave("giris", "LevelIci");
     }
 

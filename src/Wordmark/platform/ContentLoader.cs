@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json;
 
@@ -17,6 +16,7 @@ public sealed class ContentLoader
 
     private readonly ITextureFactory _textures;
     private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
+    private readonly List<Loading> _loading = [];
     private readonly HashSet<string> _reportedPaths = new(StringComparer.Ordinal);
     private readonly string _realRoot;
 
@@ -105,23 +105,129 @@ public sealed class ContentLoader
         }
     }
 
-    /// <summary>"Atlaslar/7" loads 7.png with the rectangles of 7.json; the same atlas again until released.</summary>
+    /// <summary>
+    /// "Atlaslar/7" loads the atlas 7.json with the pixels of 7.rgbz now, on the calling thread; the same
+    /// atlas again until released. For the small interface atlases; logos go through <see cref="RequestAtlas"/>.
+    /// An atlas that was requested and is still loading is finished here.
+    /// </summary>
     public SpriteAtlas? LoadAtlas(string path)
+    {
+        var atlas = RequestAtlas(path);
+        if (atlas is not null && atlas.IsLoading && _loading.Find(l => l.Atlas == atlas) is { } loading)
+        {
+            loading.Pixels.Wait();
+            Upload(loading, int.MaxValue);
+            _loading.Remove(loading);
+        }
+
+        return atlas;
+    }
+
+    /// <summary>
+    /// Starts loading an atlas and returns it at once, with its images known: the pixels are inflated on
+    /// a worker thread and uploaded on the main thread by <see cref="PumpUploads"/>, a few megabytes a
+    /// frame, so no frame stalls. Until then <see cref="SpriteAtlas.IsLoading"/> holds and nothing of it
+    /// is drawn. Null (logged) when its map is missing or damaged; a missing or damaged image file leaves
+    /// the atlas failed, logged once by name. The same atlas again until released.
+    /// </summary>
+    public SpriteAtlas? RequestAtlas(string path)
     {
         if (_atlases.TryGetValue(path, out var cached))
         {
             return cached;
         }
 
+        if (ReadAtlasMap(path) is not { } atlas)
+        {
+            return null;
+        }
+
+        _atlases[path] = atlas;
+        var imagePath = path + AtlasImage.Extension;
+        var file = LoadBytes(imagePath);
+        if (file is null)
+        {
+            Log.Error($"Atlas image {imagePath} is missing");
+            atlas.Fail();
+            return atlas;
+        }
+
+        var loading = new Loading(atlas, imagePath, Task.Run(() => Decode(imagePath, file)));
+        _loading.Add(loading);
+        return atlas;
+    }
+
+    /// <summary>
+    /// Uploads what the worker threads have inflated, up to <see cref="UploadBytesPerFrame"/>, and frees
+    /// what was released while it loaded. The runtime calls it on the main thread at the start of every frame.
+    /// </summary>
+    public void PumpUploads()
+    {
+        var budget = UploadBytesPerFrame;
+        for (var i = 0; i < _loading.Count && budget > 0;)
+        {
+            var loading = _loading[i];
+            if (!loading.Pixels.IsCompleted && !WaitForDecodes)
+            {
+                i++;
+                continue;
+            }
+
+            budget -= Upload(loading, budget);
+            if (loading.Finished)
+            {
+                _loading.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
+        }
+    }
+
+    /// <summary>The most bytes of pixels handed to the GPU in one frame.</summary>
+    public const int UploadBytesPerFrame = 4 << 20;
+
+    /// <summary>
+    /// Each frame waits for the inflating that is under way, so that an atlas requested in one frame is
+    /// ready in the next. For tests, which step frames faster than a worker thread answers.
+    /// </summary>
+    public bool WaitForDecodes { get; set; }
+
+    /// <summary>Atlases whose pixels are still being inflated or uploaded.</summary>
+    public int LoadingCount => _loading.Count;
+
+    /// <summary>The atlases held now, by path: what a scene can draw and what waits to be released.</summary>
+    public IReadOnlyCollection<string> ResidentAtlases => _atlases.Keys;
+
+    /// <summary>Called with an atlas image's path on the thread that inflates it, just before it does.</summary>
+    internal Action<string>? Decoding { get; set; }
+
+    /// <summary>Frees the textures of the cached atlases that are not in use and forgets them.</summary>
+    public void ReleaseUnused(IEnumerable<SpriteAtlas> inUse)
+    {
+        var keep = inUse.ToHashSet();
+        foreach (var (path, atlas) in _atlases.ToList())
+        {
+            if (!keep.Contains(atlas))
+            {
+                atlas.Dispose();
+                _atlases.Remove(path);
+            }
+        }
+    }
+
+    private SpriteAtlas? ReadAtlasMap(string path)
+    {
         if (Resolve(path) is null)
         {
             return null;
         }
 
         var map = LoadBytes(path + ".json");
-        var png = map is null ? null : LoadBytes(path + ".png");
-        if (map is null || png is null)
+        if (map is null)
         {
+            Log.Error($"Atlas map {path}.json is missing");
             return null;
         }
 
@@ -142,40 +248,79 @@ public sealed class ContentLoader
             return null;
         }
 
-        ITexture texture;
-        try
-        {
-            texture = _textures.FromPng(png);
-        }
-        catch (InvalidDataException e)
-        {
-            Log.Error($"Atlas image {path}.png cannot be read: {e.Message}");
-            return null;
-        }
-
-        var atlas = new SpriteAtlas(Path.GetFileName(path), texture);
+        var atlas = new SpriteAtlas(Path.GetFileName(path), null);
         foreach (var (name, s) in data.Sprites)
         {
             var border = s.Border is [var l, var t, var r, var b] ? new SpriteBorder(l, t, r, b) : default;
             atlas.Add(name, new SpriteRect(s.X, s.Y, s.W, s.H), border);
         }
 
-        _atlases[path] = atlas;
         return atlas;
     }
 
-    /// <summary>Frees the textures of the cached atlases that are not in use and forgets them.</summary>
-    public void ReleaseUnused(IEnumerable<SpriteAtlas> inUse)
+    private DecodeResult Decode(string imagePath, byte[] file)
     {
-        var keep = inUse.ToHashSet();
-        foreach (var (path, atlas) in _atlases.ToList())
+        Decoding?.Invoke(imagePath);
+        try
         {
-            if (!keep.Contains(atlas))
-            {
-                atlas.Dispose();
-                _atlases.Remove(path);
-            }
+            return new DecodeResult(AtlasImage.Decode(file), null);
         }
+        catch (InvalidDataException e)
+        {
+            return new DecodeResult(null, e.Message);
+        }
+    }
+
+    /// <summary>Uploads up to <paramref name="budget"/> bytes of a loading atlas whose pixels are in; gives the bytes uploaded.</summary>
+    private int Upload(Loading loading, int budget)
+    {
+        var result = loading.Pixels.Result;
+        var atlas = loading.Atlas;
+        if (atlas.IsReleased || result.Pixels is null)
+        {
+            loading.Texture?.Dispose();
+            result.Pixels?.Return();
+            if (!atlas.IsReleased)
+            {
+                Log.Error($"Atlas image {loading.ImagePath} cannot be read: {result.Error}");
+                atlas.Fail();
+            }
+
+            loading.Finished = true;
+            return 0;
+        }
+
+        var pixels = result.Pixels;
+        loading.Texture ??= _textures.Create(pixels.Width, pixels.Height);
+        var rows = Math.Clamp(budget / pixels.RowBytes, 1, pixels.Height - loading.NextRow);
+        _textures.Upload(loading.Texture, pixels, loading.NextRow, rows);
+        loading.NextRow += rows;
+        if (loading.NextRow == pixels.Height)
+        {
+            atlas.SetTexture(loading.Texture);
+            pixels.Return();
+            loading.Finished = true;
+        }
+
+        return rows * pixels.RowBytes;
+    }
+
+    private sealed record DecodeResult(AtlasPixels? Pixels, string? Error);
+
+    /// <summary>An atlas on its way in: the worker's inflating, then the rows uploaded so far.</summary>
+    private sealed class Loading(SpriteAtlas atlas, string imagePath, Task<DecodeResult> pixels)
+    {
+        public SpriteAtlas Atlas { get; } = atlas;
+
+        public string ImagePath { get; } = imagePath;
+
+        public Task<DecodeResult> Pixels { get; } = pixels;
+
+        public ITexture? Texture { get; set; }
+
+        public int NextRow { get; set; }
+
+        public bool Finished { get; set; }
     }
 
     private IEnumerable<string> FilesOf(string folder)
@@ -278,28 +423,15 @@ public sealed class ContentLoader
 }
 
 /// <summary>
-/// Textures for a game without a screen: the size is read from the PNG header and no pixel is decoded.
+/// Textures for a game without a screen: the pixels are inflated as in the window, but nothing is
+/// uploaded; the texture keeps its size.
 /// </summary>
 public sealed class HeadlessTextureFactory : ITextureFactory
 {
-    private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    public ITexture Create(int width, int height) => new HeadlessTexture(width, height);
 
-    public ITexture FromPng(byte[] png)
+    public void Upload(ITexture texture, AtlasPixels pixels, int top, int rows)
     {
-        // Signature, then the IHDR chunk: length (4), type (4), width (4), height (4), all big-endian.
-        if (png.Length < 24 || !png.AsSpan(0, 8).SequenceEqual(Signature) || !png.AsSpan(12, 4).SequenceEqual("IHDR"u8))
-        {
-            throw new InvalidDataException("not a PNG image");
-        }
-
-        var width = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4));
-        var height = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4));
-        if (width <= 0 || height <= 0)
-        {
-            throw new InvalidDataException($"bad PNG size {width} x {height}");
-        }
-
-        return new HeadlessTexture(width, height);
     }
 
     private sealed class HeadlessTexture(int width, int height) : ITexture

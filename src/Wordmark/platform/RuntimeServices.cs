@@ -63,5 +63,6 @@ public sealed partial class Runtime
     {
         Services.MainThread.Pump();
         Services.Web.Pump();
+        Services.Content.PumpUploads();
     }
 }

@@ -7,10 +7,17 @@ public interface ITexture : IDisposable
     int Height { get; }
 }
 
-/// <summary>Makes textures from PNG bytes; the desktop host uploads them, the headless one reads the size.</summary>
+/// <summary>
+/// Makes the textures of atlases, on the main thread only: an empty texture first, then its pixels a
+/// band of rows at a time, so that a large atlas can be uploaded over several frames. The desktop host
+/// hands them to the GPU; the headless one only keeps the size.
+/// </summary>
 public interface ITextureFactory
 {
-    ITexture FromPng(byte[] png);
+    ITexture Create(int width, int height);
+
+    /// <summary>Copies <paramref name="rows"/> rows from row <paramref name="top"/> of the premultiplied pixels into the texture.</summary>
+    void Upload(ITexture texture, AtlasPixels pixels, int top, int rows);
 }
 
 /// <summary>Pixel rectangle in an atlas, and optional nine-slice borders (left, top, right, bottom).</summary>
@@ -37,13 +44,14 @@ public sealed class Sprite(string name, SpriteAtlas atlas, SpriteRect rect, Spri
 
 /// <summary>
 /// A set of images looked up by name. A lookup of a name the atlas lacks yields no image, which the
-/// screens treat as "show nothing" rather than as an error.
+/// screens treat as "show nothing" rather than as an error. An atlas that is still loading already
+/// knows its images; they are drawn once its texture is in (<see cref="IsReady"/>).
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
-    public SpriteAtlas(string name, ITexture texture)
+    public SpriteAtlas(string name, ITexture? texture)
     {
         Name = name;
         Texture = texture;
@@ -51,9 +59,23 @@ public sealed class SpriteAtlas : IDisposable
 
     public string Name { get; }
 
-    public ITexture Texture { get; }
+    /// <summary>The texture, once all its pixels are uploaded; null while the atlas loads or when it failed.</summary>
+    public ITexture? Texture { get; private set; }
 
     public bool IsReleased { get; private set; }
+
+    /// <summary>The texture is in and can be drawn.</summary>
+    public bool IsReady => Texture is not null && !IsReleased;
+
+    /// <summary>The pixels could not be read: the atlas stays without a texture (the failure was logged).</summary>
+    public bool IsFailed { get; private set; }
+
+    /// <summary>Neither ready nor failed: a screen that needs the atlas waits.</summary>
+    public bool IsLoading => !IsReady && !IsFailed && !IsReleased;
+
+    internal void SetTexture(ITexture texture) => Texture = texture;
+
+    internal void Fail() => IsFailed = true;
 
     public IEnumerable<string> SpriteNames => _sprites.Keys;
 
@@ -72,6 +94,6 @@ public sealed class SpriteAtlas : IDisposable
         }
 
         IsReleased = true;
-        Texture.Dispose();
+        Texture?.Dispose();
     }
 }

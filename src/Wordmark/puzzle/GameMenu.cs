@@ -31,6 +31,9 @@ public sealed partial class GameMenu : Controller
     public Label hintSayisi3 = null!;
     public Animator fadeAnim = null!;
     public AnimationEvents fadeEvent = null!;
+
+    /// <summary>Keeps the screen behind its fade until the level's logos are in.</summary>
+    public LogoWait? logoWait;
     public InfoPanel info = null!;
     public LevelCompletedPanel levelCompletedPanel = null!;
 
@@ -58,6 +61,8 @@ public sealed partial class GameMenu : Controller
         atlas = SoruHandler.Instance?.atlas;
         Initialize();
     }
+
+    protected internal override void Start() => logoWait?.Hold(atlas);
 
     /// <summary>Shows question <see cref="index"/> of the loaded level on the current page.</summary>
     public void Initialize()

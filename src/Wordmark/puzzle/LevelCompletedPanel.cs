@@ -57,6 +57,7 @@ public sealed class LevelCompletedPanel : Controller
         IsLeaving = true;
         Sesler.Instance?.cal("giris");
         SoruHandler.ID = nextLevel;
+        SoruHandler.Instance?.Prepare(nextLevel, "");
         fadeEvent.eventHandler += () => GameMenu.ToScene("LevelIci");
         fadeAnim.SetTrigger("in");
     }

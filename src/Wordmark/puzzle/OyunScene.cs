@@ -99,6 +99,7 @@ public static class OyunScene
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
         menu.fadeAnim = fadeAnim;
         menu.fadeEvent = fadeEvent;
+        menu.logoWait = LogoWait.Add(fadeAnim);
         completed.fadeAnim = fadeAnim;
         completed.fadeEvent = fadeEvent;
     }

@@ -3,13 +3,14 @@ using SkiaSharp;
 using Wordmark.ContentBuilder.Build;
 using Wordmark.ContentBuilder.Rendering;
 using Wordmark.ContentBuilder.Sound;
+using Wordmark.Platform;
 
 namespace Wordmark.Tests.ContentPack;
 
 /// <summary>A complete, valid content pack of tiny files in a temporary folder, for breaking on purpose.</summary>
 internal sealed class FixturePack : IDisposable
 {
-    private static readonly byte[] Png = MakePng(16, 16);
+    private static readonly byte[] Image = MakeImage(16, 16);
 
     public FixturePack()
     {
@@ -23,6 +24,10 @@ internal sealed class FixturePack : IDisposable
             }
             var sprites = Enumerable.Range(1, count).SelectMany(n => new[] { n.ToString(), n + "e" });
             WriteAtlas(PackLayout.Atlases, category, sprites);
+            if (!category.StartsWith('B'))
+            {
+                WriteAtlas(PackLayout.Thumbnails, category, sprites);
+            }
         }
         WriteAtlas(PackLayout.Letters, "harfAtlas", LetterAtlases.Letters.Select(c => c.ToString()));
         WriteAtlas(PackLayout.Letters, "maviHarfAtlas", LetterAtlases.Letters.Select(c => c.ToString()));
@@ -57,8 +62,8 @@ internal sealed class FixturePack : IDisposable
     public void WriteAtlas(string folder, string name, IEnumerable<string> sprites)
     {
         var map = sprites.Distinct().ToDictionary(s => s, _ => new Dictionary<string, int> { ["x"] = 0, ["y"] = 0, ["w"] = 4, ["h"] = 4 });
-        WriteText($"{folder}/{name}.json", JsonSerializer.Serialize(new { version = 1, image = name + ".png", width = 16, height = 16, sprites = map }));
-        Write($"{folder}/{name}.png", Png);
+        WriteText($"{folder}/{name}.json", JsonSerializer.Serialize(new { version = 1, image = name + AtlasImage.Extension, width = 16, height = 16, sprites = map }));
+        Write($"{folder}/{name}{AtlasImage.Extension}", Image);
     }
 
     public void WriteText(string rel, string text) => Write(rel, System.Text.Encoding.UTF8.GetBytes(text));
@@ -78,10 +83,10 @@ internal sealed class FixturePack : IDisposable
         }
     }
 
-    public static byte[] MakePng(int w, int h)
+    public static byte[] MakeImage(int w, int h)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         bitmap.Erase(SKColors.White);
-        return Bitmaps.EncodeStraightPng(bitmap);
+        return Bitmaps.EncodeAtlasImage(bitmap);
     }
 }

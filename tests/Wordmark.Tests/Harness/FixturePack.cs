@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using Wordmark.Platform;
 
 namespace Wordmark.Tests.Harness;
 
@@ -70,6 +70,7 @@ public sealed class FixturePack
             }
         }
 
+        Atlas($"Atlaslar/Kucuk/{level}", names);
         return Atlas($"Atlaslar/{level}", names);
     }
 
@@ -107,7 +108,7 @@ public sealed class FixturePack
         return Atlas("Harfler/noktalamaAtlas", ["&", "-", "'", "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "nokta"]);
     }
 
-    /// <summary>An atlas of 64 x 64 cells in one row; the PNG is tiny but valid.</summary>
+    /// <summary>An atlas of 64 x 64 cells in one row, all transparent; the image is tiny but valid.</summary>
     public FixturePack Atlas(string path, IEnumerable<string> spriteNames)
     {
         var sprites = new Dictionary<string, object>();
@@ -119,7 +120,7 @@ public sealed class FixturePack
         }
 
         var width = Math.Max(64, x);
-        var image = Path.GetFileName(path) + ".png";
+        var image = Path.GetFileName(path) + AtlasImage.Extension;
         var map = new Dictionary<string, object>
         {
             ["version"] = 1,
@@ -129,7 +130,7 @@ public sealed class FixturePack
             ["sprites"] = sprites,
         };
         File(path + ".json", JsonSerializer.Serialize(map));
-        return Bytes(path + ".png", Png(width, 64));
+        return Bytes(path + AtlasImage.Extension, AtlasImage.Encode(width, 64, new byte[width * 64 * 4]));
     }
 
     /// <summary>The game's real language files, so that the keys the screens ask for are the shipped ones.</summary>
@@ -184,35 +185,6 @@ public sealed class FixturePack
         throw new InvalidOperationException("The repository root (Wordmark.sln) was not found above the test binaries.");
     }
 
-    /// <summary>A valid RGBA PNG of the given size, all transparent.</summary>
-    public static byte[] Png(int width, int height)
-    {
-        using var ms = new MemoryStream();
-        ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(ms, "IHDR", header);
-        using (var raw = new MemoryStream())
-        {
-            using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
-            {
-                var row = new byte[1 + (width * 4)];
-                for (var y = 0; y < height; y++)
-                {
-                    z.Write(row);
-                }
-            }
-
-            Chunk(ms, "IDAT", raw.ToArray());
-        }
-
-        Chunk(ms, "IEND", []);
-        return ms.ToArray();
-    }
-
     /// <summary>A 16-bit mono 44.1 kHz WAV of silence.</summary>
     public static byte[] Wav(double seconds)
     {
@@ -233,36 +205,5 @@ public sealed class FixturePack
         Encoding.ASCII.GetBytes("data").CopyTo(wav, 36);
         BinaryPrimitives.WriteInt32LittleEndian(wav.AsSpan(40), data);
         return wav;
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> len = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        var typeBytes = Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        var crc = Crc32(typeBytes, data);
-        BinaryPrimitives.WriteUInt32BigEndian(len, crc);
-        s.Write(len);
-    }
-
-    private static uint Crc32(byte[] a, byte[] b)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var part in new[] { a, b })
-        {
-            foreach (var x in part)
-            {
-                crc ^= x;
-                for (var k = 0; k < 8; k++)
-                {
-                    crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-                }
-            }
-        }
-
-        return ~crc;
     }
 }

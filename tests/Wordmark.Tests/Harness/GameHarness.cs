@@ -49,6 +49,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
 
     public LocalAnalytics Analytics => (LocalAnalytics)Runtime.Services.Analytics;
 
+    /// <summary>Whether each frame waits for the atlases being inflated (see <see cref="ContentLoader.WaitForDecodes"/>).</summary>
+    public bool WaitForDecodes { get; set; } = true;
+
     /// <summary>Starts the game (or starts it again, as a new process would) and opens the first scene.</summary>
     public GameHarness Start(string scene = WordmarkGame.FirstScene, Action<Platform.Runtime>? extraScenes = null)
     {
@@ -65,6 +68,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             Web = Web,
         });
         Runtime.TriggerFired += (animator, trigger) => Triggers.Add($"{animator.GameObject.Path}:{trigger}");
+
+        // A test steps frames faster than a worker thread inflates an atlas; each frame waits for it instead.
+        Runtime.Content.WaitForDecodes = WaitForDecodes;
         extraScenes?.Invoke(Runtime);
         Runtime.Start(scene);
         Frames();

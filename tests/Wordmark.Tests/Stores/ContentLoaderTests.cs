@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Wordmark.Platform;
 
 namespace Wordmark.Tests.Stores;
@@ -54,7 +53,7 @@ public sealed class ContentLoaderTests : IDisposable
     public void An_atlas_gives_its_sprites_by_name_none_for_a_missing_name_and_is_cached_until_released()
     {
         PutAtlas("Atlaslar/7", 512, 256, """
-            {"version":1,"image":"7.png","width":512,"height":256,"sprites":{
+            {"version":1,"image":"7.rgbz","width":512,"height":256,"sprites":{
               "1":{"x":0,"y":0,"w":320,"h":200},
               "1e":{"x":320,"y":0,"w":100,"h":90},
               "panel":{"x":0,"y":200,"w":64,"h":56,"border":[24,20,24,28]}}}
@@ -62,7 +61,7 @@ public sealed class ContentLoaderTests : IDisposable
         PutAtlas("Atlaslar/8", 16, 16, """{"version":1,"sprites":{}}""");
 
         var atlas = _content.LoadAtlas("Atlaslar/7")!;
-        Assert.Equal((512, 256), (atlas.Texture.Width, atlas.Texture.Height));
+        Assert.Equal((512, 256), (atlas.Texture!.Width, atlas.Texture.Height));
         Assert.Equal(new SpriteRect(320, 0, 100, 90), atlas.Get("1e")!.Rect);
         Assert.Equal(new SpriteBorder(24, 20, 24, 28), atlas.Get("panel")!.Border);
         Assert.True(atlas.Get("1")!.Border.IsZero);
@@ -81,28 +80,77 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Atlaslar/none", "")]
-    [InlineData("Atlaslar/nopng", "")]
-    [InlineData("Atlaslar/badjson", "Atlaslar/badjson.json")]
-    [InlineData("Atlaslar/nosprites", "Atlaslar/nosprites.json")]
-    [InlineData("Atlaslar/badpng", "Atlaslar/badpng.png")]
-    public void An_atlas_that_is_missing_or_broken_gives_none(string path, string namedInError)
+    [InlineData("Atlaslar/none", "Atlaslar/none.json is missing", false)]
+    [InlineData("Atlaslar/badjson", "Atlaslar/badjson.json", false)]
+    [InlineData("Atlaslar/nosprites", "Atlaslar/nosprites.json", false)]
+    [InlineData("Atlaslar/noimage", "Atlaslar/noimage.rgbz is missing", true)]
+    [InlineData("Atlaslar/badimage", "Atlaslar/badimage.rgbz cannot be read", true)]
+    [InlineData("Atlaslar/short", "Atlaslar/short.rgbz cannot be read", true)]
+    public void An_atlas_that_is_missing_or_broken_is_logged_once_by_file_and_draws_nothing(string path, string namedInError, bool failedAtlas)
     {
-        Put("Atlaslar/nopng.json", """{"version":1,"sprites":{}}""");
+        Put("Atlaslar/noimage.json", """{"version":1,"sprites":{"1":{"x":0,"y":0,"w":8,"h":8}}}""");
         PutAtlas("Atlaslar/badjson", 8, 8, "{\"version\":1,\"sprites\":");
         PutAtlas("Atlaslar/nosprites", 8, 8, "{\"version\":1}");
-        Put("Atlaslar/badpng.json", """{"version":1,"sprites":{}}""");
-        Put("Atlaslar/badpng.png", "GIF89a, not a PNG at all");
+        Put("Atlaslar/badimage.json", """{"version":1,"sprites":{}}""");
+        Put("Atlaslar/badimage.rgbz", "GIF89a, not an atlas image at all");
+        PutAtlas("Atlaslar/short", 64, 64, """{"version":1,"sprites":{}}""");
+        var whole = File.ReadAllBytes(Path.Combine(_root, "Atlaslar/short.rgbz"));
+        File.WriteAllBytes(Path.Combine(_root, "Atlaslar/short.rgbz"), whole[..(whole.Length / 2)]);
 
-        Assert.Null(_content.LoadAtlas(path));
-        if (namedInError.Length == 0)
+        var atlas = _content.LoadAtlas(path);
+        _content.PumpUploads();
+
+        Assert.Equal(failedAtlas, atlas is not null);
+        if (atlas is not null)
         {
-            Assert.Empty(_folder.Errors);
+            Assert.True(atlas.IsFailed);
+            Assert.False(atlas.IsReady);
+            Assert.False(atlas.IsLoading);
         }
-        else
-        {
-            Assert.Contains(namedInError, Assert.Single(_folder.Errors), StringComparison.Ordinal);
-        }
+
+        Assert.Contains(namedInError, Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_requested_atlas_knows_its_sprites_at_once_is_inflated_off_the_main_thread_and_uploads_a_few_megabytes_a_frame()
+    {
+        // 1024 x 2048 is 8 MiB of pixels: two frames of uploads.
+        PutAtlas("Atlaslar/3", 1024, 2048, """{"version":1,"sprites":{"1":{"x":0,"y":0,"w":640,"h":400}}}""");
+        var decodedOn = new List<int>();
+        _content.Decoding = _ => { lock (decodedOn) { decodedOn.Add(Environment.CurrentManagedThreadId); } };
+        _content.WaitForDecodes = true;
+
+        var atlas = _content.RequestAtlas("Atlaslar/3")!;
+        Assert.True(atlas.IsLoading);
+        Assert.Equal(new SpriteRect(0, 0, 640, 400), atlas.Get("1")!.Rect);
+
+        _content.PumpUploads();
+        Assert.True(atlas.IsLoading);
+        _content.PumpUploads();
+
+        Assert.True(atlas.IsReady);
+        Assert.Equal((1024, 2048), (atlas.Texture!.Width, atlas.Texture.Height));
+        Assert.Equal(0, _content.LoadingCount);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(decodedOn));
+        Assert.Empty(_folder.Errors);
+    }
+
+    [Fact]
+    public void An_atlas_released_while_it_loads_is_dropped_without_a_texture()
+    {
+        PutAtlas("Atlaslar/4", 256, 256, """{"version":1,"sprites":{}}""");
+        _content.WaitForDecodes = true;
+
+        var atlas = _content.RequestAtlas("Atlaslar/4")!;
+        _content.ReleaseUnused([]);
+        _content.PumpUploads();
+
+        Assert.True(atlas.IsReleased);
+        Assert.Null(atlas.Texture);
+        Assert.Equal(0, _content.LoadingCount);
+        Assert.Empty(_content.ResidentAtlases);
+        Assert.NotSame(atlas, _content.RequestAtlas("Atlaslar/4"));
+        Assert.Empty(_folder.Errors);
     }
 
     [Theory]
@@ -175,16 +223,6 @@ public sealed class ContentLoaderTests : IDisposable
     private void PutAtlas(string path, int width, int height, string map)
     {
         Put(path + ".json", map);
-        File.WriteAllBytes(Path.Combine(_root, path + ".png"), PngHeader(width, height));
-    }
-
-    /// <summary>The start of a PNG file up to the size fields, which is all the headless textures read.</summary>
-    internal static byte[] PngHeader(int width, int height)
-    {
-        var png = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(png, 0);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
-        return png;
+        File.WriteAllBytes(Path.Combine(_root, path + AtlasImage.Extension), AtlasImage.Encode(width, height, new byte[width * height * 4]));
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using SkiaSharp;
 using Wordmark.ContentBuilder.Output;
 using Wordmark.ContentBuilder.Rendering;
+using Wordmark.Platform;
 
 namespace Wordmark.ContentBuilder.Atlas;
 
@@ -13,7 +14,7 @@ public sealed record SpriteRect(int X, int Y, int W, int H)
     public int[]? Border { get; init; }
 }
 
-/// <summary>The JSON map beside an atlas PNG: its size and a named rectangle per sprite.</summary>
+/// <summary>The JSON map beside an atlas image: its size and a named rectangle per sprite.</summary>
 public sealed record AtlasMap(int Version, string Image, int Width, int Height, Dictionary<string, SpriteRect> Sprites)
 {
     public const int CurrentVersion = 1;
@@ -24,7 +25,10 @@ public sealed record AtlasSprite(string Name, SKBitmap Image, int[]? Border = nu
 
 public static class AtlasFile
 {
-    /// <summary>Packs the sprites into one PNG and writes it with its map; returns the pixel size.</summary>
+    /// <summary>
+    /// Packs the sprites into one image and writes its pixels, premultiplied as the game draws them, with
+    /// its map; returns the pixel size.
+    /// </summary>
     public static (int Width, int Height) Write(string dir, string name, IReadOnlyList<AtlasSprite> sprites, IComparer<string> order)
     {
         PackedAtlas packed = AtlasPacker.Pack(sprites.Select(s => (s.Name, s.Image.Width, s.Image.Height)).ToList());
@@ -39,8 +43,8 @@ public static class AtlasFile
         {
             map[p.Name] = new SpriteRect(p.X, p.Y, p.W, p.H) { Border = byName[p.Name].Border };
         }
-        var json = new AtlasMap(AtlasMap.CurrentVersion, name + ".png", packed.Width, packed.Height, map);
-        SafeFile.Write(Path.Combine(dir, name + ".png"), Bitmaps.EncodeStraightPng(atlas));
+        var json = new AtlasMap(AtlasMap.CurrentVersion, name + AtlasImage.Extension, packed.Width, packed.Height, map);
+        SafeFile.Write(Path.Combine(dir, name + AtlasImage.Extension), Bitmaps.EncodeAtlasImage(atlas));
         SafeFile.Write(Path.Combine(dir, name + ".json"), JsonSerializer.SerializeToUtf8Bytes(json, PackJson.Readable.AtlasMap));
         return (packed.Width, packed.Height);
     }

@@ -10,6 +10,7 @@ using Wordmark.ContentBuilder.Rendering;
 using Wordmark.ContentBuilder.Sound;
 using Wordmark.ContentBuilder.Sources;
 using Wordmark.ContentBuilder.Validation;
+using Wordmark.Platform;
 
 namespace Wordmark.ContentBuilder.Build;
 
@@ -108,6 +109,8 @@ public sealed class ContentBuild(string srcDir, string outDir)
             hash.AppendData(File.ReadAllBytes(full));
         }
         hash.AppendData(File.ReadAllBytes(typeof(ContentBuild).Assembly.Location));
+        // The atlas image format lives in the game's library; a new format has a new magic.
+        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(AtlasImage.Extension + AtlasImage.Magic));
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
@@ -307,6 +310,12 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}");
             }
             sizes[group.Key] = AtlasFile.Write(Path.Combine(outDir, PackLayout.Atlases), group.Key, sprites, PackLayout.SpriteOrder);
+            if (PackLayout.LevelCategories.Contains(group.Key))
+            {
+                var thumbnails = sprites.Select(s => new AtlasSprite(s.Name, Bitmaps.Shrink(s.Image, PackLayout.ThumbnailSide))).ToList();
+                AtlasFile.Write(Path.Combine(outDir, PackLayout.Thumbnails), group.Key, thumbnails, PackLayout.SpriteOrder);
+                thumbnails.ForEach(t => t.Image.Dispose());
+            }
             foreach (AtlasSprite sprite in sprites)
             {
                 sprite.Image.Dispose();

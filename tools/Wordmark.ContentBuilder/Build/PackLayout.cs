@@ -13,6 +13,15 @@ public static class PackLayout
 
     public const string Questions = "Sorular";
     public const string Atlases = "Atlaslar";
+
+    /// <summary>Small copies of a level's logos for the level screen's grid, one atlas per level.</summary>
+    public const string Thumbnails = "Atlaslar/Kucuk";
+
+    /// <summary>
+    /// The side of the square a thumbnail fits: the logo area of a level screen square on the 720 x 1280
+    /// screen, so that the grid draws its logos at their own size.
+    /// </summary>
+    public const int ThumbnailSide = 88;
     public const string Letters = "Harfler";
     public const string I18n = "I18n";
     public const string Sounds = "Sesler";

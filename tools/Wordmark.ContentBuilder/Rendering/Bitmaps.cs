@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Wordmark.Platform;
 
 namespace Wordmark.ContentBuilder.Rendering;
 
@@ -23,21 +24,37 @@ internal static class Bitmaps
         }
     }
 
-    /// <summary>PNG bytes with straight (not premultiplied) alpha, as the game's loader expects.</summary>
-    public static byte[] EncodeStraightPng(SKBitmap premul)
+    /// <summary>The atlas image file of a premultiplied RGBA bitmap, which the game uploads as it is.</summary>
+    public static byte[] EncodeAtlasImage(SKBitmap premul)
     {
-        var info = new SKImageInfo(premul.Width, premul.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var straight = new SKBitmap(info);
-        using (SKPixmap src = premul.PeekPixels() ?? throw new InvalidOperationException("an image has no pixels"))
+        if (premul.ColorType != SKColorType.Rgba8888 || premul.AlphaType != SKAlphaType.Premul || premul.RowBytes != premul.Width * 4)
         {
-            if (!src.ReadPixels(info, straight.GetPixels(), straight.RowBytes))
-            {
-                throw new InvalidOperationException("cannot convert an image to straight alpha");
-            }
+            throw new InvalidOperationException("an atlas is packed as tightly stored premultiplied RGBA");
         }
-        using SKPixmap pixmap = straight.PeekPixels() ?? throw new InvalidOperationException("an image has no pixels");
-        using SKData data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))
-            ?? throw new InvalidOperationException("cannot encode a PNG");
-        return data.ToArray();
+        return AtlasImage.Encode(premul.Width, premul.Height, premul.GetPixelSpan());
+    }
+
+    /// <summary>
+    /// The image shrunk to fit <paramref name="side"/> x <paramref name="side"/>, keeping its shape: halved
+    /// (each pixel the mean of four) while more than twice too large, then resampled once, so that a logo
+    /// shrunk five times keeps its thin lines instead of breaking them up.
+    /// </summary>
+    public static SKBitmap Shrink(SKBitmap image, int side)
+    {
+        float scale = Math.Min(1f, side / (float)Math.Max(image.Width, image.Height));
+        int width = Math.Max(1, (int)Math.Round(image.Width * scale));
+        int height = Math.Max(1, (int)Math.Round(image.Height * scale));
+        SKBitmap current = image.Copy();
+        while (current.Width >= width * 2 && current.Height >= height * 2)
+        {
+            SKBitmap half = New(current.Width / 2, current.Height / 2);
+            current.ScalePixels(half, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+            current.Dispose();
+            current = half;
+        }
+        SKBitmap result = New(width, height);
+        current.ScalePixels(result, new SKSamplingOptions(SKCubicResampler.Mitchell));
+        current.Dispose();
+        return result;
     }
 }

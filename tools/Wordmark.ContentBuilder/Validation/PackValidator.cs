@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Wordmark.ContentBuilder.Atlas;
@@ -7,6 +6,7 @@ using Wordmark.ContentBuilder.Keys;
 using Wordmark.ContentBuilder.Output;
 using Wordmark.ContentBuilder.Rendering;
 using Wordmark.ContentBuilder.Sound;
+using Wordmark.Platform;
 
 namespace Wordmark.ContentBuilder.Validation;
 
@@ -49,12 +49,11 @@ public static partial class PackValidator
         CheckCount("bonus categories", bonusCategories, PackLayout.Bonuses, faults);
         CheckCount("logo atlases", atlases, PackLayout.Levels + PackLayout.Bonuses, faults);
 
-        string letters = Path.Combine(contentDir, PackLayout.Letters);
         var alphabet = LetterAtlases.Letters.Select(c => c.ToString()).ToArray();
-        CheckNamedAtlas(letters, "harfAtlas", alphabet, faults);
-        CheckNamedAtlas(letters, "maviHarfAtlas", alphabet, faults);
-        CheckNamedAtlas(letters, "noktalamaAtlas", LetterAtlases.Marks.Select(m => m.Name).ToArray(), faults);
-        CheckNamedAtlas(letters, "ui", UiSprites.Names, faults);
+        CheckNamedAtlas(contentDir, "harfAtlas", alphabet, faults);
+        CheckNamedAtlas(contentDir, "maviHarfAtlas", alphabet, faults);
+        CheckNamedAtlas(contentDir, "noktalamaAtlas", LetterAtlases.Marks.Select(m => m.Name).ToArray(), faults);
+        CheckNamedAtlas(contentDir, "ui", UiSprites.Names, faults);
         CheckSounds(contentDir, faults);
         CheckLanguages(contentDir, faults);
         CheckFonts(contentDir, faults);
@@ -161,10 +160,14 @@ public static partial class PackValidator
 
     private static bool CheckLogoAtlas(string contentDir, string category, List<int> numbers, List<string> faults)
     {
-        AtlasMap? map = ReadAtlas(Path.Combine(contentDir, PackLayout.Atlases), category, faults);
+        AtlasMap? map = ReadAtlas(contentDir, PackLayout.Atlases, category, faults);
         if (map is null)
         {
             return false;
+        }
+        if (!category.StartsWith('B'))
+        {
+            CheckThumbnails(contentDir, category, map, faults);
         }
         foreach (int n in numbers.Order())
         {
@@ -184,9 +187,31 @@ public static partial class PackValidator
         return true;
     }
 
-    private static void CheckNamedAtlas(string dir, string name, string[] required, List<string> faults)
+    /// <summary>A level's thumbnails: the same logos as its atlas, each within the grid's square.</summary>
+    private static void CheckThumbnails(string contentDir, string category, AtlasMap full, List<string> faults)
     {
-        AtlasMap? map = ReadAtlas(dir, name, faults);
+        AtlasMap? map = ReadAtlas(contentDir, PackLayout.Thumbnails, category, faults);
+        if (map is null)
+        {
+            return;
+        }
+        string rel = $"{PackLayout.Thumbnails}/{category}.json";
+        if (!map.Sprites.Keys.ToHashSet().SetEquals(full.Sprites.Keys))
+        {
+            faults.Add($"{rel}: does not hold the same logos as {PackLayout.Atlases}/{category}.json");
+        }
+        foreach (var (name, r) in map.Sprites)
+        {
+            if (r.W > PackLayout.ThumbnailSide || r.H > PackLayout.ThumbnailSide)
+            {
+                faults.Add($"{rel}: \"{name}\" is {r.W} x {r.H}, larger than {PackLayout.ThumbnailSide} x {PackLayout.ThumbnailSide}");
+            }
+        }
+    }
+
+    private static void CheckNamedAtlas(string contentDir, string name, string[] required, List<string> faults)
+    {
+        AtlasMap? map = ReadAtlas(contentDir, PackLayout.Letters, name, faults);
         if (map is null)
         {
             return;
@@ -198,10 +223,10 @@ public static partial class PackValidator
         }
     }
 
-    /// <summary>Reads an atlas map and checks it against its PNG; null (with a fault) when unusable.</summary>
-    private static AtlasMap? ReadAtlas(string dir, string name, List<string> faults)
+    /// <summary>Reads an atlas map and checks it against its image; null (with a fault) when unusable.</summary>
+    private static AtlasMap? ReadAtlas(string contentDir, string folder, string name, List<string> faults)
     {
-        string folder = Path.GetFileName(dir);
+        string dir = Path.Combine(contentDir, folder);
         string jsonPath = Path.Combine(dir, name + ".json");
         string rel = $"{folder}/{name}.json";
         if (!File.Exists(jsonPath))
@@ -224,15 +249,15 @@ public static partial class PackValidator
             faults.Add($"{rel}: has no image or sprites");
             return null;
         }
-        string png = Path.Combine(dir, map.Image);
-        if (map.Image != name + ".png" || !File.Exists(png))
+        string image = Path.Combine(dir, map.Image);
+        if (map.Image != name + AtlasImage.Extension || !File.Exists(image))
         {
-            faults.Add($"{rel}: its image \"{map.Image}\" is not {name}.png beside it");
+            faults.Add($"{rel}: its image \"{map.Image}\" is not {name}{AtlasImage.Extension} beside it");
             return null;
         }
-        if (PngSize(png) is not { } size || size.W != map.Width || size.H != map.Height)
+        if (ImageSize(image) is not { } size || size.W != map.Width || size.H != map.Height)
         {
-            faults.Add($"{folder}/{map.Image}: not a PNG of the {map.Width} x {map.Height} pixels its map gives");
+            faults.Add($"{folder}/{map.Image}: not an atlas image of the {map.Width} x {map.Height} pixels its map gives");
             return null;
         }
         if (size.W > AtlasPacker.MaxSide || size.H > AtlasPacker.MaxSide)
@@ -253,22 +278,19 @@ public static partial class PackValidator
         return map;
     }
 
-    internal static (int W, int H)? PngSize(string path)
+    /// <summary>The size of an atlas image whose pixels all inflate; null when it is damaged or short.</summary>
+    internal static (int W, int H)? ImageSize(string path)
     {
-        Span<byte> head = stackalloc byte[24];
-        using (var stream = File.OpenRead(path))
+        try
         {
-            if (stream.Read(head) < 24)
-            {
-                return null;
-            }
+            AtlasPixels pixels = AtlasImage.Decode(File.ReadAllBytes(path));
+            pixels.Return();
+            return (pixels.Width, pixels.Height);
         }
-        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8))
+        catch (InvalidDataException)
         {
             return null;
         }
-        return (BinaryPrimitives.ReadInt32BigEndian(head[16..20]), BinaryPrimitives.ReadInt32BigEndian(head[20..24]));
     }
 
     private static void CheckSounds(string contentDir, List<string> faults)
