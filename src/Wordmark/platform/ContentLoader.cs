@@ -110,18 +110,7 @@ public sealed class ContentLoader
     /// atlas again until released. For the small interface atlases; logos go through <see cref="RequestAtlas"/>.
     /// An atlas that was requested and is still loading is finished here.
     /// </summary>
-    public SpriteAtlas? LoadAtlas(string path)
-    {
-        var atlas = RequestAtlas(path);
-        if (atlas is not null && atlas.IsLoading && _loading.Find(l => l.Atlas == atlas) is { } loading)
-        {
-            loading.Pixels.Wait();
-            Upload(loading, int.MaxValue);
-            _loading.Remove(loading);
-        }
-
-        return atlas;
-    }
+    public SpriteAtlas? LoadAtlas(string path) => Load(path, now: true);
 
     /// <summary>
     /// Starts loading an atlas and returns it at once, with its images known: the pixels are inflated on
@@ -130,10 +119,19 @@ public sealed class ContentLoader
     /// is drawn. Null (logged) when its map is missing or damaged; a missing or damaged image file leaves
     /// the atlas failed, logged once by name. The same atlas again until released.
     /// </summary>
-    public SpriteAtlas? RequestAtlas(string path)
+    public SpriteAtlas? RequestAtlas(string path) => Load(path, now: false);
+
+    private SpriteAtlas? Load(string path, bool now)
     {
         if (_atlases.TryGetValue(path, out var cached))
         {
+            if (now && cached.IsLoading && _loading.Find(l => l.Atlas == cached) is { } pending)
+            {
+                pending.Pixels.Wait();
+                Upload(pending, int.MaxValue);
+                _loading.Remove(pending);
+            }
+
             return cached;
         }
 
@@ -152,8 +150,15 @@ public sealed class ContentLoader
             return atlas;
         }
 
-        var loading = new Loading(atlas, imagePath, Task.Run(() => Decode(imagePath, file)));
-        _loading.Add(loading);
+        if (now)
+        {
+            Upload(new Loading(atlas, imagePath, Task.FromResult(Decode(imagePath, file))), int.MaxValue);
+        }
+        else
+        {
+            _loading.Add(new Loading(atlas, imagePath, Task.Run(() => Decode(imagePath, file))));
+        }
+
         return atlas;
     }
 

@@ -1,0 +1,127 @@
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Tests.Harness;
+
+namespace Wordmark.Tests.Menus;
+
+/// <summary>How the logo atlases come and go while a player walks through the levels.</summary>
+public sealed class AtlasLoadingTests
+{
+    private static GameHarness Game(int levels)
+    {
+        var game = new GameHarness(content: p =>
+        {
+            for (var level = 4; level <= levels; level++)
+            {
+                p.Level(level);
+            }
+        });
+        var progress = new Progress(game.DataFolder);
+        for (var level = 1; level <= levels; level++)
+        {
+            progress.Level(level, 24);
+        }
+
+        return game;
+    }
+
+    private static void OpenLevel(GameHarness game, int level)
+    {
+        game.Tap("Canvas/Liste/Icerik/Level" + level);
+        game.WaitForScene("LevelIci");
+    }
+
+    private static string[] LogoAtlases(GameHarness game) =>
+        [.. game.Runtime.Content.ResidentAtlases.Where(p => p.StartsWith("Atlaslar/", StringComparison.Ordinal)).Order(StringComparer.Ordinal)];
+
+    [Fact]
+    public void Walking_through_levels_keeps_only_the_current_levels_atlas_and_thumbnails_and_inflates_no_logos_on_the_main_thread()
+    {
+        using var game = Game(4);
+        game.Start();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var inflatedHere = new List<string>();
+        game.Runtime.Content.Decoding = path =>
+        {
+            // The small letter and interface atlases are read where they are needed; logos never are.
+            if (Environment.CurrentManagedThreadId == mainThread && path.StartsWith("Atlaslar/", StringComparison.Ordinal))
+            {
+                lock (inflatedHere)
+                {
+                    inflatedHere.Add(path);
+                }
+            }
+        };
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+
+        // The list opens scrolled to the level left, so the next one down is in view.
+        foreach (var level in new[] { 1, 2, 3, 4 })
+        {
+            OpenLevel(game, level);
+            game.Tap("Canvas/Kareler/Kare3");
+            game.WaitForScene("Oyun");
+            Assert.Equal([$"Atlaslar/{level}", $"Atlaslar/Kucuk/{level}"], LogoAtlases(game));
+
+            game.Tap("Canvas/Ust/Geri");
+            game.WaitForScene("LevelIci");
+            game.Tap("Canvas/UstBar/Geri");
+            game.WaitForScene("Leveller");
+            Assert.Equal([$"Atlaslar/{level}", $"Atlaslar/Kucuk/{level}"], LogoAtlases(game));
+        }
+
+        Assert.Empty(inflatedHere);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void The_question_screen_waits_behind_its_fade_with_dots_until_its_logos_are_in()
+    {
+        using var game = Game(1);
+        using var gate = new ManualResetEventSlim();
+        game.WaitForDecodes = false;
+        game.Start();
+        game.Runtime.Content.Decoding = path =>
+        {
+            if (path == "Atlaslar/1.rgbz")
+            {
+                gate.Wait(TimeSpan.FromSeconds(30));
+            }
+        };
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        game.Tap("Canvas/Liste/Icerik/Level1");
+        game.RunUntil(() => game.Runtime.ActiveSceneName == "LevelIci");
+        UntilInWallTime(game, () => !game.Runtime.FindObjectOfType<LevelIci>()!.logoWait.IsWaiting);
+        game.Seconds(0.5f);
+
+        game.Tap("Canvas/Kareler/Kare5");
+        game.RunUntil(() => game.Runtime.ActiveSceneName == "Oyun");
+        game.Seconds(LogoWait.DotsAfterSeconds + 0.5f);
+
+        var fade = game.Runtime.Find("Canvas/" + SceneFade.ObjectName)!;
+        Assert.Equal(1f, fade.Get<Group>()!.Alpha);
+        Assert.True(game.IsShown("Canvas/Fade/Nokta"));
+        Assert.Equal("5e", game.SpriteName("Canvas/Sayfalar/Alan0/Kart/Edit"));
+        Assert.Contains("Atlaslar/1", game.Runtime.Content.ResidentAtlases);
+
+        gate.Set();
+        UntilInWallTime(game, () => !game.Runtime.FindObjectOfType<Wordmark.Puzzle.GameMenu>()!.logoWait!.IsWaiting);
+        game.Seconds(0.5f);
+
+        Assert.Equal(0f, fade.Get<Group>()!.Alpha);
+        Assert.False(game.IsShown("Canvas/Fade/Nokta"));
+        Assert.True(game.Runtime.FindObjectOfType<Wordmark.Puzzle.GameMenu>()!.atlas!.IsReady);
+    }
+
+    /// <summary>Steps frames until a worker thread's answer shows, giving up after ten seconds.</summary>
+    private static void UntilInWallTime(GameHarness game, Func<bool> condition)
+    {
+        var reached = SpinWait.SpinUntil(() =>
+        {
+            game.Frames();
+            return condition();
+        }, TimeSpan.FromSeconds(10));
+        Assert.True(reached, "the atlas did not come in within ten seconds");
+    }
+}
