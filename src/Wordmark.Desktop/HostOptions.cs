@@ -4,7 +4,7 @@ namespace Wordmark.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--automation | --script FILE]";
+        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--automation | --script FILE]";
 
     /// <summary>Where saves, preferences and player.log live; the per-user data folder when absent.</summary>
     public string? DataDir { get; init; }
@@ -17,6 +17,9 @@ internal sealed record HostOptions
 
     /// <summary>The window's size at start, in pixels; 540 x 960 when absent.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Scheme and host of the time service that decides the daily gift; the built-in one when absent.</summary>
+    public string? TimeService { get; init; }
 
     /// <summary>Commands come on standard input, one per line, and replies go to standard output.</summary>
     public bool Automation { get; init; }
@@ -50,7 +53,7 @@ internal sealed record HostOptions
                 case "-h" or "--help":
                     options = options with { ShowHelp = true };
                     break;
-                case "--data-dir" or "--lang" or "--content" or "--script" or "--window":
+                case "--data-dir" or "--lang" or "--content" or "--script" or "--window" or "--time-service":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -67,6 +70,18 @@ internal sealed record HostOptions
                         }
 
                         options = options with { WindowSize = size };
+                        break;
+                    }
+
+                    if (arg == "--time-service")
+                    {
+                        if (!BuildSettings.IsTimeServiceAddress(value, out var problem))
+                        {
+                            error = "--time-service: " + problem;
+                            return null;
+                        }
+
+                        options = options with { TimeService = value };
                         break;
                     }
 

@@ -17,6 +17,9 @@ internal static class Program
           --lang CODE      play in this language (en, fr, de, es; default: the system's)
           --content DIR    read the content pack from DIR (default: the one the build made)
           --window WxH     open the window at this size in pixels (default: 540x960)
+          --time-service URL
+                           ask this time service (scheme and host) for the date of the
+                           daily gift; https, or http on this machine
           --automation     read commands on standard input, answer each with a JSON line
           --script FILE    run the commands of FILE, then quit
         """;
@@ -95,6 +98,7 @@ internal static class Program
             DataFolder = dataFolder,
             ContentRoot = contentRoot,
             Language = options.Language,
+            TimeService = options.TimeService,
             Host = host,
             Textures = textures,
 

@@ -3,6 +3,7 @@ using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
+using Wordmark.Rewards;
 using Wordmark.Settings;
 
 namespace Wordmark;
@@ -25,6 +26,9 @@ public sealed class GameOptions
     public Func<Func<double>, IAudioBackend>? Audio { get; init; }
 
     public IWebClient? Web { get; init; }
+
+    /// <summary>Scheme and host of the time service for this run; null takes the one the game was built with.</summary>
+    public string? TimeService { get; init; }
 
     /// <summary>Write the log to player.log in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
@@ -80,6 +84,7 @@ public static class WordmarkGame
         I18n.Content = services.Content;
         I18n.Preferences = services.Prefs;
         var language = options.Language;
+        DailyReward.API_URL = BuildSettings.TimeAddress(options.TimeService ?? BuildSettings.TimeService);
         I18n.SystemLanguage = language is null ? static () => CultureInfo.CurrentUICulture.Name : () => language;
 
         RegisterScenes(runtime);
@@ -105,6 +110,7 @@ public static class WordmarkGame
         SoruHandler.ResetStatics();
         Choice.RandomHandler.ResetStatics();
         MainMenu.ResetStatics();
+        DailyReward.ResetStatics();
         Leveller.ResetStatics();
         I18n.Reset();
         Sesler.Reset();

@@ -1,5 +1,6 @@
 using Wordmark.Content;
 using Wordmark.Platform;
+using Wordmark.Rewards;
 
 namespace Wordmark.Menus;
 
@@ -17,6 +18,9 @@ public sealed class MainMenu : Controller
 
     /// <summary>This scene's copy of the kept object; inactive in the scene description.</summary>
     public required DDOL ddol { get; init; }
+
+    /// <summary>The daily-reward clock on this scene's copy of the kept object.</summary>
+    public required DailyReward dailyReward { get; init; }
 
     /// <summary>The locked look of the endless entry, with <see cref="sonsuzText"/> on it.</summary>
     public required GameObject sonsuz1 { get; init; }
@@ -101,6 +105,7 @@ public sealed class MainMenu : Controller
             prefs.SetInt("version", 1);
         }
 
+        dailyReward.ControlDailyReward();
         OyunBasladi = true;
     }
 

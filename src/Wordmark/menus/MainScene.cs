@@ -1,5 +1,6 @@
 using Wordmark.Content;
 using Wordmark.Platform;
+using Wordmark.Rewards;
 using Wordmark.Settings;
 
 namespace Wordmark.Menus;
@@ -18,6 +19,7 @@ public static class MainScene
         kept.SetActive(false);
         var ddol = kept.Add(new DDOL());
         kept.Add(new SoruHandler());
+        var dailyReward = kept.Add(new DailyReward());
 
         var canvas = Ui.Canvas(runtime);
         Backdrop(canvas);
@@ -40,6 +42,7 @@ public static class MainScene
         var menu = runtime.CreateObject("MainMenu").Add(new MainMenu
         {
             ddol = ddol,
+            dailyReward = dailyReward,
             sonsuz1 = sonsuz1,
             sonsuz2 = sonsuz2,
             sonsuzText = sonsuzText,

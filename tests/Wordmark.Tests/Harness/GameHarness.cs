@@ -12,6 +12,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     private readonly string _temp;
     private GameSession? _session;
     private RecordingAudioBackend? _audio;
+    private HttpWebClient? _http;
 
     public GameHarness(string language = "en", Action<FixturePack>? content = null)
     {
@@ -35,6 +36,15 @@ public sealed class GameHarness : PlayerSteps, IDisposable
 
     public ScriptedWebClient Web { get; private set; } = new();
 
+    /// <summary>A real time service to ask over HTTP (scheme and host); null answers from <see cref="Web"/>.</summary>
+    public string? TimeService { get; set; }
+
+    /// <summary>Whether the device reports a network at the next start.</summary>
+    public bool NetworkReachable { get; set; } = true;
+
+    /// <summary>The date that the time service gives at every start; null leaves it without an answer.</summary>
+    public DateTime? ServiceDate { get; set; } = new(2026, 12, 29);
+
     public override Platform.Runtime Runtime => _session?.Runtime ?? throw new InvalidOperationException("The game has not been started.");
 
     public IEnumerable<string> LogLines => LogSink.Lines.Select(l => l.Line);
@@ -56,8 +66,10 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     public GameHarness Start(string scene = WordmarkGame.FirstScene, Action<Platform.Runtime>? extraScenes = null)
     {
         _session?.Dispose();
-        Host = new HeadlessHost();
+        _http?.Dispose();
+        Host = new HeadlessHost { IsNetworkReachable = NetworkReachable };
         Web = new ScriptedWebClient();
+        _http = TimeService is null ? null : new HttpWebClient();
         _session = WordmarkGame.Create(new GameOptions
         {
             DataFolder = DataFolder,
@@ -65,8 +77,14 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             Language = Language,
             Host = Host,
             Audio = clock => _audio = new RecordingAudioBackend(clock),
-            Web = Web,
+            Web = (IWebClient?)_http ?? Web,
+            TimeService = TimeService,
         });
+        if (ServiceDate is { } date && TimeService is null)
+        {
+            Web.Answer(Wordmark.Rewards.DailyReward.API_URL, TimeAnswer(date));
+        }
+
         Runtime.TriggerFired += (animator, trigger) => Triggers.Add($"{animator.GameObject.Path}:{trigger}");
 
         // A test steps frames faster than a worker thread inflates an atlas; each frame waits for it instead.
@@ -77,6 +95,11 @@ public sealed class GameHarness : PlayerSteps, IDisposable
         return this;
     }
 
+    /// <summary>The time service's answer for a date, as the real service writes it.</summary>
+    public static string TimeAnswer(DateTime date) =>
+        "{\"abbreviation\":\"UTC\",\"datetime\":\"" + date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)
+        + "T21:30:01.123456+00:00\",\"day_of_week\":2,\"timezone\":\"Etc/UTC\",\"utc_offset\":\"+00:00\"}";
+
     public GameHarness NewProcess(string scene = WordmarkGame.FirstScene) => Start(scene);
 
     /// <summary>Runs until the scene is in front and its fade has settled.</summary>
@@ -84,6 +107,25 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     {
         RunUntil(() => Runtime.ActiveSceneName == scene, maxFrames, $"scene {scene}");
         Seconds(0.5f);
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, for answers that come from outside the game (a real
+    /// server): the frames are paced on the wall clock, and the wait gives up after the given seconds.
+    /// </summary>
+    public void RunUntilAnswered(Func<bool> condition, double seconds = 10, string? what = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                Assert.Fail($"Not reached within {seconds} s: {what ?? "condition"}");
+            }
+
+            Frames();
+            Thread.Sleep(2);
+        }
     }
 
     public GameObject? Find(string path) => Runtime.Find(path);
@@ -102,6 +144,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     public void Dispose()
     {
         _session?.Dispose();
+        _http?.Dispose();
         Log.RemoveSink(LogSink);
         try
         {

@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+using Wordmark.Platform;
+
+namespace Wordmark.Rewards;
+
+/// <summary>
+/// Decides once per process whether today's gift is due, by the date of an internet time service rather
+/// than the device clock, against the date of the last gift in "dailyreward". The outcome is kept in
+/// static flags that the reward panel waits for; the check runs on the object kept across scenes, so it
+/// ends even when the player leaves the main menu at once.
+/// </summary>
+public sealed partial class DailyReward : Controller
+{
+    public const string Preference = "dailyreward";
+    public const string NoGiftYet = "#";
+    public const string StoredDateFormat = "dd/MM/yyyy";
+    public const string ApiPath = "/api/ip";
+
+    /// <summary>A gift is due now.</summary>
+    public static bool CanGetDr { get; set; }
+
+    /// <summary>The device reported a network when the check started.</summary>
+    public static bool NetConnection { get; private set; }
+
+    /// <summary>The check has finished, with or without success.</summary>
+    public static bool KontrolBitti { get; private set; }
+
+    /// <summary>The last check failed: no answer, an error status, or an answer without a date.</summary>
+    public static bool Error { get; private set; }
+
+    /// <summary>After a successful check, today's date by the time service, at midnight.</summary>
+    public static DateTime _currentDateTime { get; private set; } = DateTime.Now;
+
+    /// <summary>The time service's address with its path; set when the game is put together.</summary>
+    public static string API_URL { get; set; } = "";
+
+    internal static void ResetStatics()
+    {
+        CanGetDr = false;
+        NetConnection = false;
+        KontrolBitti = false;
+        Error = false;
+        _currentDateTime = DateTime.Now;
+    }
+
+    /// <summary>Starts a check, unless the device has no network at all.</summary>
+    public void ControlDailyReward()
+    {
+        if (!Runtime.Host.IsNetworkReachable)
+        {
+            CanGetDr = false;
+            NetConnection = false;
+            return;
+        }
+
+        Error = false;
+        NetConnection = true;
+        StartRoutine(GetRealDateTimeFromAPI());
+    }
+
+    /// <summary>The date at the very start of the service's text, or null when it does not begin with one.</summary>
+    public static DateTime? ParseDateTime(string datetime)
+    {
+        var match = LeadingDate().Match(datetime);
+        return match.Success && DateTime.TryParseExact(match.Value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : null;
+    }
+
+    private IEnumerator GetRealDateTimeFromAPI()
+    {
+        KontrolBitti = false;
+        var request = Runtime.Services.Web.Get(API_URL);
+        Log.Info("getting real datetime...");
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+
+        if (request.Result != WebResult.Success)
+        {
+            // No answer, an error status or an answer too large to read: no gift is decided from it.
+            Error = true;
+            Log.Error("Error: " + request.Error);
+        }
+        else if (ReadDate(request.Body) is not { } today)
+        {
+            Error = true;
+        }
+        else
+        {
+            _currentDateTime = today;
+            var due = IsDue(Runtime.Prefs.GetString(Preference, NoGiftYet), today);
+            if (due)
+            {
+                Log.Info("Can get Daily Reward");
+            }
+
+            CanGetDr = due;
+            Log.Info("Success.");
+        }
+
+        KontrolBitti = true;
+    }
+
+    /// <summary>Today's date from the time answer; an answer without one is logged once and gives null.</summary>
+    private static DateTime? ReadDate(string body)
+    {
+        string? datetime;
+        try
+        {
+            datetime = JsonSerializer.Deserialize(body, TimeDataJson.Default.TimeData)?.datetime;
+        }
+        catch (JsonException)
+        {
+            Log.Error("Error: the time service's answer cannot be read as a time answer");
+            return null;
+        }
+
+        if (datetime is null)
+        {
+            Log.Error("Error: the time service's answer has no datetime");
+            return null;
+        }
+
+        var date = ParseDateTime(datetime);
+        if (date is null)
+        {
+            Log.Error("Error: the time service's datetime does not begin with a date: " + Shorten(datetime));
+        }
+
+        return date;
+    }
+
+    /// <summary>
+    /// A gift is due on a later calendar day than the last one. A stored text that is not a date counts as
+    /// no gift taken yet, so a damaged preference cannot keep the player from gifts for ever.
+    /// </summary>
+    private static bool IsDue(string stored, DateTime today)
+    {
+        if (stored == NoGiftYet)
+        {
+            return true;
+        }
+
+        if (!DateTime.TryParseExact(stored, StoredDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
+        {
+            Log.Info($"The date of the last daily gift is not a date ({Shorten(stored)}); counting it as no gift taken yet");
+            return true;
+        }
+
+        return (today - last).TotalDays >= 1.0;
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+
+    // [0-9] rather than \d: a date of other scripts' digits is not the service's date.
+    [GeneratedRegex("^[0-9]{4}-[0-9]{2}-[0-9]{2}", RegexOptions.CultureInvariant)]
+    private static partial Regex LeadingDate();
+}
+
+/// <summary>The part of the time service's answer that the game reads.</summary>
+public sealed class TimeData
+{
+    public string? datetime { get; set; }
+}
+
+[JsonSerializable(typeof(TimeData))]
+internal sealed partial class TimeDataJson : JsonSerializerContext;
