@@ -33,6 +33,9 @@ public static partial class GameData
     /// <summary>The current level's records in question order, null where a question has none.</summary>
     public static IReadOnlyList<Dictionary<string, string>?> SaveList => _saveList;
 
+    /// <summary>The level whose records are loaded, as its decimal text; null before the first <see cref="SetLevel"/>.</summary>
+    public static string? CurrentLevel => _currentLevel;
+
     /// <summary>Solved questions of the current level.</summary>
     public static int CozulenlerCount => _cozulenlerCount;
 
@@ -126,7 +129,27 @@ public static partial class GameData
             return;
         }
 
-        Store.SaveMap(CurrentFile, record["id"], record);
+        // Only a question of the current level or of its two bonus categories belongs in its file.
+        var id = record["id"];
+        if (!SoruId.TryParse(id, out var category, out _) || !BelongsToCurrentLevel(category))
+        {
+            Log.Error($"Not saving a record for {id}: it is not a question of level {_currentLevel}");
+            return;
+        }
+
+        Store.SaveMap(CurrentFile, id, record);
+    }
+
+    private static bool BelongsToCurrentLevel(string category)
+    {
+        if (category == _currentLevel)
+        {
+            return true;
+        }
+
+        var level = int.Parse(_currentLevel!, CultureInfo.InvariantCulture);
+        var bonus = category[0] == 'B' && TryParseDecimal(category[1..], out var b) ? b : 0;
+        return bonus == (2 * level) - 1 || bonus == 2 * level;
     }
 
     // A record is saved under its own "id"; one that has lost it (an edit from outside) takes the key it was under.

@@ -18,8 +18,14 @@ public sealed class SoruHandler : Component
 
     public static SoruHandler? Instance { get; private set; }
 
-    /// <summary>The loaded category's questions, by question number.</summary>
-    public List<Soru> SoruListesi { get; private set; } = [];
+    /// <summary>
+    /// The loaded category's questions: entry n−1 is question n, null where the category lacks it, so a
+    /// missing file never moves the questions after it.
+    /// </summary>
+    public List<Soru?> SoruListesi { get; private set; } = [];
+
+    /// <summary>The loaded category's name ("7", "B13"); null until one is selected.</summary>
+    public string? Kategori { get; private set; }
 
     /// <summary>
     /// The loaded category's logos: "n" plain, "ne" with the name removed. It may still be loading
@@ -74,28 +80,37 @@ public sealed class SoruHandler : Component
     public void SelectKategori(int index, string B)
     {
         var category = Category(index, B);
+        Kategori = category;
         var content = Runtime.Content;
-        var loaded = new List<(int Number, Soru Soru)>();
+        var expected = B.Length == 0 ? SoruId.LevelQuestions : SoruId.BonusQuestions;
+        var byNumber = new Dictionary<int, Soru>();
         foreach (var (name, text) in content.LoadAllText("Sorular/" + category))
         {
-            if (SoruId.NumberOf(name) is not { } number)
+            if (SoruId.NumberOf(name) is not { } number || number < 1 || number > expected)
             {
-                Log.Error($"Question asset {name} in Sorular/{category} has no number after \"_\" and is left out");
+                Log.Error($"Question asset {name} in Sorular/{category} has no question number from 1 to {expected} after \"_\" and is left out");
                 continue;
             }
 
-            if (Soru.Parse(name, text) is { } soru)
+            if (Soru.Parse(name, text) is { } soru && !byNumber.TryAdd(number, soru))
             {
-                loaded.Add((number, soru));
+                Log.Error($"Question asset {name} in Sorular/{category} repeats question {number} and is left out");
             }
         }
 
-        // OrderBy is stable, and the number is compared as an integer: 7_2 comes before 7_10.
-        SoruListesi = loaded.OrderBy(static q => q.Number).Select(static q => q.Soru).ToList();
+        // A category that is not there at all stays empty; one with questions has a place for each number.
+        var count = byNumber.Count == 0 ? 0 : expected;
+        SoruListesi = [.. Enumerable.Range(1, count).Select(n => byNumber.GetValueOrDefault(n))];
+        var missing = Enumerable.Range(1, count).Where(n => !byNumber.ContainsKey(n)).ToList();
+        if (missing.Count > 0)
+        {
+            Log.Error($"Sorular/{category} has no question {string.Join(", ", missing)}; those squares stay without a question");
+        }
+
         atlas = content.RequestAtlas(AtlasPath + category);
         Thumbnails = B.Length == 0 ? content.RequestAtlas(ThumbnailPath + category) : null;
         _prepared.Clear();
-        Log.Info("Soru sayısı : " + SoruListesi.Count);
+        Log.Info("Soru sayısı : " + byNumber.Count);
         ReleaseUnusedAtlases(Runtime);
     }
 
@@ -107,7 +122,7 @@ public sealed class SoruHandler : Component
     private static IEnumerable<string> AtlasPaths(string category, string B) =>
         B.Length == 0 ? [ThumbnailPath + category, AtlasPath + category] : [AtlasPath + category];
 
-    /// <summary>The question at a position counted from 1; null (logged) outside the loaded range.</summary>
+    /// <summary>Question number <paramref name="index"/>; null outside the loaded range (logged) or where the category lacks it.</summary>
     public Soru? GetSoru(int index)
     {
         if (index < 1 || index > SoruListesi.Count)

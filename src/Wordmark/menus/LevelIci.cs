@@ -37,6 +37,7 @@ public sealed class LevelIci : Controller
 
     private int _level;
     private bool _leaving;
+    private SharedState _before;
 
     protected internal override void Start()
     {
@@ -91,6 +92,13 @@ public sealed class LevelIci : Controller
         for (var i = 0; i < Kareler.Length; i++)
         {
             var square = Kareler[i];
+
+            // A question the content lacks has nothing to open; its square keeps its logo and takes no press.
+            if (handler?.SoruListesi.ElementAtOrDefault(i) is null && square.GameObject.Get<Button>() is { } button)
+            {
+                button.Interactable = false;
+            }
+
             if (!square.tik.ActiveSelf)
             {
                 var name = MenuKit.Number(i + 1);
@@ -111,6 +119,7 @@ public sealed class LevelIci : Controller
     /// <summary>A question square (1 to 24), or a bonus tile: -1 the first, 0 the second.</summary>
     public void Git(int i)
     {
+        _before = SharedState.Capture();
         string target;
         if (i != -1 && i != 0)
         {
@@ -129,11 +138,12 @@ public sealed class LevelIci : Controller
     /// <summary>Back to the level list, scrolled to this level.</summary>
     public void Geri()
     {
+        _before = SharedState.Capture();
         Leveller.Level = _level;
         Leave("cikis", "Leveller");
     }
 
-    public void ToScene(string Name) => SceneChange.Load(Runtime, Name, fadeAnim);
+    public void ToScene(string Name) => SceneChange.Load(Runtime, Name, fadeAnim, _before);
 
     private static bool IsSolved(Dictionary<string, string>? record) =>
         record is not null && record.TryGetValue("cozuldu", out var c) && c == "1";

@@ -128,7 +128,8 @@ public sealed partial class GameMenu : Controller
             return;
         }
 
-        if (GameData.Hint < 1)
+        // A page without a question (one the content lacks) has no info to sell.
+        if (GameData.Hint < 1 || soru.Name.Length == 0)
         {
             return;
         }

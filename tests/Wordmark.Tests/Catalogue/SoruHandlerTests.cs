@@ -4,10 +4,10 @@ namespace Wordmark.Tests.Catalogue;
 
 public sealed class SoruHandlerTests
 {
-    private static string[] Names(SoruHandler handler) => handler.SoruListesi.Select(s => s.Name).ToArray();
+    private static string[] Names(SoruHandler handler) => handler.SoruListesi.OfType<Soru>().Select(s => s.Name).ToArray();
 
     [Fact]
-    public void ACategoryIsServedInNumericOrder()
+    public void QuestionsAreFoundByTheirNumberAndAMissingOneLeavesAGapThatIsSaidOnce()
     {
         using var game = CatalogueGame.Start(pack => pack
             .Question("7_10", "TEN")
@@ -19,9 +19,14 @@ public sealed class SoruHandlerTests
         handler.SelectKategori(7, "");
 
         Assert.Equal(["7_1", "7_2", "7_10"], Names(handler));
-        Assert.Equal("TEN", handler.GetSoru(3)!.CevapAnahtari);
+        Assert.Equal(24, handler.SoruListesi.Count);
+        Assert.Equal("TEN", handler.GetSoru(10)!.CevapAnahtari);
+        Assert.Equal("TWO", handler.GetSoru(2)!.CevapAnahtari);
+        Assert.Null(handler.GetSoru(3));
         Assert.Null(handler.GetSoru(0));
-        Assert.Null(handler.GetSoru(4));
+        Assert.Null(handler.GetSoru(25));
+        var gap = Assert.Single(game.Errors, e => e.StartsWith("Sorular/7 has no question ", StringComparison.Ordinal));
+        Assert.StartsWith("Sorular/7 has no question 3, 4, 5, 6, 7, 8, 9, 11, ", gap, StringComparison.Ordinal);
         Assert.Equal("7", handler.GetAtlas()!.Name);
         Assert.Contains("Soru sayısı : 3", game.LogLines);
     }

@@ -119,26 +119,48 @@ public sealed class LevelIciTests
     }
 
     [Fact]
-    public void ABonusTileLoadsItsCategoryAndTheScreenStaysWhileTheBonusGameIsMissing()
+    public void AFailedChangeToTheMissingBonusGameLeavesTheLevelLoadedAsBefore()
     {
         using var game = OpenLevel(2, p => p.Level(1, 24).Level(2, 24), r => r.RegisterScene("Oyun", rt => rt.CreateObject("Oyun")));
+        GameMenu.index = 7;
 
         game.Tap(Bonus2 + "/Kilitsiz");
         game.Seconds(1f);
 
         Assert.Equal("LevelIci", game.Runtime.ActiveSceneName);
         Assert.Contains(game.Errors, e => e.Contains("CoktanSecmeli", StringComparison.Ordinal));
-        Assert.Equal(["B4_1", "B4_2", "B4_3", "B4_4", "B4_5"], SoruHandler.Instance!.SoruListesi.Select(s => s.Name));
         Assert.Equal(0f, game.Component<Group>("Canvas/Fade").Alpha, 3);
+        Assert.Equal(("2", "2", 2, 7), (SoruHandler.Instance!.Kategori, GameData.CurrentLevel, SoruHandler.ID, GameMenu.index));
+        Assert.Equal("2_1", SoruHandler.Instance.GetSoru(1)!.Name);
 
         // The screen takes presses again, and the failed change does not come back with the next one.
         var errors = game.Errors.Count();
         game.Tap(Bonus1 + "/Kilitsiz");
         game.Seconds(1f);
-        Assert.Equal("B3_1", SoruHandler.Instance.GetSoru(1)!.Name);
+        Assert.Equal("2_5", SoruHandler.Instance.GetSoru(5)!.Name);
         game.Tap(Square(1));
         game.WaitForScene("Oyun");
         Assert.Equal(errors + 1, game.Errors.Count());
+        Assert.Equal("2_1", SoruHandler.Instance.GetSoru(GameMenu.index)!.Name);
+    }
+
+    [Fact]
+    public void AMissingQuestionFileLeavesItsSquareWithoutAQuestionAndTheOthersInPlace()
+    {
+        using var game = new GameHarness(content: pack => pack.Delete("Sorular/1/1_5.json"));
+        game.Start(extraScenes: r => r.RegisterScene("Oyun", rt => rt.CreateObject("Oyun")));
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        game.Tap("Canvas/Liste/Icerik/Level1");
+        game.WaitForScene("LevelIci");
+
+        Assert.Single(game.Errors, e => e == "Sorular/1 has no question 5; those squares stay without a question");
+        Assert.False(game.Component<Button>(Square(5)).IsUsable);
+        Assert.Null(SoruHandler.Instance!.GetSoru(5));
+
+        game.Tap(Square(6));
+        game.WaitForScene("Oyun");
+        Assert.Equal("1_6", SoruHandler.Instance.GetSoru(GameMenu.index)!.Name);
     }
 
     [Fact]
