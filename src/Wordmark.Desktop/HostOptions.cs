@@ -6,6 +6,8 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--automation | --script FILE]";
 
+    public const string HelpHint = "--help lists the options";
+
     /// <summary>Where saves, preferences and player.log live; the per-user data folder when absent.</summary>
     public string? DataDir { get; init; }
 

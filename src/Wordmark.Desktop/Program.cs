@@ -29,8 +29,7 @@ internal static class Program
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine($"{Log.Escape(error!)} ({HostOptions.HelpHint})");
             return 2;
         }
 
@@ -80,7 +79,7 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
+            Console.Error.WriteLine($"Cannot use the data folder: {Log.Escape(e.Message)}");
             return 1;
         }
 
@@ -126,7 +125,7 @@ internal static class Program
         }
         catch (Exception e) when (e is InvalidDataException or System.Text.Json.JsonException or ArgumentException)
         {
-            Console.Error.WriteLine($"The content pack at {contentRoot} has no usable fonts: {e.Message}");
+            Console.Error.WriteLine($"The content pack at {contentRoot} has no usable fonts: {Log.Escape(e.Message.ReplaceLineEndings(" "))}");
             return 1;
         }
 
@@ -146,6 +145,11 @@ internal static class Program
             return 1;
         }
 
+        // Without these the game has no buttons or no letters to draw: it stops with one line rather than
+        // running on an empty screen.
+        string? missingContent = null;
+        DesktopGame? running = null;
+
         ICommandSource? commands = options.Automation
             ? new StdinCommandSource(Console.In)
             : script is not null ? new ScriptCommandSource(script) : null;
@@ -158,16 +162,31 @@ internal static class Program
                 device =>
                 {
                     textures.Device = device;
-                    runtime.Start(first);
+                    missingContent = options.FixtureScene ? null : WordmarkGame.MissingEssentialContent(runtime.Content);
+                    if (missingContent is null)
+                    {
+                        runtime.Start(first);
+                    }
+                    else
+                    {
+                        running?.Exit();
+                    }
                 },
                 commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
                 options.WindowSize);
             host.Window = game;
+            running = game;
             game.Run();
         }
         catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
         {
             Console.Error.WriteLine($"Wordmark cannot open its window: {e.Message}");
+            return 1;
+        }
+
+        if (missingContent is not null)
+        {
+            Console.Error.WriteLine($"Wordmark cannot start: {missingContent} (content pack at {contentRoot}).");
             return 1;
         }
 

@@ -91,6 +91,15 @@ public static class WordmarkGame
         return new GameSession(runtime, logFile);
     }
 
+    /// <summary>The atlases without which no screen can be drawn: the interface and the letters.</summary>
+    public static readonly string[] EssentialAtlases = ["Harfler/ui", "Harfler/harfAtlas"];
+
+    /// <summary>Null when the essential atlases load; else which one does not (its fault is logged).</summary>
+    public static string? MissingEssentialContent(ContentLoader content) =>
+        EssentialAtlases.FirstOrDefault(path => !content.HasAtlas(path)) is { } missing
+            ? $"the atlas {missing} is missing or damaged"
+            : null;
+
     /// <summary>Every scene of the game, by name.</summary>
     public static void RegisterScenes(Runtime runtime)
     {

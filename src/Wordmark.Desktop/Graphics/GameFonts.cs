@@ -3,6 +3,7 @@ using System.Text.Json;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Wordmark.Platform;
 
 namespace Wordmark.Desktop.Graphics;
 
@@ -48,7 +49,10 @@ internal sealed class GameFonts : IDisposable
             }
 
             var file = name.GetString()!;
-            return readFont(file) ?? throw new InvalidDataException($"Fonts/{file} ({role}) is missing from the content pack.");
+            var bytes = readFont(file) ?? throw new InvalidDataException($"Fonts/{file} ({role}) is missing from the content pack.");
+            return FontFile.Problem(bytes) is { } problem
+                ? throw new InvalidDataException($"Fonts/{file} ({role}) is not a usable font: {problem}.")
+                : bytes;
         }
 
         var regularFont = Font("regular");

@@ -49,13 +49,13 @@ public static partial class GameData
     /// <summary>Adds to the hint balance (negative to spend) and saves it; callers check the balance first.</summary>
     public static void SetHint(int i)
     {
-        _hint += i;
+        _hint = AddSaturating(_hint, i);
         Store.SaveInt(TotalsFile, "hint", _hint);
     }
 
     public static void SetScore(int i)
     {
-        _score += i;
+        _score = AddSaturating(_score, i);
         Store.SaveInt(TotalsFile, "score", _score);
     }
 
@@ -192,6 +192,9 @@ public static partial class GameData
         _cozulenBonusListesi1 = [];
         _cozulenBonusListesi2 = [];
     }
+
+    /// <summary>A sum that stops at the ends of the integer range instead of wrapping round to the other end.</summary>
+    public static int AddSaturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     private static int ReadTotal(SaveSnapshot snapshot, string key, int firstRunValue, List<string> missing)
     {

@@ -77,7 +77,7 @@ public sealed class MainMenu : Controller
         });
 
         var prefs = services.Prefs;
-        var launched = prefs.GetInt("Launched", 0) + 1;
+        var launched = GameData.AddSaturating(prefs.GetInt("Launched", 0), 1);
         prefs.SetInt("Launched", launched);
         Log.Info("Launched: " + MenuKit.Number(launched));
 

@@ -16,6 +16,7 @@ public sealed class ContentLoader
 
     private readonly ITextureFactory _textures;
     private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _failedMaps = new(StringComparer.Ordinal);
     private readonly List<Loading> _loading = [];
     private readonly HashSet<string> _reportedPaths = new(StringComparer.Ordinal);
     private readonly string _realRoot;
@@ -208,6 +209,9 @@ public sealed class ContentLoader
     /// <summary>Called with an atlas image's path on the thread that inflates it, just before it does.</summary>
     internal Action<string>? Decoding { get; set; }
 
+    /// <summary>True when the atlas loads now: its map and its image are there and readable.</summary>
+    public bool HasAtlas(string path) => LoadAtlas(path) is { IsFailed: false };
+
     /// <summary>Frees the textures of the cached atlases that are not in use and forgets them.</summary>
     public void ReleaseUnused(IEnumerable<SpriteAtlas> inUse)
     {
@@ -222,13 +226,25 @@ public sealed class ContentLoader
         }
     }
 
+    // A map that is missing or damaged is said once; the screens ask for their sprites every time they show.
     private SpriteAtlas? ReadAtlasMap(string path)
     {
-        if (Resolve(path) is null)
+        if (Resolve(path) is null || _failedMaps.Contains(path))
         {
             return null;
         }
 
+        var atlas = ReadMap(path);
+        if (atlas is null)
+        {
+            _failedMaps.Add(path);
+        }
+
+        return atlas;
+    }
+
+    private SpriteAtlas? ReadMap(string path)
+    {
         var map = LoadBytes(path + ".json");
         if (map is null)
         {
@@ -383,7 +399,7 @@ public sealed class ContentLoader
 
     private bool IsInside(string fullPath) =>
         fullPath == _realRoot
-        || fullPath.StartsWith(_realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        || fullPath.StartsWith(Path.EndsInDirectorySeparator(_realRoot) ? _realRoot : _realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     private static string RealPath(string path)
     {

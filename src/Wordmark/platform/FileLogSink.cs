@@ -94,5 +94,5 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     internal static string Format(LogLevel level, string line) =>
-        (level == LogLevel.Error ? "ERROR " : "INFO  ") + line;
+        (level == LogLevel.Error ? "ERROR " : "INFO  ") + Log.Escape(line);
 }

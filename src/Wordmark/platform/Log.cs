@@ -30,6 +30,34 @@ public static class Log
 
     public static void Error(string line) => Write(LogLevel.Error, line);
 
+    /// <summary>
+    /// The text with control characters other than new lines and tabs written as \xNN (and \uNNNN for
+    /// the C1 range and the replacement character), so that a line quoting a damaged file's bytes prints
+    /// nothing a terminal would act on. Stack traces keep their lines.
+    /// </summary>
+    public static string Escape(string text)
+    {
+        if (!text.Any(IsControl))
+        {
+            return text;
+        }
+
+        var escaped = new System.Text.StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            if (!IsControl(c))
+            {
+                escaped.Append(c);
+            }
+            else
+            {
+                escaped.Append(c < 0x80 ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+            }
+        }
+
+        return escaped.ToString();
+    }
+
     public static void AddSink(ILogSink sink)
     {
         lock (Gate)
@@ -45,6 +73,8 @@ public static class Log
             Sinks.Remove(sink);
         }
     }
+
+    private static bool IsControl(char c) => (char.IsControl(c) && c is not ('\n' or '\t')) || c == '\uFFFD';
 
     private static void Write(LogLevel level, string line)
     {

@@ -14,10 +14,11 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     private RecordingAudioBackend? _audio;
     private HttpWebClient? _http;
 
-    public GameHarness(string language = "en", Action<FixturePack>? content = null)
+    /// <param name="dataFolder">Where the saves go; a folder in the harness's temp folder when null.</param>
+    public GameHarness(string language = "en", Action<FixturePack>? content = null, string? dataFolder = null)
     {
         _temp = Path.Combine(Path.GetTempPath(), "wordmark-test-" + Guid.NewGuid().ToString("N"));
-        DataFolder = Path.Combine(_temp, "data");
+        DataFolder = dataFolder ?? Path.Combine(_temp, "data");
         Pack = FixturePack.Standard(Path.Combine(_temp, "content"));
         content?.Invoke(Pack);
         Language = language;

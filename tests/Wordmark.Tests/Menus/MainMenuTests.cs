@@ -158,4 +158,23 @@ public sealed class MainMenuTests
         Assert.Equal([Path.Combine(game.DataFolder, "ss0.png"), Path.Combine(game.DataFolder, "ss1.png")], game.Host.Screenshots);
         Assert.Equal(2, game.LogLines.Count(l => l == "ss alındı"));
     }
+
+    [Fact]
+    public void TheLaunchCountAndTheTotalsStopAtTheLargestIntegerInsteadOfWrapping()
+    {
+        using var game = new GameHarness();
+        Directory.CreateDirectory(game.DataFolder);
+        var prefs = new Preferences(game.DataFolder);
+        prefs.SetInt("version", 1);
+        prefs.SetInt("Launched", int.MaxValue);
+        game.Start();
+
+        Assert.Equal(int.MaxValue, game.Runtime.Prefs.GetInt("Launched"));
+        Assert.Contains("Launched: 2147483647", game.LogLines);
+
+        GameData.SetHint(int.MaxValue);
+        GameData.SetScore(int.MaxValue);
+        GameData.SetScore(1);
+        Assert.Equal((int.MaxValue, int.MaxValue), (GameData.Hint, GameData.Score));
+    }
 }

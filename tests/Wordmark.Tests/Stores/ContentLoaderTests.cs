@@ -99,6 +99,8 @@ public sealed class ContentLoaderTests : IDisposable
 
         var atlas = _content.LoadAtlas(path);
         _content.PumpUploads();
+        Assert.Same(atlas, _content.LoadAtlas(path)); // asked again, as a screen does for each sprite
+        Assert.False(_content.HasAtlas(path));
 
         Assert.Equal(failedAtlas, atlas is not null);
         if (atlas is not null)
@@ -109,6 +111,16 @@ public sealed class ContentLoaderTests : IDisposable
         }
 
         Assert.Contains(namedInError, Assert.Single(_folder.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_pack_at_the_root_of_the_file_system_reads_its_paths_without_complaint()
+    {
+        var content = new ContentLoader("/", new HeadlessTextureFactory());
+
+        Assert.NotNull(content.Resolve("etc/hostname"));
+        Assert.Null(content.LoadText("Fonts/fonts.json"));
+        Assert.Empty(_folder.Errors);
     }
 
     [Fact]

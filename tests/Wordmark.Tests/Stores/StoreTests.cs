@@ -152,6 +152,21 @@ public sealed class StoreTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(userRoot, "Wordmark")));
         Assert.Equal(_folder.File("given"), folders.Resolve(_folder.File("given")));
         Assert.True(Directory.Exists(_folder.File("given")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_folder.File("given"))); // the write probe is gone
+    }
+
+    [Theory]
+    [InlineData("/proc")]
+    [InlineData("under a file")]
+    public void DataFolder_refuses_a_folder_that_cannot_be_written(string folder)
+    {
+        File.WriteAllText(_folder.File("plain"), "");
+        var path = folder == "under a file" ? _folder.File("plain/data") : folder;
+
+        var error = Assert.ThrowsAny<IOException>(() => new DataFolder(() => _folder.Path).Resolve(path));
+
+        Assert.Contains(folder == "/proc" ? "/proc cannot be written" : "plain", error.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFiles("/proc", ".write-probe-*"));
     }
 
     [Fact]
