@@ -121,11 +121,16 @@ public sealed record AnalyticsEvent(string Name, IReadOnlyDictionary<string, obj
 
 /// <summary>
 /// Analytics kept on this machine: each event becomes one JSON line in "analytics.jsonl" in the data
-/// folder ({"time": ..., "event": ..., "parameters": {...}}). The file is a log, appended to, not a save.
+/// folder ({"time": ..., "event": ..., "parameters": {...}}). The file is a log, appended to, not a save:
+/// each line goes down in one write, a kill can cut only the last line short, and the next event starts
+/// on a line of its own; <see cref="ReadEvents"/> skips a line that does not parse. Past
+/// <see cref="MaxBytes"/> the file is moved aside as "analytics-prev.jsonl" and starts again.
 /// </summary>
 public sealed class LocalAnalytics(string dataFolder, MainThreadQueue queue) : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
+    public const string PreviousFileName = "analytics-prev.jsonl";
+    public const long MaxBytes = 1 << 20;
 
     private readonly List<AnalyticsEvent> _events = [];
 
@@ -178,14 +183,66 @@ public sealed class LocalAnalytics(string dataFolder, MainThreadQueue queue) : I
             json.WriteEndObject();
         }
 
+        buffer.WriteByte((byte)'\n');
         try
         {
-            File.AppendAllText(FilePath, Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
+            AppendLine(buffer.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write {FilePath}: {e.Message}");
         }
+    }
+
+    /// <summary>The events of an analytics file in order; a line that does not parse (cut by a kill) is skipped.</summary>
+    public static IReadOnlyList<JsonElement> ReadEvents(string path)
+    {
+        var events = new List<JsonElement>();
+        if (!File.Exists(path))
+        {
+            return events;
+        }
+
+        foreach (var line in File.ReadLines(path, Encoding.UTF8))
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(line);
+                if (document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("event", out _))
+                {
+                    events.Add(document.RootElement.Clone());
+                }
+            }
+            catch (JsonException)
+            {
+                // A torn or foreign line; the lines around it are whole.
+            }
+        }
+
+        return events;
+    }
+
+    private void AppendLine(byte[] line)
+    {
+        var size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+        if (size > 0 && size + line.Length > MaxBytes)
+        {
+            File.Move(FilePath, Path.Combine(Path.GetDirectoryName(FilePath)!, PreviousFileName), overwrite: true);
+            size = 0;
+        }
+
+        using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        var torn = false;
+        if (size > 0)
+        {
+            stream.Seek(-1, SeekOrigin.End);
+            torn = stream.ReadByte() != '\n';
+        }
+
+        stream.Seek(0, SeekOrigin.End);
+
+        // One write for the whole line; after a torn one the event starts on a new line.
+        stream.Write(torn ? [(byte)'\n', .. line] : line);
     }
 }
 

@@ -190,6 +190,44 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_analytics_line_cut_by_a_kill_is_skipped_and_the_next_event_starts_a_line_of_its_own()
+    {
+        var analytics = new LocalAnalytics(_folder.Path, new MainThreadQueue(() => _now));
+        analytics.LogEvent("first");
+        analytics.LogEvent("second", "amount", 2);
+        var whole = File.ReadAllBytes(analytics.FilePath);
+        var lastLine = Array.LastIndexOf(whole, (byte)'\n', whole.Length - 2) + 1;
+
+        // Every cut inside the last line, as a kill in the middle of its write would leave it.
+        for (var cut = lastLine + 1; cut < whole.Length - 1; cut++)
+        {
+            File.WriteAllBytes(analytics.FilePath, whole[..cut]);
+            Assert.Equal(["first"], LocalAnalytics.ReadEvents(analytics.FilePath).Select(e => e.GetProperty("event").GetString()));
+
+            analytics.LogEvent("third");
+            Assert.Equal(["first", "third"], LocalAnalytics.ReadEvents(analytics.FilePath).Select(e => e.GetProperty("event").GetString()));
+        }
+    }
+
+    [Fact]
+    public void The_analytics_file_is_moved_aside_when_it_reaches_its_cap()
+    {
+        var analytics = new LocalAnalytics(_folder.Path, new MainThreadQueue(() => _now));
+        var line = 0;
+        while (!File.Exists(_folder.File(LocalAnalytics.PreviousFileName)))
+        {
+            analytics.LogEvent("soru_cozuldu", "id", "a long enough parameter for the file to fill up " + line++);
+        }
+
+        analytics.LogEvent("after");
+
+        Assert.True(new FileInfo(_folder.File(LocalAnalytics.PreviousFileName)).Length <= LocalAnalytics.MaxBytes);
+        Assert.True(new FileInfo(analytics.FilePath).Length < 1024);
+        var kept = LocalAnalytics.ReadEvents(_folder.File(LocalAnalytics.PreviousFileName)).Count + LocalAnalytics.ReadEvents(analytics.FilePath).Count;
+        Assert.Equal(line + 1, kept);
+    }
+
+    [Fact]
     public void A_rewarded_video_loads_plays_rewards_and_closes_with_its_events_in_order()
     {
         var queue = new MainThreadQueue(() => _now);
