@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Wordmark.Content;
+using Wordmark.Menus;
 using Wordmark.Platform;
 
 namespace Wordmark.Bench;
@@ -83,7 +84,6 @@ public class LevelScreenBenchmarks
         _session = WordmarkGame.Create(new GameOptions { DataFolder = _data, ContentRoot = PuzzleScreen.ContentRoot, Language = "en", WriteLogFile = false });
         _session.Runtime.Start(WordmarkGame.FirstScene);
         _session.Runtime.Frame(1f / 60f);
-        SoruHandler.ID = 1;
     }
 
     [GlobalCleanup]
@@ -115,7 +115,7 @@ public class LevelScreenBenchmarks
     private int Open()
     {
         var runtime = _session.Runtime;
-        runtime.LoadScene("LevelIci");
+        Navigation.OpenLevel(runtime, 1);
         runtime.Frame(1f / 60f);
         runtime.Frame(1f / 60f);
         return SoruHandler.Instance!.SoruListesi.Count;

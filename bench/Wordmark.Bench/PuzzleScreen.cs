@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wordmark.Content;
+using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
 
@@ -26,32 +27,29 @@ internal sealed class PuzzleScreen : IDisposable
             Language = "en",
             WriteLogFile = false,
         });
-        Runtime.RegisterScene("BenchSetup", r =>
+        Runtime.RegisterScene("BenchSetup", static r =>
         {
             var kept = r.CreateObject("Kept");
             r.Keep(kept);
-            var handler = kept.Add(new SoruHandler());
-            var levelText = level.ToString(CultureInfo.InvariantCulture);
-
-            // The other 23 questions of the level are solved, so the board reads a full level file.
-            GameData.SetLevel(levelText);
-            for (var n = 1; n <= 24; n++)
-            {
-                if (n != index)
-                {
-                    GameData.SaveCozuldu(levelText + "_" + n.ToString(CultureInfo.InvariantCulture));
-                }
-            }
-
-            GameData.Say();
-            GameData.SetLevel(levelText);
-            GameData.SetHint(1000);
-            SoruHandler.ID = level;
-            handler.SelectKategori(level, "");
-            GameMenu.index = index;
-            r.LoadScene(OyunScene.Name);
+            kept.Add(new SoruHandler());
         });
         Runtime.Start("BenchSetup");
+        Runtime.Frame(Step);
+
+        // The other 23 questions of the level are solved, so the board reads a full level file.
+        var levelText = level.ToString(CultureInfo.InvariantCulture);
+        GameData.SetLevel(levelText);
+        for (var n = 1; n <= 24; n++)
+        {
+            if (n != index)
+            {
+                GameData.SaveCozuldu(levelText + "_" + n.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        GameData.Say();
+        GameData.SetHint(1000);
+        Navigation.OpenQuestion(Runtime, level, index);
         for (var i = 0; i < 30; i++)
         {
             Runtime.Frame(Step);

@@ -30,6 +30,9 @@ public sealed class GameOptions
     /// <summary>Scheme and host of the time service for this run; null takes the one the game was built with.</summary>
     public string? TimeService { get; init; }
 
+    /// <summary>The source of every shuffle and draw; null is an unseeded one.</summary>
+    public Random? Random { get; init; }
+
     /// <summary>Write the log to player.log in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 }
@@ -55,11 +58,11 @@ public sealed class GameSession(Runtime runtime, FileLogSink? logFile) : IDispos
 /// </summary>
 public static class WordmarkGame
 {
-    public const string FirstScene = "Main";
+    public const string FirstScene = Scenes.Main;
 
     public static GameSession Create(GameOptions options)
     {
-        ResetStatics();
+        SharedState.ResetAll();
         FileLogSink? logFile = null;
         if (options.WriteLogFile)
         {
@@ -78,7 +81,7 @@ public static class WordmarkGame
             audio,
             options.Web ?? new HttpWebClient(),
             Clock);
-        runtime = new Runtime(services, options.Host);
+        runtime = new Runtime(services, options.Host) { Random = options.Random ?? new Random() };
 
         GameData.Store = services.Saves;
         I18n.Content = services.Content;
@@ -103,27 +106,9 @@ public static class WordmarkGame
     /// <summary>Every scene of the game, by name.</summary>
     public static void RegisterScenes(Runtime runtime)
     {
-        runtime.RegisterScene(OyunScene.Name, OyunScene.Build);
-        runtime.RegisterScene(MainScene.Name, MainScene.Build);
-        runtime.RegisterScene(LevellerScene.Name, LevellerScene.Build);
-        runtime.RegisterScene(LevelIciScene.Name, LevelIciScene.Build);
-    }
-
-    /// <summary>
-    /// The game's shared state starts as in a new process. A real process starts once; tests start many
-    /// games in one process and call this through <see cref="Create"/>.
-    /// </summary>
-    internal static void ResetStatics()
-    {
-        GameData.Reset();
-        SoruHandler.ResetStatics();
-        Choice.RandomHandler.ResetStatics();
-        MainMenu.ResetStatics();
-        DailyReward.ResetStatics();
-        Leveller.ResetStatics();
-        I18n.Reset();
-        Sesler.Reset();
-        GameMenu.index = 1;
-        Engine.Instance = null;
+        runtime.RegisterScene(Scenes.Oyun, OyunScene.Build);
+        runtime.RegisterScene(Scenes.Main, MainScene.Build);
+        runtime.RegisterScene(Scenes.Leveller, LevellerScene.Build);
+        runtime.RegisterScene(Scenes.LevelIci, LevelIciScene.Build);
     }
 }

@@ -11,6 +11,8 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class RandomHandler
 {
+    static RandomHandler() => SharedState.Register(ResetStatics);
+
     public const string PoolKey = "random";
 
     /// <summary>All IDs while a new pass is built; null otherwise.</summary>
@@ -45,7 +47,7 @@ public static class RandomHandler
             }
         }
 
-        var random = new Random(Environment.TickCount);
+        var random = Runtime.Current!.Random;
         var shuffled = IDs.Select(id => (Key: random.Next(), Id: id)).OrderBy(static x => x.Key).Select(static x => x.Id);
         var pool = new StringBuilder(IDs.Count * 7);
         foreach (var id in shuffled)

@@ -11,6 +11,8 @@ namespace Wordmark.Content;
 /// </summary>
 public static partial class GameData
 {
+    static GameData() => SharedState.Register(Reset);
+
     public const int LevelCount = 30;
     public const int QuestionsPerLevel = 24;
     public const int QuestionsPerBonus = 5;

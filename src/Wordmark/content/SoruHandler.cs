@@ -9,6 +9,8 @@ namespace Wordmark.Content;
 /// </summary>
 public sealed class SoruHandler : Component
 {
+    static SoruHandler() => SharedState.Register(ResetStatics);
+
     /// <summary>The interface's atlases, which screens keep in fields between uses.</summary>
     private static readonly string[] KeptAtlases =
         ["Harfler/ui", "Harfler/harfAtlas", "Harfler/maviHarfAtlas", "Harfler/noktalamaAtlas"];

@@ -1,6 +1,5 @@
 using Wordmark.Content;
 using Wordmark.Platform;
-using Wordmark.Puzzle;
 using Wordmark.Settings;
 
 namespace Wordmark.Menus;
@@ -10,7 +9,7 @@ namespace Wordmark.Menus;
 /// open at 12 and at 24 solved. Opening the screen makes the level current in the progress store and
 /// loads its category into the question handler; the question screen and the bonus game rely on both.
 /// </summary>
-public sealed class LevelIci : Controller
+public sealed class LevelIci : GameScreen
 {
     public const int FirstBonusAt = 12;
 
@@ -25,10 +24,6 @@ public sealed class LevelIci : Controller
 
     public required Label hintText { get; init; }
 
-    public required Animator fadeAnim { get; init; }
-
-    public required AnimationEvents fadeEvent { get; init; }
-
     /// <summary>Keeps the screen behind its fade until the squares' logos are in.</summary>
     public required LogoWait logoWait { get; init; }
 
@@ -36,19 +31,16 @@ public sealed class LevelIci : Controller
     public SpriteAtlas? atlas { get; private set; }
 
     private int _level;
-    private bool _leaving;
-    private SharedState _before;
 
     protected internal override void Start()
     {
         _level = SoruHandler.ID;
-        var id = MenuKit.Number(_level);
-        baslik.Text = TranslatorKey.getlang("level") + " " + id;
+        baslik.Text = TranslatorKey.getlang("level") + " " + MenuKit.Number(_level);
         hintText.Text = MenuKit.Number(GameData.Hint);
-        GameData.SetLevel(id);
-        var handler = SoruHandler.Instance;
-        handler?.SelectKategori(_level, "");
+        Navigation.EnterLevel(_level);
+
         // A pack without thumbnails still shows the logos, shrunk from the full atlas.
+        var handler = SoruHandler.Instance;
         atlas = handler?.Thumbnails ?? handler?.GetAtlas();
         logoWait.Hold(atlas);
 
@@ -107,43 +99,21 @@ public sealed class LevelIci : Controller
         }
     }
 
-    protected internal override void Update()
-    {
-        if (!_leaving && Runtime.Input.GetKeyDown(Key.Escape))
-        {
-            Runtime.Input.ConsumeKey(Key.Escape);
-            Geri();
-        }
-    }
-
     /// <summary>A question square (1 to 24), or a bonus tile: -1 the first, 0 the second.</summary>
     public void Git(int i)
     {
-        _before = SharedState.Capture();
-        string target;
         if (i != -1 && i != 0)
         {
-            GameMenu.index = i;
-            target = "Oyun";
+            Navigation.ToQuestion(this, i);
         }
         else
         {
-            SoruHandler.Instance?.SelectKategori((2 * _level) + i, "B");
-            target = "CoktanSecmeli";
+            Navigation.ToBonusGame(this, (2 * _level) + i);
         }
-
-        Leave("giris", target);
     }
 
     /// <summary>Back to the level list, scrolled to this level.</summary>
-    public void Geri()
-    {
-        _before = SharedState.Capture();
-        Leveller.Level = _level;
-        Leave("cikis", "Leveller");
-    }
-
-    public void ToScene(string Name) => SceneChange.Load(Runtime, Name, fadeAnim, _before);
+    public override void Geri() => Navigation.ToLevelList(this, _level, back: true);
 
     private static bool IsSolved(Dictionary<string, string>? record) =>
         record is not null && record.TryGetValue("cozuldu", out var c) && c == "1";
@@ -184,11 +154,5 @@ public sealed class LevelIci : Controller
                 animator.Enabled = false;
             }
         }
-    }
-
-    private void Leave(string sound, string scene)
-    {
-        _leaving = Runtime.HasScene(scene);
-        SceneChange.Leave(fadeAnim, fadeEvent, sound, MenuKit.Once(() => ToScene(scene)));
     }
 }

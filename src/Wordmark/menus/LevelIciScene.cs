@@ -6,7 +6,6 @@ namespace Wordmark.Menus;
 /// <summary>The scene "LevelIci": the level's 24 logo squares in a 4 x 6 grid and its two bonus tiles below.</summary>
 public static class LevelIciScene
 {
-    public const string Name = "LevelIci";
     public const int Columns = 4;
     public const int Squares = 24;
     public const float Square = 140f;

@@ -8,8 +8,10 @@ namespace Wordmark.Menus;
 /// The level list: 30 tiles in a vertical scroll view, open ones with their progress, locked ones with
 /// the solves they still need. It opens scrolled to the level the player came from.
 /// </summary>
-public sealed class Leveller : Controller
+public sealed class Leveller : GameScreen
 {
+    static Leveller() => SharedState.Register(ResetStatics);
+
     /// <summary>Where the list scrolls to when it opens: 1 from the main menu, else the level just left.</summary>
     public static int Level { get; set; }
 
@@ -22,14 +24,8 @@ public sealed class Leveller : Controller
     /// <summary>The level for which the list shows its very top.</summary>
     public int MinLevel { get; init; } = 1;
 
-    public required Animator fadeAnim { get; init; }
-
-    public required AnimationEvents fadeEvent { get; init; }
-
     /// <summary>One tile of the list as a share of its scroll range.</summary>
     public const float TileStep = 0.0405f;
-
-    private bool _leaving;
 
     internal static void ResetStatics() => Level = 0;
 
@@ -56,15 +52,9 @@ public sealed class Leveller : Controller
         hintText.Text = MenuKit.Number(GameData.Hint);
     }
 
-    protected internal override void Update()
+    protected override void EveryFrame()
     {
         var input = Runtime.Input;
-        if (!_leaving && input.GetKeyDown(Key.Escape))
-        {
-            input.ConsumeKey(Key.Escape);
-            Geri();
-        }
-
         // The arrow keys move the list by one tile, the same step that the scroll routine uses per level.
         if (input.GetKeyDown(Key.Down))
         {
@@ -84,14 +74,10 @@ public sealed class Leveller : Controller
             return;
         }
 
-        SoruHandler.ID = i + 1;
-        SoruHandler.Instance?.Prepare(i + 1, "");
-        Leave("giris", "LevelIci");
+        Navigation.ToLevel(this, i + 1, back: false);
     }
 
-    public void Geri() => Leave("cikis", "Main");
-
-    public void ToScene(string Name) => SceneChange.Load(Runtime, Name, fadeAnim);
+    public override void Geri() => Navigation.ToMain(this);
 
     /// <summary>Scrolls to <see cref="Level"/> again.</summary>
     public void SetScroll() => StartRoutine(SetScrollLocation());
@@ -116,11 +102,5 @@ public sealed class Leveller : Controller
         }
 
         scrollRect.VerticalNormalizedPosition = position;
-    }
-
-    private void Leave(string sound, string scene)
-    {
-        _leaving = Runtime.HasScene(scene);
-        SceneChange.Leave(fadeAnim, fadeEvent, sound, MenuKit.Once(() => ToScene(scene)));
     }
 }

@@ -10,7 +10,6 @@ namespace Wordmark.Menus;
 /// </summary>
 public static class LevellerScene
 {
-    public const string Name = "Leveller";
     public const int Levels = 30;
     public const float TilePitch = 200f;
     public const float TileHeight = 180f;

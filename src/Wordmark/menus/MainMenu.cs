@@ -9,8 +9,10 @@ namespace Wordmark.Menus;
 /// that lives across scenes and loads (or, on the first run, writes) the player totals; every visit
 /// recounts the progress, shows whether the endless mode is open and whether progress can be saved.
 /// </summary>
-public sealed class MainMenu : Controller
+public sealed class MainMenu : GameScreen
 {
+    static MainMenu() => SharedState.Register(ResetStatics);
+
     public static MainMenu? Instance { get; private set; }
 
     /// <summary>The start-up has run in this process.</summary>
@@ -37,12 +39,6 @@ public sealed class MainMenu : Controller
 
     /// <summary>The notice that progress cannot be saved; inactive while the saves work.</summary>
     public required GameObject saveNotice { get; init; }
-
-    public required Animator fadeAnim { get; init; }
-
-    public required AnimationEvents fadeEvent { get; init; }
-
-    private bool _leaving;
 
     internal static void ResetStatics()
     {
@@ -111,9 +107,9 @@ public sealed class MainMenu : Controller
 
     protected internal override void Start() => Initialize();
 
-    protected internal override void Update()
+    protected override void EveryFrame()
     {
-        if (!_leaving && Runtime.Input.GetKeyDown(Key.Enter))
+        if (!Leaving && Runtime.Input.GetKeyDown(Key.Enter))
         {
             Runtime.Input.ConsumeKey(Key.Enter);
             Basla();
@@ -156,20 +152,8 @@ public sealed class MainMenu : Controller
     }
 
     /// <summary>The play button: the level list, scrolled to the top.</summary>
-    public void Basla()
-    {
-        Leveller.Level = 1;
-        Leave("Leveller");
-    }
+    public void Basla() => Navigation.ToLevelList(this, 1, back: false);
 
     /// <summary>The endless button; it is interactable only when the mode is open.</summary>
-    public void SonsuzaGit() => Leave("Sonsuz");
-
-    public void ToScene(string Name) => SceneChange.Load(Runtime, Name, fadeAnim);
-
-    private void Leave(string scene)
-    {
-        _leaving = Runtime.HasScene(scene);
-        SceneChange.Leave(fadeAnim, fadeEvent, "giris", MenuKit.Once(() => ToScene(scene)));
-    }
+    public void SonsuzaGit() => Navigation.ToEndless(this);
 }

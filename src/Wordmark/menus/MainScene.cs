@@ -8,8 +8,6 @@ namespace Wordmark.Menus;
 /// <summary>The scene "Main": the title in letter cards, the play button, the endless entry and the hint count.</summary>
 public static class MainScene
 {
-    public const string Name = "Main";
-
     private const string Title = "WORDMARK";
 
     public static void Build(Runtime runtime)

@@ -6,7 +6,7 @@ using Wordmark.Settings;
 namespace Wordmark.Menus;
 
 /// <summary>The pieces that the main menu, the level list and the level screen share: top bar, hint pill, labels.</summary>
-internal static class MenuKit
+public static class MenuKit
 {
     public const float TopBarHeight = 140f;
 
@@ -18,12 +18,22 @@ internal static class MenuKit
         return label;
     }
 
-    /// <summary>The hint balance: a pill with the bulb and the count; returns the count's label.</summary>
-    public static Label HintPill(GameObject parent, float x, float y)
+    /// <summary>
+    /// The hint balance: a pill with the bulb and the count; returns the count's label. On the screen's
+    /// background it is dark with a gold bulb, on a white card gold with a dark bulb. It keeps the pill
+    /// sprite's height, so its round ends are true half circles.
+    /// </summary>
+    public static Label HintPill(GameObject parent, float x, float y, float width = 188f, bool onCard = false, string name = "Ipucu", string label = "Text")
     {
-        var pill = Ui.Panel(parent, "Ipucu", x, y, 188f, 64f, Theme.BackgroundLight, "pill").GameObject;
+        var pill = Ui.Panel(parent, name, x, y, width, 64f, onCard ? Theme.Accent : Theme.BackgroundLight, "pill").GameObject;
+        if (onCard)
+        {
+            Ui.Icon(pill, "Ampul", "bulb", 12f, 8f, 48f, Theme.TextDark);
+            return Ui.Text(pill, label, MenuKit.Number(Content.GameData.Hint), 60f, 4f, width - 70f, 56f, Theme.BodySize, Theme.TextDark);
+        }
+
         Ui.Icon(pill, "Ampul", "bulb", 14f, 6f, 52f, Theme.Accent);
-        return Ui.Text(pill, "Text", "0", 72f, 2f, 100f, 58f, Theme.HeadingSize, Theme.TextLight);
+        return Ui.Text(pill, label, MenuKit.Number(Content.GameData.Hint), 72f, 2f, width - 88f, 58f, Theme.HeadingSize, Theme.TextLight);
     }
 
     /// <summary>
@@ -45,24 +55,6 @@ internal static class MenuKit
         var o = parent.CreateChild(name);
         o.Rect.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
         return o;
-    }
-
-    /// <summary>
-    /// A scene-change listener that runs once. The fade's relay keeps every listener until its scene goes,
-    /// so after a change that could not happen (a scene that does not exist) the next change must not run
-    /// the old one again.
-    /// </summary>
-    public static Action Once(Action action)
-    {
-        var done = false;
-        return () =>
-        {
-            if (!done)
-            {
-                done = true;
-                action();
-            }
-        };
     }
 
     /// <summary>A palette colour at another opacity.</summary>

@@ -68,6 +68,12 @@ public sealed partial class Runtime
 
     public IHost Host { get; }
 
+    /// <summary>
+    /// The one source of chance of the game: every shuffle and every draw takes its numbers from here, so
+    /// a test that gives a seeded source sees the same tiles and the same choices every run.
+    /// </summary>
+    public Random Random { get; init; } = new();
+
     public Input Input { get; }
 
     public RoutineScheduler Routines { get; }

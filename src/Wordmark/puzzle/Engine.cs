@@ -13,6 +13,8 @@ namespace Wordmark.Puzzle;
 /// </summary>
 public sealed partial class Engine : Controller
 {
+    static Engine() => SharedState.Register(static () => Instance = null);
+
     /// <summary>The tint of a letter that a hint revealed (255, 235, 4).</summary>
     public static readonly Color HintYellow = new(1f, 0.9215686f, 0.0156863f, 1f);
 
@@ -99,7 +101,7 @@ public sealed partial class Engine : Controller
         satir2 = group1 ? Alan.satir1_2 : Alan.satir2_2;
         var n = satir1.Count;
 
-        var rnd = new Random();
+        var rnd = Runtime.Random;
         var order = RandomOrder(rnd, harfler.Count);
 
         cevapkutulari.AddRange(satir1);

@@ -3,21 +3,24 @@ using Wordmark.Platform;
 namespace Wordmark.Puzzle;
 
 // The desktop has a keyboard: a letter types the first free tile that carries it, Backspace deletes,
-// Left and Right page, Escape goes back, 1 opens the info and 2 spends a hint. Each key acts through
+// Left and Right page, Escape closes the open panel or goes back, 1 opens the info and 2 spends a hint. Each key acts through
 // the control it stands for, so it does no more than a press on that control would.
 public sealed partial class GameMenu
 {
     public const Key InfoKey = Key.D1;
     public const Key HintKey = Key.D2;
 
-    private bool _leaving;
+    /// <summary>The controls the keys stand for.</summary>
+    public required Button geriButon { get; init; }
 
-    /// <summary>The controls the keys stand for, set by the scene.</summary>
-    public Button? geriButon;
-    public Button? ileriButon;
-    public Button? oncekiButon;
+    public required Button ileriButon { get; init; }
 
-    protected internal override void Update()
+    public required Button oncekiButon { get; init; }
+
+    // Escape with no panel open presses the back control, so it does no more than a press would.
+    protected override void OnEscape() => Press(geriButon, Key.Escape);
+
+    protected override void EveryFrame()
     {
         var input = Runtime.Input;
         var keys = input.KeysDown;
@@ -36,18 +39,22 @@ public sealed partial class GameMenu
                 input.ConsumeKey(key);
             }
 
-            if (_leaving || levelCompletedPanel.IsLeaving)
+            if (Leaving)
             {
                 continue;
             }
 
             if (levelCompletedPanel.IsOpen)
             {
-                OnPanelKey(key);
+                if (key == Key.Enter)
+                {
+                    input.ConsumeKey(key);
+                    levelCompletedPanel.GoTo();
+                }
             }
             else if (info.IsOpen)
             {
-                if (key is Key.Escape or InfoKey)
+                if (key == InfoKey)
                 {
                     input.ConsumeKey(key);
                     info.Kapa();
@@ -64,20 +71,6 @@ public sealed partial class GameMenu
         }
     }
 
-    private void OnPanelKey(Key key)
-    {
-        if (key == Key.Escape)
-        {
-            Runtime.Input.ConsumeKey(key);
-            levelCompletedPanel.Kapa();
-        }
-        else if (key == Key.Enter)
-        {
-            Runtime.Input.ConsumeKey(key);
-            levelCompletedPanel.GoTo();
-        }
-    }
-
     private void OnBoardKey(Key key)
     {
         var button = key switch
@@ -85,12 +78,19 @@ public sealed partial class GameMenu
             Key.Backspace => alan.silButon,
             Key.Left => oncekiButon,
             Key.Right => ileriButon,
-            Key.Escape => geriButon,
             InfoKey => alan.bilgiButon,
             HintKey => alan.hintButon,
             _ => null,
         };
-        if (button is not null && button.IsUsable)
+        if (button is not null)
+        {
+            Press(button, key);
+        }
+    }
+
+    private void Press(Button button, Key key)
+    {
+        if (button.IsUsable)
         {
             Runtime.Input.ConsumeKey(key);
             button.Click();

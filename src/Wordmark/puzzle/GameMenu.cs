@@ -12,33 +12,52 @@ namespace Wordmark.Puzzle;
 /// scroller, so that paging never ends; the page moved to is reset and the board is built on it. It
 /// also shows the hint count, sells a brand's info text for one hint, and leads back to the level.
 /// </summary>
-public sealed partial class GameMenu : Controller
+public sealed partial class GameMenu : GameScreen
 {
+    static GameMenu() => SharedState.Register(static () => index = 1);
+
     /// <summary>The question shown, 1 to 24; the level screen sets it before it opens this screen.</summary>
     public static int index = 1;
 
-    public PagedScroller sss = null!;
-    public OyunAlani[] alanlar = [];
-    public Animator parilti = null!;
-    public OyunAlani alan = null!;
-    public Soru soru = null!;
-    public SpriteAtlas? atlas;
-    public SpriteAtlas? harfAtlas;
-    public SpriteAtlas? maviHarfAtlas;
-    public SpriteAtlas? noktalamaAtlas;
-    public Label hintSayisi = null!;
-    public Label hintSayisi2 = null!;
-    public Label hintSayisi3 = null!;
-    public Animator fadeAnim = null!;
-    public AnimationEvents fadeEvent = null!;
+    private int _page;
+
+    public required PagedScroller sss { get; init; }
+
+    /// <summary>The scroller's pages; the one shown is <see cref="alan"/>.</summary>
+    public required OyunAlani[] alanlar { get; init; }
+
+    public required Animator parilti { get; init; }
+
+    public required Label hintSayisi { get; init; }
+
+    public required Label hintSayisi2 { get; init; }
+
+    public required Label hintSayisi3 { get; init; }
 
     /// <summary>Keeps the screen behind its fade until the level's logos are in.</summary>
-    public LogoWait? logoWait;
-    public InfoPanel info = null!;
-    public LevelCompletedPanel levelCompletedPanel = null!;
+    public required LogoWait logoWait { get; init; }
+
+    public required InfoPanel info { get; init; }
+
+    public required LevelCompletedPanel levelCompletedPanel { get; init; }
 
     /// <summary>The header line that says which of the level's questions is shown.</summary>
-    public Label? soruNo;
+    public required Label soruNo { get; init; }
+
+    public SpriteAtlas? harfAtlas { get; init; }
+
+    public SpriteAtlas? maviHarfAtlas { get; init; }
+
+    public SpriteAtlas? noktalamaAtlas { get; init; }
+
+    /// <summary>The level's logos, from the question handler.</summary>
+    public SpriteAtlas? atlas { get; private set; }
+
+    /// <summary>The page that shows the question.</summary>
+    public OyunAlani alan => alanlar[_page];
+
+    /// <summary>The question shown; an empty one until the screen wakes or when the content lacks it.</summary>
+    public Soru soru { get; private set; } = new();
 
     /// <summary>Direction of the last page move: true towards the next question.</summary>
     public bool sag;
@@ -52,17 +71,15 @@ public sealed partial class GameMenu : Controller
         set => infoAcik = value;
     }
 
-    public static void ToScene(string Name) => Runtime.Current?.LoadScene(Name);
-
     protected internal override void Awake()
     {
-        alan = alanlar[sss.CurrentPage];
+        _page = sss.CurrentPage;
         hintSayisi.Text = GameData.Hint.ToString(CultureInfo.InvariantCulture);
         atlas = SoruHandler.Instance?.atlas;
         Initialize();
     }
 
-    protected internal override void Start() => logoWait?.Hold(atlas);
+    protected internal override void Start() => logoWait.Hold(atlas);
 
     /// <summary>Shows question <see cref="index"/> of the loaded level on the current page.</summary>
     public void Initialize()
@@ -73,10 +90,7 @@ public sealed partial class GameMenu : Controller
         var plain = atlas?.Get(number);
         alan.notedit.Sprite = plain;
         alan.edit.Sprite = atlas?.Get(number + "e") ?? plain;
-        if (soruNo is not null)
-        {
-            soruNo.Text = number + " / 24";
-        }
+        soruNo.Text = number + " / 24";
     }
 
     /// <summary>One question forward or back, in a ring of 24.</summary>
@@ -100,7 +114,7 @@ public sealed partial class GameMenu : Controller
         }
 
         var t = sss.TargetPage;
-        alan = alanlar[t];
+        _page = t;
         alan.Refresh();
         var beyond = sagMi ? (t + 1) % alanlar.Length : (t + alanlar.Length - 1) % alanlar.Length;
         alanlar[beyond].tumAlan.SetActive(false);
@@ -149,13 +163,7 @@ public sealed partial class GameMenu : Controller
     }
 
     /// <summary>Back to the level screen, through the fade.</summary>
-    public void Geri()
-    {
-        _leaving = true;
-        Sesler.Instance?.cal("cikis");
-        fadeEvent.eventHandler += () => ToScene("LevelIci");
-        fadeAnim.SetTrigger("in");
-    }
+    public override void Geri() => Navigation.ToLevel(this, SoruHandler.ID, back: true);
 
     /// <summary>All three hint labels show the player's total.</summary>
     internal void ShowHints()

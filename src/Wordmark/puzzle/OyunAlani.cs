@@ -10,37 +10,58 @@ namespace Wordmark.Puzzle;
 /// </summary>
 public sealed class OyunAlani : Component
 {
-    public GameObject tumAlan = null!;
-    public Image edit = null!;
-    public Image notedit = null!;
-    public Label info = null!;
-    public GameObject infoAlan = null!;
-    public GameObject butonlar = null!;
-    public Label cevapAnahtari = null!;
-    public GameObject cevapGrubu1 = null!;
-    public GameObject cevapGrubu2 = null!;
-    public GameObject harfGrubu = null!;
-    public GameObject tik = null!;
-    public Animator tikAnim = null!;
-    public Button bilgiButon = null!;
-    public List<Image> harf1 = [];
-    public List<Image> harf2 = [];
-    public List<Image> harf3 = [];
-    public List<Image> satir1_1 = [];
-    public List<Image> satir1_2 = [];
-    public List<Image> satir2_1 = [];
-    public List<Image> satir2_2 = [];
-    public Animator sallanma = null!;
+    public required GameObject tumAlan { get; init; }
+
+    public required Image edit { get; init; }
+
+    public required Image notedit { get; init; }
+
+    public required Label info { get; init; }
+
+    public required GameObject infoAlan { get; init; }
+
+    public required GameObject butonlar { get; init; }
+
+    public required Label cevapAnahtari { get; init; }
+
+    public required GameObject cevapGrubu1 { get; init; }
+
+    public required GameObject cevapGrubu2 { get; init; }
+
+    public required GameObject harfGrubu { get; init; }
+
+    public required GameObject tik { get; init; }
+
+    public required Animator tikAnim { get; init; }
+
+    public required Button bilgiButon { get; init; }
+
+    public required List<Image> harf1 { get; init; }
+
+    public required List<Image> harf2 { get; init; }
+
+    public required List<Image> harf3 { get; init; }
+
+    public required List<Image> satir1_1 { get; init; }
+
+    public required List<Image> satir1_2 { get; init; }
+
+    public required List<Image> satir2_1 { get; init; }
+
+    public required List<Image> satir2_2 { get; init; }
+
+    public required Animator sallanma { get; init; }
 
     /// <summary>The hint and delete buttons, which the keyboard presses too.</summary>
-    public Button hintButon = null!;
-    public Button silButon = null!;
+    public required Button hintButon { get; init; }
+
+    public required Button silButon { get; init; }
 
     /// <summary>Box frames switched off for word gaps, shown again by the next reset.</summary>
     public List<Image> DeactivatedImages = [];
 
     /// <summary>The empty-box image.</summary>
-    public Sprite? x;
+    public Sprite? x { get; init; }
 
     /// <summary>Puts the page back in its unsolved, empty state for the next question.</summary>
     public void Refresh()

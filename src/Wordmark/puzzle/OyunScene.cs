@@ -13,14 +13,9 @@ namespace Wordmark.Puzzle;
 /// </summary>
 public static class OyunScene
 {
-    public const string Name = "Oyun";
-
     private const float HeaderHeight = 110f;
     private const float PageHeight = Runtime.ScreenHeight - HeaderHeight;
     private const float CardHeight = 400f;
-
-    // The hint counters are pills at the sprite's own height, so their round ends are true half circles.
-    private const float PillHeight = 64f;
 
     // Answer boxes: 8 to a row in the short group, 12 in the long one.
     private const int Group2Row = 12;
@@ -35,91 +30,105 @@ public static class OyunScene
 
     private static readonly Color BoxLetter = Color.White;
 
+    /// <summary>
+    /// The objects first, in drawing order (the fade on top); then the controllers, whose creation order
+    /// is their start order; then the controls bound to them.
+    /// </summary>
     public static void Build(Runtime runtime)
     {
         var canvas = Ui.Canvas(runtime);
         var content = runtime.Services.Content;
-        var harfAtlas = content.LoadAtlas("Harfler/harfAtlas");
-        var maviHarfAtlas = content.LoadAtlas("Harfler/maviHarfAtlas");
-        var noktalamaAtlas = content.LoadAtlas("Harfler/noktalamaAtlas");
-
-        var menu = canvas.Add(new GameMenu
-        {
-            harfAtlas = harfAtlas,
-            maviHarfAtlas = maviHarfAtlas,
-            noktalamaAtlas = noktalamaAtlas,
-        });
-
-        Header(canvas, menu);
+        var (back, soruNo, hints) = Header(canvas);
 
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, HeaderHeight, Runtime.ScreenWidth, PageHeight);
         viewport.Add(new Mask());
-        menu.parilti = Shine(viewport);
+        var shine = Shine(viewport);
         var scroller = viewport.Add(new PagedScroller { Loop = true, MoveDuration = 0.3f });
-        menu.sss = scroller;
-
-        // The controls of the pages call the board, which is made last (see below).
-        Engine board = null!;
-        menu.alanlar = new OyunAlani[3];
-        for (var p = 0; p < 3; p++)
+        var pages = new OyunAlani[3];
+        for (var p = 0; p < pages.Length; p++)
         {
             // A page fills the viewport; the scroller slides it sideways by its width.
             var page = Ui.Layer(viewport, "Alan" + p.ToString(CultureInfo.InvariantCulture));
             scroller.Pages.Add(page);
-            menu.alanlar[p] = Page(page, menu, () => board);
+            pages[p] = Page(page);
         }
 
         scroller.SetPage(0);
-        scroller.Settled += _ => menu.AlanDeaktifEt();
-        scroller.Swiped += next => menu.ChangePanel(next);
 
         // Every page starts as a reset leaves it (empty boxes at scale 0, whole tiles); the starting page
         // is shown and the two others wait hidden.
-        foreach (var alan in menu.alanlar)
+        foreach (var alan in pages)
         {
             alan.Refresh();
         }
 
-        menu.alanlar[1].tumAlan.SetActive(false);
-        menu.alanlar[2].tumAlan.SetActive(false);
+        pages[1].tumAlan.SetActive(false);
+        pages[2].tumAlan.SetActive(false);
 
         var cardMiddle = HeaderHeight + 10f + (CardHeight / 2f);
-        menu.oncekiButon = Arrow(canvas, "Onceki", "arrow_left", 4f, cardMiddle);
-        menu.oncekiButon.AddListener(() => menu.ChangePanel(false));
-        menu.ileriButon = Arrow(canvas, "Ileri", "arrow_right", Runtime.ScreenWidth - 64f, cardMiddle);
-        menu.ileriButon.AddListener(() => menu.ChangePanel(true));
+        var previous = Arrow(canvas, "Onceki", "arrow_left", 4f, cardMiddle);
+        var next = Arrow(canvas, "Ileri", "arrow_right", Runtime.ScreenWidth - 64f, cardMiddle);
 
-        InfoPanelOf(canvas, menu);
-        var completed = LevelCompleted(canvas, menu);
-
-        // The board comes after the level completed panel, so that the panel has looked up the next level
-        // on its first frame before a restored, fully hinted answer solves the question on the board's.
-        board = canvas.CreateChild("Board").Add(new Engine { menu = menu });
-
+        var info = InfoPanelOf(canvas);
+        var completed = LevelCompleted(canvas);
+        var boardObject = canvas.CreateChild("Board");
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
-        menu.fadeAnim = fadeAnim;
-        menu.fadeEvent = fadeEvent;
-        menu.logoWait = LogoWait.Add(fadeAnim);
-        completed.fadeAnim = fadeAnim;
-        completed.fadeEvent = fadeEvent;
+
+        // The info panel and the level completed panel come before the board, so that the panel has
+        // looked up the next level on its first frame before a restored, fully hinted answer solves the
+        // question on the board's.
+        var logoWait = LogoWait.Add(fadeAnim);
+        var infoPanel = info.Root.Add(new InfoPanel { animator = info.Animator, text = info.Text });
+        var completedPanel = completed.Root.Add(new LevelCompletedPanel { animator = completed.Animator, message = completed.Message });
+        var menu = canvas.Add(new GameMenu
+        {
+            fadeAnim = fadeAnim,
+            fadeEvent = fadeEvent,
+            logoWait = logoWait,
+            sss = scroller,
+            alanlar = pages,
+            parilti = shine,
+            hintSayisi = hints,
+            hintSayisi2 = info.Hints,
+            hintSayisi3 = completed.Hints,
+            soruNo = soruNo,
+            info = infoPanel,
+            levelCompletedPanel = completedPanel,
+            geriButon = back,
+            oncekiButon = previous,
+            ileriButon = next,
+            harfAtlas = content.LoadAtlas("Harfler/harfAtlas"),
+            maviHarfAtlas = content.LoadAtlas("Harfler/maviHarfAtlas"),
+            noktalamaAtlas = content.LoadAtlas("Harfler/noktalamaAtlas"),
+        });
+        var board = boardObject.Add(new Engine { menu = menu });
+
+        back.AddListener(menu.Geri);
+        scroller.Settled += _ => menu.AlanDeaktifEt();
+        scroller.Swiped += menu.ChangePanel;
+        previous.AddListener(() => menu.ChangePanel(false));
+        next.AddListener(() => menu.ChangePanel(true));
+        foreach (var alan in pages)
+        {
+            Bind(alan, menu, board);
+        }
+
+        info.Close.AddListener(infoPanel.Kapa);
+        completed.Go.AddListener(completedPanel.GoTo);
+        completed.Close.AddListener(completedPanel.Kapa);
     }
 
-    private static void Header(GameObject canvas, GameMenu menu)
+    private static (Button Back, Label SoruNo, Label Hints) Header(GameObject canvas)
     {
         var header = Ui.Node(canvas, "Ust", 0f, 0f, Runtime.ScreenWidth, HeaderHeight);
-        menu.geriButon = Ui.Button(header, "Geri", 20f, 18f, 80f, 80f, Theme.BackgroundLight, icon: "back");
-        menu.geriButon.AddListener(menu.Geri);
+        var back = Ui.Button(header, "Geri", 20f, 18f, 80f, 80f, Theme.BackgroundLight, icon: "back");
 
         var title = TranslatorKey.getlang("level") + " " + SoruHandler.ID.ToString(CultureInfo.InvariantCulture);
         Ui.Text(header, "Baslik", title, 120f, 14f, 300f, 50f, Theme.HeadingSize, Theme.TextLight, TextAlign.Left);
-        menu.soruNo = Ui.Text(header, "SoruNo", "", 120f, 62f, 300f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
-
-        var pill = Ui.Panel(header, "Hint", 500f, 24f, 200f, PillHeight, Theme.BackgroundLight, "pill").GameObject;
-        Ui.Icon(pill, "Bulb", "bulb", 14f, 6f, 52f, Theme.Accent);
-        menu.hintSayisi = Ui.Text(pill, "HintSayisi", Hints(), 70f, 2f, 116f, 60f, Theme.HeadingSize, Theme.TextLight);
+        var soruNo = Ui.Text(header, "SoruNo", "", 120f, 62f, 300f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
+        var hints = MenuKit.HintPill(header, 500f, 24f, 200f, name: "Hint", label: "HintSayisi");
+        return (back, soruNo, hints);
     }
-
-    private static string Hints() => GameData.Hint.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The glow behind the logo card after a solve without hints: it swells and fades once.</summary>
     private static Animator Shine(GameObject viewport)
@@ -135,57 +144,97 @@ public static class OyunScene
         return animator;
     }
 
-    private static OyunAlani Page(GameObject page, GameMenu menu, Func<Engine> board)
+    private static OyunAlani Page(GameObject page)
     {
-        var alan = page.Add(new OyunAlani { tumAlan = page, x = Ui.Sprite("x") });
-
         var card = Ui.Panel(page, "Kart", 70f, 10f, 580f, CardHeight, Theme.Card, "card").GameObject;
-        alan.edit = Logo(card, "Edit");
-        alan.notedit = Logo(card, "NotEdit");
-        card.Add(new LogoCrossfade { Edit = alan.edit, Plain = alan.notedit });
-        alan.tik = Ui.Icon(page, "Tik", "tick", 586f, -4f, 92f, Color.White).GameObject;
-        alan.tikAnim = alan.tik.Add(new Animator
+        var edit = Logo(card, "Edit");
+        var notedit = Logo(card, "NotEdit");
+        card.Add(new LogoCrossfade { Edit = edit, Plain = notedit });
+        var tik = Ui.Icon(page, "Tik", "tick", 586f, -4f, 92f, Color.White).GameObject;
+        var tikAnim = tik.Add(new Animator
         {
             Enabled = false,
-            DefaultClip = new AnimationClip("pop", 0.4f).Scale(alan.tik, Ease.EaseOut, (0f, 0f), (0.25f, 1.25f), (0.4f, 1f)),
+            DefaultClip = new AnimationClip("pop", 0.4f).Scale(tik, Ease.EaseOut, (0f, 0f), (0.25f, 1.25f), (0.4f, 1f)),
         });
 
         var answers = Ui.Node(page, "Cevaplar", 0f, 436f, Runtime.ScreenWidth, 170f);
-        alan.sallanma = answers.Add(new Animator());
-        alan.sallanma.On("sallan", new AnimationClip("sallan", 0.42f)
+        var sallanma = answers.Add(new Animator());
+        sallanma.On("sallan", new AnimationClip("sallan", 0.42f)
             .MoveX(answers, answers.Rect.Position, Ease.EaseInOut, (0f, 0f), (0.06f, -22f), (0.14f, 20f), (0.22f, -14f), (0.30f, 9f), (0.36f, -4f), (0.42f, 0f)));
 
-        alan.cevapGrubu1 = Ui.Node(answers, "CevapGrubu1", 0f, 0f, Runtime.ScreenWidth, 170f);
-        alan.satir1_1 = Row(alan.cevapGrubu1, "Satir1", 0f, AnswerKey.Group1Row, Box1, Gap1, board);
-        alan.satir1_2 = Row(alan.cevapGrubu1, "Satir2", Box1 + 14f, AnswerKey.Group1Row, Box1, Gap1, board);
-        alan.cevapGrubu2 = Ui.Node(answers, "CevapGrubu2", 0f, 0f, Runtime.ScreenWidth, 170f);
-        alan.satir2_1 = Row(alan.cevapGrubu2, "Satir1", 10f, Group2Row, Box2, Gap2, board);
-        alan.satir2_2 = Row(alan.cevapGrubu2, "Satir2", 10f + Box2 + 12f, Group2Row, Box2, Gap2, board);
+        var cevapGrubu1 = Ui.Node(answers, "CevapGrubu1", 0f, 0f, Runtime.ScreenWidth, 170f);
+        var satir1_1 = Row(cevapGrubu1, "Satir1", 0f, AnswerKey.Group1Row, Box1, Gap1);
+        var satir1_2 = Row(cevapGrubu1, "Satir2", Box1 + 14f, AnswerKey.Group1Row, Box1, Gap1);
+        var cevapGrubu2 = Ui.Node(answers, "CevapGrubu2", 0f, 0f, Runtime.ScreenWidth, 170f);
+        var satir2_1 = Row(cevapGrubu2, "Satir1", 10f, Group2Row, Box2, Gap2);
+        var satir2_2 = Row(cevapGrubu2, "Satir2", 10f + Box2 + 12f, Group2Row, Box2, Gap2);
 
         var answerText = Ui.Text(answers, "CevapAnahtari", "", 20f, 0f, 680f, 170f, Theme.TitleSize, Theme.TextLight);
         answerText.Wrap = true;
         answerText.LineSpacing = 1.05f;
-        alan.cevapAnahtari = answerText;
 
-        alan.infoAlan = Ui.Panel(page, "InfoAlan", 40f, 630f, 640f, 420f, Theme.BackgroundLight, "panel").GameObject;
-        var infoText = Ui.Text(alan.infoAlan, "Info", "", 28f, 24f, 584f, 372f, Theme.BodySize, Theme.TextLight);
+        var infoAlan = Ui.Panel(page, "InfoAlan", 40f, 630f, 640f, 420f, Theme.BackgroundLight, "panel").GameObject;
+        var infoText = Ui.Text(infoAlan, "Info", "", 28f, 24f, 584f, 372f, Theme.BodySize, Theme.TextLight);
         infoText.Wrap = true;
         infoText.VerticalAlign = VerticalAlign.Top;
-        alan.info = infoText;
 
-        alan.harfGrubu = Ui.Node(page, "HarfGrubu", 0f, 640f, Runtime.ScreenWidth, (3f * Tile) + (2f * 12f));
-        alan.harf1 = TileRow(alan.harfGrubu, "Harf1", 0f, board);
-        alan.harf2 = TileRow(alan.harfGrubu, "Harf2", Tile + 12f, board);
-        alan.harf3 = TileRow(alan.harfGrubu, "Harf3", 2f * (Tile + 12f), board);
+        var harfGrubu = Ui.Node(page, "HarfGrubu", 0f, 640f, Runtime.ScreenWidth, (3f * Tile) + (2f * 12f));
+        var harf1 = TileRow(harfGrubu, "Harf1", 0f);
+        var harf2 = TileRow(harfGrubu, "Harf2", Tile + 12f);
+        var harf3 = TileRow(harfGrubu, "Harf3", 2f * (Tile + 12f));
 
-        alan.butonlar = Ui.Node(page, "Butonlar", 0f, 950f, Runtime.ScreenWidth, 110f);
-        alan.bilgiButon = Action(alan.butonlar, "Bilgi", 24f, "info", "puzzleInfo", "1", Theme.Primary);
+        var butonlar = Ui.Node(page, "Butonlar", 0f, 950f, Runtime.ScreenWidth, 110f);
+        return page.Add(new OyunAlani
+        {
+            tumAlan = page,
+            x = Ui.Sprite("x"),
+            edit = edit,
+            notedit = notedit,
+            tik = tik,
+            tikAnim = tikAnim,
+            sallanma = sallanma,
+            cevapGrubu1 = cevapGrubu1,
+            satir1_1 = satir1_1,
+            satir1_2 = satir1_2,
+            cevapGrubu2 = cevapGrubu2,
+            satir2_1 = satir2_1,
+            satir2_2 = satir2_2,
+            cevapAnahtari = answerText,
+            infoAlan = infoAlan,
+            info = infoText,
+            harfGrubu = harfGrubu,
+            harf1 = harf1,
+            harf2 = harf2,
+            harf3 = harf3,
+            butonlar = butonlar,
+            bilgiButon = Action(butonlar, "Bilgi", 24f, "info", "puzzleInfo", "1", Theme.Primary),
+            silButon = Action(butonlar, "Sil", 256f, "delete", "puzzleDelete", null, Theme.Danger),
+            hintButon = Action(butonlar, "HintButon", 488f, "bulb", "puzzleHint", "2", Theme.Success),
+        });
+    }
+
+    /// <summary>The page's controls: a tap on a box frame deletes its letter, a tap on a tile types it.</summary>
+    private static void Bind(OyunAlani alan, GameMenu menu, Engine board)
+    {
         alan.bilgiButon.AddListener(menu.InfoAc);
-        alan.silButon = Action(alan.butonlar, "Sil", 256f, "delete", "puzzleDelete", null, Theme.Danger);
-        alan.silButon.AddListener(() => board().HarfSil());
-        alan.hintButon = Action(alan.butonlar, "HintButon", 488f, "bulb", "puzzleHint", "2", Theme.Success);
-        alan.hintButon.AddListener(() => board().HintKullan());
-        return alan;
+        alan.silButon.AddListener(() => board.HarfSil());
+        alan.hintButon.AddListener(board.HintKullan);
+        foreach (var row in new[] { alan.satir1_1, alan.satir1_2, alan.satir2_1, alan.satir2_2 })
+        {
+            foreach (var box in row)
+            {
+                var letter = box.GameObject;
+                letter.Parent!.Get<Button>()!.AddListener(() => board.HarfSil(letter));
+            }
+        }
+
+        foreach (var row in new[] { alan.harf1, alan.harf2, alan.harf3 })
+        {
+            foreach (var tile in row)
+            {
+                tile.GameObject.Get<Button>()!.AddListener(() => board.HarfeTikla(tile));
+            }
+        }
     }
 
     private static Image Logo(GameObject card, string name)
@@ -196,7 +245,7 @@ public static class OyunScene
     }
 
     /// <summary>A row of answer boxes: each frame holds the letter image, which a tap on the frame deletes.</summary>
-    private static List<Image> Row(GameObject group, string name, float y, int count, float size, float gap, Func<Engine> board)
+    private static List<Image> Row(GameObject group, string name, float y, int count, float size, float gap)
     {
         var row = Ui.Node(group, name, 0f, y, Runtime.ScreenWidth, size);
         row.Add(new RowLayout { Cell = size, Gap = gap });
@@ -207,15 +256,14 @@ public static class OyunScene
             frame.Add(new Image { Sprite = Ui.Sprite("box"), Type = ImageType.Sliced });
             var letter = frame.CreateChild(i.ToString(CultureInfo.InvariantCulture));
             letter.Rect.Stretch(size * 0.16f, size * 0.16f, size * 0.16f, size * 0.16f);
-            var image = letter.Add(new Image { Tint = BoxLetter, PreserveAspect = true });
-            frame.Add(new Button()).AddListener(() => board().HarfSil(letter));
-            boxes.Add(image);
+            boxes.Add(letter.Add(new Image { Tint = BoxLetter, PreserveAspect = true }));
+            frame.Add(new Button());
         }
 
         return boxes;
     }
 
-    private static List<Image> TileRow(GameObject harfGrubu, string name, float y, Func<Engine> board)
+    private static List<Image> TileRow(GameObject harfGrubu, string name, float y)
     {
         var width = (TilesPerRow * Tile) + ((TilesPerRow - 1) * TileGap);
         var row = Ui.Node(harfGrubu, name, (Runtime.ScreenWidth - width) / 2f, y, width, Tile);
@@ -223,9 +271,8 @@ public static class OyunScene
         for (var i = 0; i < TilesPerRow; i++)
         {
             var o = Ui.Node(row, i.ToString(CultureInfo.InvariantCulture), i * (Tile + TileGap), 0f, Tile, Tile);
-            var image = o.Add(new Image());
-            o.Add(new Button()).AddListener(() => board().HarfeTikla(image));
-            tiles.Add(image);
+            tiles.Add(o.Add(new Image()));
+            o.Add(new Button());
         }
 
         return tiles;
@@ -254,50 +301,30 @@ public static class OyunScene
     private static Button Arrow(GameObject canvas, string name, string icon, float x, float middle) =>
         Ui.Button(canvas, name, x, middle - 40f, 60f, 80f, Theme.BackgroundLight, icon: icon);
 
-    private static void InfoPanelOf(GameObject canvas, GameMenu menu)
+    private static (GameObject Root, Animator Animator, Label Text, Label Hints, Button Close) InfoPanelOf(GameObject canvas)
     {
-        var panel = Ui.Layer(canvas, "InfoPanel");
-        Ui.Shade(panel);
-        var card = Ui.Panel(panel, "Kart", 50f, 250f, 620f, 760f, Theme.Card, "panel").GameObject;
-        var title = Ui.Text(card, "Baslik", "", 40f, 30f, 400f, 70f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
-        title.GameObject.Add(new TranslatorKey { TextId = "puzzleInfoTitle" });
-
-        var pill = Ui.Panel(card, "Hint", 440f, 34f, 150f, PillHeight, Theme.Accent, "pill").GameObject;
-        Ui.Icon(pill, "Bulb", "bulb", 12f, 8f, 48f, Theme.TextDark);
-        menu.hintSayisi2 = Ui.Text(pill, "HintSayisi2", Hints(), 60f, 4f, 80f, 56f, Theme.BodySize, Theme.TextDark);
-
-        var text = Ui.Text(card, "Text", "", 40f, 120f, 540f, 480f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
+        var parts = PanelKit.Scaffold(canvas, "InfoPanel", 620f, 760f, "puzzleInfoTitle", hints: "HintSayisi2", top: 250f);
+        var body = parts.Body.Rect.Size;
+        var text = Ui.Text(parts.Body, "Text", "", 0f, 0f, body.X, body.Y, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         text.Wrap = true;
         text.VerticalAlign = VerticalAlign.Top;
-
-        var info = panel.Add(new InfoPanel { animator = Ui.PanelAnimator(panel, card), text = text });
-        var close = Ui.Button(card, "Kapa", 160f, 640f, 300f, 90f, Theme.Primary, icon: "close");
-        close.AddListener(info.Kapa);
-        menu.info = info;
+        return (parts.Root, parts.Animator, text, parts.Hints!, parts.Close!);
     }
 
-    private static LevelCompletedPanel LevelCompleted(GameObject canvas, GameMenu menu)
+    private static (GameObject Root, Animator Animator, Label Message, Label Hints, Button Go, Button Close) LevelCompleted(GameObject canvas)
     {
-        var panel = Ui.Layer(canvas, "LevelCompletedPanel");
-        Ui.Shade(panel);
-        var card = Ui.Panel(panel, "Kart", 60f, 330f, 600f, 600f, Theme.Card, "panel").GameObject;
+        var parts = PanelKit.Scaffold(canvas, "LevelCompletedPanel", 600f, 600f, close: false, top: 330f);
+        var card = parts.Card;
         Ui.Icon(card, "Kupa", "trophy", 230f, 30f, 140f, Color.White);
         var title = Ui.Text(card, "Baslik", "", 30f, 180f, 540f, 70f, Theme.HeadingSize, Theme.TextDark);
         title.GameObject.Add(new TranslatorKey { TextId = "puzzleLevelDone" });
         var message = Ui.Text(card, "Mesaj", "", 30f, 260f, 540f, 100f, Theme.BodySize, Theme.TextDark);
         message.Wrap = true;
+        var hints = MenuKit.HintPill(card, 225f, 370f, 150f, onCard: true, name: "Hint", label: "HintSayisi3");
 
-        var pill = Ui.Panel(card, "Hint", 225f, 370f, 150f, PillHeight, Theme.Accent, "pill").GameObject;
-        Ui.Icon(pill, "Bulb", "bulb", 12f, 8f, 48f, Theme.TextDark);
-        menu.hintSayisi3 = Ui.Text(pill, "HintSayisi3", Hints(), 60f, 4f, 80f, 56f, Theme.BodySize, Theme.TextDark);
-
-        var completed = panel.Add(new LevelCompletedPanel { animator = Ui.PanelAnimator(panel, card), message = message });
         var go = Ui.Button(card, "Git", 40f, 470f, 380f, 96f, Theme.Success, text: "", icon: "play");
         go.GameObject.Find("Text")?.Add(new TranslatorKey { TextId = "puzzleGo" });
-        go.AddListener(completed.GoTo);
         var close = Ui.Button(card, "Kapa", 440f, 470f, 120f, 96f, Theme.BackgroundLight, icon: "close");
-        close.AddListener(completed.Kapa);
-        menu.levelCompletedPanel = completed;
-        return completed;
+        return (parts.Root, parts.Animator, message, hints, go, close);
     }
 }

@@ -15,6 +15,8 @@ namespace Wordmark.Rewards;
 /// </summary>
 public sealed partial class DailyReward : Controller
 {
+    static DailyReward() => SharedState.Register(ResetStatics);
+
     public const string Preference = "dailyreward";
     public const string NoGiftYet = "#";
     public const string StoredDateFormat = "dd/MM/yyyy";

@@ -10,6 +10,8 @@ namespace Wordmark.Settings;
 /// </summary>
 public static class I18n
 {
+    static I18n() => SharedState.Register(Reset);
+
     public const string LangPreference = "lang";
 
     private static readonly string[] Supported = ["en", "fr", "de", "es"];

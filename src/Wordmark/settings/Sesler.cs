@@ -10,6 +10,8 @@ namespace Wordmark.Settings;
 /// </summary>
 public sealed class Sesler : Component
 {
+    static Sesler() => SharedState.Register(Reset);
+
     public const string MutePreference = "mute";
 
     /// <summary>Every sound effect of the game.</summary>

@@ -8,7 +8,7 @@ internal static class CatalogueGame
 {
     public const string Scene = "Katalog";
 
-    public static GameHarness Start(Action<FixturePack>? content = null) =>
-        new GameHarness(content: content).Start(Scene, runtime =>
+    public static GameHarness Start(Action<FixturePack>? content = null, int? seed = null) =>
+        new GameHarness(content: content) { Seed = seed }.Start(Scene, runtime =>
             runtime.RegisterScene(Scene, r => r.CreateObject("Tutucu").Add(new SoruHandler())));
 }

@@ -142,4 +142,18 @@ public sealed class RandomHandlerTests
         Assert.Single(Fills(game));
         Assert.Equal("", Pool(game));
     }
+
+    [Fact]
+    public void The_pool_is_shuffled_by_the_game_source_of_chance()
+    {
+        string[] Pass(int seed)
+        {
+            using var game = CatalogueGame.Start(seed: seed);
+            RandomHandler.GetSoru();
+            return Fills(game);
+        }
+
+        Assert.Equal(Pass(3), Pass(3));
+        Assert.NotEqual(Pass(3), Pass(4));
+    }
 }

@@ -31,6 +31,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
 
     public string Language { get; set; }
 
+    /// <summary>Seeds the game's source of chance at the next start; null leaves it unseeded.</summary>
+    public int? Seed { get; set; }
+
     public MemoryLogSink LogSink { get; } = new();
 
     public HeadlessHost Host { get; private set; } = new();
@@ -80,6 +83,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             Audio = clock => _audio = new RecordingAudioBackend(clock),
             Web = (IWebClient?)_http ?? Web,
             TimeService = TimeService,
+            Random = Seed is { } seed ? new Random(seed) : null,
         });
         if (ServiceDate is { } date && TimeService is null)
         {

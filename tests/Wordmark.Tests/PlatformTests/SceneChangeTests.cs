@@ -15,7 +15,8 @@ public sealed class SceneChangeTests : IDisposable
             var canvas = Ui.Canvas(rt);
             var go = Ui.Button(canvas, "Go", 100, 100, 300, 100, Theme.Primary, "Go");
             var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
-            go.AddListener(() => SceneChange.Leave(fadeAnim, fadeEvent, "giris", () => SceneChange.Load(rt, target, fadeAnim)));
+            var screen = canvas.Add(new Screen { fadeAnim = fadeAnim, fadeEvent = fadeEvent, Target = target });
+            go.AddListener(() => screen.Leave(target, Sounds.Forward));
         });
         runtime.RegisterScene("B", rt => Ui.Canvas(rt, "BCanvas"));
     }
@@ -55,5 +56,60 @@ public sealed class SceneChangeTests : IDisposable
         Assert.Equal(["giris", "giris"], _game.Sounds);
     }
 
+    [Fact]
+    public void Escape_closes_the_panel_opened_last_then_the_one_below_then_goes_back()
+    {
+        _game.Start("A", rt =>
+        {
+            Screens(rt, "B");
+            rt.RegisterScene("A", r =>
+            {
+                var canvas = Ui.Canvas(r);
+                var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
+                canvas.Add(new Screen { fadeAnim = fadeAnim, fadeEvent = fadeEvent, Target = "B" });
+                foreach (var name in new[] { "First", "Second" })
+                {
+                    var parts = PanelKit.Scaffold(canvas, name, 600f, 600f, "puzzleInfoTitle");
+                    var panel = parts.Root.Add(new Panel { animator = parts.Animator });
+                    parts.Close!.AddListener(panel.Kapat);
+                }
+            });
+        });
+        var first = _game.Component<Panel>("Canvas/First");
+        var second = _game.Component<Panel>("Canvas/Second");
+        second.Ac();
+        first.Ac();
+        _game.Seconds(0.5f);
+        Assert.Equal(["giris", "giris"], _game.Sounds);
+        Assert.Contains("Canvas/First:ac", _game.Triggers);
+
+        _game.Press(Key.Escape);
+        Assert.False(first.IsOpen);
+        Assert.True(second.IsOpen);
+        Assert.Contains("Canvas/First:kapa", _game.Triggers);
+
+        // The close control of a panel closes it as Escape does.
+        _game.Seconds(0.5f);
+        _game.Tap("Canvas/Second/Kart/Kapa");
+        Assert.False(second.IsOpen);
+        Assert.Equal("A", _game.Runtime.ActiveSceneName);
+
+        _game.Seconds(0.5f);
+        _game.Press(Key.Escape);
+        Assert.Equal(["giris", "giris", "cikis", "cikis", "cikis"], _game.Sounds);
+        _game.WaitForScene("B");
+    }
+
     public void Dispose() => _game.Dispose();
+
+    private sealed class Screen : GameScreen
+    {
+        public required string Target { get; init; }
+
+        public override void Geri() => Leave(Target, Sounds.Back);
+    }
+
+    private sealed class Panel : GamePanel
+    {
+    }
 }

@@ -140,4 +140,19 @@ public sealed class BoardLayoutTests
 
             return b.Tint == Engine.MarkTint && b.GameObject.Scale == Vector3.One ? "[" + b.Sprite!.Name + "]" : b.GameObject.Name;
         }));
+
+    [Fact]
+    public void The_tiles_are_dealt_from_the_game_source_of_chance()
+    {
+        string Deal(int seed)
+        {
+            using var s = new PuzzleSession("NEW YORK#TIMES");
+            s.Game.Seed = seed;
+            s.Open();
+            return string.Join(" ", s.Board.harfler.Select(t => t.Sprite?.Name ?? "-"));
+        }
+
+        Assert.Equal(Deal(7), Deal(7));
+        Assert.NotEqual(Deal(7), Deal(8));
+    }
 }

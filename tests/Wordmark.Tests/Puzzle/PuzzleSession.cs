@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wordmark.Content;
+using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
 using Wordmark.Tests.Harness;
@@ -48,29 +49,23 @@ public sealed class PuzzleSession : IDisposable
         Game.Start(Setup, runtime =>
         {
             scenes?.Invoke(runtime);
-            runtime.RegisterScene(Setup, r => LevelScreenLeaving(r, index, level, hints, progress));
+            runtime.RegisterScene(Setup, static r =>
+            {
+                var kept = r.CreateObject("Kept");
+                r.Keep(kept);
+                kept.Add(new SoruHandler());
+            });
         });
-        Game.RunUntil(() => Engine.Instance is not null && Game.Runtime.ActiveSceneName == OyunScene.Name, 10, "the question screen");
-        Game.Frames();
-        return this;
-    }
 
-    // What the level screen has done when it opens the question screen.
-    private static void LevelScreenLeaving(Runtime r, int index, int level, int hints, Action? progress)
-    {
-        var kept = r.CreateObject("Kept");
-        r.Keep(kept);
-        var handler = kept.Add(new SoruHandler());
-        var levelText = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        GameData.SetLevel(levelText);
+        // What the level screen has done when it opens the question screen.
+        GameData.SetLevel(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         progress?.Invoke();
         GameData.Say();
-        GameData.SetLevel(levelText);
         GameData.SetHint(hints);
-        SoruHandler.ID = level;
-        handler.SelectKategori(level, "");
-        GameMenu.index = index;
-        r.LoadScene(OyunScene.Name);
+        Navigation.OpenQuestion(Game.Runtime, level, index);
+        Game.RunUntil(() => Engine.Instance is not null && Game.Runtime.ActiveSceneName == Scenes.Oyun, 10, "the question screen");
+        Game.Frames();
+        return this;
     }
 
     /// <summary>Lets every running letter move end (a move takes 0.2 s).</summary>
