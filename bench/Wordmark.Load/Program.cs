@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Wordmark.Load;
+
+/// <summary>
+/// The leaderboard service under load, in one run: a board of many players on SQLite and on Redis, then
+/// the same phases against the SQLite server, one Redis server, and two and three servers on that Redis.
+/// <code>dotnet run -c Release --project bench/Wordmark.Load -- [--players 1000000] [--seconds 10] [--out FILE]</code>
+/// Needs redis-server on PATH; everything listens on 127.0.0.1 and stops when the run ends.
+/// </summary>
+public static class Program
+{
+    private static readonly (string Name, Func<LoadRun, TimeSpan, Task<List<(Op, bool, double)>>> Run)[] Phases =
+    [
+        ("rank, 2000/s", (run, length) => run.OpenLoopAsync(2000, length, _ => Op.Rank)),
+        ("mixed, 200/s", (run, length) => run.OpenLoopAsync(200, length, LoadRun.Mixed)),
+        ("mixed, 2000/s", (run, length) => run.OpenLoopAsync(2000, length, LoadRun.Mixed)),
+        ("mixed, 64 at once", (run, length) => run.ClosedLoopAsync(64, length, LoadRun.Mixed)),
+    ];
+
+    public static async Task<int> Main(string[] args)
+    {
+        var players = Option(args, "--players", 1_000_000);
+        var length = TimeSpan.FromSeconds(Option(args, "--seconds", 10));
+        var outFile = args.SkipWhile(a => a != "--out").Skip(1).FirstOrDefault();
+        var folder = Directory.CreateTempSubdirectory("wordmark-load-").FullName;
+        var report = new StringBuilder();
+        void Say(string line)
+        {
+            Console.WriteLine(line);
+            report.AppendLine(line);
+        }
+
+        try
+        {
+            Say($"Players seeded: {players:N0}; each phase {length.TotalSeconds:0} s; {Environment.ProcessorCount} cores; load average at start {Machine.LoadAverage():0.0}");
+            var seeder = new Seeder(players);
+            var database = Path.Combine(folder, "board.db");
+            var clock = Stopwatch.StartNew();
+            seeder.SeedSqlite(database);
+            Say($"SQLite seeded in {clock.Elapsed.TotalSeconds:0.0} s");
+
+            var (redis, redisConfiguration) = Child.Redis(folder);
+            using var redisProcess = redis;
+            clock.Restart();
+            await seeder.SeedRedisAsync(redisConfiguration, "load");
+            Say($"Redis seeded in {clock.Elapsed.TotalSeconds:0.0} s (append-only file, fsync always)");
+
+            var results = new List<PhaseFigures>();
+            (string Label, string[] Args, int Count)[] targets =
+            [
+                ("SQLite, 1 server", ["--database", database], 1),
+                ("Redis, 1 server", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 1),
+                ("Redis, 2 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 2),
+                ("Redis, 3 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 3),
+            ];
+            foreach (var (target, index) in targets.Select((t, i) => (t, i)))
+            {
+                var servers = Enumerable.Range(0, target.Count).Select(_ => Child.Server(target.Args)).ToList();
+                try
+                {
+                    var machine = new Machine([.. servers.Select(s => s.Pid), redis.Pid]);
+                    using var run = new LoadRun(servers.Select(s => new Uri(s.Ready.Groups[1].Value)).ToList(), seeder, $"L{index}");
+                    await run.ClosedLoopAsync(32, TimeSpan.FromSeconds(2), LoadRun.Mixed); // warm-up: code and connections
+                    foreach (var (phase, go) in Phases)
+                    {
+                        machine.Start();
+                        var calls = await go(run, length);
+                        var (others, ours) = machine.Stop();
+                        var figures = new PhaseFigures(target.Label, phase, length.TotalSeconds, LoadRun.Figures(calls), others, ours);
+                        results.Add(figures);
+                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors");
+                    }
+                }
+                finally
+                {
+                    servers.ForEach(s => s.Dispose());
+                }
+            }
+
+            Say("");
+            Say("| Target | Phase | calls/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | cores busy: ours / others |");
+            Say("|---|---|---:|---:|---|---|---|---|---|");
+            foreach (var r in results)
+            {
+                string Cell(Op op) => r.Ops.FirstOrDefault(o => o.Op == op) is { } f ? $"{f.P50:0.00} / {f.P99:0.00}" : "";
+                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {r.OurCores:0.0} / {r.OthersCores:0.0} |");
+            }
+
+            Say("");
+            Say($"Load average at the end {Machine.LoadAverage():0.0}. \"others\" is the CPU that processes outside this run used during the phase, in cores.");
+            if (outFile is not null)
+            {
+                await File.WriteAllTextAsync(outFile, report.ToString());
+            }
+
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Option(string[] args, string name, int fallback) =>
+        args.SkipWhile(a => a != name).Skip(1).FirstOrDefault() is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+}
