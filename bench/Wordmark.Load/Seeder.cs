@@ -56,7 +56,7 @@ public sealed class Seeder(int players)
         }
 
         using var counters = connection.CreateCommand();
-        counters.CommandText = "UPDATE counters SET value = $n WHERE name IN ('arrivals', 'board_size')";
+        counters.CommandText = "UPDATE counters SET value = $n WHERE name = 'arrivals'";
         counters.Parameters.AddWithValue("$n", Players);
         counters.ExecuteNonQuery();
         transaction.Commit();

@@ -3,9 +3,10 @@ using Microsoft.Data.Sqlite;
 namespace Wordmark.Server.Stores;
 
 /// <summary>
-/// The store of one machine: a SQLite file in WAL mode. Readers run side by side; writes go one at a
-/// time through this process, and every commit is synced before the caller hears of it. Ties rank by
-/// an arrival number that grows with every score that raises a best.
+/// The store of one machine and one server process: a SQLite file in WAL mode. Readers run side by side;
+/// writes go one at a time, and every commit is synced before the caller hears of it. Ties rank by an
+/// arrival number that grows with every score that raises a best. Ranks come from a copy of the board's
+/// order in memory (<see cref="BoardIndex"/>), read from the file when the store opens.
 /// </summary>
 public sealed class SqlitePlayerStore : IPlayerStore
 {
@@ -21,11 +22,12 @@ public sealed class SqlitePlayerStore : IPlayerStore
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS board ON players (score DESC, reached) WHERE score IS NOT NULL;
         CREATE TABLE IF NOT EXISTS counters (name TEXT PRIMARY KEY, value INTEGER NOT NULL) WITHOUT ROWID;
-        INSERT OR IGNORE INTO counters VALUES ('arrivals', 0), ('board_size', 0);
+        INSERT OR IGNORE INTO counters VALUES ('arrivals', 0);
         """;
 
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly BoardIndex _board = new();
 
     private SqlitePlayerStore(string connectionString) => _connectionString = connectionString;
 
@@ -47,9 +49,22 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }.ToString();
         var store = new SqlitePlayerStore(connectionString) { Path = path };
         using var connection = store.OpenConnection();
-        using var command = connection.CreateCommand();
-        command.CommandText = Schema;
-        command.ExecuteNonQuery();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = Schema;
+            command.ExecuteNonQuery();
+        }
+
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT score, reached FROM players WHERE score IS NOT NULL ORDER BY score DESC, reached";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                store._board.Append(new BoardKey(reader.GetInt32(0), reader.GetInt64(1)));
+            }
+        }
+
         return store;
     }
 
@@ -98,39 +113,43 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             await using var connection = OpenConnection();
             await using var transaction = connection.BeginTransaction();
-            long? best;
+            BoardKey? old;
             await using (var read = connection.CreateCommand())
             {
-                read.CommandText = "SELECT score FROM players WHERE id = $id";
+                read.CommandText = "SELECT score, reached FROM players WHERE id = $id";
                 read.Parameters.AddWithValue("$id", id);
-                var value = await read.ExecuteScalarAsync(ct);
-                if (value is null)
+                await using var reader = await read.ExecuteReaderAsync(ct);
+                if (!await reader.ReadAsync(ct))
                 {
                     throw new InvalidOperationException("No such player.");
                 }
 
-                best = value is DBNull ? null : (long)value;
+                old = reader.IsDBNull(0) ? null : new BoardKey(reader.GetInt32(0), reader.GetInt64(1));
             }
 
-            if (best >= score)
+            if (old is { } had && had.Score >= score)
             {
-                return new SubmitOutcome(best == score, (int)best.Value);
+                return new SubmitOutcome(had.Score == score, had.Score);
+            }
+
+            long reached;
+            await using (var arrive = connection.CreateCommand())
+            {
+                arrive.CommandText = "UPDATE counters SET value = value + 1 WHERE name = 'arrivals' RETURNING value";
+                reached = (long)(await arrive.ExecuteScalarAsync(ct))!;
             }
 
             await using (var write = connection.CreateCommand())
             {
-                write.CommandText = """
-                    UPDATE counters SET value = value + 1 WHERE name = 'arrivals';
-                    UPDATE players SET score = $score, reached = (SELECT value FROM counters WHERE name = 'arrivals') WHERE id = $id;
-                    UPDATE counters SET value = value + $joined WHERE name = 'board_size';
-                    """;
+                write.CommandText = "UPDATE players SET score = $score, reached = $reached WHERE id = $id";
                 write.Parameters.AddWithValue("$score", score);
+                write.Parameters.AddWithValue("$reached", reached);
                 write.Parameters.AddWithValue("$id", id);
-                write.Parameters.AddWithValue("$joined", best is null ? 1 : 0);
                 await write.ExecuteNonQueryAsync(ct);
             }
 
             await transaction.CommitAsync(ct);
+            _board.Move(old, new BoardKey(score, reached));
             return new SubmitOutcome(true, score);
         }
         finally
@@ -143,51 +162,58 @@ public sealed class SqlitePlayerStore : IPlayerStore
     {
         await using var connection = OpenConnection();
         await using var command = connection.CreateCommand();
-        // The players above: a higher score, or the same score reached earlier. Both counts walk the
-        // board index from its top.
-        command.CommandText = """
-            SELECT p.name, p.score,
-                   (SELECT COUNT(*) FROM players WHERE score > p.score)
-                 + (SELECT COUNT(*) FROM players WHERE score = p.score AND reached < p.reached)
-            FROM players p WHERE p.id = $id AND p.score IS NOT NULL
-            """;
+        command.CommandText = "SELECT name, score, reached FROM players WHERE id = $id AND score IS NOT NULL";
         command.Parameters.AddWithValue("$id", id);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        if (!await reader.ReadAsync(ct))
+
+        // A new best is committed a moment before the index has it; the next read sees both agree.
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            return null;
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            if (!await reader.ReadAsync(ct))
+            {
+                return null;
+            }
+
+            var key = new BoardKey(reader.GetInt32(1), reader.GetInt64(2));
+            if (_board.RankOf(key) is { } rank)
+            {
+                return new BoardEntry(rank, id, reader.GetString(0), key.Score);
+            }
         }
 
-        return new BoardEntry(reader.GetInt64(2) + 1, id, reader.GetString(0), reader.GetInt32(1));
+        return null;
     }
 
     public async Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct)
     {
+        var keys = _board.Window(firstRank, count);
+        var entries = new List<BoardEntry>(keys.Count);
+        if (keys.Count == 0)
+        {
+            return entries;
+        }
+
         await using var connection = OpenConnection();
         await using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT id, name, score FROM players WHERE score IS NOT NULL
-            ORDER BY score DESC, reached LIMIT $count OFFSET $offset
-            """;
-        command.Parameters.AddWithValue("$count", count);
-        command.Parameters.AddWithValue("$offset", firstRank - 1);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        var entries = new List<BoardEntry>(count);
-        while (await reader.ReadAsync(ct))
+        command.CommandText = "SELECT id, name FROM players WHERE score = $score AND reached = $reached";
+        var score = command.Parameters.Add("$score", SqliteType.Integer);
+        var reached = command.Parameters.Add("$reached", SqliteType.Integer);
+        for (var i = 0; i < keys.Count; i++)
         {
-            entries.Add(new BoardEntry(firstRank + entries.Count, reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
+            score.Value = keys[i].Score;
+            reached.Value = keys[i].Reached;
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            // A line that moved since the window was taken is left out.
+            if (await reader.ReadAsync(ct))
+            {
+                entries.Add(new BoardEntry(firstRank + i, reader.GetString(0), reader.GetString(1), keys[i].Score));
+            }
         }
 
         return entries;
     }
 
-    public async Task<long> BoardSizeAsync(CancellationToken ct)
-    {
-        await using var connection = OpenConnection();
-        await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT value FROM counters WHERE name = 'board_size'";
-        return (long)(await command.ExecuteScalarAsync(ct))!;
-    }
+    public Task<long> BoardSizeAsync(CancellationToken ct) => Task.FromResult(_board.Count);
 
     public ValueTask DisposeAsync()
     {

@@ -94,7 +94,7 @@ public sealed class RestartTests
     private static async Task<ConcurrentDictionary<string, int>> KillDuringSubmitsAsync(Func<ServerProcess> start, Action? crashStore)
     {
         var acknowledged = new ConcurrentDictionary<string, int>();
-        var server = start();
+        using var server = start();
         var tokens = new List<string>();
         for (var i = 0; i < 8; i++)
         {
@@ -121,8 +121,10 @@ public sealed class RestartTests
             }
         })).ToList();
 
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (acknowledged.Values.Sum() < 100)
         {
+            Assert.True(DateTime.UtcNow < deadline, "The server acknowledged too few scores.");
             await Task.Delay(10);
         }
 
@@ -130,7 +132,6 @@ public sealed class RestartTests
         server.Kill();
         await stop.CancelAsync();
         await Task.WhenAll(senders);
-        server.Dispose();
         Assert.Equal(tokens.Count, acknowledged.Count);
         return acknowledged;
     }
