@@ -4,7 +4,7 @@ namespace Wordmark.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--automation | --script FILE]";
+        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--automation | --script FILE] [--fixture-scene]";
 
     public const string HelpHint = "--help lists the options";
 

@@ -22,6 +22,8 @@ internal static class Program
                            daily gift; https, or http on this machine
           --automation     read commands on standard input, answer each with a JSON line
           --script FILE    run the commands of FILE, then quit
+          --fixture-scene  open the host check scene instead of the main menu (used by
+                           the window tests: controls, every glyph, a list, a sound)
         """;
 
     private static int Main(string[] args)

@@ -9,7 +9,6 @@ public static class Theme
     public static readonly Color BackgroundLight = Color.FromHex("#26336A");
     public static readonly Color Card = Color.White;
     public static readonly Color Primary = Color.FromHex("#2F80ED");
-    public static readonly Color PrimaryDark = Color.FromHex("#1F5FBF");
     public static readonly Color Accent = Color.FromHex("#FFC83D");
     public static readonly Color Success = Color.FromHex("#27AE60");
     public static readonly Color Danger = Color.FromHex("#EB5757");

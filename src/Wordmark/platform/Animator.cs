@@ -219,15 +219,11 @@ public sealed class Animator : Component
 
     public AnimationClip? Playing => _playing;
 
-    public float PlayTime => _time;
-
     public Animator On(string trigger, AnimationClip clip)
     {
         _triggers[trigger] = clip;
         return this;
     }
-
-    public bool HasTrigger(string trigger) => _triggers.ContainsKey(trigger);
 
     public void SetTrigger(string trigger)
     {

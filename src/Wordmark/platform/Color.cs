@@ -18,8 +18,6 @@ public readonly struct Color(float r, float g, float b, float a = 1f) : IEquatab
 
     public static Color White => new(1f, 1f, 1f, 1f);
 
-    public static Color Black => new(0f, 0f, 0f, 1f);
-
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) =>

@@ -90,8 +90,6 @@ public sealed class Button : Component
 
     public void AddListener(Action listener) => _listeners.Add(listener);
 
-    public void RemoveAllListeners() => _listeners.Clear();
-
     /// <summary>True when a press on it would be taken now: enabled, interactable, active, and no group above refuses input.</summary>
     public bool IsUsable
     {

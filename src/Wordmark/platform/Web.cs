@@ -175,8 +175,6 @@ public sealed class ScriptedWebClient : IWebClient
     public void Answer(string url, string body, WebResult result = WebResult.Success, string error = "", int afterPumps = 1) =>
         _answers[url] = (result, body, error, afterPumps);
 
-    public void Forget(string url) => _answers.Remove(url);
-
     public WebRequest Get(string url)
     {
         _requested.Add(url);
