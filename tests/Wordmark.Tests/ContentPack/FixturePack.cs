@@ -7,46 +7,79 @@ using Wordmark.Platform;
 
 namespace Wordmark.Tests.ContentPack;
 
-/// <summary>A complete, valid content pack of tiny files in a temporary folder, for breaking on purpose.</summary>
+/// <summary>
+/// A complete, valid content pack of tiny files in a temporary folder, for breaking on purpose. The pack
+/// is written once per test run and each fixture is a copy of it, so a case pays for a copy, not a build.
+/// </summary>
 internal sealed class FixturePack : IDisposable
 {
     private static readonly byte[] Image = MakeImage(16, 16);
 
+    private static readonly Lazy<string> Pristine = new(WritePristine, LazyThreadSafetyMode.ExecutionAndPublication);
+
     public FixturePack()
     {
-        Root = Path.Combine(Path.GetTempPath(), "wordmark-pack-" + Guid.NewGuid().ToString("N"));
+        Root = NewRoot();
+        Copy(Pristine.Value, Root);
+    }
+
+    private FixturePack(string root) => Root = root;
+
+    private static string NewRoot() => Path.Combine(Path.GetTempPath(), "wordmark-pack-" + Guid.NewGuid().ToString("N"));
+
+    private static string WritePristine()
+    {
+        var pack = new FixturePack(NewRoot());
         foreach (string category in PackLayout.Categories)
         {
             int count = PackLayout.QuestionsIn(category);
             for (int n = 1; n <= count; n++)
             {
-                WriteQuestion(category, n, "AB#CD");
+                pack.WriteQuestion(category, n, "AB#CD");
             }
             var sprites = Enumerable.Range(1, count).SelectMany(n => new[] { n.ToString(), n + "e" });
-            WriteAtlas(PackLayout.Atlases, category, sprites);
+            pack.WriteAtlas(PackLayout.Atlases, category, sprites);
             if (!category.StartsWith('B'))
             {
-                WriteAtlas(PackLayout.Thumbnails, category, sprites);
+                pack.WriteAtlas(PackLayout.Thumbnails, category, sprites);
             }
         }
-        WriteAtlas(PackLayout.Letters, "harfAtlas", LetterAtlases.Letters.Select(c => c.ToString()));
-        WriteAtlas(PackLayout.Letters, "maviHarfAtlas", LetterAtlases.Letters.Select(c => c.ToString()));
-        WriteAtlas(PackLayout.Letters, "noktalamaAtlas", LetterAtlases.Marks.Select(m => m.Name));
-        WriteAtlas(PackLayout.Letters, "ui", UiSprites.Names);
+        pack.WriteAtlas(PackLayout.Letters, "harfAtlas", LetterAtlases.Letters.Select(c => c.ToString()));
+        pack.WriteAtlas(PackLayout.Letters, "maviHarfAtlas", LetterAtlases.Letters.Select(c => c.ToString()));
+        pack.WriteAtlas(PackLayout.Letters, "noktalamaAtlas", LetterAtlases.Marks.Select(m => m.Name));
+        pack.WriteAtlas(PackLayout.Letters, "ui", UiSprites.Names);
         foreach (string id in SoundSynth.Ids)
         {
-            Write($"{PackLayout.Sounds}/{id}.wav", Wav.Encode(new float[Wav.SampleRate / 10]));
+            pack.Write($"{PackLayout.Sounds}/{id}.wav", Wav.Encode(new float[Wav.SampleRate / 10]));
         }
         foreach (string code in new[] { "en", "fr", "de", "es" })
         {
-            WriteText($"{PackLayout.I18n}/{code}.txt", "# interface\nlevel=L\nlevelOran=S\nblevel=B\ntoUnlock=### more\nbonus=X\n");
+            pack.WriteText($"{PackLayout.I18n}/{code}.txt", "# interface\nlevel=L\nlevelOran=S\nblevel=B\ntoUnlock=### more\nbonus=X\n");
         }
-        WriteText($"{PackLayout.Fonts}/fonts.json", """{"regular": "r.ttf", "bold": "b.ttf", "fallback": "f.ttf"}""");
+        pack.WriteText($"{PackLayout.Fonts}/fonts.json", """{"regular": "r.ttf", "bold": "b.ttf", "fallback": "f.ttf"}""");
         foreach (string font in new[] { "r.ttf", "b.ttf", "f.ttf" })
         {
-            WriteText($"{PackLayout.Fonts}/{font}", "font");
+            pack.WriteText($"{PackLayout.Fonts}/{font}", "font");
         }
-        WriteText(PackLayout.Credits, """{"version": 1, "sources": []}""");
+        pack.WriteText(PackLayout.Credits, """{"version": 1, "sources": []}""");
+
+        // The pristine pack outlives every case; it goes when the test run ends.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => pack.Dispose();
+        return pack.Root;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var directory in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, directory)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
     }
 
     public string Root { get; }
