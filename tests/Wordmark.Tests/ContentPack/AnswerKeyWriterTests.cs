@@ -2,6 +2,7 @@ using Wordmark.ContentBuilder.Keys;
 
 namespace Wordmark.Tests.ContentPack;
 
+[Collection(Alongside.ContentBuilder)]
 public class AnswerKeyWriterTests
 {
     [Theory]

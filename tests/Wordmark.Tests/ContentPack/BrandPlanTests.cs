@@ -2,6 +2,7 @@ using Wordmark.ContentBuilder.Build;
 
 namespace Wordmark.Tests.ContentPack;
 
+[Collection(Alongside.ContentBuilder)]
 public class BrandPlanTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Wordmark.ContentBuilder.Rendering;
 
 namespace Wordmark.Tests.ContentPack;
 
+[Collection(Alongside.ContentBuilder)]
 public class CardContrastTests
 {
     // A round icon at the left and a wordmark in a wide bar beside it, the way full logos are laid out.

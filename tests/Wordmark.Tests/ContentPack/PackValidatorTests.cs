@@ -5,6 +5,7 @@ using Wordmark.ContentBuilder.Validation;
 
 namespace Wordmark.Tests.ContentPack;
 
+[Collection(Alongside.ContentBuilder)]
 public class PackValidatorTests
 {
     [Fact]

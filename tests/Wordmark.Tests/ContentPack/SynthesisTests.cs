@@ -3,6 +3,7 @@ using Wordmark.ContentBuilder.Sound;
 
 namespace Wordmark.Tests.ContentPack;
 
+[Collection(Alongside.ContentBuilder)]
 public class SynthesisTests
 {
     public static TheoryData<string> SoundIds => new(SoundSynth.Ids);

@@ -62,6 +62,7 @@ public static class PlayerApi
     }
 }
 
+[Collection(Alongside.Server)]
 public sealed class PlayerApiTests(ApiFixture fixture) : IClassFixture<ApiFixture>
 {
     private static readonly string Oversize = "{\"name\":\"Bob\",\"pad\":\"" + new string('x', 5000) + "\"}";
@@ -149,6 +150,7 @@ public sealed class PlayerApiTests(ApiFixture fixture) : IClassFixture<ApiFixtur
     }
 }
 
+[Collection(Alongside.Server)]
 public sealed class PlayerApiFlowTests
 {
     [Fact]

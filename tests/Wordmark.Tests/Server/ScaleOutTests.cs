@@ -5,6 +5,7 @@ using System.Text.Json;
 
 namespace Wordmark.Tests.Server;
 
+[Collection(Alongside.Server)]
 public sealed class ScaleOutTests
 {
     private static readonly string[] Generous = ["--rate-per-address", "100000", "--rate-per-token", "100000", "--creates-per-minute", "100000"];
@@ -56,6 +57,7 @@ public sealed class ScaleOutTests
     }
 }
 
+[Collection(Alongside.Server)]
 public sealed class RestartTests
 {
     private static readonly string[] Generous = ["--rate-per-address", "100000", "--rate-per-token", "100000", "--creates-per-minute", "100000"];

@@ -12,6 +12,7 @@ public sealed class RedisFixture : IDisposable
 }
 
 /// <summary>The same ranking rules, run on both stores.</summary>
+[Collection(Alongside.Server)]
 public sealed class StoreRankingTests(RedisFixture fixture) : IClassFixture<RedisFixture>, IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-store-").FullName;

@@ -10,6 +10,7 @@ namespace Wordmark.Tests.Stores;
 /// moments. After every kill each file must load without a fault and hold, for every key, the last
 /// value whose write was acknowledged or the value of the write that was in flight.
 /// </summary>
+[Collection(Alongside.Kill)]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
     private const int DefaultKills = 200;
@@ -31,6 +32,10 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         int killedMidWrite = 0, inFlightLanded = 0, totalAcks = 0;
         var next = 0;
         var clock = Stopwatch.StartNew();
+
+        // The game's tests run alongside and log to the same process-wide log: this test reads the lines
+        // written on its own thread, where every read of its files happens.
+        using var log = new ThreadLogSink();
 
         for (var kill = 0; kill < kills && faults.Count == 0; kill++)
         {
@@ -68,7 +73,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 }
             }
 
-            foreach (var line in _folder.LogSink.Drain())
+            foreach (var line in log.Drain())
             {
                 faults.Add($"kill {kill}: {line.Level} {line.Line}");
             }
@@ -185,5 +190,31 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var folder = Path.Combine(tests, "Wordmark.CrashWriter", "bin", configuration, framework);
         var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Wordmark.CrashWriter.exe" : "Wordmark.CrashWriter");
         return File.Exists(apphost) ? apphost : Path.Combine(folder, "Wordmark.CrashWriter.dll");
+    }
+}
+
+/// <summary>The log lines written on the thread that made the sink, and only those.</summary>
+internal sealed class ThreadLogSink : ILogSink, IDisposable
+{
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private readonly List<(LogLevel Level, string Line)> _lines = [];
+
+    public ThreadLogSink() => Log.AddSink(this);
+
+    public void Dispose() => Log.RemoveSink(this);
+
+    public void Write(LogLevel level, string line)
+    {
+        if (Environment.CurrentManagedThreadId == _thread)
+        {
+            _lines.Add((level, line));
+        }
+    }
+
+    public List<(LogLevel Level, string Line)> Drain()
+    {
+        var lines = _lines.ToList();
+        _lines.Clear();
+        return lines;
     }
 }

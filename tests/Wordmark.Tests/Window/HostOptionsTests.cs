@@ -1,6 +1,7 @@
 namespace Wordmark.Tests.Window;
 
 /// <summary>Starting the game with options it cannot use: one clear line, a non-zero exit, no window.</summary>
+[Collection(Alongside.Window)]
 public sealed class HostOptionsTests
 {
     [Theory]
