@@ -205,8 +205,11 @@ internal sealed class AtomicFile(IFileSystemOps ops)
         }
     }
 
-    /// <summary>Moves an unreadable file out of the way so the next write starts clean, in one log line.</summary>
-    public void SetAside(string path, string reason)
+    /// <summary>
+    /// Moves a damaged file out of the way so the next write starts clean, in one log line. False when it
+    /// could not be moved: the file is then still in place and must not be written over.
+    /// </summary>
+    public bool SetAside(string path, string reason)
     {
         var aside = path + CorruptSuffix;
         reason = reason.ReplaceLineEndings(" ");
@@ -214,10 +217,12 @@ internal sealed class AtomicFile(IFileSystemOps ops)
         {
             File.Move(path, aside, overwrite: true);
             Log.Error($"Unreadable file {path} ({reason}); kept aside as {aside}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Unreadable file {path} ({reason}); could not keep it aside: {e.Message}");
+            Log.Error($"Unreadable file {path} ({reason}); could not keep it aside, so it is not written over in this run: {e.Message}");
+            return false;
         }
     }
 

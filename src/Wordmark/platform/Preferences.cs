@@ -124,7 +124,7 @@ public sealed class Preferences
             problem = "not valid JSON: " + e.Message;
         }
 
-        _file.SetAside(FilePath, problem);
+        _unreadable = !_file.SetAside(FilePath, problem);
         return null;
     }
 }

@@ -164,8 +164,16 @@ public sealed class SaveStore
             problem = "not valid JSON: " + e.Message;
         }
 
-        _file.SetAside(path, problem);
-        return new(StringComparer.Ordinal);
+        if (_file.SetAside(path, problem))
+        {
+            return new(StringComparer.Ordinal);
+        }
+
+        // Still in place: held like a file that could not be read.
+        _unreadable.Add(path);
+        held = new(StringComparer.Ordinal);
+        _held[path] = held;
+        return held;
     }
 
     private static string Check(SaveFile? data)

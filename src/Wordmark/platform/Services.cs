@@ -658,7 +658,7 @@ public sealed class LocalGameServices : IGameServices
         }
 
         var bytes = read.Bytes!;
-
+        string problem;
         try
         {
             var data = JsonSerializer.Deserialize(bytes, JsonContext.Default.LeaderboardFile);
@@ -667,13 +667,14 @@ public sealed class LocalGameServices : IGameServices
                 return new Dictionary<string, long>(best, StringComparer.Ordinal);
             }
 
-            _file.SetAside(FilePath, "not a leaderboard of this version");
+            problem = "not a leaderboard of this version";
         }
         catch (JsonException e)
         {
-            _file.SetAside(FilePath, "not valid JSON: " + e.Message);
+            problem = "not valid JSON: " + e.Message;
         }
 
-        return new(StringComparer.Ordinal);
+        // A damaged file that could not be moved aside is still there and is not written over.
+        return _file.SetAside(FilePath, problem) ? new(StringComparer.Ordinal) : null;
     }
 }

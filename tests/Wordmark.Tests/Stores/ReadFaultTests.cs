@@ -117,6 +117,40 @@ public sealed class ReadFaultTests : IDisposable
         Assert.Equal((30, 5), (again.LoadInt("hint"), again.LoadInt("score")));
     }
 
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("save")]
+    public void A_damaged_file_that_cannot_be_kept_aside_is_not_written_over(string store)
+    {
+        var file = store == "prefs" ? "prefs.json" : "Data/7.es3";
+        WriteGoodFile(store);
+        var damaged = "{\"version\":1,\"ent"u8.ToArray();
+        File.WriteAllBytes(_folder.File(file), damaged);
+        Directory.CreateDirectory(_folder.File(file + ".corrupt/in the way"));
+
+        var (canSave, get, set) = Open(store, DiskFileSystemOps.Instance);
+        set(4);
+
+        Assert.Equal(4, get());
+        Assert.False(canSave());
+        Assert.Equal(damaged, File.ReadAllBytes(_folder.File(file)));
+        Assert.Contains("could not keep it aside", _folder.Errors[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_whose_folder_cannot_be_made_fails_in_one_line_and_keeps_the_change_for_the_run()
+    {
+        File.WriteAllText(_folder.File("Data"), "a file where the folder of level saves goes");
+        var store = new SaveStore(_folder.Path);
+
+        store.SaveMap("Data/7.es3", "7_1", StoreTests.Record("7_1", "1"));
+
+        Assert.True(store.Open("Data/7.es3").KeyExists("7_1"));
+        Assert.False(store.CanSave);
+        Assert.Contains(_folder.File("Data/7.es3"), Assert.Single(_folder.Errors), StringComparison.Ordinal);
+        Assert.Equal(["Data"], _folder.Files());
+    }
+
     private static bool CanLockShared(string path)
     {
         try
