@@ -31,6 +31,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private readonly GameFonts _fonts;
     private readonly List<(string File, Action<(int Width, int Height)?, string?> Done)> _screenshots = [];
     private readonly Stopwatch _work = new();
+    private readonly Stopwatch _drawing = new();
 
     private AutomationDriver? _driver;
     private HostInput? _input;
@@ -88,6 +89,8 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     public double LastFrameWorkMs { get; private set; }
 
+    public FrameStats Stats { get; } = new();
+
     public (int Width, int Height) WindowSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
 
     /// <summary>Saves the next frame once it has been drawn; the back buffer holds no finished frame before that.</summary>
@@ -140,15 +143,16 @@ internal sealed class DesktopGame : Game, IDrivenGame
         if (_frameOpen)
         {
             // The last tick was not drawn (the loop is catching up); its end of frame still has to run.
-            runtime.EndFrame();
-            _frameOpen = false;
+            EndFrame();
         }
 
         ApplyWindowChanges();
         _driver?.BeforeFrame();
         Input.Poll(IsActive);
         // Every tick is one step of the fixed rate, the very first one too (MonoGame gives that one no time).
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         runtime.Tick((float)TargetElapsedTime.TotalSeconds);
+        Stats.AddTickBytes(GC.GetAllocatedBytesForCurrentThread() - allocated);
         _frameOpen = true;
         var wanted = TimeSpan.FromSeconds(1.0 / Math.Clamp(runtime.TargetFrameRate, 10, 240));
         if (wanted != TargetElapsedTime)
@@ -165,6 +169,8 @@ internal sealed class DesktopGame : Game, IDrivenGame
     protected override void Draw(GameTime gameTime)
     {
         _work.Restart();
+        _drawing.Restart();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var device = GraphicsDevice;
         device.SetRenderTarget(_screen);
         device.Clear(ScreenColor);
@@ -175,16 +181,26 @@ internal sealed class DesktopGame : Game, IDrivenGame
         _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _present.Draw(_screen, new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), XnaColor.White);
         _present.End();
+        var drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var drawMs = _drawing.Elapsed.TotalMilliseconds;
         SaveScreenshots(device);
 
         base.Draw(gameTime);
         if (_frameOpen)
         {
-            Runtime.EndFrame();
-            _frameOpen = false;
+            EndFrame();
         }
 
         LastFrameWorkMs += _work.Elapsed.TotalMilliseconds;
+        Stats.Drawn(LastFrameWorkMs, drawMs, drawBytes, Runtime.ActiveSceneName);
+    }
+
+    private void EndFrame()
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        Runtime.EndFrame();
+        _frameOpen = false;
+        Stats.AddTickBytes(GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     private void SaveScreenshots(GraphicsDevice device)

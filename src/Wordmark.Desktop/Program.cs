@@ -131,15 +131,6 @@ internal static class Program
             return 1;
         }
 
-        // A glyph the fonts lack would draw as a blank, so the game's texts are checked before they are shown.
-        foreach (var (name, text) in runtime.Content.LoadAllText("I18n").Prepend(("the four languages", GameFonts.LanguageGlyphs)))
-        {
-            if (fonts.MissingGlyphs(text) is { Length: > 0 } missing)
-            {
-                Log.Error($"The interface fonts cannot draw {missing} ({name})");
-            }
-        }
-
         if (OperatingSystem.IsLinux() && NoDisplay())
         {
             // SDL would fall back to a window-less video driver and run unseen, with no usable picture.

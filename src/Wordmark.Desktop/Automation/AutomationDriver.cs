@@ -19,6 +19,9 @@ internal interface IDrivenGame
     /// <summary>The time the last frame took to update and draw, in milliseconds.</summary>
     double LastFrameWorkMs { get; }
 
+    /// <summary>What the frames cost since the last "stats" command.</summary>
+    FrameStats Stats { get; }
+
     /// <summary>Saves the next drawn frame; the callback gets the image size, or the reason it failed.</summary>
     void RequestScreenshot(string file, Action<(int Width, int Height)?, string?> done);
 
@@ -116,6 +119,8 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
                 return PressKey(argument);
             case "type":
                 return TypeText(line.Length > 5 ? line[5..] : "");
+            case "stats":
+                return Stats();
             case "frames":
                 return int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out var frames)
                     ? WaitFrames(frames)
@@ -308,6 +313,21 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
         ' ' => Key.Space,
         _ => Keys.FromLetter(c),
     };
+
+    /// <summary>The frames' costs since the last "stats" (see <see cref="FrameStats"/>), with the time since the process started.</summary>
+    private Reply Stats()
+    {
+        var figures = game.Stats.TakeAndReset();
+        return Reply.Ok(w =>
+        {
+            foreach (var (name, value) in figures)
+            {
+                w.WriteNumber(name, value);
+            }
+
+            w.WriteNumber("uptimeMs", (long)(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        });
+    }
 
     /// <summary>Lets the game run for that many frames; the reply tells how long they took to update and draw.</summary>
     private Reply? WaitFrames(int frames)

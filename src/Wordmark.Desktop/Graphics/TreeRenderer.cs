@@ -24,9 +24,11 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
         var screen = new XnaRectangle(0, 0, (int)runtime.ScreenSize.X, (int)runtime.ScreenSize.Y);
         device.ScissorRectangle = screen;
         Begin();
-        foreach (var root in runtime.DrawRoots())
+        // Indexed loops: a foreach over the read-only lists would box an enumerator per object every frame.
+        var roots = runtime.DrawRoots();
+        for (var i = 0; i < roots.Count; i++)
         {
-            DrawObject(root, runtime.ScreenSize, WorldTransform.Identity, 1f, screen);
+            DrawObject(roots[i], runtime.ScreenSize, WorldTransform.Identity, 1f, screen);
         }
 
         _batch.End();
@@ -90,9 +92,10 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
 
     private void DrawChildren(GameObject o, Vector2 size, WorldTransform world, float opacity, XnaRectangle clip)
     {
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawObject(child, size, world, opacity, clip);
+            DrawObject(children[i], size, world, opacity, clip);
         }
     }
 

@@ -62,6 +62,22 @@ public class PackValidatorTests
     }
 
     [RealPackFact]
+    public void A_text_with_a_character_the_fonts_lack_is_a_fault_that_names_its_file_and_the_character()
+    {
+        using var pack = new FixturePack();
+        string fonts = Path.Combine(RealPack.Content!, "Fonts");
+        pack.Write("Fonts/r.ttf", File.ReadAllBytes(Path.Combine(fonts, "Nunito_400Regular.ttf")));
+        pack.Write("Fonts/b.ttf", File.ReadAllBytes(Path.Combine(fonts, "Nunito_700Bold.ttf")));
+        pack.Write("Fonts/f.ttf", File.ReadAllBytes(Path.Combine(fonts, "DejaVuSans.ttf")));
+        pack.WriteText("I18n/fr.txt", File.ReadAllText(pack.PathOf("I18n/fr.txt")) + "extra=Où est l'œuvre ? 日本\n");
+        pack.WriteQuestion("B3", 2, "ABC", german: "Größe ✈ 中");
+
+        var faults = PackValidator.Validate(pack.Root).Faults.Where(f => f.Contains("cannot draw", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(["I18n/fr.txt: the interface fonts cannot draw 日本", "Sorular/B3/B3_2.json: the interface fonts cannot draw 中"], faults);
+    }
+
+    [RealPackFact]
     public void The_built_pack_is_valid()
     {
         ValidationReport report = PackValidator.Validate(RealPack.Content!);

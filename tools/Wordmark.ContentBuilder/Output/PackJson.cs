@@ -24,6 +24,7 @@ public sealed record CreditsFile(int Version, IReadOnlyList<CreditEntry> Sources
 [JsonSerializable(typeof(AtlasMap))]
 [JsonSerializable(typeof(FontsFile))]
 [JsonSerializable(typeof(CreditsFile))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
 internal sealed partial class PackJson : JsonSerializerContext
 {
     /// <summary>Writes accents and apostrophes as they are, so that the texts stay readable in the files.</summary>

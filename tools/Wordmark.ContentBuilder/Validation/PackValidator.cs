@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using SkiaSharp;
 using Wordmark.ContentBuilder.Atlas;
 using Wordmark.ContentBuilder.Build;
 using Wordmark.ContentBuilder.Keys;
@@ -382,6 +384,70 @@ public static partial class PackValidator
             if (string.IsNullOrEmpty(file) || file.Contains('/') || file.Contains('\\') || !File.Exists(Path.Combine(dir, file)))
             {
                 faults.Add($"{PackLayout.Fonts}/fonts.json: the {role} font \"{file}\" is not in {PackLayout.Fonts}/");
+            }
+        }
+        if (fonts is not null)
+        {
+            CheckGlyphs(contentDir, fonts, faults);
+        }
+    }
+
+    /// <summary>
+    /// Every character of the language files and of the questions' keys and info texts must be drawn by
+    /// the regular and the bold font, each with the fallback behind it: the game would show a blank.
+    /// Checked here, once per pack, rather than by the game at every start. Fonts that do not load are
+    /// left to the font check.
+    /// </summary>
+    private static void CheckGlyphs(string contentDir, FontsFile fonts, List<string> faults)
+    {
+        string dir = Path.Combine(contentDir, PackLayout.Fonts);
+        using SKTypeface? regularFace = SKTypeface.FromFile(Path.Combine(dir, fonts.Regular));
+        using SKTypeface? boldFace = SKTypeface.FromFile(Path.Combine(dir, fonts.Bold));
+        using SKTypeface? fallbackFace = SKTypeface.FromFile(Path.Combine(dir, fonts.Fallback));
+        if (regularFace is null || boldFace is null || fallbackFace is null)
+        {
+            return;
+        }
+        using var regular = new SKFont(regularFace);
+        using var bold = new SKFont(boldFace);
+        using var fallback = new SKFont(fallbackFace);
+        bool Drawn(Rune r) => Rune.IsWhiteSpace(r) || Rune.IsControl(r)
+            || ((regular.ContainsGlyph(r.Value) || fallback.ContainsGlyph(r.Value)) && (bold.ContainsGlyph(r.Value) || fallback.ContainsGlyph(r.Value)));
+        void Check(string rel, IEnumerable<string> texts)
+        {
+            var missing = texts.SelectMany(t => t.EnumerateRunes()).Where(r => !Drawn(r)).Distinct().ToList();
+            if (missing.Count > 0)
+            {
+                faults.Add($"{rel}: the interface fonts cannot draw {string.Concat(missing)}");
+            }
+        }
+        foreach (string code in LanguageCodes)
+        {
+            string path = Path.Combine(contentDir, PackLayout.I18n, code + ".txt");
+            if (File.Exists(path))
+            {
+                Check($"{PackLayout.I18n}/{code}.txt", [File.ReadAllText(path)]);
+            }
+        }
+        string questions = Path.Combine(contentDir, PackLayout.Questions);
+        if (!Directory.Exists(questions))
+        {
+            return;
+        }
+        foreach (string file in Directory.EnumerateFiles(questions, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            Dictionary<string, string>? texts;
+            try
+            {
+                texts = JsonSerializer.Deserialize(File.ReadAllBytes(file), PackJson.Default.DictionaryStringString);
+            }
+            catch (JsonException)
+            {
+                continue;
+            }
+            if (texts is not null)
+            {
+                Check(Path.GetRelativePath(contentDir, file).Replace('\\', '/'), texts.Values);
             }
         }
     }

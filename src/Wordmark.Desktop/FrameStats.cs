@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Wordmark.Desktop;
+
+/// <summary>
+/// What the window's frames cost, for the automation's "stats" command: the work of each frame and of
+/// its drawing, the bytes that the game's tick and the drawing allocate, and how long a scene change
+/// took from the last drawn frame of the old scene to the first drawn frame of the new one. The samples
+/// live in fixed arrays, so keeping them allocates nothing.
+/// </summary>
+internal sealed class FrameStats
+{
+    private const int Capacity = 1 << 14;
+
+    private readonly double[] _work = new double[Capacity];
+    private readonly double[] _draw = new double[Capacity];
+    private int _frames;
+    private long _tickBytes;
+    private long _drawBytes;
+    private double _sceneShownMs;
+    private string? _drawnScene;
+    private long _lastDrawEnd;
+
+    public void AddTickBytes(long bytes) => _tickBytes += bytes;
+
+    /// <summary>One drawn frame: its whole work, its drawing, the bytes the drawing allocated and the scene it showed.</summary>
+    public void Drawn(double workMs, double drawMs, long drawBytes, string? scene)
+    {
+        var slot = _frames % Capacity;
+        _work[slot] = workMs;
+        _draw[slot] = drawMs;
+        _frames++;
+        _drawBytes += drawBytes;
+        var now = Stopwatch.GetTimestamp();
+        if (!ReferenceEquals(scene, _drawnScene) && _lastDrawEnd != 0)
+        {
+            _sceneShownMs = Math.Max(_sceneShownMs, Stopwatch.GetElapsedTime(_lastDrawEnd, now).TotalMilliseconds);
+        }
+
+        _drawnScene = scene;
+        _lastDrawEnd = now;
+    }
+
+    /// <summary>The figures since the last call, as name and value pairs; the counts start again.</summary>
+    public IReadOnlyList<(string Name, double Value)> TakeAndReset()
+    {
+        var n = Math.Min(_frames, Capacity);
+        var work = _work[..n];
+        var draw = _draw[..n];
+        Array.Sort(work);
+        Array.Sort(draw);
+        var (rss, peak) = Memory();
+        var figures = new List<(string, double)>
+        {
+            ("frames", _frames),
+            ("frameMsMax", n == 0 ? 0 : work[^1]),
+            ("frameMsP99", Percentile(work, 0.99)),
+            ("drawMsMax", n == 0 ? 0 : draw[^1]),
+            ("drawMsP99", Percentile(draw, 0.99)),
+            ("drawMsMedian", Percentile(draw, 0.5)),
+            ("tickBytes", _tickBytes),
+            ("drawBytes", _drawBytes),
+            ("sceneShownMsMax", _sceneShownMs),
+            ("rssMiB", rss),
+            ("peakRssMiB", peak),
+        };
+        _frames = 0;
+        _tickBytes = 0;
+        _drawBytes = 0;
+        _sceneShownMs = 0;
+        return figures;
+    }
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+
+    /// <summary>Resident and peak resident memory of the process in MiB, from /proc where there is one.</summary>
+    private static (double Rss, double Peak) Memory()
+    {
+        const string Status = "/proc/self/status";
+        if (!File.Exists(Status))
+        {
+            var process = Process.GetCurrentProcess();
+            return (process.WorkingSet64 / 1048576.0, process.PeakWorkingSet64 / 1048576.0);
+        }
+
+        double rss = 0, peak = 0;
+        foreach (var line in File.ReadLines(Status))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                rss = Kib(line) / 1024.0;
+            }
+            else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                peak = Kib(line) / 1024.0;
+            }
+        }
+
+        return (rss, peak);
+    }
+
+    private static long Kib(string line) =>
+        long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.None, CultureInfo.InvariantCulture);
+}
