@@ -4,7 +4,8 @@ namespace Wordmark.Bench;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line, e.g. --filter *Store*; "puzzle-frames" runs the
-/// frame-time run of the question screen instead.
+/// frame-time run of the question screen instead, and "window-run GAME BARE [PAIRS]" the measurements
+/// in a real window (see <see cref="WindowRun"/>).
 /// </summary>
 public static class Program
 {
@@ -13,6 +14,12 @@ public static class Program
         if (args is ["puzzle-frames"])
         {
             PuzzleFrames.Run();
+            return;
+        }
+
+        if (args is ["window-run", .. var rest])
+        {
+            WindowRun.Run(rest);
             return;
         }
 

@@ -170,6 +170,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
     {
         _work.Restart();
         _drawing.Restart();
+        var cpu = ThreadClock.NowMs();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var device = GraphicsDevice;
         device.SetRenderTarget(_screen);
@@ -183,6 +184,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
         _present.End();
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var drawMs = _drawing.Elapsed.TotalMilliseconds;
+        var drawCpuMs = ThreadClock.NowMs() - cpu;
         SaveScreenshots(device);
 
         base.Draw(gameTime);
@@ -192,7 +194,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
         }
 
         LastFrameWorkMs += _work.Elapsed.TotalMilliseconds;
-        Stats.Drawn(LastFrameWorkMs, drawMs, drawBytes, Runtime.ActiveSceneName);
+        Stats.Drawn(LastFrameWorkMs, drawMs, drawCpuMs, drawBytes, Runtime.ActiveSceneName);
     }
 
     private void EndFrame()

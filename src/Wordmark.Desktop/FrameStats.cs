@@ -15,6 +15,7 @@ internal sealed class FrameStats
 
     private readonly double[] _work = new double[Capacity];
     private readonly double[] _draw = new double[Capacity];
+    private readonly double[] _drawCpu = new double[Capacity];
     private int _frames;
     private long _tickBytes;
     private long _drawBytes;
@@ -24,12 +25,16 @@ internal sealed class FrameStats
 
     public void AddTickBytes(long bytes) => _tickBytes += bytes;
 
-    /// <summary>One drawn frame: its whole work, its drawing, the bytes the drawing allocated and the scene it showed.</summary>
-    public void Drawn(double workMs, double drawMs, long drawBytes, string? scene)
+    /// <summary>
+    /// One drawn frame: its whole work, its drawing in wall time and in the main thread's CPU time, the
+    /// bytes the drawing allocated and the scene it showed.
+    /// </summary>
+    public void Drawn(double workMs, double drawMs, double drawCpuMs, long drawBytes, string? scene)
     {
         var slot = _frames % Capacity;
         _work[slot] = workMs;
         _draw[slot] = drawMs;
+        _drawCpu[slot] = drawCpuMs;
         _frames++;
         _drawBytes += drawBytes;
         var now = Stopwatch.GetTimestamp();
@@ -48,8 +53,10 @@ internal sealed class FrameStats
         var n = Math.Min(_frames, Capacity);
         var work = _work[..n];
         var draw = _draw[..n];
+        var drawCpu = _drawCpu[..n];
         Array.Sort(work);
         Array.Sort(draw);
+        Array.Sort(drawCpu);
         var (rss, peak) = Memory();
         var figures = new List<(string, double)>
         {
@@ -59,6 +66,8 @@ internal sealed class FrameStats
             ("drawMsMax", n == 0 ? 0 : draw[^1]),
             ("drawMsP99", Percentile(draw, 0.99)),
             ("drawMsMedian", Percentile(draw, 0.5)),
+            ("drawCpuMsP99", Percentile(drawCpu, 0.99)),
+            ("drawCpuMsMedian", Percentile(drawCpu, 0.5)),
             ("tickBytes", _tickBytes),
             ("drawBytes", _drawBytes),
             ("sceneShownMsMax", _sceneShownMs),

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework.Graphics;
 using Wordmark.Desktop.Audio;
 using Wordmark.Desktop.Automation;
+using Wordmark.Desktop.Devices;
 using Wordmark.Desktop.Graphics;
 using Wordmark.Platform;
 
@@ -28,6 +29,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        NativeHeap.GiveBackLargeBlocks();
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -30,9 +30,9 @@ internal sealed class DeviceTextureFactory : ITextureFactory
         return new MonoGameTexture(new Texture2D(device, width, height, false, SurfaceFormat.Color));
     }
 
-    public void Upload(ITexture texture, AtlasPixels pixels, int top, int rows)
+    public void Upload(ITexture texture, int top, int rows, byte[] pixels)
     {
         var target = ((MonoGameTexture)texture).Texture;
-        target.SetData(0, new Rectangle(0, top, pixels.Width, rows), pixels.Buffer, top * pixels.RowBytes, rows * pixels.RowBytes);
+        target.SetData(0, new Rectangle(0, top, target.Width, rows), pixels, 0, target.Width * rows * 4);
     }
 }

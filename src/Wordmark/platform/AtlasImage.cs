@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -8,17 +7,17 @@ namespace Wordmark.Platform;
 /// The pixels of an atlas as the content pack keeps them: the magic "RGBZ", the width and the height
 /// (32-bit little-endian), then every row from the top as RGBA with the colour already multiplied by
 /// alpha, in one zlib stream. The builder premultiplies, so the game hands the bytes to the GPU as they
-/// come; inflating them takes a fraction of what decoding a PNG of the same pixels does.
+/// come; inflating them takes a fraction of what decoding a PNG of the same pixels does, and they can
+/// be read a band of rows at a time.
 /// </summary>
 public static class AtlasImage
 {
     public const string Extension = ".rgbz";
+    public const string Magic = "RGBZ";
     public const int HeaderSize = 12;
 
     /// <summary>The largest side a texture may have.</summary>
     public const int MaxSide = 4096;
-
-    public const string Magic = "RGBZ";
 
     private static ReadOnlySpan<byte> MagicBytes => "RGBZ"u8;
 
@@ -40,30 +39,23 @@ public static class AtlasImage
         return (width, height);
     }
 
-    /// <summary>
-    /// Inflates the pixels into a buffer of the shared pool (give it back with <see cref="AtlasPixels.Return"/>);
-    /// throws <see cref="InvalidDataException"/> when the file is damaged or short.
-    /// </summary>
-    public static AtlasPixels Decode(byte[] file)
+    /// <summary>Opens an image to read its rows from the top; throws <see cref="InvalidDataException"/> for a bad header.</summary>
+    public static AtlasImageReader Open(byte[] file)
     {
         var (width, height) = ReadSize(file);
-        var length = width * height * 4;
-        var buffer = ArrayPool<byte>.Shared.Rent(length);
-        try
-        {
-            using var stream = new ZLibStream(new MemoryStream(file, HeaderSize, file.Length - HeaderSize, writable: false), CompressionMode.Decompress);
-            stream.ReadExactly(buffer, 0, length);
-        }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException)
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-            throw new InvalidDataException($"the pixels of a {width} x {height} atlas image are damaged or short");
-        }
-
-        return new AtlasPixels(width, height, buffer);
+        return new AtlasImageReader(width, height, new ZLibStream(new MemoryStream(file, HeaderSize, file.Length - HeaderSize, writable: false), CompressionMode.Decompress));
     }
 
-    /// <summary>Writes an image the way <see cref="Decode"/> reads it; <paramref name="premultipliedRgba"/> holds width x height x 4 bytes.</summary>
+    /// <summary>All the pixels at once; for small images and checks.</summary>
+    public static (int Width, int Height, byte[] Pixels) Decode(byte[] file)
+    {
+        using var reader = Open(file);
+        var pixels = new byte[reader.Width * reader.Height * 4];
+        reader.Read(pixels, reader.Height);
+        return (reader.Width, reader.Height, pixels);
+    }
+
+    /// <summary>Writes an image the way <see cref="Open"/> reads it; <paramref name="premultipliedRgba"/> holds width x height x 4 bytes.</summary>
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> premultipliedRgba, CompressionLevel level = CompressionLevel.Optimal)
     {
         var output = new MemoryStream();
@@ -81,27 +73,36 @@ public static class AtlasImage
     }
 }
 
-/// <summary>Inflated pixels: width x height x 4 bytes at the start of a pooled buffer.</summary>
-public sealed class AtlasPixels(int width, int height, byte[] buffer)
+/// <summary>Reads the rows of an atlas image from the top, as many at a time as the caller has room for.</summary>
+public sealed class AtlasImageReader : IDisposable
 {
-    private byte[]? _buffer = buffer;
+    private readonly ZLibStream _stream;
 
-    public int Width { get; } = width;
+    internal AtlasImageReader(int width, int height, ZLibStream stream)
+    {
+        Width = width;
+        Height = height;
+        _stream = stream;
+    }
 
-    public int Height { get; } = height;
+    public int Width { get; }
+
+    public int Height { get; }
 
     public int RowBytes => Width * 4;
 
-    /// <summary>The pixels; the buffer may be longer than <see cref="Width"/> x <see cref="Height"/> x 4.</summary>
-    public byte[] Buffer => _buffer ?? throw new ObjectDisposedException(nameof(AtlasPixels));
-
-    /// <summary>Gives the buffer back to the pool; the pixels cannot be read after.</summary>
-    public void Return()
+    /// <summary>Inflates the next <paramref name="rows"/> rows into the start of <paramref name="into"/>; throws <see cref="InvalidDataException"/> when the file is damaged or short.</summary>
+    public void Read(byte[] into, int rows)
     {
-        if (_buffer is { } b)
+        try
         {
-            _buffer = null;
-            ArrayPool<byte>.Shared.Return(b);
+            _stream.ReadExactly(into, 0, rows * RowBytes);
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException)
+        {
+            throw new InvalidDataException($"the pixels of a {Width} x {Height} atlas image are damaged or short");
         }
     }
+
+    public void Dispose() => _stream.Dispose();
 }

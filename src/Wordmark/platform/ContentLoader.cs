@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Text;
+using System.Threading.Channels;
 using System.Text.Json;
 
 namespace Wordmark.Platform;
@@ -18,6 +20,7 @@ public sealed class ContentLoader
     private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failedMaps = new(StringComparer.Ordinal);
     private readonly List<Loading> _loading = [];
+    private readonly ConcurrentBag<byte[]> _bands = [];
     private readonly HashSet<string> _reportedPaths = new(StringComparer.Ordinal);
     private readonly string _realRoot;
 
@@ -114,73 +117,25 @@ public sealed class ContentLoader
     public SpriteAtlas? LoadAtlas(string path) => Load(path, now: true);
 
     /// <summary>
-    /// Starts loading an atlas and returns it at once, with its images known: the pixels are inflated on
-    /// a worker thread and uploaded on the main thread by <see cref="PumpUploads"/>, a few megabytes a
-    /// frame, so no frame stalls. Until then <see cref="SpriteAtlas.IsLoading"/> holds and nothing of it
-    /// is drawn. Null (logged) when its map is missing or damaged; a missing or damaged image file leaves
-    /// the atlas failed, logged once by name. The same atlas again until released.
+    /// Starts loading an atlas and returns it at once, with its images known: its pixels are inflated on
+    /// a worker thread a band of rows at a time and uploaded on the main thread by <see cref="PumpUploads"/>,
+    /// a few megabytes a frame, so that no frame stalls and no copy of the whole image is ever held. Until
+    /// then <see cref="SpriteAtlas.IsLoading"/> holds and nothing of it is drawn. Null (logged) when its map
+    /// is missing or damaged; a missing or damaged image file leaves the atlas failed, logged once by name.
+    /// The same atlas again until released.
     /// </summary>
     public SpriteAtlas? RequestAtlas(string path) => Load(path, now: false);
 
-    private SpriteAtlas? Load(string path, bool now)
-    {
-        if (_atlases.TryGetValue(path, out var cached))
-        {
-            if (now && cached.IsLoading && _loading.Find(l => l.Atlas == cached) is { } pending)
-            {
-                pending.Pixels.Wait();
-                Upload(pending, int.MaxValue);
-                _loading.Remove(pending);
-            }
-
-            return cached;
-        }
-
-        if (ReadAtlasMap(path) is not { } atlas)
-        {
-            return null;
-        }
-
-        _atlases[path] = atlas;
-        var imagePath = path + AtlasImage.Extension;
-        var file = LoadBytes(imagePath);
-        if (file is null)
-        {
-            Log.Error($"Atlas image {imagePath} is missing");
-            atlas.Fail();
-            return atlas;
-        }
-
-        if (now)
-        {
-            Upload(new Loading(atlas, imagePath, Task.FromResult(Decode(imagePath, file))), int.MaxValue);
-        }
-        else
-        {
-            _loading.Add(new Loading(atlas, imagePath, Task.Run(() => Decode(imagePath, file))));
-        }
-
-        return atlas;
-    }
-
     /// <summary>
-    /// Uploads what the worker threads have inflated, up to <see cref="UploadBytesPerFrame"/>, and frees
-    /// what was released while it loaded. The runtime calls it on the main thread at the start of every frame.
+    /// Uploads the bands of rows that the worker threads have inflated, up to <see cref="UploadBytesPerFrame"/>,
+    /// and drops what was released while it loaded. The runtime calls it on the main thread at the start of every frame.
     /// </summary>
     public void PumpUploads()
     {
         var budget = UploadBytesPerFrame;
         for (var i = 0; i < _loading.Count && budget > 0;)
         {
-            var loading = _loading[i];
-            if (!loading.Pixels.IsCompleted && !WaitForDecodes)
-            {
-                i++;
-                continue;
-            }
-
-            budget -= Upload(loading, budget);
-            if (loading.Finished)
+            if (Advance(_loading[i], ref budget, WaitForDecodes))
             {
                 _loading.RemoveAt(i);
             }
@@ -194,9 +149,15 @@ public sealed class ContentLoader
     /// <summary>The most bytes of pixels handed to the GPU in one frame.</summary>
     public const int UploadBytesPerFrame = 4 << 20;
 
+    /// <summary>The size of a band of rows inflated at a time; a few of them are reused for every atlas.</summary>
+    private const int BandBytes = 2 << 20;
+
+    /// <summary>How many inflated bands may wait for their upload; the worker waits when they are all taken.</summary>
+    private const int BandsAhead = 2;
+
     /// <summary>
     /// Each frame waits for the inflating that is under way, so that an atlas requested in one frame is
-    /// ready in the next. For tests, which step frames faster than a worker thread answers.
+    /// ready within the next few. For tests, which step frames faster than a worker thread answers.
     /// </summary>
     public bool WaitForDecodes { get; set; }
 
@@ -223,6 +184,178 @@ public sealed class ContentLoader
                 atlas.Dispose();
                 _atlases.Remove(path);
             }
+        }
+    }
+
+    private SpriteAtlas? Load(string path, bool now)
+    {
+        if (_atlases.TryGetValue(path, out var cached))
+        {
+            if (now && _loading.Find(l => l.Atlas == cached) is { } pending)
+            {
+                var budget = int.MaxValue;
+                while (!Advance(pending, ref budget, wait: true))
+                {
+                }
+
+                _loading.Remove(pending);
+            }
+
+            return cached;
+        }
+
+        if (ReadAtlasMap(path) is not { } atlas)
+        {
+            return null;
+        }
+
+        _atlases[path] = atlas;
+        var imagePath = path + AtlasImage.Extension;
+        var file = LoadBytes(imagePath);
+        if (file is null)
+        {
+            Log.Error($"Atlas image {imagePath} is missing");
+            atlas.Fail();
+            return atlas;
+        }
+
+        (int Width, int Height) size;
+        try
+        {
+            size = AtlasImage.ReadSize(file);
+            if (now)
+            {
+                Decoding?.Invoke(imagePath);
+                var (width, height, pixels) = AtlasImage.Decode(file);
+                var texture = _textures.Create(width, height);
+                _textures.Upload(texture, 0, height, pixels);
+                atlas.SetTexture(texture);
+                return atlas;
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            Fail(atlas, imagePath, e.Message);
+            return atlas;
+        }
+
+        var loading = new Loading(atlas, imagePath, size.Width, size.Height);
+        _ = Task.Run(() => Inflate(loading, file));
+        _loading.Add(loading);
+        return atlas;
+    }
+
+    private static void Fail(SpriteAtlas atlas, string imagePath, string why)
+    {
+        Log.Error($"Atlas image {imagePath} cannot be read: {why}");
+        atlas.Fail();
+    }
+
+    /// <summary>On a worker thread: inflates the image band by band, waiting while the bands wait for their upload.</summary>
+    private async Task Inflate(Loading loading, byte[] file)
+    {
+        var bands = loading.Bands.Writer;
+        try
+        {
+            Decoding?.Invoke(loading.ImagePath);
+            using var reader = AtlasImage.Open(file);
+            var rowsPerBand = Math.Max(1, BandBytes / reader.RowBytes);
+            for (var top = 0; top < reader.Height; top += rowsPerBand)
+            {
+                var rows = Math.Min(rowsPerBand, reader.Height - top);
+                var band = _bands.TryTake(out var free) ? free : new byte[BandBytes];
+                reader.Read(band, rows);
+                await bands.WriteAsync(new Band(top, rows, band), loading.Cancel.Token).ConfigureAwait(false);
+            }
+
+            bands.Complete();
+        }
+        catch (InvalidDataException e)
+        {
+            bands.Complete(e);
+        }
+        catch (OperationCanceledException)
+        {
+            bands.TryComplete();
+        }
+    }
+
+    /// <summary>
+    /// On the main thread: uploads the bands that are in, within <paramref name="budget"/>; waits for them
+    /// when <paramref name="wait"/> is set. True once the atlas is in, has failed or was released.
+    /// </summary>
+    private bool Advance(Loading loading, ref int budget, bool wait)
+    {
+        var bands = loading.Bands.Reader;
+        if (loading.Atlas.IsReleased)
+        {
+            loading.Cancel.Cancel();
+            do
+            {
+                while (bands.TryRead(out var dropped))
+                {
+                    _bands.Add(dropped.Pixels);
+                }
+            }
+            while (!bands.Completion.IsCompleted && wait && WaitForBand(bands));
+
+            if (!bands.Completion.IsCompleted)
+            {
+                return false;
+            }
+
+            loading.Texture?.Dispose();
+            return true;
+        }
+
+        while (budget > 0)
+        {
+            if (!bands.TryRead(out var band))
+            {
+                if (!wait || bands.Completion.IsCompleted || !WaitForBand(bands))
+                {
+                    break;
+                }
+
+                continue;
+            }
+
+            loading.Texture ??= _textures.Create(loading.Width, loading.Height);
+            _textures.Upload(loading.Texture, band.Top, band.Rows, band.Pixels);
+            _bands.Add(band.Pixels);
+            loading.RowsIn += band.Rows;
+            budget -= band.Rows * loading.Width * 4;
+        }
+
+        if (!bands.Completion.IsCompleted)
+        {
+            return false;
+        }
+
+        var error = bands.Completion.Exception?.InnerException;
+        if (error is not null || loading.RowsIn < loading.Height)
+        {
+            loading.Texture?.Dispose();
+            Fail(loading.Atlas, loading.ImagePath, error?.Message ?? "it ended early");
+        }
+        else
+        {
+            loading.Atlas.SetTexture(loading.Texture!);
+        }
+
+        return true;
+    }
+
+    /// <summary>Blocks until a band is in or the inflating has ended; false when it has ended.</summary>
+    private static bool WaitForBand(ChannelReader<Band> bands)
+    {
+        try
+        {
+            return bands.WaitToReadAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (InvalidDataException)
+        {
+            return false;
         }
     }
 
@@ -279,69 +412,27 @@ public sealed class ContentLoader
         return atlas;
     }
 
-    private DecodeResult Decode(string imagePath, byte[] file)
-    {
-        Decoding?.Invoke(imagePath);
-        try
-        {
-            return new DecodeResult(AtlasImage.Decode(file), null);
-        }
-        catch (InvalidDataException e)
-        {
-            return new DecodeResult(null, e.Message);
-        }
-    }
+    /// <summary>Rows <see cref="Top"/> to <see cref="Top"/> + <see cref="Rows"/> of an image, at the start of a band buffer.</summary>
+    private readonly record struct Band(int Top, int Rows, byte[] Pixels);
 
-    /// <summary>Uploads up to <paramref name="budget"/> bytes of a loading atlas whose pixels are in; gives the bytes uploaded.</summary>
-    private int Upload(Loading loading, int budget)
-    {
-        var result = loading.Pixels.Result;
-        var atlas = loading.Atlas;
-        if (atlas.IsReleased || result.Pixels is null)
-        {
-            loading.Texture?.Dispose();
-            result.Pixels?.Return();
-            if (!atlas.IsReleased)
-            {
-                Log.Error($"Atlas image {loading.ImagePath} cannot be read: {result.Error}");
-                atlas.Fail();
-            }
-
-            loading.Finished = true;
-            return 0;
-        }
-
-        var pixels = result.Pixels;
-        loading.Texture ??= _textures.Create(pixels.Width, pixels.Height);
-        var rows = Math.Clamp(budget / pixels.RowBytes, 1, pixels.Height - loading.NextRow);
-        _textures.Upload(loading.Texture, pixels, loading.NextRow, rows);
-        loading.NextRow += rows;
-        if (loading.NextRow == pixels.Height)
-        {
-            atlas.SetTexture(loading.Texture);
-            pixels.Return();
-            loading.Finished = true;
-        }
-
-        return rows * pixels.RowBytes;
-    }
-
-    private sealed record DecodeResult(AtlasPixels? Pixels, string? Error);
-
-    /// <summary>An atlas on its way in: the worker's inflating, then the rows uploaded so far.</summary>
-    private sealed class Loading(SpriteAtlas atlas, string imagePath, Task<DecodeResult> pixels)
+    /// <summary>An atlas on its way in: the bands its worker has inflated, and the texture they go into.</summary>
+    private sealed class Loading(SpriteAtlas atlas, string imagePath, int width, int height)
     {
         public SpriteAtlas Atlas { get; } = atlas;
 
         public string ImagePath { get; } = imagePath;
 
-        public Task<DecodeResult> Pixels { get; } = pixels;
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public Channel<Band> Bands { get; } = Channel.CreateBounded<Band>(new BoundedChannelOptions(BandsAhead) { SingleReader = true, SingleWriter = true });
+
+        public CancellationTokenSource Cancel { get; } = new();
 
         public ITexture? Texture { get; set; }
 
-        public int NextRow { get; set; }
-
-        public bool Finished { get; set; }
+        public int RowsIn { get; set; }
     }
 
     private IEnumerable<string> FilesOf(string folder)
@@ -451,7 +542,7 @@ public sealed class HeadlessTextureFactory : ITextureFactory
 {
     public ITexture Create(int width, int height) => new HeadlessTexture(width, height);
 
-    public void Upload(ITexture texture, AtlasPixels pixels, int top, int rows)
+    public void Upload(ITexture texture, int top, int rows, byte[] pixels)
     {
     }
 

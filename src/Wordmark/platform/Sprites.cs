@@ -16,8 +16,8 @@ public interface ITextureFactory
 {
     ITexture Create(int width, int height);
 
-    /// <summary>Copies <paramref name="rows"/> rows from row <paramref name="top"/> of the premultiplied pixels into the texture.</summary>
-    void Upload(ITexture texture, AtlasPixels pixels, int top, int rows);
+    /// <summary>Copies premultiplied RGBA rows into the texture from row <paramref name="top"/> on; <paramref name="pixels"/> holds them from its start.</summary>
+    void Upload(ITexture texture, int top, int rows, byte[] pixels);
 }
 
 /// <summary>Pixel rectangle in an atlas, and optional nine-slice borders (left, top, right, bottom).</summary>

@@ -97,20 +97,27 @@ public sealed class ContentLoaderTests : IDisposable
         var whole = File.ReadAllBytes(Path.Combine(_root, "Atlaslar/short.rgbz"));
         File.WriteAllBytes(Path.Combine(_root, "Atlaslar/short.rgbz"), whole[..(whole.Length / 2)]);
 
-        var atlas = _content.LoadAtlas(path);
-        _content.PumpUploads();
-        Assert.Same(atlas, _content.LoadAtlas(path)); // asked again, as a screen does for each sprite
-        Assert.False(_content.HasAtlas(path));
-
-        Assert.Equal(failedAtlas, atlas is not null);
-        if (atlas is not null)
+        // Loaded at once and requested for the worker threads, the same fault gives the same line.
+        foreach (var now in new[] { true, false })
         {
-            Assert.True(atlas.IsFailed);
-            Assert.False(atlas.IsReady);
-            Assert.False(atlas.IsLoading);
+            var content = new ContentLoader(_root, new HeadlessTextureFactory()) { WaitForDecodes = true };
+            var atlas = now ? content.LoadAtlas(path) : content.RequestAtlas(path);
+            content.PumpUploads();
+            Assert.Same(atlas, content.LoadAtlas(path)); // asked again, as a screen does for each sprite
+            Assert.False(content.HasAtlas(path));
+
+            Assert.Equal(failedAtlas, atlas is not null);
+            if (atlas is not null)
+            {
+                Assert.True(atlas.IsFailed);
+                Assert.False(atlas.IsReady);
+                Assert.False(atlas.IsLoading);
+                Assert.Equal(0, content.LoadingCount);
+            }
         }
 
-        Assert.Contains(namedInError, Assert.Single(_folder.Errors), StringComparison.Ordinal);
+        Assert.Equal(2, _folder.Errors.Count);
+        Assert.All(_folder.Errors, e => Assert.Contains(namedInError, e, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -285,9 +285,8 @@ public static partial class PackValidator
     {
         try
         {
-            AtlasPixels pixels = AtlasImage.Decode(File.ReadAllBytes(path));
-            pixels.Return();
-            return (pixels.Width, pixels.Height);
+            var (width, height, _) = AtlasImage.Decode(File.ReadAllBytes(path));
+            return (width, height);
         }
         catch (InvalidDataException)
         {
