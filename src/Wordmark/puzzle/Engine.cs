@@ -29,9 +29,13 @@ public sealed partial class Engine : Controller
     /// <summary>The board of the current question screen, from its first frame on.</summary>
     public static Engine? Instance { get; internal set; }
 
-    public GameMenu menu = null!;
+    private GameObject? _cevapGrubu;
 
-    public GameObject cevapGrubu = null!;
+    public required GameMenu menu { get; init; }
+
+    /// <summary>The group of answer boxes the question uses; the short one until the board is built.</summary>
+    public GameObject cevapGrubu => _cevapGrubu ?? Alan.cevapGrubu1;
+
     public List<Image> satir1 = [];
     public List<Image> satir2 = [];
 
@@ -95,7 +99,7 @@ public sealed partial class Engine : Controller
         }
 
         var group1 = AnswerKey.UsesGroup1(key);
-        cevapGrubu = group1 ? Alan.cevapGrubu1 : Alan.cevapGrubu2;
+        _cevapGrubu = group1 ? Alan.cevapGrubu1 : Alan.cevapGrubu2;
         cevapGrubu.SetActive(true);
         satir1 = group1 ? Alan.satir1_1 : Alan.satir2_1;
         satir2 = group1 ? Alan.satir1_2 : Alan.satir2_2;
