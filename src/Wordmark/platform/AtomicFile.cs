@@ -17,6 +17,9 @@ internal interface IFileSystemOps
 
     Stream Create(string path);
 
+    /// <summary>Opens a file to read and add to, creating it when it is not there (an append-only log).</summary>
+    Stream OpenAppend(string path);
+
     void Write(Stream stream, ReadOnlySpan<byte> payload);
 
     void Flush(Stream stream);
@@ -63,6 +66,8 @@ internal sealed class DiskFileSystemOps : IFileSystemOps
 
     public Stream Create(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+
+    public Stream OpenAppend(string path) => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
 
     public void Write(Stream stream, ReadOnlySpan<byte> payload) => stream.Write(payload);
 

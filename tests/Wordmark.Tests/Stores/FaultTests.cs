@@ -74,6 +74,12 @@ internal sealed class FaultyFileSystem : IFileSystemOps
         return DiskFileSystemOps.Instance.Create(path);
     }
 
+    public Stream OpenAppend(string path)
+    {
+        Fail(WriteStep.Create, "Read-only file system");
+        return DiskFileSystemOps.Instance.OpenAppend(path);
+    }
+
     public void Write(Stream stream, ReadOnlySpan<byte> payload)
     {
         if (ShouldFail(WriteStep.PartialWrite))

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Wordmark.Platform;
+using Wordmark.Tests.Harness;
 
 namespace Wordmark.Tests.Stores;
 
@@ -210,6 +211,22 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void Analytics_stamp_events_with_their_clock_and_a_full_disk_loses_the_line_not_the_event()
+    {
+        var at = new DateTime(2026, 12, 30, 1, 2, 3, DateTimeKind.Utc);
+        var disk = new FaultyFileSystem(WriteStep.Write) { Armed = false };
+        var analytics = new LocalAnalytics(_folder.Path, new MainThreadQueue(() => _now), disk, () => at);
+        analytics.LogEvent("first");
+        Assert.Equal(at.ToString("O", System.Globalization.CultureInfo.InvariantCulture), Assert.Single(LocalAnalytics.ReadEvents(analytics.FilePath)).GetProperty("time").GetString());
+
+        disk.Armed = true;
+        analytics.LogEvent("second");
+        Assert.Equal(["first", "second"], analytics.Events.Select(e => e.Name));
+        Assert.Single(LocalAnalytics.ReadEvents(analytics.FilePath));
+        Assert.Single(_folder.Errors, e => e.StartsWith("Could not write " + analytics.FilePath, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_analytics_file_is_moved_aside_when_it_reaches_its_cap()
     {
         var analytics = new LocalAnalytics(_folder.Path, new MainThreadQueue(() => _now));
@@ -361,6 +378,26 @@ public sealed class ServiceTests : IDisposable
         Assert.Equal(["init, signed in: True", "signed in: False", "signed in: True"], events);
         Assert.Equal(120, new LocalGameServices(_folder.Path, queue).BestScore("endless"));
         Assert.Equal(1, account.LeaderboardShown);
+    }
+
+    [Fact]
+    public void A_best_score_that_cannot_be_written_fails_its_submission_and_keeps_the_old_board()
+    {
+        var queue = new MainThreadQueue(() => _now);
+        var disk = new FaultyFileSystem(WriteStep.Rename) { Armed = false };
+        var account = new LocalGameServices(_folder.Path, queue, disk);
+        account.Initialize(cloudSave: false, autoSignIn: true, autoCloudLoad: true);
+        Step(queue, 1);
+        ScoreSubmission? result = null;
+        account.SubmitScore("endless", 40, r => result = r);
+        Step(queue, 1);
+        Assert.False(result!.Value.Failed);
+
+        disk.Armed = true;
+        account.SubmitScore("endless", 90, r => result = r);
+        Step(queue, 1);
+        Assert.Equal(new ScoreSubmission(true, "The leaderboard could not be written"), result);
+        Assert.Equal(40, new LocalGameServices(_folder.Path, queue).BestScore("endless"));
     }
 
     [Fact]
