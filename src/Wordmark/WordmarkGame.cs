@@ -82,6 +82,10 @@ public static class WordmarkGame
             options.Web ?? new HttpWebClient(),
             Clock);
         runtime = new Runtime(services, options.Host) { Random = options.Random ?? new Random() };
+        if (services.Ads is LocalRewardedAds sponsors)
+        {
+            sponsors.Screen = new SponsorClip(runtime);
+        }
 
         GameData.Store = services.Saves;
         I18n.Content = services.Content;

@@ -24,6 +24,12 @@ public sealed class MainMenu : GameScreen
     /// <summary>The daily-reward clock on this scene's copy of the kept object.</summary>
     public required DailyReward dailyReward { get; init; }
 
+    public required RewardsPanel dailyRewardPaneli { get; init; }
+
+    public required Stats.IstatistikPaneli istatistikPaneli { get; init; }
+
+    public required Settings.AyarlarPaneli ayarlarPaneli { get; init; }
+
     /// <summary>The locked look of the endless entry, with <see cref="sonsuzText"/> on it.</summary>
     public required GameObject sonsuz1 { get; init; }
 
@@ -49,6 +55,8 @@ public sealed class MainMenu : GameScreen
     protected internal override void Awake()
     {
         Instance = this;
+        Settings.AyarlarPaneli.Instance = ayarlarPaneli;
+        istatistikPaneli.SetBasliklar();
         if (OyunBasladi)
         {
             return;
@@ -109,7 +117,7 @@ public sealed class MainMenu : GameScreen
 
     protected override void EveryFrame()
     {
-        if (!Leaving && Runtime.Input.GetKeyDown(Key.Enter))
+        if (!Leaving && TopPanel is null && Runtime.Input.GetKeyDown(Key.Enter))
         {
             Runtime.Input.ConsumeKey(Key.Enter);
             Basla();
@@ -127,7 +135,10 @@ public sealed class MainMenu : GameScreen
     /// <summary>Refreshes the menu: on its first frame, and again after the player erased the progress.</summary>
     public void Initialize()
     {
-        GameData.Say();
+        dailyRewardPaneli.Initialize();
+
+        // Filling the statistics recounts every level file, which the level list and the endless lock need.
+        istatistikPaneli.Set();
 
         // The copy that a later visit brought along; the one activated on the first visit lives on.
         if (!ddol.IsDestroyed && !ddol.GameObject.ActiveSelf)
@@ -136,6 +147,11 @@ public sealed class MainMenu : GameScreen
         }
 
         GameData.SonsuzKontrol();
+        if (Runtime.Prefs.GetInt("logged", 0) == 1)
+        {
+            ayarlarPaneli.ShowSignedIn(true);
+        }
+
         if (GameData.InfiniteOn)
         {
             sonsuz1.SetActive(false);

@@ -5,7 +5,10 @@ using Wordmark.Settings;
 
 namespace Wordmark.Menus;
 
-/// <summary>The scene "Main": the title in letter cards, the play button, the endless entry and the hint count.</summary>
+/// <summary>
+/// The scene "Main": the title in letter cards, the play button, the endless entry, the hint count, and
+/// along the bottom the buttons of the daily gift, the free hints, the statistics and the settings.
+/// </summary>
 public static class MainScene
 {
     private const string Title = "WORDMARK";
@@ -35,12 +38,23 @@ public static class MainScene
 
         var saveNotice = SaveNotice(canvas);
 
+        // The panels come before the menu's own object, so that an open panel reads its keys first.
+        var row = Ui.Node(canvas, "AltMenu", 30f, 1106f, 660f, 140f);
+        var giftButton = RowButton(row, "Odul", "gift", "menuOdul", 0);
+        var gift = RewardsScene.GiftPanel(canvas, giftButton, hints);
+        RewardsScene.HintPanel(canvas, RowButton(row, "Ipucu", "video", "menuIpucu", 1), hints);
+        var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", "chart", "menuIstatistik", 2));
+        var settings = AyarlarScene.Panel(canvas, RowButton(row, "Ayarlar", "gear", "menuAyarlar", 3));
+
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
 
         var menu = runtime.CreateObject("MainMenu").Add(new MainMenu
         {
             ddol = ddol,
             dailyReward = dailyReward,
+            dailyRewardPaneli = gift,
+            istatistikPaneli = stats,
+            ayarlarPaneli = settings,
             sonsuz1 = sonsuz1,
             sonsuz2 = sonsuz2,
             sonsuzText = sonsuzText,
@@ -52,6 +66,15 @@ public static class MainScene
         });
         play.AddListener(menu.Basla);
         sButton.AddListener(menu.SonsuzaGit);
+    }
+
+    /// <summary>One of the four round buttons along the bottom: an icon over its caption.</summary>
+    private static Button RowButton(GameObject row, string name, string icon, string textId, int index)
+    {
+        var o = Ui.Panel(row, name, index * 170f, 0f, 150f, 140f, Theme.BackgroundLight, "button").GameObject;
+        Ui.Icon(o, "Ikon", icon, 45f, 14f, 60f, index == 0 ? Theme.Accent : Theme.TextLight);
+        MenuKit.Localised(o, "Text", textId, 6f, 80f, 138f, 46f, Theme.SmallSize, Theme.TextLight);
+        return o.Add(new Button());
     }
 
     /// <summary>The endless entry: a locked look with the unlock text, and an open look; the button starts disabled.</summary>

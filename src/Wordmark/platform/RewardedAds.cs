@@ -36,10 +36,13 @@ public interface IRewardedVideo
 }
 
 /// <summary>
-/// Rewarded videos without a network: a load answers after <see cref="LoadDelay"/> (or fails, as often as
-/// asked), a shown video opens, "plays" for <see cref="VideoLength"/> seconds, earns its reward and
-/// closes, unless the player closes it early. Events come through the main-thread queue; those that
-/// a real service would have raised on its own thread are counted in <see cref="EventsOffMainThread"/>.
+/// Sponsor clips without a network, behaving as a rewarded-video service does: a load answers after
+/// <see cref="LoadDelay"/> (or fails, as often as asked), a shown clip opens, plays for
+/// <see cref="VideoLength"/> seconds on the game's clock, earns its reward and closes, unless the player
+/// closes it early, which earns nothing. The clip is drawn by the game through <see cref="Screen"/>.
+/// A clip is personalised unless the request carries "npa" = "1" or the player declined personalised
+/// sponsor content. Events come through the main-thread queue; those that a real service would have
+/// raised on its own thread are counted in <see cref="EventsOffMainThread"/>.
 /// </summary>
 public sealed class LocalRewardedAds(MainThreadQueue queue) : IRewardedAds
 {
@@ -49,7 +52,13 @@ public sealed class LocalRewardedAds(MainThreadQueue queue) : IRewardedAds
 
     public double LoadDelay { get; set; } = 0.5;
 
-    public double VideoLength { get; set; } = 3;
+    public double VideoLength { get; set; } = 10;
+
+    /// <summary>Draws the clip in front of the game; without one the clip plays unseen.</summary>
+    public ISponsorScreen? Screen { get; set; }
+
+    /// <summary>Whether the player allows personalised sponsor content; the consent answer decides it.</summary>
+    public Func<bool> PersonalisedAllowed { get; set; } = static () => true;
 
     /// <summary>How many of the next loads fail.</summary>
     public int FailNextLoads { get; set; }
@@ -87,6 +96,7 @@ public sealed class LocalRewardedAds(MainThreadQueue queue) : IRewardedAds
         LoadRequests++;
         LastAdUnitId = adUnitId;
         LastExtras = new Dictionary<string, string>(extras);
+        var personalised = !(extras.TryGetValue("npa", out var npa) && npa == "1") && PersonalisedAllowed();
         var fail = FailNextLoads > 0;
         if (fail)
         {
@@ -101,7 +111,7 @@ public sealed class LocalRewardedAds(MainThreadQueue queue) : IRewardedAds
             }
             else
             {
-                done(new LocalRewardedVideo(this), null);
+                done(new LocalRewardedVideo(this, personalised), null);
             }
         }));
     }
@@ -131,7 +141,18 @@ public sealed class LocalRewardedVideo : IRewardedVideo
     private bool _used;
     private bool _destroyed;
 
-    internal LocalRewardedVideo(LocalRewardedAds service) => _service = service;
+    internal LocalRewardedVideo(LocalRewardedAds service, bool personalised)
+    {
+        _service = service;
+        Personalised = personalised;
+        Length = service.VideoLength;
+    }
+
+    /// <summary>Chosen for this player; false for a non-personalised request.</summary>
+    public bool Personalised { get; }
+
+    /// <summary>Seconds the clip runs before it earns its reward.</summary>
+    public double Length { get; }
 
     public event Action? Opened;
 
@@ -149,8 +170,9 @@ public sealed class LocalRewardedVideo : IRewardedVideo
         _used = true;
         _onReward = onRewardEarned;
         _service.Showing = this;
+        _service.Screen?.Open(this, () => Close(rewarded: false));
         _service.After(0, () => Opened?.Invoke());
-        _service.After(_service.VideoLength, () => Close(rewarded: true));
+        _service.After(Length, () => Close(rewarded: true));
     }
 
     public void Destroy() => _destroyed = true;
@@ -163,6 +185,7 @@ public sealed class LocalRewardedVideo : IRewardedVideo
         }
 
         _service.Showing = null;
+        _service.Screen?.Close(this);
         if (rewarded)
         {
             _onReward?.Invoke(LocalRewardedAds.RewardAmount);
@@ -170,4 +193,12 @@ public sealed class LocalRewardedVideo : IRewardedVideo
 
         Closed?.Invoke();
     }
+}
+
+/// <summary>Where a local sponsor clip is drawn: over everything, with a way for the player to close it early.</summary>
+public interface ISponsorScreen
+{
+    void Open(LocalRewardedVideo clip, Action closeEarly);
+
+    void Close(LocalRewardedVideo clip);
 }

@@ -37,11 +37,17 @@ public sealed partial class DailyReward : Controller
     /// <summary>After a successful check, today's date by the time service, at midnight.</summary>
     public static DateTime _currentDateTime { get; private set; } = DateTime.Now;
 
+    /// <summary>The clock on the kept object, which lives for the whole process.</summary>
+    public static DailyReward? Instance { get; private set; }
+
     /// <summary>The time service's address with its path; set when the game is put together.</summary>
     public static string API_URL { get; set; } = "";
 
+    private Routine? _check;
+
     internal static void ResetStatics()
     {
+        Instance = null;
         CanGetDr = false;
         NetConnection = false;
         KontrolBitti = false;
@@ -49,9 +55,24 @@ public sealed partial class DailyReward : Controller
         _currentDateTime = DateTime.Now;
     }
 
-    /// <summary>Starts a check, unless the device has no network at all.</summary>
+    protected internal override void Awake() => Instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Starts a check, unless the device has no network at all or a check is still running.</summary>
     public void ControlDailyReward()
     {
+        if (_check is { IsRunning: true })
+        {
+            return;
+        }
+
         if (!Runtime.Host.IsNetworkReachable)
         {
             CanGetDr = false;
@@ -61,7 +82,7 @@ public sealed partial class DailyReward : Controller
 
         Error = false;
         NetConnection = true;
-        StartRoutine(GetRealDateTimeFromAPI());
+        _check = StartRoutine(GetRealDateTimeFromAPI());
     }
 
     /// <summary>The date at the very start of the service's text, or null when it does not begin with one.</summary>

@@ -19,7 +19,7 @@ public sealed class FixturePack
         "white", "panel", "panel_small", "button", "pill", "circle", "ring", "card", "box", "x", "bar_bg", "bar_fill",
         "dot_full", "dot_empty", "lock", "tick", "bulb", "arrow_left", "arrow_right", "back", "close", "gift", "gear",
         "chart", "trophy", "speaker_on", "speaker_off", "lights", "info", "delete", "star", "heart", "play", "infinity",
-        "video", "keycap",
+        "video", "keycap", "login", "logout", "refresh", "store", "calendar", "speaker", "waves",
     ];
 
     // Plain words in the answer-key grammar, long and short, with marks, gaps and line marks.

@@ -93,7 +93,8 @@ public sealed class PuzzleWindowTests : IDisposable
         Assert.Equal("Level 2", Dump(host, "Canvas/UstBar/Baslik").GetProperty("text").GetString());
     }
 
-    private static Soru Question(string id) =>
+    /// <summary>A question of level 1 as the built content pack has it.</summary>
+    internal static Soru Question(string id) =>
         Soru.Parse(id, File.ReadAllText(Path.Combine(DesktopHost.ContentPack, "Sorular", "1", id + ".json")))
         ?? throw new Xunit.Sdk.XunitException($"{id} is not in the content pack");
 

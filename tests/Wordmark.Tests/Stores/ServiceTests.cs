@@ -248,7 +248,7 @@ public sealed class ServiceTests : IDisposable
     public void A_rewarded_video_loads_plays_rewards_and_closes_with_its_events_in_order()
     {
         var queue = new MainThreadQueue(() => _now);
-        var ads = new LocalRewardedAds(queue) { FailNextLoads = 1 };
+        var ads = new LocalRewardedAds(queue) { FailNextLoads = 1, VideoLength = 3 };
         var events = new List<string>();
         IRewardedVideo? video = null;
         void Load() => ads.LoadRewardedVideo("unit", new Dictionary<string, string> { ["npa"] = "0" }, (v, error) =>

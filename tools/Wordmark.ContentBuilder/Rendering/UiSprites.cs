@@ -20,14 +20,26 @@ public sealed class UiSprites
         ("gear", "outline/settings"), ("chart", "outline/chart-bar"), ("speaker_on", "outline/volume"),
         ("speaker_off", "outline/volume-3"), ("info", "outline/info-circle"), ("delete", "outline/backspace"),
         ("star", "filled/star"), ("heart", "filled/heart"), ("play", "filled/player-play"),
-        ("infinity", "outline/infinity"), ("video", "outline/video"),
+        ("infinity", "outline/infinity"), ("video", "outline/video"), ("login", "outline/login"),
+        ("logout", "outline/logout"), ("refresh", "outline/refresh"), ("store", "outline/building-store"),
+        ("calendar", "outline/calendar"),
+    ];
+
+    /// <summary>
+    /// The speaker of the sound switch in two layers on one grid: the body, and its waves on their own,
+    /// so that the game can hide the waves while sound is off.
+    /// </summary>
+    private static readonly (string Name, string File, Func<string, bool> Keep)[] IconParts =
+    [
+        ("speaker", "outline/volume", d => !IsWave(d)),
+        ("waves", "outline/volume", IsWave),
     ];
 
     /// <summary>Every sprite name of the atlas; the game looks them up by these names.</summary>
     public static readonly string[] Names =
     [
         "white", "panel", "panel_small", "button", "pill", "circle", "ring", "card", "box", "x", "bar_bg",
-        "bar_fill", "dot_full", "dot_empty", "tick", "gift", "trophy", "lights", "keycap", .. Icons.Select(i => i.Name),
+        "bar_fill", "dot_full", "dot_empty", "tick", "gift", "trophy", "lights", "keycap", .. Icons.Select(i => i.Name), .. IconParts.Select(i => i.Name),
     ];
 
     private static readonly SKColor Lip = new(0xCC, 0xCC, 0xCC);
@@ -62,6 +74,10 @@ public sealed class UiSprites
         foreach (var (name, file) in Icons)
         {
             sprites.Add(new AtlasSprite(name, Icon(file, IconSize, 8)));
+        }
+        foreach (var (name, file, keep) in IconParts)
+        {
+            sprites.Add(new AtlasSprite(name, Icon(file, IconSize, 8, keep)));
         }
         return sprites;
     }
@@ -145,9 +161,11 @@ public sealed class UiSprites
         return bitmap;
     }
 
-    private SKBitmap Icon(string file, int size, int pad)
+    private static bool IsWave(string pathData) => pathData.StartsWith("M15 8", StringComparison.Ordinal) || pathData.StartsWith("M17.7 5", StringComparison.Ordinal);
+
+    private SKBitmap Icon(string file, int size, int pad, Func<string, bool>? keepPath = null)
     {
-        using SvgImage icon = LoadIcon(file);
+        using SvgImage icon = LoadIcon(file, keepPath);
         SKBitmap bitmap = Bitmaps.New(size, size);
         using var canvas = new SKCanvas(bitmap);
         // The icons share one 24-unit grid, so drawing the whole grid keeps their sizes alike.
@@ -155,10 +173,16 @@ public sealed class UiSprites
         return bitmap;
     }
 
-    private SvgImage LoadIcon(string file)
+    private SvgImage LoadIcon(string file, Func<string, bool>? keepPath = null)
     {
         string path = Path.Combine(_iconDir, file + ".svg");
         string svg = File.ReadAllText(path).Replace("currentColor", "#FFFFFF", StringComparison.Ordinal);
+        if (keepPath is not null)
+        {
+            // The grid's invisible frame path ("M0 0h24v24H0z") stays, so every layer keeps its place.
+            svg = System.Text.RegularExpressions.Regex.Replace(svg, "<path d=\"([^\"]*)\"\\s*/>",
+                m => keepPath(m.Groups[1].Value) ? m.Value : "");
+        }
         return SvgImage.TryLoad(svg) ?? throw new InvalidDataException($"cannot draw the icon {path}");
     }
 }

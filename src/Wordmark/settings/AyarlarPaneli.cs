@@ -1,0 +1,132 @@
+using Wordmark.Menus;
+using Wordmark.Platform;
+
+namespace Wordmark.Settings;
+
+/// <summary>
+/// The settings of the main menu: the sound switch (the speaker's waves show while sound is on, kept in
+/// "mute"), the sign-in and sign-out buttons of the game-services account, and the store page.
+/// </summary>
+public sealed class AyarlarPaneli : GamePanel
+{
+    /// <summary>The settings panel of the current main menu; the menu sets it.</summary>
+    public static AyarlarPaneli? Instance { get; set; }
+
+    /// <summary>Sound is off; shared by every settings panel of the process.</summary>
+    public static bool muted { get; private set; }
+
+    /// <summary>The account service has been started in this process; it starts on the first sign-in.</summary>
+    private static bool _accountStarted;
+
+    /// <summary>The sign-in button; shown while the player is signed out.</summary>
+    public required GameObject oAc { get; init; }
+
+    /// <summary>The sign-out button; shown while the player is signed in.</summary>
+    public required GameObject oKapat { get; init; }
+
+    /// <summary>The speaker's sound waves.</summary>
+    public required Image dalgalar { get; init; }
+
+    /// <summary>The game's page in the store; only https addresses are opened.</summary>
+    public required string StorePage { get; init; }
+
+    static AyarlarPaneli() => SharedState.Register(ResetStatics);
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        muted = false;
+        _accountStarted = false;
+    }
+
+    protected internal override void Start()
+    {
+        Runtime.Services.GameServices.SignedInChanged += ShowSignedIn;
+        if (Runtime.Services.GameServices.IsSignedIn)
+        {
+            ShowSignedIn(true);
+        }
+
+        if (Runtime.Prefs.GetInt(Sesler.MutePreference, 0) == 1)
+        {
+            dalgalar.Enabled = false;
+            Sesler.Instance?.mute(1);
+            muted = true;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Runtime.Services.GameServices.SignedInChanged -= ShowSignedIn;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public override void Ac()
+    {
+        Runtime.Services.Analytics.LogEvent("ayarlara_girildi");
+        base.Ac();
+    }
+
+    /// <summary>The sound switch.</summary>
+    public void SesAcKapa()
+    {
+        int a;
+        if (muted)
+        {
+            dalgalar.Enabled = true;
+            a = 0;
+        }
+        else
+        {
+            dalgalar.Enabled = false;
+            a = 1;
+        }
+
+        Sesler.Instance?.mute(a);
+        muted = a == 1;
+    }
+
+    // The sign-in and sign-out buttons ask the account service directly; the service's sign-in event
+    // switches the buttons while this panel is on screen.
+    public void OturumAc()
+    {
+        var account = Runtime.Services.GameServices;
+        if (!_accountStarted)
+        {
+            _accountStarted = true;
+            account.Initialize(cloudSave: false, autoSignIn: false, autoCloudLoad: false);
+        }
+
+        account.SignIn(autoCloudLoad: false);
+    }
+
+    /// <summary>Signs out and shows the sign-in button at once, before the account reports the change.</summary>
+    public void OturumuKapat()
+    {
+        Runtime.Services.GameServices.SignOut();
+        oAc.SetActive(true);
+        oKapat.SetActive(false);
+    }
+
+    /// <summary>Shows the account button that fits the sign-in state.</summary>
+    public void ShowSignedIn(bool signedIn)
+    {
+        oAc.SetActive(!signedIn);
+        oKapat.SetActive(signedIn);
+    }
+
+    /// <summary>Opens the game's page in the store, where the player can rate it.</summary>
+    public void RateUs()
+    {
+        if (!Uri.TryCreate(StorePage, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Error("The store page is not an https address, not opened: " + StorePage);
+            return;
+        }
+
+        Runtime.Host.OpenUrl(uri.AbsoluteUri);
+    }
+}

@@ -1,0 +1,61 @@
+using Wordmark.Menus;
+using Wordmark.Platform;
+
+namespace Wordmark.Settings;
+
+/// <summary>The main menu's settings panel: the sound switch, the account buttons and the store page.</summary>
+public static class AyarlarScene
+{
+    public const string PanelName = "AyarlarPaneli";
+
+    private const float RowHeight = 112f;
+    private const float RowGap = 20f;
+
+    public static AyarlarPaneli Panel(GameObject canvas, Button open)
+    {
+        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 680f, titleId: "ayarlarBaslik");
+        var body = parts.Body;
+        var width = body.Rect.Size.X;
+
+        var sound = Row(body, "Ses", "ayarlarSes", 0f, width, Theme.Primary, out var soundRow);
+        var speaker = Ui.Node(soundRow, "Hoparlor", width - 120f, 12f, 88f, 88f);
+        Ui.Icon(speaker, "Govde", "speaker", 0f, 0f, 88f, Theme.TextLight);
+        var waves = Ui.Icon(speaker, "Dalgalar", "waves", 0f, 0f, 88f, Theme.Accent);
+
+        var signIn = Row(body, "OturumAc", "ayarlarGiris", RowHeight + RowGap, width, Theme.BackgroundLight, out var signInRow, "login");
+        var signOut = Row(body, "OturumuKapat", "ayarlarCikis", RowHeight + RowGap, width, Theme.BackgroundLight, out var signOutRow, "logout");
+        signOutRow.SetActive(false);
+        var rate = Row(body, "Puanla", "ayarlarPuanla", 2f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
+
+        var panel = parts.Root.Add(new AyarlarPaneli
+        {
+            animator = parts.Animator,
+            oAc = signInRow,
+            oKapat = signOutRow,
+            dalgalar = waves,
+            StorePage = BuildSettings.StorePage,
+        });
+        parts.Close!.AddListener(panel.Kapa);
+        sound.AddListener(panel.SesAcKapa);
+        signIn.AddListener(panel.OturumAc);
+        signOut.AddListener(panel.OturumuKapat);
+        rate.AddListener(panel.RateUs);
+        open.AddListener(panel.Ac);
+        return panel;
+    }
+
+    /// <summary>A wide button with a label on the left and, when given, an icon on the right.</summary>
+    private static Button Row(GameObject body, string name, string textId, float y, float width, Color colour, out GameObject row, string? icon = null, Color? textColour = null)
+    {
+        var button = Ui.Button(body, name, 0f, y, width, RowHeight, colour);
+        row = button.GameObject;
+        var label = MenuKit.Localised(row, "Text", textId, 32f, 0f, width - 180f, RowHeight - 8f, Theme.BodySize, textColour ?? Theme.TextLight, TextAlign.Left);
+        label.BestFit = true;
+        if (icon is not null)
+        {
+            Ui.Icon(row, "Ikon", icon, width - 112f, 20f, 72f, textColour ?? Theme.TextLight);
+        }
+
+        return button;
+    }
+}

@@ -1,0 +1,86 @@
+using Wordmark.Platform;
+using Wordmark.Settings;
+using Wordmark.Tests.Harness;
+
+namespace Wordmark.Tests.Settings;
+
+/// <summary>The settings panel: the sound switch that survives restarts, the account buttons, the store page.</summary>
+public sealed class SettingsPanelTests
+{
+    private const string Panel = "Canvas/AyarlarPaneli";
+    private const string Body = Panel + "/Kart/Govde";
+    private const string Waves = Body + "/Ses/Hoparlor/Dalgalar";
+
+    private static GameHarness Open(GameHarness game)
+    {
+        game.Tap("Canvas/AltMenu/Ayarlar");
+        game.Seconds(0.4f);
+        return game;
+    }
+
+    private static RecordingAudioBackend Audio(GameHarness game) => (RecordingAudioBackend)game.Runtime.Services.Audio;
+
+    private static bool WavesShown(GameHarness game) => game.Component<Image>(Waves).Enabled;
+
+    [Fact]
+    public void The_sound_switch_mutes_keeps_it_over_a_restart_and_comes_back()
+    {
+        using var game = Open(new GameHarness().Start());
+        Assert.True(WavesShown(game));
+        Assert.Single(game.Analytics.Events, e => e.Name == "ayarlara_girildi");
+
+        game.Tap(Body + "/Ses");
+        Assert.False(WavesShown(game));
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("mute"));
+        Assert.True(AyarlarPaneli.muted);
+        game.Tap(Panel + "/Kart/Kapa");
+        Assert.Equal(new PlayedSound("cikis", true), Audio(game).Played[^1]);
+
+        game.NewProcess();
+        Assert.False(WavesShown(game));
+        Assert.True(AyarlarPaneli.muted);
+        Open(game);
+        Assert.Equal(new PlayedSound("giris", true), Audio(game).Played[^1]);
+
+        game.Tap(Body + "/Ses");
+        Assert.True(WavesShown(game));
+        Assert.Equal(0, game.Runtime.Prefs.GetInt("mute"));
+        game.Tap(Panel + "/Kart/Kapa");
+        Assert.Equal(new PlayedSound("cikis", false), Audio(game).Played[^1]);
+    }
+
+    [Fact]
+    public void Sign_in_switches_the_buttons_when_the_account_answers_and_sign_out_at_once()
+    {
+        using var game = Open(new GameHarness().Start());
+        Assert.True(game.IsShown(Body + "/OturumAc"));
+        Assert.False(game.IsShown(Body + "/OturumuKapat"));
+
+        game.Tap(Body + "/OturumAc");
+        Assert.True(game.IsShown(Body + "/OturumAc"));
+        game.Seconds(1f);
+        Assert.True(game.Runtime.Services.GameServices.IsSignedIn);
+        Assert.False(game.IsShown(Body + "/OturumAc"));
+        Assert.True(game.IsShown(Body + "/OturumuKapat"));
+
+        game.Tap(Body + "/OturumuKapat");
+        Assert.True(game.IsShown(Body + "/OturumAc"));
+        Assert.False(game.IsShown(Body + "/OturumuKapat"));
+        game.Seconds(1f);
+        Assert.False(game.Runtime.Services.GameServices.IsSignedIn);
+    }
+
+    [Fact]
+    public void The_rating_button_opens_the_store_page_and_escape_closes_the_panel()
+    {
+        using var game = Open(new GameHarness().Start());
+        game.Tap(Body + "/Puanla");
+        Assert.Equal([BuildSettings.StorePage], game.Host.OpenedUrls);
+        Assert.StartsWith("https://", BuildSettings.StorePage, StringComparison.Ordinal);
+
+        game.Press(Key.Escape);
+        game.Seconds(0.4f);
+        Assert.False(game.Component<AyarlarPaneli>(Panel).IsOpen);
+        Assert.Equal("Main", game.Runtime.ActiveSceneName);
+    }
+}
