@@ -244,11 +244,15 @@ public static class OyunScene
         return o.Add(new Image { PreserveAspect = true });
     }
 
-    /// <summary>A row of answer boxes: each frame holds the letter image, which a tap on the frame deletes.</summary>
+    /// <summary>
+    /// A row of answer boxes, centred by a stack: the boxes that a short answer does not use are hidden
+    /// and leave no hole, while a word gap keeps its place. Each frame holds the letter image, which a tap
+    /// on the frame deletes.
+    /// </summary>
     private static List<Image> Row(GameObject group, string name, float y, int count, float size, float gap)
     {
         var row = Ui.Node(group, name, 0f, y, Runtime.ScreenWidth, size);
-        row.Add(new RowLayout { Cell = size, Gap = gap });
+        row.Add(new Stack { Axis = StackAxis.Horizontal, Spacing = gap, Along = StackAlign.Center });
         var boxes = new List<Image>(count);
         for (var i = 0; i < count; i++)
         {
