@@ -207,13 +207,6 @@ public static partial class GameData
         return firstRunValue;
     }
 
-    /// <summary>Puts solved counts in place as <see cref="Say"/> would find them, without level files.</summary>
-    internal static void SetCountsForTest(IEnumerable<int> perLevel)
-    {
-        _cozulenListesi = [.. perLevel];
-        CozulenToplam = _cozulenListesi.Sum();
-    }
-
     private static List<int> SolvedPositions(List<Dictionary<string, string>?> bonusList)
     {
         var positions = new List<int>();

@@ -19,6 +19,23 @@ public abstract class GameDataTestBase : IDisposable
     protected Dictionary<string, string>? OnDisk(string level, string key) =>
         new SaveStore(Folder.Path).Open("Data/" + level + ".es3").TryLoadMap(key, out var map) ? map : null;
 
+    /// <summary>
+    /// The solved counts of levels 1, 2, ... as the recount finds them in the level files, which are kept
+    /// in memory: a player of hundreds of solves is set up in a moment.
+    /// </summary>
+    protected void SolvedPerLevel(IEnumerable<int> perLevel)
+    {
+        GameData.Store = new SaveStore(Folder.Path, new MemoryFileSystem());
+        var level = 1;
+        foreach (var count in perLevel)
+        {
+            Solve(level.ToString(System.Globalization.CultureInfo.InvariantCulture), [.. Enumerable.Range(1, count)]);
+            level++;
+        }
+
+        GameData.Say();
+    }
+
     protected void Solve(string level, params int[] questions)
     {
         GameData.SetLevel(level);
@@ -340,7 +357,7 @@ public sealed class TotalsTests : GameDataTestBase
     [InlineData(720, 32)]
     public void GetLevel_opens_two_levels_then_one_at_12_and_one_every_24_more(int total, int open)
     {
-        GameData.SetCountsForTest([total]);
+        SolvedPerLevel(Enumerable.Range(0, (total + 23) / 24).Select(l => Math.Min(24, total - (24 * l))));
         Assert.Equal(open, GameData.GetLevel());
     }
 
@@ -363,7 +380,7 @@ public sealed class TotalsTests : GameDataTestBase
     [MemberData(nameof(NextLevels))]
     public void NextUncompletedLevel_finds_the_first_incomplete_level_after_the_given_one_up_to_30(int from, int[] complete, int next)
     {
-        GameData.SetCountsForTest(Enumerable.Range(1, 30).Select(l => complete.Contains(l) ? 24 : 23));
+        SolvedPerLevel(Enumerable.Range(1, 30).Select(l => complete.Contains(l) ? 24 : 23));
         Assert.Equal(next, GameData.NextUncompletedLevel(from));
     }
 
@@ -373,26 +390,26 @@ public sealed class TotalsTests : GameDataTestBase
     [InlineData(0, false)]
     public void IncrementCozulenListesi_counts_one_solve_and_tells_when_the_level_is_complete(int solvedBefore, bool completes)
     {
-        GameData.SetCountsForTest([5, solvedBefore, 24]);
+        SolvedPerLevel([5, solvedBefore, 24]);
         GameData.SetLevel("2");
 
         Assert.Equal(completes, GameData.IncrementCozulenListesi());
-        Assert.Equal([5, solvedBefore + 1, 24], GameData.CozulenListesi);
+        Assert.Equal([5, solvedBefore + 1, 24, .. new int[27]], GameData.CozulenListesi);
         Assert.Equal(29 + solvedBefore + 1, GameData.CozulenToplam);
     }
 
     [Fact]
     public void The_endless_mode_opens_at_60_solved_and_stays_open_for_the_rest_of_the_run()
     {
-        GameData.SetCountsForTest([24, 24, 11]);
+        SolvedPerLevel([24, 24, 11]);
         GameData.SonsuzKontrol();
         Assert.False(GameData.InfiniteOn);
 
-        GameData.SetCountsForTest([24, 24, 12]);
+        SolvedPerLevel([24, 24, 12]);
         GameData.SonsuzKontrol();
         Assert.True(GameData.InfiniteOn);
 
-        GameData.SetCountsForTest([]);
+        SolvedPerLevel([]);
         GameData.SonsuzKontrol();
         Assert.True(GameData.InfiniteOn);
 
