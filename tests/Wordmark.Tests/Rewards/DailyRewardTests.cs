@@ -77,6 +77,7 @@ public sealed class DailyRewardTests : IDisposable
         { "a page instead of JSON", (200, "text/html", Encoding.UTF8.GetBytes("<html>time</html>")), "Error: the time service's answer cannot be read as a time answer" },
         { "a datetime that is a number", TimeServer.Json("{\"datetime\":20261229}"), "Error: the time service's answer cannot be read as a time answer" },
         { "a 10 MB body", TimeServer.Json("{\"datetime\":\"2026-12-29T21:30:01+00:00\",\"pad\":\"" + new string('x', 10 * 1024 * 1024) + "\"}"), "Error: The answer is larger than 65536 bytes" },
+        { "a 10 MB body without a length", (200, "application/json;stream", Encoding.UTF8.GetBytes("{\"datetime\":\"2026-12-29T21:30:01+00:00\",\"pad\":\"" + new string('x', 10 * 1024 * 1024) + "\"}")), "Error: The answer is larger than 65536 bytes" },
     };
 
     [Theory]

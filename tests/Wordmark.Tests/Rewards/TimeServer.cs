@@ -114,7 +114,10 @@ public sealed class TimeServer : IDisposable
             }
 
             var reason = answer.Status == 200 ? "OK" : answer.Status == 500 ? "Internal Server Error" : "Error";
-            var header = $"HTTP/1.1 {answer.Status} {reason}\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
+            // A content type ending in ";stream" plays a server that sends its body without saying how long it is.
+            var streamed = answer.ContentType.EndsWith(";stream", StringComparison.Ordinal);
+            var length = streamed ? "" : $"Content-Length: {answer.Body.Length}\r\n";
+            var header = $"HTTP/1.1 {answer.Status} {reason}\r\nContent-Type: {answer.ContentType.Replace(";stream", "", StringComparison.Ordinal)}\r\n{length}Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
             await stream.WriteAsync(answer.Body, _stop.Token);
             await stream.FlushAsync(_stop.Token);
