@@ -21,7 +21,7 @@ namespace Wordmark.Bench;
 /// </summary>
 internal static class WindowRun
 {
-    private const string Usage = "window-run GAME BARE [PAIRS]: GAME is the published Wordmark.Desktop, BARE the published Wordmark.BareWindow";
+    private const string Usage = "window-run GAME BARE [PAIRS] [cold]: GAME is the published Wordmark.Desktop, BARE the published Wordmark.BareWindow; cold measures the starts only";
 
     public static void Run(string[] args)
     {
@@ -34,6 +34,11 @@ internal static class WindowRun
         var (game, bare) = (args[0], args[1]);
         var pairs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 15;
         ColdStarts(game, bare, pairs);
+        if (args is [.., "cold"])
+        {
+            return;
+        }
+
         NewPlayer(game);
         Walk(game);
     }

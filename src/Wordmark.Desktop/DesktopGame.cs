@@ -26,9 +26,10 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private static readonly XnaColor ScreenColor = new(0x1E, 0x2A, 0x4A);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Action<GraphicsDevice> _start;
+    private readonly Func<GraphicsDevice, (Runtime Runtime, GameFonts Fonts)?> _start;
     private readonly Func<IDrivenGame, AutomationDriver>? _startDriver;
-    private readonly GameFonts _fonts;
+    private GameFonts? _fonts;
+    private Runtime? _runtime;
     private readonly List<(string File, Action<(int Width, int Height)?, string?> Done)> _screenshots = [];
     private readonly Stopwatch _work = new();
     private readonly Stopwatch _drawing = new();
@@ -44,20 +45,18 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private (int Width, int Height) _windowedSize;
     private (int Width, int Height)? _requestedSize;
 
-    /// <param name="runtime">The game, with its scenes registered.</param>
-    /// <param name="fonts">The interface fonts.</param>
-    /// <param name="start">Called once the graphics device exists: makes textures possible and opens the first scene.</param>
+    /// <param name="start">
+    /// Called once the graphics device exists: gives the game, with its scenes registered, and the interface
+    /// fonts (which may have been made on another thread while the window opened), makes textures possible
+    /// and opens the first scene; null when the game cannot start, and the window closes.
+    /// </param>
     /// <param name="startDriver">Starts the automation driver, when the game is driven.</param>
     /// <param name="windowSize">The window's size at start; 540 x 960 when null.</param>
     public DesktopGame(
-        Runtime runtime,
-        GameFonts fonts,
-        Action<GraphicsDevice> start,
+        Func<GraphicsDevice, (Runtime Runtime, GameFonts Fonts)?> start,
         Func<IDrivenGame, AutomationDriver>? startDriver,
         (int Width, int Height)? windowSize)
     {
-        Runtime = runtime;
-        _fonts = fonts;
         _start = start;
         _startDriver = startDriver;
         _windowedSize = windowSize ?? (DefaultWindowWidth, DefaultWindowHeight);
@@ -81,7 +80,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
         }
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => _runtime ?? throw new InvalidOperationException("The game starts with the window.");
 
     public Letterbox Letterbox => _letterbox;
 
@@ -118,13 +117,21 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     protected override void LoadContent()
     {
+        if (_start(GraphicsDevice) is not { } started)
+        {
+            Exit();
+            return;
+        }
+
+        var (runtime, fonts) = started;
         _screen = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         _present = new SpriteBatch(GraphicsDevice);
-        _renderer = new TreeRenderer(GraphicsDevice, _fonts);
+        _fonts = fonts;
+        _renderer = new TreeRenderer(GraphicsDevice, fonts);
         _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        _input = new HostInput(Runtime.Input, () => _letterbox, OnHostKey);
-        _start(GraphicsDevice);
+        _input = new HostInput(runtime.Input, () => _letterbox, OnHostKey);
+        _runtime = runtime;
         _driver = _startDriver?.Invoke(this);
     }
 
@@ -132,14 +139,19 @@ internal sealed class DesktopGame : Game, IDrivenGame
     {
         _screen?.Dispose();
         _present?.Dispose();
-        _fonts.Dispose();
+        _fonts?.Dispose();
         base.UnloadContent();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (_runtime is not { } runtime)
+        {
+            // The game could not start; the window is closing.
+            return;
+        }
+
         _work.Restart();
-        var runtime = Runtime;
         if (_frameOpen)
         {
             // The last tick was not drawn (the loop is catching up); its end of frame still has to run.
@@ -168,6 +180,11 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_runtime is null)
+        {
+            return;
+        }
+
         _work.Restart();
         _drawing.Restart();
         var cpu = ThreadClock.NowMs();

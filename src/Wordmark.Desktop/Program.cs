@@ -94,9 +94,87 @@ internal static class Program
             Log.AddSink(memoryLog);
         }
 
+        if (OperatingSystem.IsLinux() && NoDisplay())
+        {
+            // SDL would fall back to a window-less video driver and run unseen, with no usable picture.
+            Console.Error.WriteLine("Wordmark needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (start it in a desktop session, or under xvfb-run).");
+            return 1;
+        }
+
         var host = new WindowHost();
         var textures = new DeviceTextureFactory();
-        using var session = WordmarkGame.Create(new GameOptions
+
+        // The game sets itself up on a worker thread while this one opens the window, which is the longest
+        // part of a start; the window waits for it once its graphics device exists.
+        var setUp = Task.Run(() => SetUp(options, contentRoot, dataFolder, host, textures));
+
+        // Without these the game has no buttons or no letters to draw: it stops with one line rather than
+        // running on an empty screen.
+        string? cannotStart = null;
+
+        ICommandSource? commands = options.Automation
+            ? new StdinCommandSource(Console.In)
+            : script is not null ? new ScriptCommandSource(script) : null;
+
+        try
+        {
+            using var game = new DesktopGame(
+                device =>
+                {
+                    var (session, fonts, first, failure) = setUp.GetAwaiter().GetResult();
+                    if (failure is not null)
+                    {
+                        cannotStart = failure;
+                        return null;
+                    }
+
+                    textures.Device = device;
+                    var runtime = session!.Runtime;
+                    var missingContent = options.FixtureScene ? null : WordmarkGame.MissingEssentialContent(runtime.Content);
+                    if (missingContent is not null)
+                    {
+                        cannotStart = $"Wordmark cannot start: {missingContent} (content pack at {contentRoot}).";
+                        return null;
+                    }
+
+                    runtime.Start(first!);
+                    return (runtime, fonts!);
+                },
+                commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
+                options.WindowSize);
+            host.Window = game;
+            game.Run();
+        }
+        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
+        {
+            Console.Error.WriteLine($"Wordmark cannot open its window: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            if (setUp.IsCompletedSuccessfully)
+            {
+                setUp.Result.Session?.Dispose();
+            }
+        }
+
+        if (cannotStart is not null)
+        {
+            Console.Error.WriteLine(cannotStart);
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Everything of a start that needs no window: the game with its services and scenes, and the fonts.
+    /// Gives the reason, as its one line, when the game cannot start.
+    /// </summary>
+    private static (GameSession? Session, GameFonts? Fonts, string? First, string? Failure) SetUp(
+        HostOptions options, string contentRoot, string dataFolder, WindowHost host, DeviceTextureFactory textures)
+    {
+        var session = WordmarkGame.Create(new GameOptions
         {
             DataFolder = dataFolder,
             ContentRoot = contentRoot,
@@ -118,74 +196,17 @@ internal static class Program
 
         if (!runtime.HasScene(first))
         {
-            Console.Error.WriteLine($"Wordmark cannot start: no scene \"{first}\" is registered, and the game opens there.");
-            return 1;
+            return (session, null, null, $"Wordmark cannot start: no scene \"{first}\" is registered, and the game opens there.");
         }
 
-        GameFonts fonts;
         try
         {
-            fonts = GameFonts.Load(file => runtime.Content.LoadBytes("Fonts/" + file));
+            return (session, GameFonts.Load(file => runtime.Content.LoadBytes("Fonts/" + file)), first, null);
         }
         catch (Exception e) when (e is InvalidDataException or System.Text.Json.JsonException or ArgumentException)
         {
-            Console.Error.WriteLine($"The content pack at {contentRoot} has no usable fonts: {Log.Escape(e.Message.ReplaceLineEndings(" "))}");
-            return 1;
+            return (session, null, null, $"The content pack at {contentRoot} has no usable fonts: {Log.Escape(e.Message.ReplaceLineEndings(" "))}");
         }
-
-        if (OperatingSystem.IsLinux() && NoDisplay())
-        {
-            // SDL would fall back to a window-less video driver and run unseen, with no usable picture.
-            Console.Error.WriteLine("Wordmark needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (start it in a desktop session, or under xvfb-run).");
-            return 1;
-        }
-
-        // Without these the game has no buttons or no letters to draw: it stops with one line rather than
-        // running on an empty screen.
-        string? missingContent = null;
-        DesktopGame? running = null;
-
-        ICommandSource? commands = options.Automation
-            ? new StdinCommandSource(Console.In)
-            : script is not null ? new ScriptCommandSource(script) : null;
-
-        try
-        {
-            using var game = new DesktopGame(
-                runtime,
-                fonts,
-                device =>
-                {
-                    textures.Device = device;
-                    missingContent = options.FixtureScene ? null : WordmarkGame.MissingEssentialContent(runtime.Content);
-                    if (missingContent is null)
-                    {
-                        runtime.Start(first);
-                    }
-                    else
-                    {
-                        running?.Exit();
-                    }
-                },
-                commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
-                options.WindowSize);
-            host.Window = game;
-            running = game;
-            game.Run();
-        }
-        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
-        {
-            Console.Error.WriteLine($"Wordmark cannot open its window: {e.Message}");
-            return 1;
-        }
-
-        if (missingContent is not null)
-        {
-            Console.Error.WriteLine($"Wordmark cannot start: {missingContent} (content pack at {contentRoot}).");
-            return 1;
-        }
-
-        return 0;
     }
 
     private static bool NoDisplay() =>
