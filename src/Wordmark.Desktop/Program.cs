@@ -194,6 +194,12 @@ internal static class Program
             first = FixtureScene.Name;
         }
 
+        // The interface and letter atlases inflate on worker threads meanwhile; the window uploads them.
+        foreach (var path in WordmarkGame.EssentialAtlases)
+        {
+            runtime.Content.RequestAtlas(path);
+        }
+
         if (!runtime.HasScene(first))
         {
             return (session, null, null, $"Wordmark cannot start: no scene \"{first}\" is registered, and the game opens there.");

@@ -77,7 +77,10 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public WebRequest Get(string url)
     {
         var request = new WebRequest(url);
-        _ = SendAsync(request);
+
+        // Even the first steps of a request (the client's handler, its connection pool) run off the main
+        // thread: the first one costs tens of milliseconds.
+        _ = Task.Run(() => SendAsync(request));
         return request;
     }
 
