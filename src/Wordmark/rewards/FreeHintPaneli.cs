@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
@@ -63,7 +62,7 @@ public sealed class FreeHintPaneli : GamePanel
     protected internal override void Start()
     {
         id = IDAndroid;
-        hintText1.Text = Number(GameData.Hint);
+        hintText1.Text = MenuKit.Number(GameData.Hint);
         Ads.RaiseAdEventsOnMainThread = true;
         RequestAds();
     }
@@ -83,7 +82,7 @@ public sealed class FreeHintPaneli : GamePanel
     /// <summary>Opens the panel with the balance of now: a gift on the same screen may have changed it.</summary>
     public override void Ac()
     {
-        hintText1.Text = Number(GameData.Hint);
+        hintText1.Text = MenuKit.Number(GameData.Hint);
         base.Ac();
     }
 
@@ -150,7 +149,7 @@ public sealed class FreeHintPaneli : GamePanel
             return;
         }
 
-        var balance = Number(GameData.Hint);
+        var balance = MenuKit.Number(GameData.Hint);
         hintText1.Text = balance;
         hintText2.Text = balance;
         if (hintText3 is not null)
@@ -193,6 +192,4 @@ public sealed class FreeHintPaneli : GamePanel
             video.Opened -= OnAdOpen;
         }
     }
-
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -56,7 +56,7 @@ public sealed class RewardsPanel : GamePanel
             drButton.Interactable = false;
         }
 
-        hintText.Text = Number(GameData.Hint);
+        hintText.Text = MenuKit.Number(GameData.Hint);
         KontrolEt();
     }
 
@@ -80,7 +80,7 @@ public sealed class RewardsPanel : GamePanel
     /// <summary>Opens the panel with the balance of now: free hints on the same screen may have changed it.</summary>
     public void ac()
     {
-        hintText.Text = Number(GameData.Hint);
+        hintText.Text = MenuKit.Number(GameData.Hint);
         Ac();
     }
 
@@ -101,21 +101,21 @@ public sealed class RewardsPanel : GamePanel
         var deal = Deal(Runtime.Random.Next, index);
         for (var i = 0; i < boxes.Count; i++)
         {
-            boxes[i].amount.Text = Number(Amounts[deal[i]]);
+            boxes[i].amount.Text = MenuKit.Number(Amounts[deal[i]]);
             boxes[i].animator.Enabled = true;
         }
 
         boxes[index].circle.Tint = new Color(0f, 1f, 0f, 1f);
         var won = Amounts[deal[index]];
         GameData.SetHint(won);
-        hintText.Text = Number(GameData.Hint);
+        hintText.Text = MenuKit.Number(GameData.Hint);
         if (menuHintText is not null)
         {
             menuHintText.Text = hintText.Text;
         }
 
         parilti.SetTrigger("parla");
-        Runtime.Services.Analytics.LogEvent("daily_reward_alindi", "amount", Number(won));
+        Runtime.Services.Analytics.LogEvent("daily_reward_alindi", "amount", MenuKit.Number(won));
         DailyReward.CanGetDr = false;
     }
 
@@ -196,8 +196,6 @@ public sealed class RewardsPanel : GamePanel
             drP2.SetActive(!DailyReward.CanGetDr);
         }
     }
-
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>One gift box: the ring that turns green on the player's pick, the amount it held, its opening animation.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wordmark.Menus;
 using Wordmark.Platform;
 
@@ -124,7 +123,7 @@ public static class RewardsScene
     /// </summary>
     private static (GiftBox Box, Button Button) Box(GameObject page, int index, float x, float y)
     {
-        var number = (index + 1).ToString(CultureInfo.InvariantCulture);
+        var number = MenuKit.Number(index + 1);
         var o = Ui.Node(page, "Kutu" + number, x, y, BoxWidth, BoxHeight);
         var button = o.Add(new Button());
         var ring = Ui.Icon(o, "Halka", "ring", 5f, 0f, 160f, RingIdle);
@@ -159,7 +158,7 @@ public static class RewardsScene
         var clip = new AnimationClip("bekle", 1.2f, loop: true);
         for (var i = 0; i < 3; i++)
         {
-            var dot = Ui.Icon(dots, "Nokta" + (i + 1).ToString(CultureInfo.InvariantCulture), "dot_full", i * 44f, 0f, 32f, Theme.Primary).GameObject;
+            var dot = Ui.Icon(dots, "Nokta" + MenuKit.Number(i + 1), "dot_full", i * 44f, 0f, 32f, Theme.Primary).GameObject;
             var start = i * 0.2f;
             clip.Scale(dot, Ease.EaseInOut, (0f, 0.6f), (start, 0.6f), (start + 0.3f, 1f), (start + 0.6f, 0.6f), (1.2f, 0.6f));
         }

@@ -47,7 +47,7 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
         backdrop.Rect.Stretch(-120f, -120f, -120f, -120f);
         backdrop.Add(new Image { Sprite = Ui.Sprite("white"), Tint = Color.FromHex("#0E1330"), RaycastTarget = true });
 
-        MenuKitText(root, "Baslik", "sponsorBaslik", 120f, 40f, 480f, 80f, Theme.HeadingSize, Theme.TextLight);
+        MenuKit.Localised(root, "Baslik", "sponsorBaslik", 120f, 40f, 480f, 80f, Theme.HeadingSize, Theme.TextLight);
         var close = Ui.Button(root, "Kapat", 28f, 40f, 80f, 80f, Theme.BackgroundLight, icon: "close", sprite: "circle");
         close.AddListener(closeEarly);
 
@@ -61,14 +61,13 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
         {
             var x = i % 2 * 310f;
             var y = i / 2 * 215f;
-            var card = Ui.Panel(stage, "Kart" + (i + 1).ToString(CultureInfo.InvariantCulture), x, y, 290f, 200f, Theme.Card, "card").GameObject;
+            var card = Ui.Panel(stage, "Kart" + MenuKit.Number(i + 1), x, y, 290f, 200f, Theme.Card, "card").GameObject;
             var logo = Ui.Node(card, "Logo", 40f, 30f, 210f, 140f).Add(new Image { PreserveAspect = true });
             cards.Add((card, logo));
         }
 
-        var tagline = Ui.Text(root, "Slogan", "", 60f, 900f, 600f, 110f, Theme.BodySize, Theme.TextLight);
+        var tagline = MenuKit.Localised(root, "Slogan", "sponsorSlogan", 60f, 900f, 600f, 110f, Theme.BodySize, Theme.TextLight);
         tagline.Wrap = true;
-        tagline.GameObject.Add(new TranslatorKey { TextId = "sponsorSlogan" });
 
         var track = Ui.Panel(root, "Cubuk", 60f, 1040f, 600f, 24f, Theme.BackgroundLight, "bar_bg");
         var fill = MenuKit.LeftAnchored(track.GameObject, "Dolu", 0f, 0f, 24f, 24f);
@@ -89,12 +88,6 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
         return root;
     }
 
-    private static void MenuKitText(GameObject parent, string name, string textId, float x, float y, float width, float height, float size, Color color)
-    {
-        var label = Ui.Text(parent, name, "", x, y, width, height, size, color);
-        label.GameObject.Add(new TranslatorKey { TextId = textId });
-    }
-
     /// <summary>The nameless logos of two bonus categories: those of the player's open levels, or any.</summary>
     private List<Sprite> Showcase(bool personalised)
     {
@@ -107,8 +100,8 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
         }
         else
         {
-            categories.Add(Random.Shared.Next(1, BonusCategories + 1));
-            categories.Add(Random.Shared.Next(1, BonusCategories + 1));
+            categories.Add(runtime.Random.Next(1, BonusCategories + 1));
+            categories.Add(runtime.Random.Next(1, BonusCategories + 1));
         }
 
         var sprites = new List<Sprite>();

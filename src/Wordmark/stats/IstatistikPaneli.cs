@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
@@ -49,18 +48,18 @@ public sealed class IstatistikPaneli : GamePanel
         GameData.Say();
         for (var i = 0; i < hucreler.Count; i++)
         {
-            Log.Info("Istatistik Index: " + Number(i));
+            Log.Info("Istatistik Index: " + MenuKit.Number(i));
             var cell = hucreler[i];
             var solved = GameData.CozulenListesi[i];
-            cell.bolumOrani.Text = Number(solved) + "/24";
+            cell.bolumOrani.Text = MenuKit.Number(solved) + "/24";
             cell.SetBar(solved / (float)GameData.QuestionsPerLevel);
             Mark(cell.bonus1, GameData.CozulenBonusListesi1[i]);
             Mark(cell.bonus2, GameData.CozulenBonusListesi2[i]);
         }
 
-        MaxSoru.Text = Number(GameData.MAXSoru);
-        MaxPuan.Text = Number(GameData.MAXScore);
-        Puan.Text = Number(GameData.Score);
+        MaxSoru.Text = MenuKit.Number(GameData.MAXSoru);
+        MaxPuan.Text = MenuKit.Number(GameData.MAXScore);
+        Puan.Text = MenuKit.Number(GameData.Score);
     }
 
     /// <summary>The cells' titles and captions in the interface language; the levels count from 1.</summary>
@@ -72,7 +71,7 @@ public sealed class IstatistikPaneli : GamePanel
         for (var k = 0; k < hucreler.Count; k++)
         {
             var cell = hucreler[k];
-            cell.baslik.Text = level + " " + Number(k + 1);
+            cell.baslik.Text = level + " " + MenuKit.Number(k + 1);
             cell.bolumTamamlamaBaslik.Text = caption;
             cell.bonusBolum1.Text = bonus + " 1";
             cell.bonusBolum2.Text = bonus + " 2";
@@ -167,8 +166,6 @@ public sealed class IstatistikPaneli : GamePanel
             markers[j].Sprite = solved.Contains(j) ? YanikAKP : SonukAKP;
         }
     }
-
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>One level's cell: its title, the solved count with a bar, and a row of markers per bonus level.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
@@ -45,7 +44,7 @@ public static class IstatistikScene
         (string Id, string Icon)[] rows = [("istatistikMaxSoru", "star"), ("istatistikMaxPuan", "trophy"), ("istatistikPuan", "infinity")];
         for (var i = 0; i < rows.Length; i++)
         {
-            var (row, text, value) = PanelKit.ListRow(content, "Rekor" + Number(i + 1), width, "", "0", rows[i].Icon, Theme.Primary);
+            var (row, text, value) = PanelKit.ListRow(content, "Rekor" + MenuKit.Number(i + 1), width, "", "0", rows[i].Icon, Theme.Primary);
             row.Rect.Place(0f, y, width, PanelKit.RowHeight);
             text.GameObject.Add(new Settings.TranslatorKey { TextId = rows[i].Id });
             text.Color = Theme.TextLight;
@@ -90,7 +89,7 @@ public static class IstatistikScene
 
     private static IstatistikHucresi Cell(GameObject content, int k, float width)
     {
-        var o = Ui.Panel(content, "Hucre" + Number(k + 1), 0f, k * (CellHeight + CellGap), width, CellHeight, CellColour, "panel_small").GameObject;
+        var o = Ui.Panel(content, "Hucre" + MenuKit.Number(k + 1), 0f, k * (CellHeight + CellGap), width, CellHeight, CellColour, "panel_small").GameObject;
         var title = Ui.Text(o, "Baslik", "", 20f, 8f, 260f, 48f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         var caption = Ui.Text(o, "OranBaslik", "", width - 340f, 8f, 200f, 48f, Theme.SmallSize, Theme.TextMuted, TextAlign.Right);
         caption.Color = Theme.BackgroundLight;
@@ -127,7 +126,7 @@ public static class IstatistikScene
         var markers = new Image[GameData.QuestionsPerBonus];
         for (var j = 0; j < markers.Length; j++)
         {
-            markers[j] = Ui.Icon(row, "Isaret" + Number(j + 1), "dot_empty", j * (Dot + 10f), 28f, Dot, Theme.Accent);
+            markers[j] = Ui.Icon(row, "Isaret" + MenuKit.Number(j + 1), "dot_empty", j * (Dot + 10f), 28f, Dot, Theme.Accent);
         }
 
         return (label, markers);
@@ -143,6 +142,4 @@ public static class IstatistikScene
         button.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = textId });
         return (button, ring);
     }
-
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
