@@ -3,7 +3,6 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -240,8 +239,9 @@ public sealed class PlayerApiFlowTests
         Assert.Equal(1798576201, answer.GetProperty("unixtime").GetInt64());
         Assert.Equal(2, answer.GetProperty("day_of_week").GetInt32());
         Assert.Equal(363, answer.GetProperty("day_of_year").GetInt32());
-        // The daily gift reads the date at the start of "datetime".
-        Assert.Matches(new Regex("^\\d{4}-\\d{2}-\\d{2}"), answer.GetProperty("datetime").GetString()!);
+        // The daily gift reads the answer with its own reader and takes the date at the start of "datetime".
+        var read = JsonSerializer.Deserialize(await host.Client.GetStringAsync("/api/ip"), Wordmark.Rewards.TimeDataJson.Default.TimeData)!;
+        Assert.Equal(new DateTime(2026, 12, 29), Wordmark.Rewards.DailyReward.ParseDateTime(read.datetime!));
     }
 
     [Fact]
