@@ -85,9 +85,10 @@ public static class PlayerEndpoints
 
     private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store)
     {
-        if (!TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !TryCount(context.Request, "around", 2, 0, MaxAround, out var around))
+        if (!TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !TryCount(context.Request, "around", 2, 0, MaxAround, out var around)
+            || !TryCount(context.Request, "from", 1, 1, int.MaxValue, out var from))
         {
-            return Problems.Malformed($"\"top\" is 1 to {MaxTop} and \"around\" 0 to {MaxAround}.");
+            return Problems.Malformed($"\"top\" is 1 to {MaxTop}, \"around\" 0 to {MaxAround} and \"from\" a rank from 1.");
         }
 
         LeaderboardLine? me = null;
@@ -108,7 +109,7 @@ public static class PlayerEndpoints
             }
         }
 
-        var lines = await store.RangeAsync(1, top, context.RequestAborted);
+        var lines = await store.RangeAsync(from, top, context.RequestAborted);
         var size = await store.BoardSizeAsync(context.RequestAborted);
         return Results.Ok(new Leaderboard(size, lines.Select(Line).ToList(), me, near));
     }

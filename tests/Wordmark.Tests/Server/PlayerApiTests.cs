@@ -99,6 +99,7 @@ public sealed class PlayerApiTests(ApiFixture fixture) : IClassFixture<ApiFixtur
         { "top of 0", "GET", "/api/v1/leaderboard?top=0", "none", "", "", 400 },
         { "top of 101", "GET", "/api/v1/leaderboard?top=101", "none", "", "", 400 },
         { "around not a number", "GET", "/api/v1/leaderboard?around=x", "none", "", "", 400 },
+        { "from rank 0", "GET", "/api/v1/leaderboard?from=0", "none", "", "", 400 },
         { "board with forged token", "GET", "/api/v1/leaderboard", "forged", "", "", 401 },
         { "unknown version", "GET", "/api/v2/leaderboard", "none", "", "", 404 },
     };
@@ -205,6 +206,7 @@ public sealed class PlayerApiFlowTests
 
         var asBob = await PlayerApi.GetAsync(client, "/api/v1/leaderboard?top=1&around=1", bob);
         Assert.Equal(["1 Cy_9-é 500"], Lines(asBob.GetProperty("top")));
+        Assert.Equal(["2 Ada 400", "3 Bob Ek 300"], Lines((await PlayerApi.GetAsync(client, "/api/v1/leaderboard?from=2&top=5")).GetProperty("top")));
         Assert.Equal("3 Bob Ek 300", Line(asBob.GetProperty("me")));
         Assert.Equal(created["Bob Ek"].Id, asBob.GetProperty("me").GetProperty("id").GetString());
         Assert.Equal(["2 Ada 400", "3 Bob Ek 300"], Lines(asBob.GetProperty("around")));
