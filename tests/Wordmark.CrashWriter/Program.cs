@@ -5,10 +5,15 @@ using Wordmark.Platform;
 // Writes preferences and save files in a loop and prints "ack N" as soon as write N has returned, so
 // the test that kills this process knows which values must have survived. Write N stores the value N
 // in one slot: N % 4 picks the preference "counter" or "text", the total "n" or a level record, and
-// for a level record N / 4 picks which of the 24.
+// for a level record N / 4 picks which of the 24. With "scores" first it submits scores instead.
+if (args is ["scores", var scoreFolder, var scoreStart] && int.TryParse(scoreStart, CultureInfo.InvariantCulture, out var firstScore))
+{
+    return Wordmark.CrashWriter.ScoreWriter.Run(scoreFolder, firstScore);
+}
+
 if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var start))
 {
-    Console.Error.WriteLine("usage: Wordmark.CrashWriter DATA_FOLDER FIRST_WRITE");
+    Console.Error.WriteLine("usage: Wordmark.CrashWriter [scores] DATA_FOLDER FIRST_WRITE");
     return 2;
 }
 

@@ -22,9 +22,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Every_file_holds_an_acknowledged_or_in_flight_value_after_each_kill()
     {
-        var kills = int.TryParse(Environment.GetEnvironmentVariable("WORDMARK_CRASH_KILLS"), CultureInfo.InvariantCulture, out var n) && n > 0
-            ? n
-            : DefaultKills;
+        var kills = CrashWriterProcess.Kills(DefaultKills);
         var seed = Environment.TickCount;
         var random = new Random(seed);
         var confirmed = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -39,7 +37,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
 
         for (var kill = 0; kill < kills && faults.Count == 0; kill++)
         {
-            var lastAck = RunAndKill(next, TimeSpan.FromMilliseconds(random.Next(0, 20)));
+            var lastAck = CrashWriterProcess.RunAndKill([_folder.Path], next, TimeSpan.FromMilliseconds(random.Next(0, 20)));
             totalAcks += lastAck - next + 1;
             for (var i = next; i <= lastAck; i++)
             {
@@ -131,65 +129,6 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         }
 
         return seen;
-    }
-
-    /// <summary>Starts the writer at write number <paramref name="first"/>, kills it after the delay, returns the last acknowledged number.</summary>
-    private int RunAndKill(int first, TimeSpan delay)
-    {
-        var info = new ProcessStartInfo(WriterPath())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(_folder.Path);
-        info.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
-        if (info.FileName.EndsWith(".dll", StringComparison.Ordinal))
-        {
-            info.ArgumentList.Insert(0, info.FileName);
-            info.FileName = "dotnet";
-        }
-
-        using var child = Process.Start(info) ?? throw new InvalidOperationException("The crash writer did not start");
-        var ready = child.StandardOutput.ReadLine();
-        if (ready != "ready")
-        {
-            Assert.Fail($"The crash writer said \"{ready}\": {child.StandardError.ReadToEnd()}");
-        }
-
-        // The random moment starts once the writer is writing (its first write also loads the code it
-        // runs), so that the kills fall among the writes rather than into the start of the process.
-        var firstAck = child.StandardOutput.ReadLine() ?? "";
-
-        // The pipe keeps every line written before the kill; read them all after it.
-        var rest = child.StandardOutput.ReadToEndAsync();
-        Thread.Sleep(delay);
-        child.Kill();
-        child.WaitForExit();
-
-        var last = first - 1;
-        var text = firstAck + "\n" + rest.Result;
-        foreach (var line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.StartsWith("ack ", StringComparison.Ordinal))
-            {
-                last = int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture);
-            }
-        }
-
-        return last;
-    }
-
-    private static string WriterPath()
-    {
-        // tests/Wordmark.Tests/bin/<configuration>/<framework>/ -> tests/Wordmark.CrashWriter/bin/<configuration>/<framework>/
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var tests = here.Parent.Parent!.Parent!.Parent!.FullName;
-        var folder = Path.Combine(tests, "Wordmark.CrashWriter", "bin", configuration, framework);
-        var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Wordmark.CrashWriter.exe" : "Wordmark.CrashWriter");
-        return File.Exists(apphost) ? apphost : Path.Combine(folder, "Wordmark.CrashWriter.dll");
     }
 }
 

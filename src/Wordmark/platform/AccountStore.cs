@@ -1,0 +1,482 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Wordmark.Platform;
+
+/// <summary>A player of the account service: an id that never changes, and the name the player chose.</summary>
+public sealed record PlayerInfo(string Id, string DisplayName);
+
+/// <summary>One row of a leaderboard; ties keep the order in which the players reached the score.</summary>
+public sealed record LeaderboardEntry(int Rank, string PlayerId, string DisplayName, long Score);
+
+/// <summary>A window of a leaderboard, the player's own row (wherever it stands) and how many rows there are.</summary>
+public sealed record LeaderboardPage(IReadOnlyList<LeaderboardEntry> Rows, LeaderboardEntry? Own, int Total);
+
+/// <summary>What the player may call themselves: 1 to 16 letters, digits, spaces, "-" and "_".</summary>
+public static class PlayerNames
+{
+    public const int MaxLength = 16;
+
+    /// <summary>The name as it will be kept (outer spaces dropped, composed form), or null when it is not allowed.</summary>
+    public static string? Clean(string typed)
+    {
+        var name = typed.Trim(' ').Normalize(NormalizationForm.FormC);
+        if (name.Length is 0 or > MaxLength)
+        {
+            return null;
+        }
+
+        foreach (var c in name)
+        {
+            if (!char.IsLetter(c) && !char.IsAsciiDigit(c) && c is not (' ' or '-' or '_'))
+            {
+                return null;
+            }
+        }
+
+        return name;
+    }
+
+    /// <summary>The form two names are compared in: "Ada" and "ADA" are the same player.</summary>
+    public static string Key(string cleanName) => cleanName.ToUpperInvariant();
+}
+
+/// <summary>
+/// The players of this computer and their best scores, in one SQLite database in the data folder. The
+/// database runs in WAL mode with full syncs, so a score whose submit has returned survives a crash of
+/// the process; every write is one transaction. A file that is not a database of this game, or that is
+/// damaged, is kept aside with one log line and a new one is started. Not thread-safe: one caller at a time.
+/// </summary>
+public sealed class AccountStore : IDisposable
+{
+    public const string FileName = "accounts.db";
+    public const string CorruptSuffix = ".corrupt";
+    public const int SchemaVersion = 1;
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteNotADatabase = 26;
+
+    private static readonly string[] Companions = ["-wal", "-shm"];
+
+    private readonly Dictionary<string, RankIndex> _ranks = new(StringComparer.Ordinal);
+    private SqliteConnection? _connection;
+    private long _dataVersion;
+
+    public AccountStore(string dataFolder)
+    {
+        FilePath = Path.Combine(dataFolder, FileName);
+        Open();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Why the store cannot be used right now, or null when it can.</summary>
+    public string? Unavailable { get; private set; }
+
+    /// <summary>The players of this computer, in the order they were created.</summary>
+    public IReadOnlyList<PlayerInfo> Players() => Run(connection =>
+    {
+        using var command = Command(connection, "SELECT id, name FROM players ORDER BY created");
+        using var reader = command.ExecuteReader();
+        var players = new List<PlayerInfo>();
+        while (reader.Read())
+        {
+            players.Add(new PlayerInfo(reader.GetString(0), reader.GetString(1)));
+        }
+
+        return players;
+    });
+
+    public PlayerInfo? FindPlayer(string id) => Run(connection =>
+    {
+        using var command = Command(connection, "SELECT id, name FROM players WHERE id = $id", ("$id", id));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new PlayerInfo(reader.GetString(0), reader.GetString(1)) : null;
+    });
+
+    /// <summary>Adds a player; the error is a reason the player can be shown when the name cannot be had.</summary>
+    public (PlayerInfo? Player, AccountError Error) CreatePlayer(string typedName)
+    {
+        var name = PlayerNames.Clean(typedName);
+        if (name is null)
+        {
+            return (null, AccountError.InvalidName);
+        }
+
+        return Run<(PlayerInfo?, AccountError)>(connection =>
+        {
+            using var transaction = connection.BeginTransaction();
+            using (var taken = Command(connection, "SELECT 1 FROM players WHERE name_key = $key", ("$key", PlayerNames.Key(name))))
+            {
+                taken.Transaction = transaction;
+                if (taken.ExecuteScalar() is not null)
+                {
+                    return (null, AccountError.NameTaken);
+                }
+            }
+
+            var player = new PlayerInfo(NewId(), name);
+            using (var insert = Command(
+                connection,
+                "INSERT INTO players(id, name, name_key, created) VALUES($id, $name, $key, " + NextOrder + ")",
+                ("$id", player.Id),
+                ("$name", name),
+                ("$key", PlayerNames.Key(name))))
+            {
+                insert.Transaction = transaction;
+                Advance(connection, transaction);
+                insert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+            return (player, AccountError.None);
+        });
+    }
+
+    /// <summary>
+    /// Records a score; a player keeps the highest one, and reaching it again later does not move them
+    /// behind a player who reached it first. Returns the player's best after the submit.
+    /// </summary>
+    public long SubmitScore(string leaderboardId, string playerId, long score) => Run(connection =>
+    {
+        using var transaction = connection.BeginTransaction();
+        long? old;
+        using (var read = Command(connection, "SELECT score FROM scores WHERE board = $board AND player = $player", ("$board", leaderboardId), ("$player", playerId)))
+        {
+            read.Transaction = transaction;
+            old = read.ExecuteScalar() as long?;
+        }
+
+        if (old >= score)
+        {
+            return old.Value;
+        }
+
+        Advance(connection, transaction);
+        var sql = old is null
+            ? "INSERT INTO scores(board, player, score, reached) VALUES($board, $player, $score, " + NextOrder + ")"
+            : "UPDATE scores SET score = $score, reached = " + NextOrder + " WHERE board = $board AND player = $player";
+        using (var write = Command(connection, sql, ("$board", leaderboardId), ("$player", playerId), ("$score", score)))
+        {
+            write.Transaction = transaction;
+            write.ExecuteNonQuery();
+        }
+
+        long reached;
+        string name;
+        using (var order = Command(
+            connection,
+            "SELECT " + NextOrder + ", (SELECT name FROM players WHERE id = $player)",
+            ("$player", playerId)))
+        {
+            order.Transaction = transaction;
+            using var reader = order.ExecuteReader();
+            reader.Read();
+            reached = reader.GetInt64(0);
+            name = reader.IsDBNull(1) ? "" : reader.GetString(1);
+        }
+
+        if (old is null)
+        {
+            using var count = Command(
+                connection,
+                "INSERT INTO boards(board, entries) VALUES($board, 1) ON CONFLICT(board) DO UPDATE SET entries = entries + 1",
+                ("$board", leaderboardId));
+            count.Transaction = transaction;
+            count.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+        if (_ranks.TryGetValue(leaderboardId, out var ranks))
+        {
+            ranks.Set(new RankedScore(score, reached, playerId, name));
+        }
+
+        return score;
+    });
+
+    /// <summary>The rows from rank <paramref name="first"/> (1-based), at most <paramref name="count"/>, and the player's own row.</summary>
+    public LeaderboardPage Read(string leaderboardId, int first, int count, string? playerId) => Run(connection =>
+    {
+        var ranks = Ranks(connection, leaderboardId);
+        var start = Math.Max(1, first);
+        var rows = new List<LeaderboardEntry>(Math.Clamp(ranks.Count - start + 1, 0, count));
+        for (var rank = start; rank < start + count && rank <= ranks.Count; rank++)
+        {
+            rows.Add(ranks.At(rank).ToEntry(rank));
+        }
+
+        var own = playerId is not null && ranks.RankOf(playerId) is var ownRank and > 0 ? ranks.At(ownRank).ToEntry(ownRank) : null;
+        return new LeaderboardPage(rows, own, ranks.Count);
+    });
+
+    public void Dispose() => Close();
+
+    // Orders players and scores by when they came: a counter in the database, so that two submits in
+    // the same tick of the clock still have an order.
+    private const string NextOrder = "(SELECT value FROM counters WHERE name = 'order')";
+
+    /// <summary>
+    /// The leaderboard's ranks, read once into memory and kept in step with this store's submits; read
+    /// again when another connection (another copy of the game) has changed the database.
+    /// </summary>
+    private RankIndex Ranks(SqliteConnection connection, string leaderboardId)
+    {
+        var version = (long)Scalar(connection, "PRAGMA data_version")!;
+        if (version != _dataVersion)
+        {
+            _ranks.Clear();
+            _dataVersion = version;
+        }
+
+        if (_ranks.TryGetValue(leaderboardId, out var ranks))
+        {
+            return ranks;
+        }
+
+        ranks = new RankIndex();
+        using var command = Command(
+            connection,
+            "SELECT s.score, s.reached, s.player, p.name FROM scores s JOIN players p ON p.id = s.player " +
+            "WHERE s.board = $board ORDER BY s.score DESC, s.reached",
+            ("$board", leaderboardId));
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            ranks.Append(new RankedScore(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetString(3)));
+        }
+
+        _ranks[leaderboardId] = ranks;
+        return ranks;
+    }
+
+    private static void Advance(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        using var bump = Command(connection, "UPDATE counters SET value = value + 1 WHERE name = 'order'");
+        bump.Transaction = transaction;
+        bump.ExecuteNonQuery();
+    }
+
+    private static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+
+        return command;
+    }
+
+    private T Run<T>(Func<SqliteConnection, T> work)
+    {
+        if (_connection is null)
+        {
+            Open();
+        }
+
+        if (_connection is null)
+        {
+            throw new AccountStoreException(Unavailable ?? "The account store is not available");
+        }
+
+        try
+        {
+            return work(_connection);
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            // Found damaged while in use: keep it aside and go on with a new database from the next call.
+            Close();
+            SetAside(e.Message);
+            Open();
+            throw new AccountStoreException("The account store was damaged and has been started again");
+        }
+        catch (SqliteException e)
+        {
+            throw new AccountStoreException(e.Message);
+        }
+    }
+
+    private void Open()
+    {
+        Unavailable = null;
+        var existed = File.Exists(FilePath);
+        try
+        {
+            _connection = Connect(FilePath);
+            Prepare(_connection);
+        }
+        catch (SqliteException e) when (existed && (IsDamage(e) || e.SqliteErrorCode == SqliteCantOpen))
+        {
+            Close();
+            SetAside(e.Message);
+            TryOpenFresh();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or NewerStoreException)
+        {
+            Close();
+            Fail(e.Message);
+        }
+    }
+
+    private void TryOpenFresh()
+    {
+        if (File.Exists(FilePath))
+        {
+            Fail("the damaged account store could not be moved out of the way");
+            return;
+        }
+
+        try
+        {
+            _connection = Connect(FilePath);
+            Prepare(_connection);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Close();
+            Fail(e.Message);
+        }
+    }
+
+    private void Fail(string reason)
+    {
+        Unavailable = reason.ReplaceLineEndings(" ");
+        Log.Error($"The account store {FilePath} cannot be used: {Unavailable}");
+    }
+
+    private static SqliteConnection Connect(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Checks the file, turns on WAL and full syncs, and creates or accepts the schema.</summary>
+    private static void Prepare(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA busy_timeout = 2000");
+        var check = Scalar(connection, "PRAGMA quick_check");
+        if (!string.Equals(check as string, "ok", StringComparison.Ordinal))
+        {
+            throw new SqliteException("integrity check failed: " + check, SqliteCorrupt);
+        }
+
+        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version > SchemaVersion)
+        {
+            // A later version of the game made it: it is readable and someone's, so it is left as it is.
+            throw new NewerStoreException($"the account store has schema version {version}, newer than {SchemaVersion}");
+        }
+
+        if (version < SchemaVersion && Scalar(connection, "SELECT COUNT(*) FROM sqlite_master") is long tables && tables > 0)
+        {
+            throw new SqliteException("the file holds a database of something else", SqliteNotADatabase);
+        }
+
+        // Checked before anything is written, so that a file this game should not touch stays as it was.
+        Scalar(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+        Execute(connection, "PRAGMA foreign_keys = ON");
+        if (version == SchemaVersion)
+        {
+            return;
+        }
+
+        using var transaction = connection.BeginTransaction();
+        foreach (var sql in new[]
+        {
+            "CREATE TABLE players(id TEXT PRIMARY KEY, name TEXT NOT NULL, name_key TEXT NOT NULL UNIQUE, created INTEGER NOT NULL)",
+            "CREATE TABLE scores(board TEXT NOT NULL, player TEXT NOT NULL REFERENCES players(id), score INTEGER NOT NULL, " +
+                "reached INTEGER NOT NULL, PRIMARY KEY(board, player)) WITHOUT ROWID",
+            "CREATE INDEX scores_rank ON scores(board, score DESC, reached)",
+            "CREATE TABLE boards(board TEXT PRIMARY KEY, entries INTEGER NOT NULL) WITHOUT ROWID",
+            "CREATE TABLE counters(name TEXT PRIMARY KEY, value INTEGER NOT NULL) WITHOUT ROWID",
+            "INSERT INTO counters(name, value) VALUES('order', 0)",
+            "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture),
+        })
+        {
+            using var command = Command(connection, sql);
+            command.Transaction = transaction;
+            command.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = Command(connection, sql);
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = Command(connection, sql);
+        return command.ExecuteScalar();
+    }
+
+    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    /// <summary>Moves the database and its journal files aside under a name no earlier damaged copy has.</summary>
+    private void SetAside(string reason)
+    {
+        var aside = FilePath + CorruptSuffix;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = FilePath + CorruptSuffix + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        reason = reason.ReplaceLineEndings(" ");
+        try
+        {
+            File.Move(FilePath, aside);
+            foreach (var companion in Companions)
+            {
+                if (File.Exists(FilePath + companion))
+                {
+                    File.Move(FilePath + companion, aside + companion);
+                }
+            }
+
+            Log.Error($"Unreadable account store {FilePath} ({reason}); kept aside as {aside}, starting a new one");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Unreadable account store {FilePath} ({reason}); could not keep it aside: {e.Message}");
+        }
+    }
+
+    private void Close()
+    {
+        _ranks.Clear();
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    private sealed class NewerStoreException(string message) : Exception(message);
+}
+
+/// <summary>Why an account could not be had.</summary>
+public enum AccountError
+{
+    None,
+    InvalidName,
+    NameTaken,
+}
+
+/// <summary>The account store could not do what was asked; the message says why, for the log and the player.</summary>
+public sealed class AccountStoreException(string message) : Exception(message);
