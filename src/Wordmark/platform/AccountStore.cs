@@ -23,20 +23,18 @@ public static class PlayerNames
     public static string? Clean(string typed)
     {
         var name = typed.Trim(' ').Normalize(NormalizationForm.FormC);
-        if (name.Length is 0 or > MaxLength)
+        var length = 0;
+        foreach (var rune in name.EnumerateRunes())
         {
-            return null;
-        }
-
-        foreach (var c in name)
-        {
-            if (!char.IsLetter(c) && !char.IsAsciiDigit(c) && c is not (' ' or '-' or '_'))
+            if (!Rune.IsLetterOrDigit(rune) && rune.Value is not (' ' or '-' or '_'))
             {
                 return null;
             }
+
+            length++;
         }
 
-        return name;
+        return length is 0 or > MaxLength ? null : name;
     }
 
     /// <summary>The form two names are compared in: "Ada" and "ADA" are the same player.</summary>
