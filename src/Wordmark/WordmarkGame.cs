@@ -4,6 +4,7 @@ using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
 using Wordmark.Rewards;
+using Wordmark.Services;
 using Wordmark.Settings;
 
 namespace Wordmark;
@@ -29,6 +30,11 @@ public sealed class GameOptions
 
     /// <summary>Scheme and host of the time service for this run; null takes the one the game was built with.</summary>
     public string? TimeService { get; init; }
+    /// <summary>
+    /// Run the local online services' database work at once on the main thread instead of a worker, so
+    /// that in a headless run the frames alone decide when an answer arrives.
+    /// </summary>
+    public bool InlineServiceWork { get; init; }
 
     /// <summary>The source of every shuffle and draw; null is an unseeded one.</summary>
     public Random? Random { get; init; }
@@ -44,6 +50,7 @@ public sealed class GameSession(Runtime runtime, FileLogSink? logFile) : IDispos
 
     public void Dispose()
     {
+        (Runtime.Services.GameServices as IDisposable)?.Dispose();
         if (logFile is not null)
         {
             Log.RemoveSink(logFile);
@@ -80,11 +87,23 @@ public static class WordmarkGame
             options.Textures ?? new HeadlessTextureFactory(),
             audio,
             options.Web ?? new HttpWebClient(),
-            Clock);
+            Clock,
+            options.InlineServiceWork);
         runtime = new Runtime(services, options.Host) { Random = options.Random ?? new Random() };
         if (services.Ads is LocalRewardedAds sponsors)
         {
             sponsors.Screen = new SponsorClip(runtime);
+        }
+
+        var serviceScreens = new ServiceScreens(runtime);
+        if (services.GameServices is LocalGameServices account)
+        {
+            account.Screens = serviceScreens;
+        }
+
+        if (services.Consent is LocalConsent consent)
+        {
+            consent.Page = serviceScreens;
         }
 
         GameData.Store = services.Saves;

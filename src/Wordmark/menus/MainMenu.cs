@@ -1,6 +1,8 @@
 using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Rewards;
+using Wordmark.Services;
+using Wordmark.Settings;
 
 namespace Wordmark.Menus;
 
@@ -40,6 +42,9 @@ public sealed class MainMenu : GameScreen
 
     /// <summary>The endless button; it takes presses only once the mode is open.</summary>
     public required Button sButton { get; init; }
+
+    /// <summary>The leaderboard button; it takes presses once the player is signed in.</summary>
+    public required Button lButton { get; init; }
 
     public required Label hintText { get; init; }
 
@@ -86,6 +91,7 @@ public sealed class MainMenu : GameScreen
         Log.Info("Launched: " + MenuKit.Number(launched));
 
         ddol.GameObject.SetActive(true);
+        PlayServicesManager.Instance = Runtime.FindObjectOfType<PlayServicesManager>();
 
         // A run is a first run only when the totals file is missing too: preferences that were lost or
         // damaged must not reset the hints and scores of a player whose totals are still there.
@@ -107,6 +113,11 @@ public sealed class MainMenu : GameScreen
             GameData.SetScore(0);
             GameData.SetHint(GameData.FirstRunHints);
             prefs.SetInt("version", 1);
+        }
+
+        if (prefs.GetInt(PlayServicesManager.LoggedPreference, 0) == 1)
+        {
+            PlayServicesManager.Instance?.SignIn();
         }
 
         dailyReward.ControlDailyReward();
@@ -147,9 +158,15 @@ public sealed class MainMenu : GameScreen
         }
 
         GameData.SonsuzKontrol();
-        if (Runtime.Prefs.GetInt("logged", 0) == 1)
+        if (PlayServicesManager.Instance is { } manager)
+        {
+            manager.button = lButton;
+        }
+
+        if (Runtime.Prefs.GetInt(PlayServicesManager.LoggedPreference, 0) == 1)
         {
             ayarlarPaneli.ShowSignedIn(true);
+            lButton.Interactable = true;
         }
 
         if (GameData.InfiniteOn)
@@ -172,4 +189,7 @@ public sealed class MainMenu : GameScreen
 
     /// <summary>The endless button; it is interactable only when the mode is open.</summary>
     public void SonsuzaGit() => Navigation.ToEndless(this);
+
+    /// <summary>The leaderboard button: the account service's leaderboard.</summary>
+    public void LeaderboardAc() => PlayServicesManager.showLead();
 }

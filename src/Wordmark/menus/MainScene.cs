@@ -1,6 +1,7 @@
 using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Rewards;
+using Wordmark.Services;
 using Wordmark.Settings;
 
 namespace Wordmark.Menus;
@@ -21,6 +22,7 @@ public static class MainScene
         var ddol = kept.Add(new DDOL());
         kept.Add(new SoruHandler());
         var dailyReward = kept.Add(new DailyReward());
+        kept.Add(new PlayServicesManager());
 
         var canvas = Ui.Canvas(runtime);
         Backdrop(canvas);
@@ -35,6 +37,13 @@ public static class MainScene
             .Scale(play.GameObject, Ease.EaseInOut, (0f, 1f), (0.8f, 1.045f), (1.6f, 1f));
 
         var (sButton, sonsuz1, sonsuz2, sonsuzText) = EndlessEntry(canvas);
+
+        // The leaderboard takes presses once the player is signed in to the game services.
+        var lButton = Ui.Button(canvas, "Lider", 150f, 954f, 420f, 96f, Theme.BackgroundLight, text: "", icon: "trophy");
+        lButton.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "menuLider" });
+        lButton.Interactable = false;
+        DisabledLook.On(lButton);
+        runtime.CreateObject("UMPHandler").Add(new UMPHandler());
 
         var saveNotice = SaveNotice(canvas);
 
@@ -59,6 +68,7 @@ public static class MainScene
             sonsuz2 = sonsuz2,
             sonsuzText = sonsuzText,
             sButton = sButton,
+            lButton = lButton,
             hintText = hints,
             saveNotice = saveNotice,
             fadeAnim = fadeAnim,
@@ -66,6 +76,7 @@ public static class MainScene
         });
         play.AddListener(menu.Basla);
         sButton.AddListener(menu.SonsuzaGit);
+        lButton.AddListener(menu.LeaderboardAc);
     }
 
     /// <summary>One of the four round buttons along the bottom: an icon over its caption.</summary>

@@ -95,6 +95,25 @@ public sealed class AccountStore : IDisposable
         return reader.Read() ? new PlayerInfo(reader.GetString(0), reader.GetString(1)) : null;
     });
 
+    /// <summary>The player who was signed in when the game last stopped, or null.</summary>
+    public PlayerInfo? SignedInPlayer() => Run(connection =>
+    {
+        using var command = Command(
+            connection,
+            "SELECT p.id, p.name FROM session s JOIN players p ON p.id = s.value WHERE s.name = 'signed in'");
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new PlayerInfo(reader.GetString(0), reader.GetString(1)) : null;
+    });
+
+    /// <summary>Remembers who is signed in, so that the next start can sign them in again; null forgets.</summary>
+    public void SetSignedInPlayer(string? playerId) => Run(connection =>
+    {
+        using var command = playerId is null
+            ? Command(connection, "DELETE FROM session WHERE name = 'signed in'")
+            : Command(connection, "INSERT INTO session(name, value) VALUES('signed in', $id) ON CONFLICT(name) DO UPDATE SET value = excluded.value", ("$id", playerId));
+        return command.ExecuteNonQuery();
+    });
+
     /// <summary>Adds a player; the error is a reason the player can be shown when the name cannot be had.</summary>
     public (PlayerInfo? Player, AccountError Error) CreatePlayer(string typedName)
     {
@@ -403,6 +422,7 @@ public sealed class AccountStore : IDisposable
             "CREATE INDEX scores_rank ON scores(board, score DESC, reached)",
             "CREATE TABLE boards(board TEXT PRIMARY KEY, entries INTEGER NOT NULL) WITHOUT ROWID",
             "CREATE TABLE counters(name TEXT PRIMARY KEY, value INTEGER NOT NULL) WITHOUT ROWID",
+            "CREATE TABLE session(name TEXT PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID",
             "INSERT INTO counters(name, value) VALUES('order', 0)",
             "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture),
         })

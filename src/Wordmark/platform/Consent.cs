@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Wordmark.Platform;
 
 public enum ConsentStatus
@@ -26,35 +28,80 @@ public interface IConsentForm
     void Show(Action<string?> dismissed);
 }
 
-/// <summary>
-/// Consent without a network service: by default no consent is required. Set <see cref="ConsentRequired"/>
-/// to play a player who must answer, <see cref="PlayerAnswers"/> to false for one who closes the form
-/// without answering, and <see cref="NetworkAvailable"/> to false for an update that fails.
-/// </summary>
-public sealed class LocalConsent(MainThreadQueue queue) : IConsent
+/// <summary>The consent service's own page over the game, drawn by the game's services folder.</summary>
+public interface IConsentPage
 {
-    private readonly MainThreadQueue _queue = queue;
-    private bool _updated;
-    private bool _answered;
+    /// <summary>Shows the form; the answer is true (personalised sponsor content allowed), false (declined) or null (closed unanswered).</summary>
+    void Show(Action<bool?> answered);
+}
 
-    public bool ConsentRequired { get; set; }
+/// <summary>
+/// Consent for sponsor clips kept on this computer, behaving as a consent service does: it answers on
+/// the main thread after <see cref="Delay"/>; consent is required on the first start and again whenever
+/// <see cref="FormVersion"/> moves past the version the player answered; the form is its own page over
+/// the game; the answer lives in "consent.json" in the data folder. <see cref="NetworkAvailable"/> false
+/// plays an update that fails, <see cref="FormConfigured"/> false a service without a form,
+/// <see cref="FormLoadFails"/> a form that cannot be loaded, and
+/// <see cref="Applies"/> false a player for whom no consent is needed.
+/// </summary>
+public sealed class LocalConsent : IConsent
+{
+    public const string FileName = "consent.json";
+    private const int FileVersion = 1;
+
+    private readonly MainThreadQueue _queue;
+    private readonly AtomicFile _file;
+    private bool _updated;
+    private ConsentFile? _answer;
+    private bool _unreadable;
+
+    internal LocalConsent(string dataFolder, MainThreadQueue queue, IFileSystemOps ops)
+    {
+        _queue = queue;
+        _file = new AtomicFile(ops);
+        FilePath = Path.Combine(dataFolder, FileName);
+    }
+
+    public LocalConsent(string dataFolder, MainThreadQueue queue)
+        : this(dataFolder, queue, DiskFileSystemOps.Instance)
+    {
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The version of the form; a player who answered an older one is asked again.</summary>
+    public int FormVersion { get; set; } = 1;
+
+    public bool Applies { get; set; } = true;
 
     public bool NetworkAvailable { get; set; } = true;
 
     public bool FormConfigured { get; set; } = true;
 
-    public bool PlayerAnswers { get; set; } = true;
+    /// <summary>Loading the form fails, as when the service cannot reach its form.</summary>
+    public bool FormLoadFails { get; set; }
 
     public double Delay { get; set; } = 0.3;
 
+    /// <summary>Draws the form; without one a shown form is closed unanswered at once.</summary>
+    public IConsentPage? Page { get; set; }
+
     public int FormsShown { get; private set; }
+
+    /// <summary>
+    /// Personalised sponsor content is allowed: for a player who needs no consent, or who accepted it on
+    /// the current form.
+    /// </summary>
+    public bool PersonalisedAllowed => !Applies || Current?.Personalised == true;
 
     public bool IsConsentFormAvailable => _updated && FormConfigured;
 
     public ConsentStatus Status => !_updated ? ConsentStatus.Unknown
-        : !ConsentRequired ? ConsentStatus.NotRequired
-        : _answered ? ConsentStatus.Obtained
-        : ConsentStatus.Required;
+        : !Applies ? ConsentStatus.NotRequired
+        : Current is null ? ConsentStatus.Required
+        : ConsentStatus.Obtained;
+
+    private ConsentFile? Current => _answer is { } answer && answer.FormVersion >= FormVersion ? answer : null;
 
     public void Update(bool tagForUnderAgeOfConsent, Action<string?> done) =>
         _queue.PostAfter(Delay, () =>
@@ -63,6 +110,11 @@ public sealed class LocalConsent(MainThreadQueue queue) : IConsent
             {
                 done("Error making request: no network connection");
                 return;
+            }
+
+            if (!_updated)
+            {
+                _answer = Load();
             }
 
             _updated = true;
@@ -76,25 +128,72 @@ public sealed class LocalConsent(MainThreadQueue queue) : IConsent
             {
                 done(null, "No available form can be built");
             }
+            else if (FormLoadFails)
+            {
+                done(null, "The consent form could not be loaded");
+            }
             else
             {
                 done(new Form(this), null);
             }
         });
 
+    private void Answered(bool personalised)
+    {
+        _answer = new ConsentFile { Version = FileVersion, FormVersion = FormVersion, Personalised = personalised };
+
+        // An answer file that is there but could not be read is not written over: the answer holds for this run.
+        if (!_unreadable)
+        {
+            _file.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(_answer, JsonContext.Default.ConsentFile));
+        }
+    }
+
+    private ConsentFile? Load()
+    {
+        var read = _file.Read(FilePath);
+        _unreadable = read.Status == FileReadStatus.Unreadable;
+        if (read.Status != FileReadStatus.Read)
+        {
+            return null;
+        }
+
+        try
+        {
+            if (JsonSerializer.Deserialize(read.Bytes, JsonContext.Default.ConsentFile) is { Version: FileVersion } answer)
+            {
+                return answer;
+            }
+
+            _file.SetAside(FilePath, "not a consent answer of this version");
+        }
+        catch (JsonException e)
+        {
+            _file.SetAside(FilePath, "not valid JSON: " + e.Message);
+        }
+
+        return null;
+    }
+
     private sealed class Form(LocalConsent owner) : IConsentForm
     {
         public void Show(Action<string?> dismissed)
         {
             owner.FormsShown++;
-            owner._queue.PostAfter(owner.Delay, () =>
+            if (owner.Page is not { } page)
             {
-                if (owner.PlayerAnswers)
+                owner._queue.Post(() => dismissed("The consent form has no page to show on"));
+                return;
+            }
+
+            page.Show(answer =>
+            {
+                if (answer is { } personalised)
                 {
-                    owner._answered = true;
+                    owner.Answered(personalised);
                 }
 
-                dismissed(null);
+                owner._queue.Post(() => dismissed(null));
             });
         }
     }

@@ -1,10 +1,13 @@
-using System.Text.Json;
-
 namespace Wordmark.Platform;
 
 /// <summary>The outcome of a score submission: failed or not, and the error text when it failed.</summary>
 public readonly record struct ScoreSubmission(bool Failed, string Error);
 
+/// <summary>
+/// The game-services account: sign-in and the leaderboards. Its answers (the events and the completion
+/// callbacks) come later and on the main thread, never inside the call that asked, as they do from a
+/// service over the network; a failure comes back as a result with a reason, never as an exception.
+/// </summary>
 public interface IGameServices
 {
     event Action? InitializationComplete;
@@ -17,6 +20,9 @@ public interface IGameServices
 
     bool IsSignedIn { get; }
 
+    /// <summary>The signed-in player, with an id that never changes apart from the name shown; null when signed out.</summary>
+    PlayerInfo? Player { get; }
+
     void SignIn(bool autoCloudLoad);
 
     void SignOut();
@@ -27,138 +33,261 @@ public interface IGameServices
     void ShowLeaderboard();
 }
 
-/// <summary>
-/// A game-services account on this machine: starting, signing in and out answer after <see cref="Delay"/>
-/// with the events a real account gives; scores go to "leaderboard.json" in the data folder, which keeps
-/// the best score of each leaderboard. <see cref="AccountAvailable"/> false plays a player without an
-/// account, whose sign-in fails without an event.
-/// </summary>
-public sealed class LocalGameServices : IGameServices
+/// <summary>The game's leaderboards in the account service.</summary>
+public static class Leaderboards
 {
-    public const string FileName = "leaderboard.json";
-    private const int FormatVersion = 1;
+    /// <summary>The endless mode's board of score sums.</summary>
+    public const string Endless = "sonsuz_skor";
+}
 
-    private readonly MainThreadQueue _queue;
-    private readonly AtomicFile _file;
+/// <summary>
+/// The screens of the local account service, which it shows over the game: choosing or creating a player,
+/// and the leaderboard. The game's services folder draws them.
+/// </summary>
+public interface IAccountScreens
+{
+    void ShowSignIn(LocalGameServices account);
+
+    void ShowLeaderboard(LocalGameServices account);
+}
+
+/// <summary>
+/// The game-services account of the players of this computer, kept in <see cref="AccountStore"/>. Every
+/// call answers later, on the main thread, as a service over the network would; the database work runs
+/// on a <see cref="SerialWorker"/>. Signing in opens the service's own screen (pick a player or create
+/// one); the player signed in last is signed in again silently when the service starts with automatic
+/// sign-in on, and otherwise automatic sign-in opens the screen.
+/// </summary>
+public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, SerialWorker worker) : IGameServices, IDisposable
+{
+    public const string NotStarted = "The game services have not been started";
+    public const string NotSignedIn = "Not signed in to the game services";
+
+    private AccountStore? _store;
+    private bool _starting;
     private bool _initialized;
-
-    public LocalGameServices(string dataFolder, MainThreadQueue queue)
-        : this(dataFolder, queue, DiskFileSystemOps.Instance)
-    {
-    }
-
-    internal LocalGameServices(string dataFolder, MainThreadQueue queue, IFileSystemOps ops)
-    {
-        _queue = queue;
-        _file = new AtomicFile(ops);
-        FilePath = Path.Combine(dataFolder, FileName);
-    }
+    private bool _signingIn;
 
     public event Action? InitializationComplete;
 
     public event Action<bool>? SignedInChanged;
 
-    public string FilePath { get; }
+    /// <summary>Draws the sign-in and leaderboard screens; without it those requests are logged and dropped.</summary>
+    public IAccountScreens? Screens { get; set; }
 
-    public bool AccountAvailable { get; set; } = true;
+    public bool IsSignedIn => Player is not null;
 
-    public double Delay { get; set; } = 0.3;
+    public PlayerInfo? Player { get; private set; }
 
-    public bool IsSignedIn { get; private set; }
+    /// <summary>The sign-in screen is open and no answer has come from it yet.</summary>
+    public bool IsSigningIn => _signingIn;
 
-    public int LeaderboardShown { get; private set; }
-
-    public void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad) =>
-        _queue.PostAfter(Delay, () =>
-        {
-            _initialized = true;
-            IsSignedIn = autoSignIn && AccountAvailable;
-            InitializationComplete?.Invoke();
-        });
-
-    public void SignIn(bool autoCloudLoad) =>
-        _queue.PostAfter(Delay, () =>
-        {
-            if (_initialized && AccountAvailable && !IsSignedIn)
-            {
-                IsSignedIn = true;
-                SignedInChanged?.Invoke(true);
-            }
-        });
-
-    public void SignOut() =>
-        _queue.PostAfter(Delay, () =>
-        {
-            if (IsSignedIn)
-            {
-                IsSignedIn = false;
-                SignedInChanged?.Invoke(false);
-            }
-        });
-
-    public void SubmitScore(string leaderboardId, long score, Action<ScoreSubmission> done) =>
-        _queue.PostAfter(Delay, () =>
-        {
-            if (!IsSignedIn)
-            {
-                done(new ScoreSubmission(true, "Not signed in to the game services"));
-                return;
-            }
-
-            // A leaderboard file that is there but could not be read is not written over.
-            if (LoadBest() is not { } best)
-            {
-                done(new ScoreSubmission(true, "The leaderboard could not be read"));
-                return;
-            }
-
-            if (!best.TryGetValue(leaderboardId, out var old) || score > old)
-            {
-                best[leaderboardId] = score;
-                var data = new LeaderboardFile { Version = FormatVersion, Best = best };
-                if (!_file.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.LeaderboardFile)))
-                {
-                    done(new ScoreSubmission(true, "The leaderboard could not be written"));
-                    return;
-                }
-            }
-
-            done(new ScoreSubmission(false, ""));
-        });
-
-    public void ShowLeaderboard() => LeaderboardShown++;
-
-    /// <summary>The best score on a leaderboard, or null when none was submitted.</summary>
-    public long? BestScore(string leaderboardId) =>
-        LoadBest() is { } best && best.TryGetValue(leaderboardId, out var score) ? score : null;
-
-    // The best scores, or null when the file is there but could not be read.
-    private Dictionary<string, long>? LoadBest()
+    public void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad)
     {
-        var read = _file.Read(FilePath);
-        if (read.Status != FileReadStatus.Read)
+        if (_starting)
         {
-            return read.Status == FileReadStatus.Missing ? new(StringComparer.Ordinal) : null;
+            return;
         }
 
-        var bytes = read.Bytes!;
-        string problem;
-        try
-        {
-            var data = JsonSerializer.Deserialize(bytes, JsonContext.Default.LeaderboardFile);
-            if (data is { Version: FormatVersion, Best: { } best })
+        _starting = true;
+        Work(
+            store => autoSignIn ? store.SignedInPlayer() : null,
+            player => Started(player, autoSignIn),
+            error =>
             {
-                return new Dictionary<string, long>(best, StringComparer.Ordinal);
+                Log.Error("The game services started without their store: " + error);
+                Started(null, autoSignIn: false);
+            });
+    }
+
+    public void SignIn(bool autoCloudLoad)
+    {
+        if (_initialized && !IsSignedIn)
+        {
+            OpenSignIn();
+        }
+    }
+
+    public void SignOut()
+    {
+        if (!IsSignedIn)
+        {
+            return;
+        }
+
+        Work(
+            store =>
+            {
+                store.SetSignedInPlayer(null);
+                return true;
+            },
+            _ => SignedOut(),
+            error =>
+            {
+                // The service forgets the player for this run even when it cannot write that down.
+                Log.Error("The sign-out could not be remembered: " + error);
+                SignedOut();
+            });
+    }
+
+    public void SubmitScore(string leaderboardId, long score, Action<ScoreSubmission> done)
+    {
+        if (!_initialized || Player is not { } player)
+        {
+            var reason = _initialized ? NotSignedIn : NotStarted;
+            queue.Post(() => done(new ScoreSubmission(true, reason)));
+            return;
+        }
+
+        Work(
+            store => store.SubmitScore(leaderboardId, player.Id, score),
+            _ => done(new ScoreSubmission(false, "")),
+            error => done(new ScoreSubmission(true, error)));
+    }
+
+    public void ShowLeaderboard()
+    {
+        if (Screens is null)
+        {
+            Log.Error("The game services have no leaderboard screen to show");
+            return;
+        }
+
+        Screens.ShowLeaderboard(this);
+    }
+
+    /// <summary>The players of this computer, for the sign-in screen.</summary>
+    public void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed) =>
+        Work(store => store.Players(), done, failed);
+
+    /// <summary>The sign-in screen picked a player: the player is signed in.</summary>
+    public void ChoosePlayer(PlayerInfo player, Action<string> failed) =>
+        Work(
+            store =>
+            {
+                var found = store.FindPlayer(player.Id) ?? throw new AccountStoreException("That player is no longer on this computer");
+                store.SetSignedInPlayer(found.Id);
+                return found;
+            },
+            SignedIn,
+            failed);
+
+    /// <summary>The sign-in screen created a player with the typed name: signed in, or refused with the reason.</summary>
+    public void CreatePlayer(string typedName, Action<AccountError> refused, Action<string> failed) =>
+        Work(
+            store =>
+            {
+                var (player, error) = store.CreatePlayer(typedName);
+                if (player is not null)
+                {
+                    store.SetSignedInPlayer(player.Id);
+                }
+
+                return (player, error);
+            },
+            result =>
+            {
+                if (result.player is { } player)
+                {
+                    SignedIn(player);
+                }
+                else
+                {
+                    refused(result.error);
+                }
+            },
+            failed);
+
+    /// <summary>The sign-in screen was closed without a choice: the sign-in failed, and no event comes.</summary>
+    public void CancelSignIn() => _signingIn = false;
+
+    /// <summary>A window of the endless board with the signed-in player's own row, for the leaderboard screen.</summary>
+    public void ReadLeaderboard(int first, int count, Action<LeaderboardPage> done, Action<string> failed)
+    {
+        var playerId = Player?.Id;
+        Work(store => store.Read(Leaderboards.Endless, first, count, playerId), done, failed);
+    }
+
+    /// <summary>Waits for the store's work given so far, then closes it.</summary>
+    public void Dispose()
+    {
+        worker.Run(() =>
+        {
+            _store?.Dispose();
+            _store = null;
+        });
+        worker.Drain();
+    }
+
+    private void Started(PlayerInfo? player, bool autoSignIn)
+    {
+        _initialized = true;
+        Player = player;
+        InitializationComplete?.Invoke();
+        if (autoSignIn && player is null)
+        {
+            OpenSignIn();
+        }
+    }
+
+    private void OpenSignIn()
+    {
+        if (_signingIn)
+        {
+            return;
+        }
+
+        if (Screens is null)
+        {
+            Log.Error("The game services have no sign-in screen to show");
+            return;
+        }
+
+        _signingIn = true;
+        Screens.ShowSignIn(this);
+    }
+
+    private void SignedIn(PlayerInfo player)
+    {
+        _signingIn = false;
+        if (Player == player)
+        {
+            return;
+        }
+
+        Player = player;
+        SignedInChanged?.Invoke(true);
+    }
+
+    private void SignedOut()
+    {
+        if (Player is null)
+        {
+            return;
+        }
+
+        Player = null;
+        SignedInChanged?.Invoke(false);
+    }
+
+    /// <summary>Runs store work on the worker; its answer or its failure text reaches the main thread.</summary>
+    private void Work<T>(Func<AccountStore, T> work, Action<T> done, Action<string> failed) =>
+        worker.Run(() =>
+        {
+            T result;
+            try
+            {
+                _store ??= new AccountStore(dataFolder);
+                result = work(_store);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong in the store, the caller hears of it rather than waiting for ever.
+                var reason = e is AccountStoreException ? e.Message : "The account store failed: " + e.Message;
+                queue.Post(() => failed(reason));
+                return;
             }
 
-            problem = "not a leaderboard of this version";
-        }
-        catch (JsonException e)
-        {
-            problem = "not valid JSON: " + e.Message;
-        }
-
-        // A damaged file that could not be moved aside is still there and is not written over.
-        return _file.SetAside(FilePath, problem) ? new(StringComparer.Ordinal) : null;
-    }
+            queue.Post(() => done(result));
+        });
 }

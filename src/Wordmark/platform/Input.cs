@@ -62,8 +62,14 @@ public sealed class Input
     /// <summary>The keys that went down this frame, in order.</summary>
     public IReadOnlyList<Key> KeysDown => _downOrder;
 
-    /// <summary>Text typed this frame.</summary>
-    public string TypedText => _typed.ToString();
+    /// <summary>Text typed this frame; none while a page owns the keyboard.</summary>
+    public string TypedText => KeyboardOwner is null ? _typed.ToString() : "";
+
+    /// <summary>
+    /// A page over the game that takes the keyboard for itself (a service's own screen): while it is set,
+    /// the game's screens read no key and no text, and the owner reads them through the owner's calls.
+    /// </summary>
+    public object? KeyboardOwner { get; set; }
 
     public void QueuePointerDown(Vector2 p) => Enqueue(new InputEvent(InputKind.Down, p, 0f, Key.None));
 
@@ -79,7 +85,13 @@ public sealed class Input
     public void QueueText(char c) => Enqueue(new InputEvent(InputKind.Text, Vector2.Zero, c, Key.None));
 
     /// <summary>The key went down this frame and nobody has consumed it.</summary>
-    public bool GetKeyDown(Key key) => _down.Contains(key) && !_consumed.Contains(key);
+    public bool GetKeyDown(Key key) => KeyboardOwner is null && IsDown(key);
+
+    /// <summary>The key went down this frame, read by the page that owns the keyboard.</summary>
+    public bool GetKeyDown(Key key, object owner) => ReferenceEquals(KeyboardOwner, owner) && IsDown(key);
+
+    /// <summary>Text typed this frame, read by the page that owns the keyboard.</summary>
+    public string TypedTextFor(object owner) => ReferenceEquals(KeyboardOwner, owner) ? _typed.ToString() : "";
 
     /// <summary>Marks a key as handled, so that later readers in this frame do not see it.</summary>
     public void ConsumeKey(Key key) => _consumed.Add(key);
@@ -109,6 +121,8 @@ public sealed class Input
 
         return _hits.Count == 0 ? null : _hits[^1].Target;
     }
+
+    private bool IsDown(Key key) => _down.Contains(key) && !_consumed.Contains(key);
 
     internal void BeginFrame()
     {

@@ -54,12 +54,14 @@ internal sealed class AtlasSprite
     public int[]? Border { get; set; }
 }
 
-/// <summary>leaderboard.json of the local game-services account: the best score per leaderboard.</summary>
-internal sealed class LeaderboardFile
+/// <summary>consent.json of the local consent service: the player's answer and the form it answered.</summary>
+internal sealed class ConsentFile
 {
     public int Version { get; set; }
 
-    public Dictionary<string, long>? Best { get; set; }
+    public int FormVersion { get; set; }
+
+    public bool Personalised { get; set; }
 }
 
 [JsonSourceGenerationOptions(
@@ -68,5 +70,5 @@ internal sealed class LeaderboardFile
 [JsonSerializable(typeof(PreferencesFile))]
 [JsonSerializable(typeof(SaveFile))]
 [JsonSerializable(typeof(AtlasFile))]
-[JsonSerializable(typeof(LeaderboardFile))]
+[JsonSerializable(typeof(ConsentFile))]
 internal sealed partial class JsonContext : JsonSerializerContext;

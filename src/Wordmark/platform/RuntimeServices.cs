@@ -29,11 +29,15 @@ public sealed class RuntimeServices
 
     public required IGameServices GameServices { get; init; }
 
-    /// <summary>The services of a game on this machine, with local online services.</summary>
-    public static RuntimeServices CreateLocal(string dataFolder, string contentRoot, ITextureFactory textures, IAudioBackend audio, IWebClient web, Func<double> clock)
+    /// <summary>
+    /// The services of a game on this machine, with local online services. Their slow work runs on a
+    /// worker thread, or at once on the caller's when <paramref name="inlineWork"/> (headless runs).
+    /// </summary>
+    public static RuntimeServices CreateLocal(string dataFolder, string contentRoot, ITextureFactory textures, IAudioBackend audio, IWebClient web, Func<double> clock, bool inlineWork = false)
     {
         Directory.CreateDirectory(dataFolder);
         var queue = new MainThreadQueue(clock);
+        var consent = new LocalConsent(dataFolder, queue);
         return new RuntimeServices
         {
             DataFolder = dataFolder,
@@ -44,9 +48,10 @@ public sealed class RuntimeServices
             Web = web,
             MainThread = queue,
             Analytics = new LocalAnalytics(dataFolder, queue),
-            Ads = new LocalRewardedAds(queue),
-            Consent = new LocalConsent(queue),
-            GameServices = new LocalGameServices(dataFolder, queue),
+            // The sponsor service reads the consent answer itself: a player who declined gets non-personalised clips.
+            Ads = new LocalRewardedAds(queue) { PersonalisedAllowed = () => consent.PersonalisedAllowed },
+            Consent = consent,
+            GameServices = new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork)),
         };
     }
 }

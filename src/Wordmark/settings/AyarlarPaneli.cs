@@ -1,5 +1,6 @@
 using Wordmark.Menus;
 using Wordmark.Platform;
+using Wordmark.Services;
 
 namespace Wordmark.Settings;
 
@@ -14,9 +15,6 @@ public sealed class AyarlarPaneli : GamePanel
 
     /// <summary>Sound is off; shared by every settings panel of the process.</summary>
     public static bool muted { get; private set; }
-
-    /// <summary>The account service has been started in this process; it starts on the first sign-in.</summary>
-    private static bool _accountStarted;
 
     /// <summary>The sign-in button; shown while the player is signed out.</summary>
     public required GameObject oAc { get; init; }
@@ -36,17 +34,10 @@ public sealed class AyarlarPaneli : GamePanel
     {
         Instance = null;
         muted = false;
-        _accountStarted = false;
     }
 
     protected internal override void Start()
     {
-        Runtime.Services.GameServices.SignedInChanged += ShowSignedIn;
-        if (Runtime.Services.GameServices.IsSignedIn)
-        {
-            ShowSignedIn(true);
-        }
-
         if (Runtime.Prefs.GetInt(Sesler.MutePreference, 0) == 1)
         {
             dalgalar.Enabled = false;
@@ -57,7 +48,6 @@ public sealed class AyarlarPaneli : GamePanel
 
     protected internal override void OnDestroy()
     {
-        Runtime.Services.GameServices.SignedInChanged -= ShowSignedIn;
         if (Instance == this)
         {
             Instance = null;
@@ -89,26 +79,15 @@ public sealed class AyarlarPaneli : GamePanel
         muted = a == 1;
     }
 
-    // The sign-in and sign-out buttons ask the account service directly; the service's sign-in event
-    // switches the buttons while this panel is on screen.
-    public void OturumAc()
-    {
-        var account = Runtime.Services.GameServices;
-        if (!_accountStarted)
-        {
-            _accountStarted = true;
-            account.Initialize(cloudSave: false, autoSignIn: false, autoCloudLoad: false);
-        }
-
-        account.SignIn(autoCloudLoad: false);
-    }
+    // The account buttons go through the sign-in manager, which starts the service on the first
+    // request and switches these buttons when the service reports a change while the main menu is open.
+    public void OturumAc() => PlayServicesManager.Instance?.SignIn();
 
     /// <summary>Signs out and shows the sign-in button at once, before the account reports the change.</summary>
     public void OturumuKapat()
     {
-        Runtime.Services.GameServices.SignOut();
-        oAc.SetActive(true);
-        oKapat.SetActive(false);
+        PlayServicesManager.Instance?.SignOut();
+        ShowSignedIn(false);
     }
 
     /// <summary>Shows the account button that fits the sign-in state.</summary>

@@ -66,6 +66,16 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     /// <summary>Whether each frame waits for the atlases being inflated (see <see cref="ContentLoader.WaitForDecodes"/>).</summary>
     public bool WaitForDecodes { get; set; } = true;
 
+    /// <summary>
+    /// Whether the consent service asks this player for consent. Off by default: a play test is a player
+    /// for whom no consent form is needed, unless it is about the form.
+    /// </summary>
+    public bool ConsentApplies { get; set; }
+
+    public LocalConsent Consent => (LocalConsent)Runtime.Services.Consent;
+
+    public LocalGameServices Account => (LocalGameServices)Runtime.Services.GameServices;
+
     /// <summary>Starts the game (or starts it again, as a new process would) and opens the first scene.</summary>
     public GameHarness Start(string scene = WordmarkGame.FirstScene, Action<Platform.Runtime>? extraScenes = null)
     {
@@ -84,7 +94,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             Web = (IWebClient?)_http ?? Web,
             TimeService = TimeService,
             Random = Seed is { } seed ? new Random(seed) : null,
+            InlineServiceWork = true,
         });
+        Consent.Applies = ConsentApplies;
         if (ServiceDate is { } date && TimeService is null)
         {
             Web.Answer(Wordmark.Rewards.DailyReward.API_URL, TimeAnswer(date));

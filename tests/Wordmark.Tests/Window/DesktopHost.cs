@@ -62,11 +62,19 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    public static DesktopHost StartDriven(params string[] args) => new(Launch(args, inWindow: true, environment: null));
+    /// <summary>
+    /// Starts the driven host as a player who has answered the consent form already (an answer declining
+    /// personalised clips is put in its data folder when there is none), so that the form does not cover
+    /// the screens a test walks through. <see cref="StartDrivenFirstTime"/> starts one who has not.
+    /// </summary>
+    public static DesktopHost StartDriven(params string[] args) => new(Launch(PastConsent(args), inWindow: true, environment: null));
 
     /// <summary>Starts the driven host with some variables of its environment set.</summary>
     public static DesktopHost StartDriven(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
-        new(Launch(args, inWindow: true, environment));
+        new(Launch(PastConsent(args), inWindow: true, environment));
+
+    /// <summary>Starts the driven host as a player who has never answered the consent form.</summary>
+    public static DesktopHost StartDrivenFirstTime(params string[] args) => new(Launch(args, inWindow: true, environment: null));
 
     /// <summary>Runs the host to its end without a window around it and gives its exit code and output.</summary>
     public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => Run(null, args);
@@ -156,6 +164,22 @@ public sealed class DesktopHost : IDisposable
             ? (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
                 .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
             : null;
+
+    private static string[] PastConsent(string[] args)
+    {
+        var at = Array.IndexOf(args, "--data-dir");
+        if (at >= 0 && at + 1 < args.Length)
+        {
+            var answer = Path.Combine(args[at + 1], Platform.LocalConsent.FileName);
+            if (!File.Exists(answer))
+            {
+                Directory.CreateDirectory(args[at + 1]);
+                File.WriteAllText(answer, """{"version":1,"formVersion":1,"personalised":false}""");
+            }
+        }
+
+        return args;
+    }
 
     private static Process Launch(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment)
     {

@@ -1,0 +1,74 @@
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Settings;
+
+namespace Wordmark.Services;
+
+/// <summary>
+/// The consent service's form: what the sponsor clips are, what is kept about the player, and the choice
+/// between personalised and non-personalised sponsor content. Escape closes it without an answer, and
+/// the service then reports consent as still required.
+/// </summary>
+public sealed class ConsentPage : ServicePage
+{
+    public const string RootName = "HizmetOnay";
+
+    private const float Width = 560f;
+
+    private Action<bool?>? _answered;
+
+    /// <summary>Shows the form over whatever is in front; <paramref name="answered"/> hears the choice once.</summary>
+    public static ConsentPage Show(Runtime runtime, Action<bool?> answered)
+    {
+        var (root, card, animator) = Frame(runtime, RootName, 40f, 90f, 640f, 1100f, Theme.Card);
+        Ui.Icon(card, "Ikon", "info", 40f, 34f, 64f, Theme.Primary);
+        Text(card, "Baslik", "hizmetOnayBaslik", 120f, 30f, Width - 80f, 72f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
+        Text(card, "Klipler", "hizmetOnayKlip", 40f, 130f, Width, 210f, Theme.BodySize * 0.85f, Theme.TextDark);
+        Text(card, "Kayit", "hizmetOnayKayit", 40f, 350f, Width, 250f, Theme.BodySize * 0.85f, ServiceLook.TextMuted);
+        Text(card, "Soru", "hizmetOnaySoru", 40f, 620f, Width, 140f, Theme.BodySize, Theme.TextDark);
+
+        var accept = Ui.Button(card, "Kabul", 40f, 790f, Width, 104f, Theme.Primary, text: "", icon: "tick");
+        accept.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetOnayKabul" });
+        var decline = Ui.Button(card, "Red", 40f, 914f, Width, 104f, Theme.Locked, text: "");
+        decline.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetOnayRed" });
+
+        var page = root.Add(new ConsentPage { animator = animator, _answered = answered });
+        accept.AddListener(() => page.Answer(true));
+        decline.AddListener(() => page.Answer(false));
+        return page;
+    }
+
+    /// <summary>The two buttons: personalised sponsor content allowed (true) or declined (false).</summary>
+    public void Answer(bool personalised)
+    {
+        if (!Closed)
+        {
+            Report(personalised);
+            Close();
+        }
+    }
+
+    protected override void EveryFrame()
+    {
+        if (KeyDown(Key.Escape))
+        {
+            Close();
+        }
+    }
+
+    protected override void OnClosed() => Report(null);
+
+    private static void Text(GameObject parent, string name, string textId, float x, float y, float width, float height, float size, Color color, TextAlign align = TextAlign.Center)
+    {
+        var label = Ui.Text(parent, name, "", x, y, width, height, size, color, align);
+        label.Wrap = true;
+        label.GameObject.Add(new TranslatorKey { TextId = textId });
+    }
+
+    private void Report(bool? answer)
+    {
+        var answered = _answered;
+        _answered = null;
+        answered?.Invoke(answer);
+    }
+}

@@ -1,0 +1,173 @@
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Settings;
+
+namespace Wordmark.Services;
+
+/// <summary>
+/// The game's side of the game-services account: it starts the service on the first sign-in request,
+/// follows the sign-in state and keeps it in "logged" (so that a signed-in player is signed in again at
+/// the next start), switches the settings panel's account buttons and the leaderboard button of the
+/// screen in front, shows the service's leaderboard and submits the endless mode's score sums. It sits
+/// on the object kept across scenes; the start-up finds it once.
+/// </summary>
+public sealed class PlayServicesManager : Controller
+{
+    public const string LoggedPreference = "logged";
+
+    private bool _followingSignIn;
+
+    static PlayServicesManager() => SharedState.Register(ResetStatics);
+
+    /// <summary>The one manager, set by the start-up when the main menu is first created.</summary>
+    public static PlayServicesManager? Instance { get; set; }
+
+    /// <summary>The account service has finished starting.</summary>
+    public static bool initialized { get; private set; }
+
+    /// <summary>
+    /// The leaderboard button of the screen in front; the main menu, the endless screen and its game-over
+    /// panel set it. It may belong to a screen that has been left, and is then not touched.
+    /// </summary>
+    public Button? button { get; set; }
+
+    private IGameServices Account => Runtime.Services.GameServices;
+
+    /// <summary>The start-up (when "logged" is 1) and the settings panel's sign-in button.</summary>
+    public void SignIn()
+    {
+        if (!initialized)
+        {
+            Account.InitializationComplete -= InitComplete;
+            Account.InitializationComplete += InitComplete;
+            Account.Initialize(cloudSave: false, autoSignIn: true, autoCloudLoad: true);
+            return;
+        }
+
+        if (!Account.IsSignedIn)
+        {
+            FollowSignIn();
+            Account.SignIn(autoCloudLoad: true);
+        }
+    }
+
+    /// <summary>The settings panel's sign-out button; the service's change event does the rest.</summary>
+    public void SignOut()
+    {
+        Account.SignOut();
+        Log.Info("Çıkılıyor..");
+    }
+
+    /// <summary>The leaderboard buttons: the service's leaderboard screen, once started and signed in.</summary>
+    public static void showLead()
+    {
+        Log.Info("Lead Gösteriliyor");
+        if (initialized && Instance is { IsDestroyed: false } manager && manager.Runtime.Prefs.GetInt(LoggedPreference, 0) == 1)
+        {
+            manager.Account.ShowLeaderboard();
+        }
+    }
+
+    /// <summary>
+    /// Sends the endless mode's score sum to the leaderboard. Before the service has started the
+    /// submission fails at once with a reason, which is logged like any failed submission.
+    /// </summary>
+    public static void submit(int points)
+    {
+        if (!initialized || Instance is not { IsDestroyed: false } manager)
+        {
+            ONComplete(new ScoreSubmission(true, LocalGameServices.NotStarted));
+            return;
+        }
+
+        manager.Account.SubmitScore(Leaderboards.Endless, points, ONComplete);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Account.InitializationComplete -= InitComplete;
+        Account.SignedInChanged -= CloudOnOnSignedInChanged;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        Instance = null;
+        initialized = false;
+    }
+
+    private static void ONComplete(ScoreSubmission result)
+    {
+        if (result.Failed)
+        {
+            Log.Error(result.Error);
+        }
+        else
+        {
+            Log.Info("Success to submit score");
+        }
+    }
+
+    private void InitComplete()
+    {
+        Account.InitializationComplete -= InitComplete;
+        Log.Info("Initialized Successfully");
+        initialized = true;
+        if (Account.IsSignedIn)
+        {
+            ShowSignedIn();
+        }
+
+        FollowSignIn();
+    }
+
+    private void CloudOnOnSignedInChanged(bool signedIn)
+    {
+        if (signedIn)
+        {
+            ShowSignedIn();
+            return;
+        }
+
+        Log.Info("Çıkış Yapıldı");
+        if (Runtime.ActiveSceneName == Scenes.Main && AyarlarPaneli.Instance is { IsDestroyed: false } panel)
+        {
+            panel.ShowSignedIn(false);
+        }
+
+        Runtime.Prefs.SetInt(LoggedPreference, 0);
+        Account.SignedInChanged -= CloudOnOnSignedInChanged;
+        _followingSignIn = false;
+        if (button is { IsDestroyed: false } leaderboard)
+        {
+            leaderboard.Interactable = false;
+        }
+    }
+
+    private void ShowSignedIn()
+    {
+        Log.Info("Giriş Yapıldı");
+        Runtime.Prefs.SetInt(LoggedPreference, 1);
+        if (Runtime.ActiveSceneName == Scenes.Main && AyarlarPaneli.Instance is { IsDestroyed: false } panel)
+        {
+            panel.ShowSignedIn(true);
+        }
+
+        if (button is { IsDestroyed: false } leaderboard)
+        {
+            leaderboard.Interactable = true;
+        }
+    }
+
+    private void FollowSignIn()
+    {
+        if (!_followingSignIn)
+        {
+            _followingSignIn = true;
+            Account.SignedInChanged += CloudOnOnSignedInChanged;
+        }
+    }
+}
