@@ -20,16 +20,16 @@ public sealed class ConsentPage : ServicePage
     /// <summary>Shows the form over whatever is in front; <paramref name="answered"/> hears the choice once.</summary>
     public static ConsentPage Show(Runtime runtime, Action<bool?> answered)
     {
-        var (root, card, animator) = Frame(runtime, RootName, 40f, 90f, 640f, 1100f, Theme.Card);
+        var (root, card, animator) = Frame(runtime, RootName, 40f, 150f, 640f, 980f, Theme.Card);
         Ui.Icon(card, "Ikon", "info", 40f, 34f, 64f, Theme.Primary);
         Text(card, "Baslik", "hizmetOnayBaslik", 120f, 30f, Width - 80f, 72f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
-        Text(card, "Klipler", "hizmetOnayKlip", 40f, 130f, Width, 210f, Theme.BodySize * 0.85f, Theme.TextDark);
-        Text(card, "Kayit", "hizmetOnayKayit", 40f, 350f, Width, 250f, Theme.BodySize * 0.85f, ServiceLook.TextMuted);
-        Text(card, "Soru", "hizmetOnaySoru", 40f, 620f, Width, 140f, Theme.BodySize, Theme.TextDark);
+        Text(card, "Klipler", "hizmetOnayKlip", 40f, 136f, Width, 150f, Theme.BodySize * 0.85f, Theme.TextDark, TextAlign.Left);
+        Text(card, "Kayit", "hizmetOnayKayit", 40f, 300f, Width, 230f, Theme.BodySize * 0.8f, ServiceLook.TextMuted, TextAlign.Left);
+        Text(card, "Soru", "hizmetOnaySoru", 40f, 550f, Width, 110f, Theme.BodySize, Theme.TextDark);
 
-        var accept = Ui.Button(card, "Kabul", 40f, 790f, Width, 104f, Theme.Primary, text: "", icon: "tick");
+        var accept = Ui.Button(card, "Kabul", 40f, 680f, Width, 104f, Theme.Primary, text: "", icon: "tick");
         accept.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetOnayKabul" });
-        var decline = Ui.Button(card, "Red", 40f, 914f, Width, 104f, Theme.Locked, text: "");
+        var decline = Ui.Button(card, "Red", 40f, 804f, Width, 104f, Theme.Locked, text: "");
         decline.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetOnayRed" });
 
         var page = root.Add(new ConsentPage { animator = animator, _answered = answered });
@@ -62,6 +62,7 @@ public sealed class ConsentPage : ServicePage
     {
         var label = Ui.Text(parent, name, "", x, y, width, height, size, color, align);
         label.Wrap = true;
+        label.VerticalAlign = VerticalAlign.Top;
         label.GameObject.Add(new TranslatorKey { TextId = textId });
     }
 

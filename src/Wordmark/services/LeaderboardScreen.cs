@@ -63,6 +63,8 @@ public sealed class LeaderboardScreen : ServicePage
         var close = Ui.Button(card, "Kapat", 164f, 1030f, 332f, 84f, Theme.Locked, text: "");
         close.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetKapat" });
         var next = Ui.Button(card, "Sonraki", 516f, 1030f, 120f, 84f, Theme.Primary, icon: "arrow_right");
+        DisabledLook.On(previous);
+        DisabledLook.On(next);
 
         var page = root.Add(new LeaderboardScreen
         {

@@ -57,6 +57,7 @@ public sealed class SignInScreen : ServicePage
 
         var create = Ui.Button(card, "Olustur", 40f, 822f, Width, 96f, Theme.Primary, text: "", icon: "play");
         create.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetGirisOlustur" });
+        DisabledLook.On(create);
         var cancel = Ui.Button(card, "Vazgec", 140f, 934f, Width - 200f, 84f, Theme.Locked, text: "");
         cancel.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetVazgec" });
 
