@@ -52,6 +52,7 @@ public sealed class LeaderboardScreen : ServicePage
         view.Add(new Mask());
         var content = view.CreateChild("Icerik");
         ScrollView.ContentRect(content, 0f);
+        content.Add(new Stack { Axis = StackAxis.Vertical, Spacing = RowPitch - RowHeight, Fit = true });
         var scroll = view.Add(new ScrollView { Content = content, WheelStep = RowPitch * 3f });
         var status = Ui.Text(view, "Durum", "", 0f, 0f, Width, 780f, Theme.BodySize, ServiceLook.TextMuted);
         status.Wrap = true;
@@ -174,14 +175,12 @@ public sealed class LeaderboardScreen : ServicePage
             Runtime.Destroy(old);
         }
 
-        ScrollView.ContentRect(list, MathF.Max(0f, (page.Rows.Count * RowPitch) - (RowPitch - RowHeight)));
-        for (var i = 0; i < page.Rows.Count; i++)
+        foreach (var entry in page.Rows)
         {
-            var entry = page.Rows[i];
-            var row = Row(list, "Satir" + MenuKit.Number(entry.Rank), 0f, i * RowPitch, entry.PlayerId == _own?.PlayerId);
-            Fill(row, entry);
+            Fill(Row(list, "Satir" + MenuKit.Number(entry.Rank), 0f, 0f, entry.PlayerId == _own?.PlayerId), entry);
         }
 
+        list.Get<Stack>()!.Arrange();
         scroll.VerticalNormalizedPosition = 1f;
         status.Text = page.Total == 0 ? TranslatorKey.getlang("hizmetLiderBos") : "";
         range.Text = page.Rows.Count == 0 ? ""

@@ -44,6 +44,7 @@ public sealed class SignInScreen : ServicePage
         view.Add(new Mask());
         var content = view.CreateChild("Icerik");
         ScrollView.ContentRect(content, 0f);
+        content.Add(new Stack { Axis = StackAxis.Vertical, Spacing = RowGap, Fit = true });
         view.Add(new ScrollView { Content = content, WheelStep = RowHeight + RowGap });
         var empty = Text(view, "Bos", "hizmetGirisBos", 0f, 0f, Width, 400f, Theme.BodySize, Theme.TextMuted);
         empty.Wrap = true;
@@ -181,11 +182,10 @@ public sealed class SignInScreen : ServicePage
         }
 
         empty.GameObject.SetActive(players.Count == 0);
-        ScrollView.ContentRect(list, (players.Count * (RowHeight + RowGap)) - RowGap);
         for (var i = 0; i < players.Count; i++)
         {
             var player = players[i];
-            var row = Ui.Button(list, "Oyuncu" + MenuKit.Number(i + 1), 0f, i * (RowHeight + RowGap), Width, RowHeight, Theme.BackgroundLight, text: player.DisplayName, icon: "star");
+            var row = Ui.Button(list, "Oyuncu" + MenuKit.Number(i + 1), 0f, 0f, Width, RowHeight, Theme.BackgroundLight, text: player.DisplayName, icon: "star");
             row.AddListener(() => Sec(player));
         }
     }
