@@ -11,6 +11,7 @@ namespace Wordmark.Tests.Services;
 /// After every kill the store must open without a fault, and each player's best must be the last
 /// acknowledged score of that player, or the score that was being submitted when the kill came.
 /// </summary>
+[Collection(Alongside.Kill)]
 public sealed class ScoreKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int DefaultKills = 120;
@@ -35,6 +36,9 @@ public sealed class ScoreKillTests(ITestOutputHelper output) : IDisposable
         int inFlightLanded = 0, totalAcks = 0;
         var next = 0;
         var clock = Stopwatch.StartNew();
+
+        // The game's tests log alongside; the store is opened on this thread, so its lines are this thread's.
+        using var log = new ThreadLogSink();
 
         for (var kill = 0; kill < kills && faults.Count == 0; kill++)
         {
@@ -66,7 +70,7 @@ public sealed class ScoreKillTests(ITestOutputHelper output) : IDisposable
                 }
             }
 
-            foreach (var line in _folder.LogSink.Drain())
+            foreach (var line in log.Drain())
             {
                 faults.Add($"kill {kill}: {line.Level} {line.Line}");
             }
