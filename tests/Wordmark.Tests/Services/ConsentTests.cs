@@ -31,6 +31,7 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(1, _game.Consent.FormsShown);
         Assert.Equal(ConsentStatus.Obtained, _game.Consent.Status);
         Assert.True(_game.Consent.PersonalisedAllowed);
+        Assert.True(SponsorClipIsPersonalised());
         Assert.NotNull(_game.Runtime.FindObjectOfType<UMPHandler>()!.ConsentForm);
         Assert.Empty(_game.Errors);
         Assert.Contains("\"personalised\":true", File.ReadAllText(Path.Combine(_game.DataFolder, LocalConsent.FileName)), StringComparison.Ordinal);
@@ -62,6 +63,7 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(2, _game.Consent.FormsShown);
         Assert.Equal(ConsentStatus.Obtained, _game.Consent.Status);
         Assert.False(_game.Consent.PersonalisedAllowed);
+        Assert.False(SponsorClipIsPersonalised());
     }
 
     [Fact]
@@ -75,6 +77,15 @@ public sealed class ConsentTests : IDisposable
         _game.Start(extraScenes: r => ((LocalConsent)r.Services.Consent).FormVersion = 2);
         _game.RunUntil(() => _game.IsShown(Page), 120, "the new form");
         Assert.False(_game.Consent.PersonalisedAllowed);
+    }
+
+    /// <summary>Asks the sponsor service for a clip as the free-hint panel does ("npa" = "0").</summary>
+    private bool SponsorClipIsPersonalised()
+    {
+        LocalRewardedVideo? clip = null;
+        _game.Runtime.Services.Ads.LoadRewardedVideo("hints", new Dictionary<string, string> { ["npa"] = "0" }, (video, _) => clip = (LocalRewardedVideo?)video);
+        _game.RunUntil(() => clip is not null, 120, "the sponsor clip");
+        return clip!.Personalised;
     }
 
     public static TheoryData<string, Action<LocalConsent>, string?> Quiet() => new()

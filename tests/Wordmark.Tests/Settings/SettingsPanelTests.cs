@@ -1,4 +1,5 @@
 using Wordmark.Platform;
+using Wordmark.Services;
 using Wordmark.Settings;
 using Wordmark.Tests.Harness;
 
@@ -56,18 +57,33 @@ public sealed class SettingsPanelTests
         Assert.True(game.IsShown(Body + "/OturumAc"));
         Assert.False(game.IsShown(Body + "/OturumuKapat"));
 
+        // The first tap starts the account service, whose own screen asks who is playing.
         game.Tap(Body + "/OturumAc");
         Assert.True(game.IsShown(Body + "/OturumAc"));
-        game.Seconds(1f);
+        game.RunUntil(() => game.IsShown(SignInScreen.RootName), 60, "the account's sign-in screen");
+        game.Seconds(0.3f);
+        Assert.True(game.IsShown(Body + "/OturumAc"));
+        Assert.False(game.Runtime.Prefs.HasKey("logged"));
+        foreach (var c in "Ada")
+        {
+            game.Runtime.Input.QueueText(c);
+        }
+
+        game.Press(Key.Enter);
+        game.Frames(2);
         Assert.True(game.Runtime.Services.GameServices.IsSignedIn);
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("logged"));
         Assert.False(game.IsShown(Body + "/OturumAc"));
         Assert.True(game.IsShown(Body + "/OturumuKapat"));
 
+        game.Seconds(0.5f);
         game.Tap(Body + "/OturumuKapat");
         Assert.True(game.IsShown(Body + "/OturumAc"));
         Assert.False(game.IsShown(Body + "/OturumuKapat"));
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("logged"));
         game.Seconds(1f);
         Assert.False(game.Runtime.Services.GameServices.IsSignedIn);
+        Assert.Equal(0, game.Runtime.Prefs.GetInt("logged"));
     }
 
     [Fact]
