@@ -71,4 +71,25 @@ public sealed class LogTests : RuntimeFixture
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Control_bytes_of_a_damaged_file_are_written_escaped_and_lines_and_tabs_stay()
+    {
+        var folder = Directory.CreateTempSubdirectory("wordmark-log-").FullName;
+        try
+        {
+            using (var sink = new FileLogSink(folder))
+            {
+                sink.Write(LogLevel.Error, "bad \u0001\u001b[31m\u0085\uFFFD\r\n\tat the next line");
+            }
+
+            Assert.Equal(
+                "ERROR bad \\x01\\x1B[31m\\u0085\\uFFFD\\x0D\n\tat the next line\n",
+                File.ReadAllText(Path.Combine(folder, FileLogSink.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
