@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace Wordmark.Tests.Window;
+
+/// <summary>What a steady frame costs the real window in bytes: nothing, once the screen has settled.</summary>
+[Collection(Alongside.Window)]
+public sealed class FrameCostWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-frames-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void Steady_frames_of_the_main_menu_the_level_screen_and_the_question_screen_allocate_nothing()
+    {
+        using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
+        host.Ok("wait-scene Main 20");
+        var costs = new Dictionary<string, (double Drawing, double Ticking)> { ["Main"] = Steady(host) };
+
+        host.Ok("tap Canvas/Oyna");
+        host.Ok("wait-scene Leveller");
+        host.Ok("wait 0.5");
+        host.Ok("tap Canvas/Liste/Icerik/Level1");
+        host.Ok("wait-scene LevelIci");
+        costs["LevelIci"] = Steady(host);
+
+        host.Ok("tap Canvas/Kareler/Kare2");
+        host.Ok("wait-scene Oyun");
+        costs["Oyun"] = Steady(host);
+
+        Assert.All(costs, c => Assert.True(c.Value == (0, 0), $"{c.Key}: {c.Value.Drawing} B drawing, {c.Value.Ticking} B ticking in 120 frames"));
+    }
+
+    /// <summary>The bytes of 120 frames after a second of warm-up, in which text is laid out and glyphs are made.</summary>
+    private static (double Drawing, double Ticking) Steady(DesktopHost host)
+    {
+        host.Ok("frames 60");
+        host.Ok("stats");
+        host.Ok("frames 120");
+        JsonElement stats = host.Ok("stats");
+        Assert.True(stats.GetProperty("frames").GetDouble() > 60, stats.GetRawText());
+        return (stats.GetProperty("drawBytes").GetDouble(), stats.GetProperty("tickBytes").GetDouble());
+    }
+}
