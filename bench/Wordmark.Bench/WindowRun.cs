@@ -119,6 +119,7 @@ internal static class WindowRun
     {
         using var driven = new DrivenGame(game, null);
         driven.Send("wait-scene Main");
+        driven.Send("frames 10");
         var startUp = driven.Send("stats");
         driven.Send("frames 30");
         driven.Send("stats");
@@ -141,7 +142,7 @@ internal static class WindowRun
         driven.Quit();
 
         Console.WriteLine("A new player from the main menu to a solved logo (540 x 960):");
-        Console.WriteLine(F($"  start-up to the main menu: {startUp.GetProperty("frames").GetDouble()} frames, longest {startUp.GetProperty("frameMsMax").GetDouble():0.0} ms"));
+        Console.WriteLine(F($"  the first {startUp.GetProperty("frames").GetDouble()} drawn frames of the main menu: longest {startUp.GetProperty("frameMsMax").GetDouble():0.0} ms"));
         foreach (var (what, stats) in new[] { ("main menu to the level screen", levelScreen), ("level screen to the question screen", questionScreen), ($"typing {answer} and the solve", solve) })
         {
             Console.WriteLine(F($"  {what}: longest frame {stats.GetProperty("frameMsMax").GetDouble():0.0} ms, p99 {stats.GetProperty("frameMsP99").GetDouble():0.0} ms; next screen drawn {stats.GetProperty("sceneShownMsMax").GetDouble():0.0} ms after the fade ended"));
