@@ -2,6 +2,7 @@ using Wordmark.Server.Stores;
 
 namespace Wordmark.Tests.Server;
 
+[Collection(Alongside.Server)]
 public sealed class BoardIndexTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Wordmark.Platform;
 
 namespace Wordmark.Tests.Server;
 
+[Collection(Alongside.Server)]
 public sealed class LeaderboardClientTests
 {
     [Fact]
