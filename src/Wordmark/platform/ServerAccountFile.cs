@@ -92,6 +92,8 @@ internal sealed class PrivateFileSystemOps : IFileSystemOps
         return stream;
     }
 
+    public Stream OpenAppend(string path) => Disk.OpenAppend(path);
+
     public void Write(Stream stream, ReadOnlySpan<byte> payload) => Disk.Write(stream, payload);
 
     public void Flush(Stream stream) => Disk.Flush(stream);
