@@ -4,7 +4,7 @@ namespace Wordmark.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--automation | --script FILE] [--fixture-scene]";
+        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--server URL] [--automation | --script FILE] [--fixture-scene]";
 
     public const string HelpHint = "--help lists the options";
 
@@ -22,6 +22,9 @@ internal sealed record HostOptions
 
     /// <summary>Scheme and host of the time service that decides the daily gift; the built-in one when absent.</summary>
     public string? TimeService { get; init; }
+
+    /// <summary>Scheme and host of the leaderboard service to sign in to; the embedded store of this computer when absent.</summary>
+    public string? Server { get; init; }
 
     /// <summary>Commands come on standard input, one per line, and replies go to standard output.</summary>
     public bool Automation { get; init; }
@@ -55,7 +58,7 @@ internal sealed record HostOptions
                 case "-h" or "--help":
                     options = options with { ShowHelp = true };
                     break;
-                case "--data-dir" or "--lang" or "--content" or "--script" or "--window" or "--time-service":
+                case "--data-dir" or "--lang" or "--content" or "--script" or "--window" or "--time-service" or "--server":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -75,15 +78,15 @@ internal sealed record HostOptions
                         break;
                     }
 
-                    if (arg == "--time-service")
+                    if (arg is "--time-service" or "--server")
                     {
-                        if (!BuildSettings.IsTimeServiceAddress(value, out var problem))
+                        if (!BuildSettings.IsServiceAddress(value, out var problem))
                         {
-                            error = "--time-service: " + problem;
+                            error = arg + ": " + problem;
                             return null;
                         }
 
-                        options = options with { TimeService = value };
+                        options = arg == "--server" ? options with { Server = value } : options with { TimeService = value };
                         break;
                     }
 

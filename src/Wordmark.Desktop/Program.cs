@@ -21,6 +21,8 @@ internal static class Program
           --time-service URL
                            ask this time service (scheme and host) for the date of the
                            daily gift; https, or http on this machine
+          --server URL     sign in to this leaderboard service (scheme and host) instead of
+                           the players of this computer; https, or http on this machine
           --automation     read commands on standard input, answer each with a JSON line
           --script FILE    run the commands of FILE, then quit
           --fixture-scene  open the host check scene instead of the main menu (used by
@@ -180,6 +182,7 @@ internal static class Program
             ContentRoot = contentRoot,
             Language = options.Language,
             TimeService = options.TimeService,
+            LeaderboardServer = options.Server,
             Host = host,
             Textures = textures,
 

@@ -17,11 +17,12 @@ public static class BuildSettings
     public static string StorePage { get; } = Value("Wordmark.StorePage");
 
     /// <summary>
-    /// A time service address is an absolute address of scheme and host (and port) only. It must be
-    /// https, since the date it gives decides the gifts; plain http is taken only on this machine, for a
-    /// service the player hosts beside the game.
+    /// The address of a service the game talks to (the time service, the leaderboard service) is an
+    /// absolute address of scheme and host (and port) only. It must be https, since the date the one gives
+    /// decides the gifts and the other is sent the player's token; plain http is taken only on this
+    /// machine, for a service the player hosts beside the game.
     /// </summary>
-    public static bool IsTimeServiceAddress(string address, out string? problem)
+    public static bool IsServiceAddress(string address, out string? problem)
     {
         problem = null;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))

@@ -30,6 +30,10 @@ public sealed class GameOptions
 
     /// <summary>Scheme and host of the time service for this run; null takes the one the game was built with.</summary>
     public string? TimeService { get; init; }
+
+    /// <summary>Scheme and host of a leaderboard service to sign in to; null keeps the embedded store of this computer.</summary>
+    public string? LeaderboardServer { get; init; }
+
     /// <summary>
     /// Run the local online services' database work at once on the main thread instead of a worker, so
     /// that in a headless run the frames alone decide when an answer arrives.
@@ -88,7 +92,8 @@ public static class WordmarkGame
             audio,
             options.Web ?? new HttpWebClient(),
             Clock,
-            options.InlineServiceWork);
+            options.InlineServiceWork,
+            options.LeaderboardServer is { } server ? new Uri(server) : null);
         runtime = new Runtime(services, options.Host) { Random = options.Random ?? new Random() };
         if (services.Ads is LocalRewardedAds sponsors)
         {
@@ -96,7 +101,7 @@ public static class WordmarkGame
         }
 
         var serviceScreens = new ServiceScreens(runtime);
-        if (services.GameServices is LocalGameServices account)
+        if (services.GameServices is IAccountService account)
         {
             account.Screens = serviceScreens;
         }

@@ -41,14 +41,43 @@ public static class Leaderboards
 }
 
 /// <summary>
-/// The screens of the local account service, which it shows over the game: choosing or creating a player,
-/// and the leaderboard. The game's services folder draws them.
+/// The screens of the game's own account services, which they show over the game: choosing or creating a
+/// player, and the leaderboard. The game's services folder draws them.
 /// </summary>
 public interface IAccountScreens
 {
-    void ShowSignIn(LocalGameServices account);
+    void ShowSignIn(IAccountService account);
 
-    void ShowLeaderboard(LocalGameServices account);
+    void ShowLeaderboard(IAccountService account);
+}
+
+/// <summary>
+/// A game-services account whose sign-in and leaderboard screens the game draws itself (<see cref="IAccountScreens"/>):
+/// the players of this computer on the embedded store, or on a leaderboard service over the network. Every
+/// answer comes later on the main thread; a failure comes with a reason the player can be shown.
+/// </summary>
+public interface IAccountService : IGameServices
+{
+    /// <summary>Draws the sign-in and leaderboard screens; without it those requests are logged and dropped.</summary>
+    IAccountScreens? Screens { get; set; }
+
+    /// <summary>The sign-in screen is open and no answer has come from it yet.</summary>
+    bool IsSigningIn { get; }
+
+    /// <summary>The players of this computer, for the sign-in screen.</summary>
+    void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed);
+
+    /// <summary>The sign-in screen picked a player: the player is signed in.</summary>
+    void ChoosePlayer(PlayerInfo player, Action<string> failed);
+
+    /// <summary>The sign-in screen created a player with the typed name: signed in, or refused with the reason.</summary>
+    void CreatePlayer(string typedName, Action<AccountError> refused, Action<string> failed);
+
+    /// <summary>The sign-in screen was closed without a choice: the sign-in failed, and no event comes.</summary>
+    void CancelSignIn();
+
+    /// <summary>A window of the endless board with the signed-in player's own row, for the leaderboard screen.</summary>
+    void ReadLeaderboard(int first, int count, Action<LeaderboardPage> done, Action<string> failed);
 }
 
 /// <summary>
@@ -58,7 +87,7 @@ public interface IAccountScreens
 /// one); the player signed in last is signed in again silently when the service starts with automatic
 /// sign-in on, and otherwise automatic sign-in opens the screen.
 /// </summary>
-public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, SerialWorker worker) : IGameServices, IDisposable
+public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, SerialWorker worker) : IAccountService, IDisposable
 {
     public const string NotStarted = "The game services have not been started";
     public const string NotSignedIn = "Not signed in to the game services";

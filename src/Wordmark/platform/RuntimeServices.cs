@@ -31,9 +31,19 @@ public sealed class RuntimeServices
 
     /// <summary>
     /// The services of a game on this machine, with local online services. Their slow work runs on a
-    /// worker thread, or at once on the caller's when <paramref name="inlineWork"/> (headless runs).
+    /// worker thread, or at once on the caller's when <paramref name="inlineWork"/> (headless runs). With a
+    /// <paramref name="leaderboardServer"/> the account and its leaderboard are that service's instead of
+    /// the embedded store's.
     /// </summary>
-    public static RuntimeServices CreateLocal(string dataFolder, string contentRoot, ITextureFactory textures, IAudioBackend audio, IWebClient web, Func<double> clock, bool inlineWork = false)
+    public static RuntimeServices CreateLocal(
+        string dataFolder,
+        string contentRoot,
+        ITextureFactory textures,
+        IAudioBackend audio,
+        IWebClient web,
+        Func<double> clock,
+        bool inlineWork = false,
+        Uri? leaderboardServer = null)
     {
         Directory.CreateDirectory(dataFolder);
         var queue = new MainThreadQueue(clock);
@@ -51,7 +61,9 @@ public sealed class RuntimeServices
             // The sponsor service reads the consent answer itself: a player who declined gets non-personalised clips.
             Ads = new LocalRewardedAds(queue) { PersonalisedAllowed = () => consent.PersonalisedAllowed },
             Consent = consent,
-            GameServices = new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork)),
+            GameServices = leaderboardServer is null
+                ? new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork))
+                : new ServerGameServices(dataFolder, leaderboardServer, queue),
         };
     }
 }

@@ -24,7 +24,7 @@ public sealed class LeaderboardScreen : ServicePage
     private LeaderboardEntry? _own;
     private bool _loading;
 
-    public required LocalGameServices account { get; init; }
+    public required IAccountService account { get; init; }
 
     public required ScrollView scroll { get; init; }
 
@@ -40,7 +40,7 @@ public sealed class LeaderboardScreen : ServicePage
 
     public required Button next { get; init; }
 
-    public static LeaderboardScreen Show(Runtime runtime, LocalGameServices account)
+    public static LeaderboardScreen Show(Runtime runtime, IAccountService account)
     {
         var (root, card, animator) = Frame(runtime, RootName, 30f, 70f, 660f, 1140f, Theme.Card);
         Ui.Icon(card, "Kupa", "trophy", 24f, 28f, 72f, Theme.Accent);

@@ -22,7 +22,7 @@ public sealed class SignInScreen : ServicePage
     private bool _busy;
     private bool _signedIn;
 
-    public required LocalGameServices account { get; init; }
+    public required IAccountService account { get; init; }
 
     public required GameObject list { get; init; }
 
@@ -35,7 +35,7 @@ public sealed class SignInScreen : ServicePage
     public required Button create { get; init; }
 
     /// <summary>Shows the screen over whatever is in front.</summary>
-    public static SignInScreen Show(Runtime runtime, LocalGameServices account)
+    public static SignInScreen Show(Runtime runtime, IAccountService account)
     {
         var (root, card, animator) = Frame(runtime, RootName, 40f, 110f, 640f, 1060f, Theme.Card);
         Text(card, "Baslik", "hizmetGirisBaslik", 40f, 30f, Width, 76f, Theme.HeadingSize, Theme.TextDark);

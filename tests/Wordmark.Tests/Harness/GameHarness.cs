@@ -43,6 +43,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     /// <summary>A real time service to ask over HTTP (scheme and host); null answers from <see cref="Web"/>.</summary>
     public string? TimeService { get; set; }
 
+    /// <summary>A leaderboard service to sign in to at the next start (scheme and host); null keeps the embedded store.</summary>
+    public string? LeaderboardServer { get; set; }
+
     /// <summary>Whether the device reports a network at the next start.</summary>
     public bool NetworkReachable { get; set; } = true;
 
@@ -93,6 +96,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             Audio = clock => _audio = new RecordingAudioBackend(clock),
             Web = (IWebClient?)_http ?? Web,
             TimeService = TimeService,
+            LeaderboardServer = LeaderboardServer,
             Random = Seed is { } seed ? new Random(seed) : null,
             InlineServiceWork = true,
         });

@@ -170,15 +170,15 @@ public sealed class DailyRewardTests : IDisposable
     [Fact]
     public void The_time_service_setting_takes_https_and_http_only_on_this_machine()
     {
-        Assert.True(BuildSettings.IsTimeServiceAddress(BuildSettings.TimeService, out _));
-        Assert.True(BuildSettings.IsTimeServiceAddress("https://time.example.org", out _));
-        Assert.True(BuildSettings.IsTimeServiceAddress("http://127.0.0.1:8080", out _));
-        Assert.True(BuildSettings.IsTimeServiceAddress("http://localhost:8080/", out _));
-        Assert.False(BuildSettings.IsTimeServiceAddress("http://time.example.org", out var plain));
+        Assert.True(BuildSettings.IsServiceAddress(BuildSettings.TimeService, out _));
+        Assert.True(BuildSettings.IsServiceAddress("https://time.example.org", out _));
+        Assert.True(BuildSettings.IsServiceAddress("http://127.0.0.1:8080", out _));
+        Assert.True(BuildSettings.IsServiceAddress("http://localhost:8080/", out _));
+        Assert.False(BuildSettings.IsServiceAddress("http://time.example.org", out var plain));
         Assert.Contains("this machine", plain, StringComparison.Ordinal);
-        Assert.False(BuildSettings.IsTimeServiceAddress("https://time.example.org/api/ip", out _));
-        Assert.False(BuildSettings.IsTimeServiceAddress("file:///etc/passwd", out _));
-        Assert.False(BuildSettings.IsTimeServiceAddress("time.example.org", out _));
+        Assert.False(BuildSettings.IsServiceAddress("https://time.example.org/api/ip", out _));
+        Assert.False(BuildSettings.IsServiceAddress("file:///etc/passwd", out _));
+        Assert.False(BuildSettings.IsServiceAddress("time.example.org", out _));
         Assert.Equal("https://time.example.org/api/ip", BuildSettings.TimeAddress("https://time.example.org/"));
     }
 }

@@ -9,6 +9,7 @@ namespace Wordmark.Tests.Server;
 public sealed class ServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private bool _stopped;
 
     private ServerHost(WebApplication app, HttpClient client, string folder)
     {
@@ -45,8 +46,15 @@ public sealed class ServerHost : IAsyncDisposable
 
     public static AuthenticationHeaderValue Bearer(string token) => new("Bearer", token);
 
+    /// <summary>Stops the service; a test may stop it early, as a service going away, and again at its end.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();

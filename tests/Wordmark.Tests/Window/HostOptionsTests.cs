@@ -15,6 +15,8 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--data-dir", "/etc/hostname/wordmark" }, 1, "Cannot use the data folder: ")]
     [InlineData(new[] { "--time-service", "http://time.example.org" }, 2, "--time-service: plain http is only taken for a service on this machine: http://time.example.org")]
     [InlineData(new[] { "--time-service", "https://time.example.org/api/ip" }, 2, "--time-service: give only the scheme and host, the game adds the path: https://time.example.org/api/ip")]
+    [InlineData(new[] { "--server", "http://board.example.org" }, 2, "--server: plain http is only taken for a service on this machine: http://board.example.org")]
+    [InlineData(new[] { "--server" }, 2, "--server needs a value.")]
     public void ABadStartSaysWhyInOneLineAndFails(string[] args, int exitCode, string message)
     {
         var (code, stdout, stderr) = DesktopHost.Run(args);
