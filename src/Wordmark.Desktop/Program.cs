@@ -197,25 +197,29 @@ internal static class Program
             first = FixtureScene.Name;
         }
 
-        // The interface and letter atlases inflate on worker threads meanwhile; the window uploads them.
-        foreach (var path in WordmarkGame.EssentialAtlases)
-        {
-            runtime.Content.RequestAtlas(path);
-        }
-
         if (!runtime.HasScene(first))
         {
             return (session, null, null, $"Wordmark cannot start: no scene \"{first}\" is registered, and the game opens there.");
         }
 
+        GameFonts fonts;
         try
         {
-            return (session, GameFonts.Load(file => runtime.Content.LoadBytes("Fonts/" + file)), first, null);
+            fonts = GameFonts.Load(file => runtime.Content.LoadBytes("Fonts/" + file));
         }
         catch (Exception e) when (e is InvalidDataException or System.Text.Json.JsonException or ArgumentException)
         {
             return (session, null, null, $"The content pack at {contentRoot} has no usable fonts: {Log.Escape(e.Message.ReplaceLineEndings(" "))}");
         }
+
+        // A pack without fonts is said in its one line before anything else of it is read. The interface and
+        // letter atlases then inflate on worker threads while the window opens; the window uploads them.
+        foreach (var path in WordmarkGame.EssentialAtlases)
+        {
+            runtime.Content.RequestAtlas(path);
+        }
+
+        return (session, fonts, first, null);
     }
 
     private static bool NoDisplay() =>
