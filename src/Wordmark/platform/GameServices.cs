@@ -81,20 +81,15 @@ public interface IAccountService : IGameServices
 }
 
 /// <summary>
-/// The game-services account of the players of this computer, kept in <see cref="AccountStore"/>. Every
-/// call answers later, on the main thread, as a service over the network would; the database work runs
-/// on a <see cref="SerialWorker"/>. Signing in opens the service's own screen (pick a player or create
-/// one); the player signed in last is signed in again silently when the service starts with automatic
-/// sign-in on, and otherwise automatic sign-in opens the screen.
+/// What both of the game's own account services share: the events, the signed-in player, and the sign-in
+/// and leaderboard screens they open over the game. A service reports through <see cref="Started"/>,
+/// <see cref="SignedIn"/> and <see cref="SignedOut"/> on the main thread.
 /// </summary>
-public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, SerialWorker worker) : IAccountService, IDisposable
+public abstract class AccountServiceBase : IAccountService
 {
     public const string NotStarted = "The game services have not been started";
     public const string NotSignedIn = "Not signed in to the game services";
 
-    private AccountStore? _store;
-    private bool _starting;
-    private bool _initialized;
     private bool _signingIn;
 
     public event Action? InitializationComplete;
@@ -111,7 +106,111 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
     /// <summary>The sign-in screen is open and no answer has come from it yet.</summary>
     public bool IsSigningIn => _signingIn;
 
-    public void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad)
+    /// <summary>The service has finished starting.</summary>
+    protected bool Initialized { get; private set; }
+
+    public abstract void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad);
+
+    public void SignIn(bool autoCloudLoad)
+    {
+        if (Initialized && !IsSignedIn)
+        {
+            OpenSignIn();
+        }
+    }
+
+    public abstract void SignOut();
+
+    public abstract void SubmitScore(string leaderboardId, long score, Action<ScoreSubmission> done);
+
+    public void ShowLeaderboard()
+    {
+        if (Screens is null)
+        {
+            Log.Error("The game services have no leaderboard screen to show");
+            return;
+        }
+
+        Screens.ShowLeaderboard(this);
+    }
+
+    public abstract void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed);
+
+    public abstract void ChoosePlayer(PlayerInfo player, Action<string> failed);
+
+    public abstract void CreatePlayer(string typedName, Action<AccountError> refused, Action<string> failed);
+
+    /// <summary>The sign-in screen was closed without a choice: the sign-in failed, and no event comes.</summary>
+    public void CancelSignIn() => _signingIn = false;
+
+    public abstract void ReadLeaderboard(int first, int count, Action<LeaderboardPage> done, Action<string> failed);
+
+    /// <summary>The service has started with <paramref name="player"/> signed in, or none; automatic sign-in without one opens the screen.</summary>
+    protected void Started(PlayerInfo? player, bool autoSignIn)
+    {
+        Initialized = true;
+        Player = player;
+        InitializationComplete?.Invoke();
+        if (autoSignIn && player is null)
+        {
+            OpenSignIn();
+        }
+    }
+
+    protected void SignedIn(PlayerInfo player)
+    {
+        _signingIn = false;
+        if (Player == player)
+        {
+            return;
+        }
+
+        Player = player;
+        SignedInChanged?.Invoke(true);
+    }
+
+    protected void SignedOut()
+    {
+        if (Player is null)
+        {
+            return;
+        }
+
+        Player = null;
+        SignedInChanged?.Invoke(false);
+    }
+
+    private void OpenSignIn()
+    {
+        if (_signingIn)
+        {
+            return;
+        }
+
+        if (Screens is null)
+        {
+            Log.Error("The game services have no sign-in screen to show");
+            return;
+        }
+
+        _signingIn = true;
+        Screens.ShowSignIn(this);
+    }
+}
+
+/// <summary>
+/// The game-services account of the players of this computer, kept in <see cref="AccountStore"/>. Every
+/// call answers later, on the main thread, as a service over the network would; the database work runs
+/// on a <see cref="SerialWorker"/>. Signing in opens the service's own screen (pick a player or create
+/// one); the player signed in last is signed in again silently when the service starts with automatic
+/// sign-in on, and otherwise automatic sign-in opens the screen.
+/// </summary>
+public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, SerialWorker worker) : AccountServiceBase, IDisposable
+{
+    private AccountStore? _store;
+    private bool _starting;
+
+    public override void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad)
     {
         if (_starting)
         {
@@ -129,15 +228,7 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
             });
     }
 
-    public void SignIn(bool autoCloudLoad)
-    {
-        if (_initialized && !IsSignedIn)
-        {
-            OpenSignIn();
-        }
-    }
-
-    public void SignOut()
+    public override void SignOut()
     {
         if (!IsSignedIn)
         {
@@ -159,11 +250,11 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
             });
     }
 
-    public void SubmitScore(string leaderboardId, long score, Action<ScoreSubmission> done)
+    public override void SubmitScore(string leaderboardId, long score, Action<ScoreSubmission> done)
     {
-        if (!_initialized || Player is not { } player)
+        if (!Initialized || Player is not { } player)
         {
-            var reason = _initialized ? NotSignedIn : NotStarted;
+            var reason = Initialized ? NotSignedIn : NotStarted;
             queue.Post(() => done(new ScoreSubmission(true, reason)));
             return;
         }
@@ -174,23 +265,12 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
             error => done(new ScoreSubmission(true, error)));
     }
 
-    public void ShowLeaderboard()
-    {
-        if (Screens is null)
-        {
-            Log.Error("The game services have no leaderboard screen to show");
-            return;
-        }
-
-        Screens.ShowLeaderboard(this);
-    }
-
     /// <summary>The players of this computer, for the sign-in screen.</summary>
-    public void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed) =>
+    public override void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed) =>
         Work(store => store.Players(), done, failed);
 
     /// <summary>The sign-in screen picked a player: the player is signed in.</summary>
-    public void ChoosePlayer(PlayerInfo player, Action<string> failed) =>
+    public override void ChoosePlayer(PlayerInfo player, Action<string> failed) =>
         Work(
             store =>
             {
@@ -202,7 +282,7 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
             failed);
 
     /// <summary>The sign-in screen created a player with the typed name: signed in, or refused with the reason.</summary>
-    public void CreatePlayer(string typedName, Action<AccountError> refused, Action<string> failed) =>
+    public override void CreatePlayer(string typedName, Action<AccountError> refused, Action<string> failed) =>
         Work(
             store =>
             {
@@ -227,11 +307,8 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
             },
             failed);
 
-    /// <summary>The sign-in screen was closed without a choice: the sign-in failed, and no event comes.</summary>
-    public void CancelSignIn() => _signingIn = false;
-
     /// <summary>A window of the endless board with the signed-in player's own row, for the leaderboard screen.</summary>
-    public void ReadLeaderboard(int first, int count, Action<LeaderboardPage> done, Action<string> failed)
+    public override void ReadLeaderboard(int first, int count, Action<LeaderboardPage> done, Action<string> failed)
     {
         var playerId = Player?.Id;
         Work(store => store.Read(Leaderboards.Endless, first, count, playerId), done, failed);
@@ -246,57 +323,6 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
             _store = null;
         });
         worker.Drain();
-    }
-
-    private void Started(PlayerInfo? player, bool autoSignIn)
-    {
-        _initialized = true;
-        Player = player;
-        InitializationComplete?.Invoke();
-        if (autoSignIn && player is null)
-        {
-            OpenSignIn();
-        }
-    }
-
-    private void OpenSignIn()
-    {
-        if (_signingIn)
-        {
-            return;
-        }
-
-        if (Screens is null)
-        {
-            Log.Error("The game services have no sign-in screen to show");
-            return;
-        }
-
-        _signingIn = true;
-        Screens.ShowSignIn(this);
-    }
-
-    private void SignedIn(PlayerInfo player)
-    {
-        _signingIn = false;
-        if (Player == player)
-        {
-            return;
-        }
-
-        Player = player;
-        SignedInChanged?.Invoke(true);
-    }
-
-    private void SignedOut()
-    {
-        if (Player is null)
-        {
-            return;
-        }
-
-        Player = null;
-        SignedInChanged?.Invoke(false);
     }
 
     /// <summary>Runs store work on the worker; its answer or its failure text reaches the main thread.</summary>

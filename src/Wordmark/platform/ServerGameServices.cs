@@ -10,7 +10,7 @@ namespace Wordmark.Platform;
 /// state. A score sum is written down before it is sent and struck off once the service has answered
 /// for it, so a sum that could not be sent goes out again when the service next starts.
 /// </summary>
-public sealed class ServerGameServices : IAccountService, IDisposable
+public sealed class ServerGameServices : AccountServiceBase, IDisposable
 {
     private readonly LeaderboardClient _client;
     private readonly ServerAccountFile _file;
@@ -18,8 +18,6 @@ public sealed class ServerGameServices : IAccountService, IDisposable
     private readonly string _server;
     private ServerAccounts _accounts = new([], null, Writable: false);
     private bool _starting;
-    private bool _initialized;
-    private bool _signingIn;
     private bool _disposed;
 
     public ServerGameServices(string dataFolder, Uri server, MainThreadQueue queue)
@@ -35,19 +33,7 @@ public sealed class ServerGameServices : IAccountService, IDisposable
         _server = server.GetLeftPart(UriPartial.Authority);
     }
 
-    public event Action? InitializationComplete;
-
-    public event Action<bool>? SignedInChanged;
-
-    public IAccountScreens? Screens { get; set; }
-
-    public bool IsSignedIn => Player is not null;
-
-    public PlayerInfo? Player { get; private set; }
-
-    public bool IsSigningIn => _signingIn;
-
-    public void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad)
+    public override void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad)
     {
         if (_starting)
         {
@@ -62,27 +48,10 @@ public sealed class ServerGameServices : IAccountService, IDisposable
         }
 
         var signedIn = autoSignIn ? Mine().FirstOrDefault(p => p.Id == _accounts.SignedIn) : null;
-        _queue.Post(() =>
-        {
-            _initialized = true;
-            Player = signedIn is null ? null : new PlayerInfo(signedIn.Id, signedIn.Name);
-            InitializationComplete?.Invoke();
-            if (autoSignIn && Player is null)
-            {
-                OpenSignIn();
-            }
-        });
+        _queue.Post(() => Started(signedIn is null ? null : new PlayerInfo(signedIn.Id, signedIn.Name), autoSignIn));
     }
 
-    public void SignIn(bool autoCloudLoad)
-    {
-        if (_initialized && !IsSignedIn)
-        {
-            OpenSignIn();
-        }
-    }
-
-    public void SignOut()
+    public override void SignOut()
     {
         if (!IsSignedIn)
         {
@@ -90,18 +59,14 @@ public sealed class ServerGameServices : IAccountService, IDisposable
         }
 
         Update(_accounts with { SignedIn = null });
-        _queue.Post(() =>
-        {
-            Player = null;
-            SignedInChanged?.Invoke(false);
-        });
+        _queue.Post(SignedOut);
     }
 
-    public void SubmitScore(string leaderboardId, long score, Action<ScoreSubmission> done)
+    public override void SubmitScore(string leaderboardId, long score, Action<ScoreSubmission> done)
     {
-        if (!_initialized || Mine().FirstOrDefault(p => p.Id == Player?.Id) is not { } player)
+        if (!Initialized || Mine().FirstOrDefault(p => p.Id == Player?.Id) is not { } player)
         {
-            var reason = _initialized ? LocalGameServices.NotSignedIn : LocalGameServices.NotStarted;
+            var reason = Initialized ? NotSignedIn : NotStarted;
             _queue.Post(() => done(new ScoreSubmission(true, reason)));
             return;
         }
@@ -111,24 +76,13 @@ public sealed class ServerGameServices : IAccountService, IDisposable
         Send(player, pending, done);
     }
 
-    public void ShowLeaderboard()
-    {
-        if (Screens is null)
-        {
-            Log.Error("The game services have no leaderboard screen to show");
-            return;
-        }
-
-        Screens.ShowLeaderboard(this);
-    }
-
-    public void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed)
+    public override void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed)
     {
         IReadOnlyList<PlayerInfo> players = Mine().Select(p => new PlayerInfo(p.Id, p.Name)).ToList();
         _queue.Post(() => done(players));
     }
 
-    public void ChoosePlayer(PlayerInfo player, Action<string> failed)
+    public override void ChoosePlayer(PlayerInfo player, Action<string> failed)
     {
         if (Mine().All(p => p.Id != player.Id))
         {
@@ -140,7 +94,7 @@ public sealed class ServerGameServices : IAccountService, IDisposable
         _queue.Post(() => SignedIn(player));
     }
 
-    public void CreatePlayer(string typedName, Action<AccountError> refused, Action<string> failed)
+    public override void CreatePlayer(string typedName, Action<AccountError> refused, Action<string> failed)
     {
         if (PlayerNames.Clean(typedName) is not { } name)
         {
@@ -174,9 +128,7 @@ public sealed class ServerGameServices : IAccountService, IDisposable
         });
     }
 
-    public void CancelSignIn() => _signingIn = false;
-
-    public void ReadLeaderboard(int first, int count, Action<LeaderboardPage> done, Action<string> failed)
+    public override void ReadLeaderboard(int first, int count, Action<LeaderboardPage> done, Action<string> failed)
     {
         var token = Mine().FirstOrDefault(p => p.Id == Player?.Id)?.Token;
         Answer(_client.ReadLeaderboardAsync(token, first, count), answer =>
@@ -235,34 +187,5 @@ public sealed class ServerGameServices : IAccountService, IDisposable
         {
             Log.Error("The players of the leaderboard service could not be written down; they last for this run only");
         }
-    }
-
-    private void OpenSignIn()
-    {
-        if (_signingIn)
-        {
-            return;
-        }
-
-        if (Screens is null)
-        {
-            Log.Error("The game services have no sign-in screen to show");
-            return;
-        }
-
-        _signingIn = true;
-        Screens.ShowSignIn(this);
-    }
-
-    private void SignedIn(PlayerInfo player)
-    {
-        _signingIn = false;
-        if (Player == player)
-        {
-            return;
-        }
-
-        Player = player;
-        SignedInChanged?.Invoke(true);
     }
 }
