@@ -1,6 +1,5 @@
 using Wordmark.Menus;
 using Wordmark.Platform;
-using Wordmark.Settings;
 
 namespace Wordmark.Services;
 
@@ -27,10 +26,8 @@ public sealed class ConsentPage : ServicePage
         Text(card, "Kayit", "hizmetOnayKayit", 40f, 300f, Width, 230f, Theme.BodySize * 0.8f, ServiceLook.TextMuted, TextAlign.Left);
         Text(card, "Soru", "hizmetOnaySoru", 40f, 550f, Width, 110f, Theme.BodySize, Theme.TextDark);
 
-        var accept = Ui.Button(card, "Kabul", 40f, 680f, Width, 104f, Theme.Primary, text: "", icon: "tick");
-        accept.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetOnayKabul" });
-        var decline = Ui.Button(card, "Red", 40f, 804f, Width, 104f, Theme.Locked, text: "");
-        decline.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetOnayRed" });
+        var accept = LocalisedButton(card, "Kabul", 40f, 680f, Width, 104f, Theme.Primary, "hizmetOnayKabul", icon: "tick");
+        var decline = LocalisedButton(card, "Red", 40f, 804f, Width, 104f, Theme.Locked, "hizmetOnayRed");
 
         var page = root.Add(new ConsentPage { animator = animator, _answered = answered });
         accept.AddListener(() => page.Answer(true));
@@ -60,10 +57,9 @@ public sealed class ConsentPage : ServicePage
 
     private static void Text(GameObject parent, string name, string textId, float x, float y, float width, float height, float size, Color color, TextAlign align = TextAlign.Center)
     {
-        var label = Ui.Text(parent, name, "", x, y, width, height, size, color, align);
+        var label = MenuKit.Localised(parent, name, textId, x, y, width, height, size, color, align);
         label.Wrap = true;
         label.VerticalAlign = VerticalAlign.Top;
-        label.GameObject.Add(new TranslatorKey { TextId = textId });
     }
 
     private void Report(bool? answer)

@@ -44,8 +44,7 @@ public sealed class LeaderboardScreen : ServicePage
     {
         var (root, card, animator) = Frame(runtime, RootName, 30f, 70f, 660f, 1140f, Theme.Card);
         Ui.Icon(card, "Kupa", "trophy", 24f, 28f, 72f, Theme.Accent);
-        var title = Ui.Text(card, "Baslik", "", 108f, 28f, 340f, 76f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
-        title.GameObject.Add(new TranslatorKey { TextId = "hizmetLiderBaslik" });
+        MenuKit.Localised(card, "Baslik", "hizmetLiderBaslik", 108f, 28f, 340f, 76f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         var range = Ui.Text(card, "Aralik", "", 452f, 28f, 184f, 76f, Theme.SmallSize, ServiceLook.TextMuted, TextAlign.Right);
 
         var view = Ui.Node(card, "Liste", 24f, 124f, Width, 780f);
@@ -61,8 +60,7 @@ public sealed class LeaderboardScreen : ServicePage
         ownRow.SetActive(false);
 
         var previous = Ui.Button(card, "Onceki", 24f, 1030f, 120f, 84f, Theme.Primary, icon: "arrow_left");
-        var close = Ui.Button(card, "Kapat", 164f, 1030f, 332f, 84f, Theme.Locked, text: "");
-        close.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetKapat" });
+        var close = LocalisedButton(card, "Kapat", 164f, 1030f, 332f, 84f, Theme.Locked, "hizmetKapat");
         var next = Ui.Button(card, "Sonraki", 516f, 1030f, 120f, 84f, Theme.Primary, icon: "arrow_right");
         DisabledLook.On(previous);
         DisabledLook.On(next);

@@ -32,6 +32,14 @@ public abstract class ServicePage : Controller
         return (root, panel, Ui.PanelAnimator(root, panel));
     }
 
+    /// <summary>A button of the page whose label comes from the language file.</summary>
+    protected static Button LocalisedButton(GameObject parent, string name, float x, float y, float width, float height, Color color, string textId, string? icon = null)
+    {
+        var button = Ui.Button(parent, name, x, y, width, height, color, text: "", icon: icon);
+        button.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = textId });
+        return button;
+    }
+
     protected internal override void Awake()
     {
         _previousKeyboardOwner = Runtime.Input.KeyboardOwner;

@@ -38,7 +38,7 @@ public sealed class SignInScreen : ServicePage
     public static SignInScreen Show(Runtime runtime, IAccountService account)
     {
         var (root, card, animator) = Frame(runtime, RootName, 40f, 110f, 640f, 1060f, Theme.Card);
-        Text(card, "Baslik", "hizmetGirisBaslik", 40f, 30f, Width, 76f, Theme.HeadingSize, Theme.TextDark);
+        MenuKit.Localised(card, "Baslik", "hizmetGirisBaslik", 40f, 30f, Width, 76f, Theme.HeadingSize, Theme.TextDark);
 
         var view = Ui.Node(card, "Oyuncular", 40f, 120f, Width, 400f);
         view.Add(new Mask());
@@ -46,21 +46,19 @@ public sealed class SignInScreen : ServicePage
         ScrollView.ContentRect(content, 0f);
         content.Add(new Stack { Axis = StackAxis.Vertical, Spacing = RowGap, Fit = true });
         view.Add(new ScrollView { Content = content, WheelStep = RowHeight + RowGap });
-        var empty = Text(view, "Bos", "hizmetGirisBos", 0f, 0f, Width, 400f, Theme.BodySize, Theme.TextMuted);
+        var empty = MenuKit.Localised(view, "Bos", "hizmetGirisBos", 0f, 0f, Width, 400f, Theme.BodySize, Theme.TextMuted);
         empty.Wrap = true;
 
-        Text(card, "YeniBaslik", "hizmetGirisYeni", 40f, 540f, Width, 56f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
+        MenuKit.Localised(card, "YeniBaslik", "hizmetGirisYeni", 40f, 540f, Width, 56f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         var field = Ui.Panel(card, "Ad", 40f, 600f, Width, 96f, ServiceLook.Field, "pill").GameObject;
         var nameText = Ui.Text(field, "Text", "", 28f, 0f, Width - 56f, 96f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
-        Text(card, "Kural", "hizmetGirisKural", 40f, 704f, Width, 44f, Theme.SmallSize, ServiceLook.TextMuted);
+        MenuKit.Localised(card, "Kural", "hizmetGirisKural", 40f, 704f, Width, 44f, Theme.SmallSize, ServiceLook.TextMuted);
         var message = Ui.Text(card, "Mesaj", "", 40f, 750f, Width, 60f, Theme.SmallSize, Theme.Danger);
         message.Wrap = true;
 
-        var create = Ui.Button(card, "Olustur", 40f, 822f, Width, 96f, Theme.Primary, text: "", icon: "play");
-        create.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetGirisOlustur" });
+        var create = LocalisedButton(card, "Olustur", 40f, 822f, Width, 96f, Theme.Primary, "hizmetGirisOlustur", icon: "play");
         DisabledLook.On(create);
-        var cancel = Ui.Button(card, "Vazgec", 140f, 934f, Width - 200f, 84f, Theme.Locked, text: "");
-        cancel.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "hizmetVazgec" });
+        var cancel = LocalisedButton(card, "Vazgec", 140f, 934f, Width - 200f, 84f, Theme.Locked, "hizmetVazgec");
 
         var page = root.Add(new SignInScreen
         {
@@ -157,13 +155,6 @@ public sealed class SignInScreen : ServicePage
         {
             account.CancelSignIn();
         }
-    }
-
-    private static Label Text(GameObject parent, string name, string textId, float x, float y, float width, float height, float size, Color color, TextAlign align = TextAlign.Center)
-    {
-        var label = Ui.Text(parent, name, "", x, y, width, height, size, color, align);
-        label.GameObject.Add(new TranslatorKey { TextId = textId });
-        return label;
     }
 
     private void ShowName()

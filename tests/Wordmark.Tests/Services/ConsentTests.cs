@@ -18,10 +18,9 @@ public sealed class ConsentTests : IDisposable
     {
         _game.Start();
         Assert.False(_game.IsShown(Page));
-        _game.RunUntil(() => _game.IsShown(Page), 120, "the consent form");
+        FormOpens("the consent form");
         Assert.Equal(ConsentStatus.Required, _game.Consent.Status);
         Assert.Equal("Your privacy", _game.Text(Page + "/Kart/Baslik"));
-        _game.Seconds(0.4f);
         Assert.Null(_game.Runtime.Input.ButtonAt(_game.Object("Canvas/Oyna").WorldRect.Center));
 
         _game.Tap(Page + "/Kart/Kabul");
@@ -47,15 +46,13 @@ public sealed class ConsentTests : IDisposable
     public void A_form_closed_without_an_answer_comes_back_until_the_player_declines()
     {
         _game.Start();
-        _game.RunUntil(() => _game.IsShown(Page), 120, "the consent form");
-        _game.Seconds(0.4f);
+        FormOpens("the consent form");
         _game.Press(Key.Escape);
         _game.Seconds(0.3f);
         Assert.Null(_game.Find(Page));
 
-        _game.RunUntil(() => _game.IsShown(Page), 120, "the form again");
+        FormOpens("the form again");
         Assert.Equal(2, _game.Consent.FormsShown);
-        _game.Seconds(0.4f);
         _game.Tap(Page + "/Kart/Red");
         _game.Seconds(2f);
 
@@ -70,13 +67,19 @@ public sealed class ConsentTests : IDisposable
     public void A_new_version_of_the_form_is_shown_to_a_player_who_answered_the_old_one()
     {
         _game.Start();
-        _game.RunUntil(() => _game.IsShown(Page), 120, "the consent form");
-        _game.Seconds(0.4f);
+        FormOpens("the consent form");
         _game.Tap(Page + "/Kart/Kabul");
 
         _game.Start(extraScenes: r => ((LocalConsent)r.Services.Consent).FormVersion = 2);
         _game.RunUntil(() => _game.IsShown(Page), 120, "the new form");
         Assert.False(_game.Consent.PersonalisedAllowed);
+    }
+
+    /// <summary>Waits until the form is on screen and its opening has settled.</summary>
+    private void FormOpens(string what)
+    {
+        _game.RunUntil(() => _game.IsShown(Page), 120, what);
+        _game.Seconds(0.4f);
     }
 
     /// <summary>Asks the sponsor service for a clip as the free-hint panel does ("npa" = "0").</summary>
