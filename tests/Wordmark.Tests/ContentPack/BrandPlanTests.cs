@@ -5,24 +5,33 @@ namespace Wordmark.Tests.ContentPack;
 [Collection(Alongside.ContentBuilder)]
 public class BrandPlanTests
 {
+    // Tiers of 170, 200, 150, ... brands: runs of 34 that straddle two tiers.
+    private static readonly int[] Tiers = Enumerable.Range(0, PackLayout.Brands)
+        .Select(i => i < 170 ? 1 : i < 370 ? 2 : i < 520 ? 3 : i < 700 ? 4 : i < 861 ? 5 : 6).ToArray();
+
     [Fact]
-    public void Deals_every_question_id_once_and_gives_each_level_bonus_games_from_its_own_run_of_brands()
+    public void Deals_every_question_id_once_and_gives_each_level_bonus_games_of_its_own_tier_from_its_own_run()
     {
-        Placement[] placements = BrandPlan.Place(PackLayout.Brands);
+        Placement[] placements = BrandPlan.Place(Tiers);
 
         var expected = PackLayout.Categories
             .SelectMany(c => Enumerable.Range(1, PackLayout.QuestionsIn(c)).Select(n => $"{c}_{n}"))
             .Order(StringComparer.Ordinal);
         Assert.Equal(expected, placements.Select(p => p.Id).Order(StringComparer.Ordinal));
 
-        // Brands come ordered from well known to obscure, so a question's place in the order is its difficulty.
+        // Brands come ordered from the most to the least famous, so a question's place in the order is its difficulty.
         for (int level = 1; level <= PackLayout.Levels; level++)
         {
-            var levelRange = Indexes(placements, level.ToString());
+            var levelRange = Indexes(placements, level.ToString()).ToList();
             var bonusRange = Indexes(placements, "B" + (2 * level - 1)).Concat(Indexes(placements, "B" + 2 * level)).ToList();
-            Assert.InRange(bonusRange.Min(), levelRange.Min(), levelRange.Max());
-            Assert.InRange(bonusRange.Max(), levelRange.Min(), levelRange.Max() + 1);
+            int first = (level - 1) * 34;
+            Assert.All(levelRange.Concat(bonusRange), i => Assert.InRange(i, first, first + 33));
+            int tier = BrandPlan.LevelTier(Tiers, level);
+            Assert.All(bonusRange, i => Assert.Equal(tier, Tiers[i]));
         }
+        // Level 6 runs from brand 170, where tier 2 starts; level 11 (340..373) straddles tiers 2 and 3.
+        Assert.Equal(2, BrandPlan.LevelTier(Tiers, 6));
+        Assert.Equal(2, BrandPlan.LevelTier(Tiers, 11));
         // Within a level, the questions keep the order of the brands.
         Assert.Equal(Enumerable.Range(1, 24), placements.Where(p => p.Category == "7").Select(p => p.Number));
     }
@@ -30,7 +39,7 @@ public class BrandPlanTests
     [Fact]
     public void Refuses_a_brand_count_that_does_not_fill_the_pack_exactly()
     {
-        Assert.Throws<ArgumentException>(() => BrandPlan.Place(PackLayout.Brands - 1));
+        Assert.Throws<ArgumentException>(() => BrandPlan.Place(Tiers[1..]));
     }
 
     private static IEnumerable<int> Indexes(Placement[] placements, string category) =>

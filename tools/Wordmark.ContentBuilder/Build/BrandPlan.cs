@@ -7,41 +7,56 @@ public readonly record struct Placement(string Category, int Number)
 }
 
 /// <summary>
-/// Deals the brands, ordered from well known to obscure, into the categories. Level L takes 34
-/// consecutive brands: 24 for its questions and 10, spread through the run, for its two bonus games,
-/// so that bonus games are as hard as the level that owns them.
+/// Deals the brands, ordered from the most to the least famous, into the categories. Level L takes 34
+/// consecutive brands: 24 for its questions and 10 for its two bonus games. The level's tier is the fame
+/// tier most of the 34 share, and its bonus games take only brands of that tier, spread through the run,
+/// so that a bonus game is as hard as the level that owns it.
 /// </summary>
 public static class BrandPlan
 {
     private const int PerRun = PackLayout.PerLevel + 2 * PackLayout.PerBonus;
-    private static readonly int[] BonusSlots = [3, 6, 10, 13, 17, 20, 23, 27, 30, 33];
+    private const int BonusPerRun = 2 * PackLayout.PerBonus;
 
-    public static Placement[] Place(int brandCount)
+    /// <summary>Places brands given the fame tier of each, in their order.</summary>
+    public static Placement[] Place(IReadOnlyList<int> tiers)
     {
-        if (brandCount != PackLayout.Brands)
+        if (tiers.Count != PackLayout.Brands)
         {
-            throw new ArgumentException($"the pack needs {PackLayout.Brands} brands, not {brandCount}", nameof(brandCount));
+            throw new ArgumentException($"the pack needs {PackLayout.Brands} brands, not {tiers.Count}", nameof(tiers));
         }
-        var placements = new Placement[brandCount];
+        var placements = new Placement[tiers.Count];
         for (int level = 1; level <= PackLayout.Levels; level++)
         {
             int first = (level - 1) * PerRun;
+            int tier = LevelTier(tiers, level);
+            var eligible = Enumerable.Range(first, PerRun).Where(i => tiers[i] == tier).ToList();
+            // Bonus slots spread evenly through the brands of the level's tier.
+            var bonus = Enumerable.Range(0, BonusPerRun).Select(k => eligible[(2 * k + 1) * eligible.Count / (2 * BonusPerRun)]).ToList();
             int question = 0;
-            for (int i = 0; i < PerRun; i++)
+            for (int i = first; i < first + PerRun; i++)
             {
-                int slot = Array.IndexOf(BonusSlots, i);
+                int slot = bonus.IndexOf(i);
                 if (slot < 0)
                 {
-                    placements[first + i] = new Placement(level.ToString(), ++question);
+                    placements[i] = new Placement(level.ToString(), ++question);
                 }
                 else
                 {
                     // Alternate slots go to the level's first and second bonus game.
-                    int category = 2 * level - 1 + slot % 2;
-                    placements[first + i] = new Placement("B" + category, slot / 2 + 1);
+                    placements[i] = new Placement("B" + (2 * level - 1 + slot % 2), slot / 2 + 1);
                 }
             }
         }
         return placements;
+    }
+
+    /// <summary>The tier most of a level's brands share; on a tie, the more famous one.</summary>
+    public static int LevelTier(IReadOnlyList<int> tiers, int level)
+    {
+        return Enumerable.Range((level - 1) * PerRun, PerRun)
+            .GroupBy(i => tiers[i])
+            .OrderByDescending(g => g.Count())
+            .ThenBy(g => g.Key)
+            .First().Key;
     }
 }

@@ -43,10 +43,11 @@ public sealed class ContentBuild(string srcDir, string outDir)
             Path.Combine(modules, "@expo-google-fonts", "nunito", "700Bold", "Nunito_700Bold.ttf"),
             Path.Combine(modules, "dejavu-fonts-ttf", "ttf", "DejaVuSans.ttf"));
 
-        List<ChosenBrand> chosen = ChooseBrands(modules);
-        Placement[] placements = BrandPlan.Place(chosen.Count);
         var templates = InfoTemplate.Languages.Select(l => InfoTemplate.Load(srcDir, l)).ToArray();
-        WriteCategories(chosen, placements, templates, fonts);
+        var info = new InfoWriter(templates, FactTables.Load(srcDir));
+        List<ChosenBrand> chosen = ChooseBrands(modules, info);
+        Placement[] placements = BrandPlan.Place(chosen.Select(c => c.Brand.Facts.Tier).ToList());
+        WriteCategories(chosen, placements, fonts);
         foreach (ChosenBrand brand in chosen)
         {
             brand.Dispose();
@@ -55,7 +56,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
         WriteSounds();
         CopyLanguages();
         WriteFonts(fonts);
-        WriteCredits(modules);
+        WriteCredits(modules, chosen.Zip(placements).Select(p => LogoCredit(p.First.Brand, p.Second)).ToList());
 
         var report = PackValidator.Validate(outDir);
         if (report.Faults.Count > 0)
@@ -126,7 +127,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 Directory.Delete(path, recursive: true);
             }
         }
-        foreach (string file in new[] { PackLayout.Credits, "catalogue.txt", "skipped.txt" })
+        foreach (string file in new[] { PackLayout.Credits, PackLayout.Catalogue, PackLayout.Skipped })
         {
             File.Delete(Path.Combine(outDir, file));
         }
@@ -167,6 +168,8 @@ public sealed class ContentBuild(string srcDir, string outDir)
 
     private sealed record ChosenBrand(BrandCandidate Brand, SvgImage Icon, SvgImage? Full) : IDisposable
     {
+        public IReadOnlyList<string> Info { get; set; } = [];
+
         public void Dispose()
         {
             Icon.Dispose();
@@ -175,16 +178,17 @@ public sealed class ContentBuild(string srcDir, string outDir)
     }
 
     /// <summary>
-    /// Takes brands in order until the pack is full, leaving out those whose logos cannot be drawn and
-    /// those whose icon is itself a wordmark.
+    /// Takes brands in order until the pack is full, leaving out those whose logos cannot be drawn or
+    /// make no fair puzzle, those already in under another name, and those without an info text.
     /// </summary>
-    private List<ChosenBrand> ChooseBrands(string modules)
+    private List<ChosenBrand> ChooseBrands(string modules, InfoWriter info)
     {
         var logos = LogosSet.Load(Path.Combine(modules, "@iconify-json", "logos", "icons.json"));
         var simple = SimpleIconsSet.Load(Path.Combine(modules, "simple-icons"));
         var hand = HandInputs.Load(srcDir);
-        var skipped = new ConcurrentQueue<string>();
-        List<BrandCandidate> ordered = BrandCatalogue.Ordered(logos, simple, hand, skipped.Enqueue);
+        var skipped = new ConcurrentQueue<(string Id, string Rule)>();
+        void Skip(string id, string rule) => skipped.Enqueue((id, rule));
+        List<BrandCandidate> ordered = BrandCatalogue.Ordered(logos, simple, hand, info.Tables, Skip);
 
         var chosen = new List<ChosenBrand>();
         var chooser = new BrandChooser();
@@ -196,19 +200,22 @@ public sealed class ContentBuild(string srcDir, string outDir)
             var batch = ordered.Skip(next).Take((PackLayout.Brands - chosen.Count) * 5 / 4 + 16).ToList();
             next += batch.Count;
             var loaded = new ChosenBrand?[batch.Count];
-            Parallel.For(0, batch.Count, i => loaded[i] = chooser.Blocks(batch[i]) is null ? Load(batch[i], hand, skipped) : null);
+            Parallel.For(0, batch.Count, i => loaded[i] = chooser.Blocks(batch[i]) is null ? Load(batch[i], hand, Skip) : null);
             for (int i = 0; i < batch.Count; i++)
             {
                 ChosenBrand? brand = loaded[i];
                 // A brand drawn from its fallback must be new under the fallback's answer as well.
                 string? block = chooser.Blocks(batch[i]) ?? (brand is null ? null : chooser.Blocks(brand.Brand));
+                InfoTexts texts = brand is null || block is not null ? default : info.Write(brand.Brand);
+                block ??= texts.Rejection;
                 if (block is not null)
                 {
-                    skipped.Enqueue($"{batch[i].Id}: {block}");
+                    Skip(brand?.Brand.Id ?? batch[i].Id, block);
                     brand?.Dispose();
                 }
                 else if (brand is not null && chosen.Count < PackLayout.Brands)
                 {
+                    brand.Info = texts.Texts!;
                     chooser.Take(brand.Brand);
                     chosen.Add(brand);
                     progress.Tick();
@@ -219,8 +226,9 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 }
             }
         }
-        File.WriteAllLines(Path.Combine(outDir, "skipped.txt"), skipped.Order(StringComparer.Ordinal));
-        progress.Done($"{ordered.Count} usable titles, {skipped.Count} entries left out (listed in skipped.txt)");
+        File.WriteAllLines(Path.Combine(outDir, PackLayout.Skipped), skipped.Select(s => $"{s.Id}: {s.Rule}").Order(StringComparer.Ordinal));
+        string byRule = string.Join(", ", skipped.Where(s => !s.Rule.Contains("; drawn from", StringComparison.Ordinal)).GroupBy(s => RuleName(s.Rule)).OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} {g.Key}"));
+        progress.Done($"{ordered.Count} candidates, {skipped.Count} left out ({byRule}; listed in {PackLayout.Skipped})");
         if (chosen.Count < PackLayout.Brands)
         {
             throw new InvalidOperationException($"only {chosen.Count} brands can be questions; the pack needs {PackLayout.Brands}");
@@ -228,17 +236,24 @@ public sealed class ContentBuild(string srcDir, string outDir)
         return chosen;
     }
 
-    private static ChosenBrand? Load(BrandCandidate brand, HandInputs hand, ConcurrentQueue<string> skipped)
+    /// <summary>The rule of a reason for leaving a brand out, without its details.</summary>
+    internal static string RuleName(string rule)
+    {
+        int end = rule.IndexOfAny([':', '(', '"', ';']);
+        return (end < 0 ? rule : rule[..end]).Trim();
+    }
+
+    private static ChosenBrand? Load(BrandCandidate brand, HandInputs hand, Action<string, string> skipped)
     {
         SvgImage? icon = SvgImage.TryLoad(brand.IconSvg);
         if (icon is null)
         {
-            skipped.Enqueue($"{brand.Id}: the icon cannot be drawn");
+            skipped(brand.Id, "the icon cannot be drawn");
             return null;
         }
-        if (icon.Aspect > LogoRenderer.MaxIconAspect && !hand.Symbols.Contains(brand.Id))
+        if (icon.Aspect > LogoRenderer.MaxIconAspect && !hand.IsSymbol(brand.Id))
         {
-            skipped.Enqueue($"{brand.Id}: the icon is a wordmark ({icon.Aspect:0.00} : 1)");
+            skipped(brand.Id, $"the icon is a wordmark ({icon.Aspect:0.00} : 1)");
             icon.Dispose();
             return null;
         }
@@ -247,6 +262,11 @@ public sealed class ContentBuild(string srcDir, string outDir)
             icon.Dispose();
             return Fallback(brand, $"the icon fades into the white card ({iconLost})", hand, skipped);
         }
+        if (PlainShape(icon) is { } plain)
+        {
+            icon.Dispose();
+            return Fallback(brand, $"the icon is {plain}", hand, skipped);
+        }
         if (brand.FullSvg is null)
         {
             return new ChosenBrand(brand, icon, null);
@@ -254,7 +274,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
         SvgImage? full = SvgImage.TryLoad(brand.FullSvg);
         if (full is null)
         {
-            skipped.Enqueue($"{brand.Id}: the full logo cannot be drawn");
+            skipped(brand.Id, "the full logo cannot be drawn");
             icon.Dispose();
             return null;
         }
@@ -275,19 +295,26 @@ public sealed class ContentBuild(string srcDir, string outDir)
         return fit.Reads ? null : fit;
     }
 
+    /// <summary>Why the edited logo is blank or a plain shape, or null when it shows something of the brand.</summary>
+    private static string? PlainShape(SvgImage icon)
+    {
+        using SKBitmap drawn = LogoRenderer.Fitted(icon);
+        return IconShape.Measure(drawn).Fault;
+    }
+
     /// <summary>Draws the brand from simple-icons instead when it is there, else leaves it out.</summary>
-    private static ChosenBrand? Fallback(BrandCandidate brand, string why, HandInputs hand, ConcurrentQueue<string> skipped)
+    private static ChosenBrand? Fallback(BrandCandidate brand, string why, HandInputs hand, Action<string, string> skipped)
     {
         if (brand.Fallback is not { } other)
         {
-            skipped.Enqueue($"{brand.Id}: {why}");
+            skipped(brand.Id, why);
             return null;
         }
-        skipped.Enqueue($"{brand.Id}: {why}; drawn from {other.Id} instead");
-        return Load(other with { HandPicked = brand.HandPicked }, hand, skipped);
+        skipped(brand.Id, $"{why}; drawn from {other.Id} instead");
+        return Load(other, hand, skipped);
     }
 
-    private void WriteCategories(List<ChosenBrand> chosen, Placement[] placements, InfoTemplate[] templates, Fonts fonts)
+    private void WriteCategories(List<ChosenBrand> chosen, Placement[] placements, Fonts fonts)
     {
         var byCategory = chosen.Zip(placements).GroupBy(p => p.Second.Category).ToList();
         var progress = Progress.Start("logos and questions", byCategory.Count);
@@ -304,10 +331,11 @@ public sealed class ContentBuild(string srcDir, string outDir)
                     : LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts);
                 sprites.Add(new AtlasSprite(place.Number.ToString(), plain));
                 sprites.Add(new AtlasSprite(place.Number + "e", LogoRenderer.Fitted(chosenBrand.Icon)));
-                var question = new QuestionFile(brand.Key, templates[0].Write(brand), templates[1].Write(brand), templates[2].Write(brand), templates[3].Write(brand));
+                var texts = chosenBrand.Info;
+                var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]);
                 SafeFile.Write(Path.Combine(outDir, PackLayout.Questions, place.Category, place.Id + ".json"),
                     JsonSerializer.SerializeToUtf8Bytes(question, PackJson.Readable.QuestionFile));
-                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}");
+                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}");
             }
             sizes[group.Key] = AtlasFile.Write(Path.Combine(outDir, PackLayout.Atlases), group.Key, sprites, PackLayout.SpriteOrder);
             if (PackLayout.LevelCategories.Contains(group.Key))
@@ -326,7 +354,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
         long bytes = (long)largest.Value.W * largest.Value.H * 4;
         progress.Done($"largest atlas {largest.Key}: {largest.Value.W} x {largest.Value.H}, {bytes / 1048576.0:0.0} MiB of GPU memory as RGBA");
         // Which brand each question shows, for whoever curates the order and the exclusions.
-        File.WriteAllLines(Path.Combine(outDir, "catalogue.txt"), catalogue.Order(Comparer<string>.Create(CompareIds)));
+        File.WriteAllLines(Path.Combine(outDir, PackLayout.Catalogue), catalogue.Order(Comparer<string>.Create(CompareIds)));
     }
 
     private static int CompareIds(string a, string b)
@@ -395,13 +423,19 @@ public sealed class ContentBuild(string srcDir, string outDir)
         SafeFile.Write(Path.Combine(dir, "fonts.json"), JsonSerializer.SerializeToUtf8Bytes(map, PackJson.Readable.FontsFile));
     }
 
-    private void WriteCredits(string modules)
+    /// <summary>Where a question's logos come from and under which licence.</summary>
+    private static LogoCreditEntry LogoCredit(BrandCandidate brand, Placement place) => brand.Source == BrandSource.LogosPair
+        ? new LogoCreditEntry(place.Id, brand.Title, "SVG Logos", brand.Id, "CC0-1.0", "https://github.com/gilbarbara/logos", "none required")
+        : new LogoCreditEntry(place.Id, brand.Title, "Simple Icons", brand.Id, brand.Meta?.Licence ?? "CC0-1.0",
+            brand.Meta?.Source is { Length: > 0 } source ? source : "https://github.com/simple-icons/simple-icons", "none required");
+
+    private void WriteCredits(string modules, IReadOnlyList<LogoCreditEntry> logos)
     {
         // The DejaVu package names no licence id of its own; its fonts carry the Bitstream Vera licence.
         var uses = new (string Package, string? Licence, string Use)[]
         {
             ("@iconify-json/logos", null, "SVG Logos: full logos and icons of brands (the logo atlases)"),
-            ("simple-icons", null, "Simple Icons: brand icons, titles, colours and sources (the logo atlases and info texts)"),
+            ("simple-icons", null, "Simple Icons: brand icons, titles and colours (the logo atlases)"),
             ("@expo-google-fonts/nunito", "OFL-1.1 (the Nunito fonts), MIT (the package)", "Nunito: the interface font, the letters of the answer board and the titles under icons"),
             ("dejavu-fonts-ttf", "Bitstream Vera Fonts licence with DejaVu changes in the public domain", "DejaVu Sans: the fallback font for glyphs that Nunito lacks"),
             ("@tabler/icons", null, "Tabler Icons: the interface icons"),
@@ -415,6 +449,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
             entries.Add(new CreditEntry(package, version, licence, use));
         }
         entries.Add(new CreditEntry("Wordmark content builder", "1", "the game's own licence", "the sound effects, synthesised by the builder, and the drawn interface shapes"));
-        SafeFile.Write(Path.Combine(outDir, PackLayout.Credits), JsonSerializer.SerializeToUtf8Bytes(new CreditsFile(1, entries), PackJson.Readable.CreditsFile));
+        var credits = new CreditsFile(2, PackLayout.TrademarkNotice, entries, logos);
+        SafeFile.Write(Path.Combine(outDir, PackLayout.Credits), JsonSerializer.SerializeToUtf8Bytes(credits, PackJson.Readable.CreditsFile));
     }
 }

@@ -28,6 +28,12 @@ public static class PackLayout
     public const string Fonts = "Fonts";
     public const string Credits = "credits.json";
     public const string Stamp = ".stamp";
+    public const string Catalogue = "catalogue.txt";
+    public const string Skipped = "skipped.txt";
+    public const string Sheets = "sheets";
+
+    /// <summary>Said wherever the logos are credited: in the README, in credits.json and on the credits screen.</summary>
+    public const string TrademarkNotice = "All logos, brand names and trademarks belong to their owners. The game shows them only to identify the brands and claims no endorsement by them.";
 
     public static readonly string[] LetterAtlasNames = ["harfAtlas", "maviHarfAtlas", "noktalamaAtlas", "ui"];
 

@@ -4,26 +4,29 @@ using Wordmark.ContentBuilder.Sources;
 namespace Wordmark.ContentBuilder.Info;
 
 /// <summary>
-/// One language's info-text template: sentences with {placeholders}, kept in content-src/Templates. A
-/// sentence whose facts the sources do not carry is left out; nothing is made up to fill it.
+/// One language's info-text template, kept in content-src/Templates: a sentence per fact with
+/// {placeholders}, and the language's colour words.
 /// </summary>
 public sealed class InfoTemplate
 {
     public const string Folder = "Templates";
     public static readonly string[] Languages = ["en", "fr", "de", "es"];
 
-    internal static readonly string[] SentenceKeys =
-        ["words1", "wordsN", "digits", "shade", "colours", "aka", "formerly", "source", "sourceOwn", "set", "and"];
+    internal static readonly string[] SentenceKeys = ["kind", "country", "year", "parent"];
 
     private readonly Dictionary<string, string> _texts;
 
-    private InfoTemplate(string language, Dictionary<string, string> texts)
+    private InfoTemplate(string language, Dictionary<string, string> texts, IReadOnlyList<string> colours)
     {
         Language = language;
         _texts = texts;
+        Colours = colours;
     }
 
     public string Language { get; }
+
+    /// <summary>The colour words, in one order for every language (black, grey, white, red, ...).</summary>
+    public IReadOnlyList<string> Colours { get; }
 
     public static InfoTemplate Load(string srcDir, string language)
     {
@@ -38,97 +41,145 @@ public sealed class InfoTemplate
             int eq = line.IndexOf('=');
             texts[line[..eq]] = line[(eq + 1)..];
         }
-        var missing = SentenceKeys.Concat(ColourNames.All.SelectMany(c => new[] { "name." + c, "shade." + c })).Where(k => !texts.ContainsKey(k)).ToList();
+        var missing = SentenceKeys.Append("colours").Where(k => !texts.ContainsKey(k)).ToList();
         if (missing.Count > 0)
         {
             throw new InvalidDataException($"{path} lacks {string.Join(", ", missing)}");
         }
-        return new InfoTemplate(language, texts);
+        return new InfoTemplate(language, texts, texts["colours"].Split(',').Select(c => c.Trim()).ToList());
     }
 
-    public string Write(BrandCandidate brand)
+    public string Sentence(string key, string value) => _texts[key].Replace("{" + key + "}", value, StringComparison.Ordinal);
+}
+
+/// <summary>The four info texts of a brand, or why it has none.</summary>
+public readonly record struct InfoTexts(IReadOnlyList<string>? Texts, int Facts, string? Rejection);
+
+/// <summary>
+/// Writes a brand's info texts from its facts, one sentence per fact: what it is, where it comes from,
+/// the year it dates from and the group it belongs to. An info text is bought as a hint, so a fact whose
+/// sentence would give the answer away is left out, and a brand left with fewer than two facts gets no
+/// text (and no question).
+/// </summary>
+public sealed class InfoWriter(IReadOnlyList<InfoTemplate> templates, FactTables tables)
+{
+    public const int MinFacts = 2;
+
+    public FactTables Tables => tables;
+
+    public InfoTexts Write(BrandCandidate brand)
     {
-        var sentences = new List<string>();
-        string key = brand.Key;
-        int letters = AnswerKeyRules.CountLetters(key);
-        int words = key.Split(' ', AnswerKeyRules.LineMark).Length;
-        sentences.Add(Fill(words == 1 ? "words1" : "wordsN", ("letters", letters.ToString()), ("words", words.ToString())));
-        if (key.Any(char.IsAsciiDigit))
+        BrandFacts facts = brand.Facts;
+        int languages = templates.Count;
+        var sentences = new List<string[]>();
+        string[] Sentences(string key, Func<int, string> value) =>
+            Enumerable.Range(0, languages).Select(l => templates[l].Sentence(key, value(l))).ToArray();
+
+        string[] kind = Sentences("kind", l => brand.Kind.Words[l]);
+        if (kind.Any(s => GivesAway(s, brand)))
         {
-            sentences.Add(_texts["digits"]);
+            return new InfoTexts(null, 0, "info: the sentence of what it is gives the answer away");
         }
-        if (brand.Hex is { } hex)
+        sentences.Add(kind);
+        var optional = new List<string[]>();
+        if (facts.Country is { } country)
         {
-            sentences.Add(Fill("shade", ("shade", _texts["shade." + ColourNames.Family(hex)]), ("hex", "#" + hex.ToUpperInvariant())));
+            optional.Add(Sentences("country", l => tables.Countries[country][l]));
         }
-        else if (brand.LogoColours.Count > 0)
+        if (facts.Year is { } year)
         {
-            var families = brand.LogoColours.Select(ColourNames.Family).Distinct().Take(3).Select(f => _texts["name." + f]).ToList();
-            sentences.Add(Fill("colours", ("colours", JoinList(families))));
+            optional.Add(Sentences("year", _ => year.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
-        var aka = brand.Meta?.AlsoKnownAs.Where(a => !GivesAway(a, brand)).ToList() ?? [];
-        if (aka.Count > 0)
+        if (facts.Parent is { } parent)
         {
-            sentences.Add(Fill("aka", ("aliases", JoinList(aka))));
+            optional.Add(Sentences("parent", _ => parent));
         }
-        var old = brand.Meta?.FormerNames.Where(a => !GivesAway(a, brand)).ToList() ?? [];
-        if (old.Count > 0)
+        sentences.AddRange(optional.Where(s => !s.Any(t => GivesAway(t, brand))));
+        if (sentences.Count < MinFacts)
         {
-            sentences.Add(Fill("formerly", ("old", JoinList(old))));
+            return new InfoTexts(null, sentences.Count, $"info: fewer than {MinFacts} facts that keep the answer");
         }
-        if (SourceHost(brand) is { } host)
+        var texts = Enumerable.Range(0, languages).Select(l => string.Join(' ', sentences.Select(s => s[l]))).ToList();
+        if (texts.FirstOrDefault(t => GivesAway(t, brand)) is { } leak)
         {
-            sentences.Add(NamesBrand(host, brand) ? _texts["sourceOwn"] : Fill("source", ("host", host)));
+            return new InfoTexts(null, sentences.Count, $"info: \"{leak}\" gives the answer away");
         }
-        (string set, string licence) = brand.Source == BrandSource.LogosPair
-            ? ("SVG Logos", "CC0-1.0")
-            : ("Simple Icons", brand.Meta?.Licence ?? "CC0-1.0");
-        sentences.Add(Fill("set", ("set", set), ("licence", licence)));
-        return string.Join(' ', sentences);
+        return new InfoTexts(texts, sentences.Count, null);
     }
 
-    private string Fill(string sentence, params (string Name, string Value)[] values)
-    {
-        string text = _texts[sentence];
-        foreach (var (name, value) in values)
-        {
-            text = text.Replace("{" + name + "}", value, StringComparison.Ordinal);
-        }
-        return text;
-    }
-
-    private string JoinList(IReadOnlyList<string> items) =>
-        items.Count == 1 ? items[0] : string.Join(", ", items.Take(items.Count - 1)) + _texts["and"] + items[^1];
-
-    internal static string? SourceHost(BrandCandidate brand)
-    {
-        if (brand.Meta is null || !Uri.TryCreate(brand.Meta.Source, UriKind.Absolute, out Uri? uri) || uri.Host.Length == 0)
-        {
-            return null;
-        }
-        string host = uri.Host.ToLowerInvariant();
-        return host.StartsWith("www.", StringComparison.Ordinal) ? host[4..] : host;
-    }
-
-    /// <summary>An info text is bought as a hint, so it must not spell out the answer.</summary>
-    internal static bool GivesAway(string text, BrandCandidate brand)
+    /// <summary>
+    /// True when a text names the brand: its answer, a word of four letters or more of the answer, one of
+    /// its other names, the initials of the answer spelt by capitalised words ("Major League Baseball"),
+    /// or, for an answer that holds a colour word, that colour in any language.
+    /// </summary>
+    public bool GivesAway(string text, BrandCandidate brand)
     {
         string squashed = BrandCatalogue.Squash(text);
+        string[] words = Words(text);
+        var names = new List<string> { brand.Answer.ToLowerInvariant() };
+        names.AddRange(AnswerWords(brand).Where(w => w.Length >= 4));
+        names.AddRange(brand.Aliases.Select(BrandCatalogue.Squash).Where(a => a.Length >= 3));
+        foreach (string name in names.Distinct())
+        {
+            if (name.Length >= 5 ? squashed.Contains(name, StringComparison.Ordinal) : words.Contains(name))
+            {
+                return true;
+            }
+        }
         string answer = brand.Answer.ToLowerInvariant();
-        return squashed.Contains(answer, StringComparison.Ordinal) || answer.Contains(squashed, StringComparison.Ordinal)
-            || NamesBrand(text, brand);
-    }
-
-    /// <summary>True when the text holds the answer or one of its words of four letters or more.</summary>
-    internal static bool NamesBrand(string text, BrandCandidate brand)
-    {
-        string squashed = BrandCatalogue.Squash(text);
-        if (squashed.Contains(brand.Answer.ToLowerInvariant(), StringComparison.Ordinal))
+        if (answer.Length >= 2 && Initials(text).Contains(answer, StringComparison.Ordinal))
         {
             return true;
         }
-        return brand.Key.Split(' ', AnswerKeyRules.LineMark, '-', '.', '&', '\'')
-            .Select(w => BrandCatalogue.Squash(w))
-            .Any(w => w.Length >= 4 && squashed.Contains(w, StringComparison.Ordinal));
+        string[] answerWords = AnswerWords(brand);
+        for (int c = 0; c < templates[0].Colours.Count; c++)
+        {
+            var colour = templates.Select(t => BrandCatalogue.Squash(t.Colours[c])).ToHashSet(StringComparer.Ordinal);
+            if (answerWords.Any(colour.Contains) && words.Any(colour.Contains))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static string[] AnswerWords(BrandCandidate brand) =>
+        brand.Key.Split(' ', AnswerKeyRules.LineMark, '-', '.', '&', '\'').Select(BrandCatalogue.Squash).Where(w => w.Length > 0).ToArray();
+
+    private static string[] Words(string text) =>
+        SplitWhere(AnswerKeyWriter.Fold(text).ToLowerInvariant(), c => !char.IsAsciiLetterOrDigit(c)).ToArray();
+
+    private static IEnumerable<string> SplitWhere(string text, Func<char, bool> separator)
+    {
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || separator(text[i]))
+            {
+                if (i > start)
+                {
+                    yield return text[start..i];
+                }
+                start = i + 1;
+            }
+        }
+    }
+
+    /// <summary>The first letters of each run of capitalised words, lower-cased, runs separated by spaces.</summary>
+    private static string Initials(string text)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (string word in SplitWhere(text, c => !char.IsLetterOrDigit(c) && c != '&'))
+        {
+            if (char.IsUpper(word[0]))
+            {
+                sb.Append(char.ToLowerInvariant(AnswerKeyWriter.Fold(word[..1])[0]));
+            }
+            else if (word != "&")
+            {
+                sb.Append(' ');
+            }
+        }
+        return sb.ToString();
     }
 }

@@ -17,7 +17,10 @@ public sealed record FontsFile(string Regular, string Bold, string Fallback);
 
 public sealed record CreditEntry(string Package, string Version, string Licence, string Use);
 
-public sealed record CreditsFile(int Version, IReadOnlyList<CreditEntry> Sources);
+/// <summary>The set, licence and source of the logos of one question, and the attribution its licence asks for.</summary>
+public sealed record LogoCreditEntry(string Question, string Brand, string Set, string Icon, string Licence, string Source, string Attribution);
+
+public sealed record CreditsFile(int Version, string Trademarks, IReadOnlyList<CreditEntry> Sources, IReadOnlyList<LogoCreditEntry> Logos);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
 [JsonSerializable(typeof(QuestionFile))]

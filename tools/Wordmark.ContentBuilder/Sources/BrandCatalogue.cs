@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using Wordmark.ContentBuilder.Info;
 using Wordmark.ContentBuilder.Keys;
 
 namespace Wordmark.ContentBuilder.Sources;
@@ -21,16 +21,20 @@ public sealed record BrandCandidate(
     string? FullSvg,
     string IconSvg,
     SimpleIcon? Meta,
-    IReadOnlyList<string> LogoColours)
+    BrandFacts Facts,
+    Kind Kind)
 {
     public string Answer => AnswerKeyRules.LettersOnly(Key);
 
-    /// <summary>On the hand-ordered list of the best known brands.</summary>
-    public bool HandPicked { get; init; }
+    /// <summary>The name under which another title of the same brand would meet this one.</summary>
+    public string Identity => AnswerNames.Identity(Title);
+
+    /// <summary>Other names of the brand: the logo set's own title where the answer differs, and its aliases and former names.</summary>
+    public IReadOnlyList<string> Aliases { get; init; } = [];
 
     /// <summary>
     /// The brand family: the first word of the key, or its first two words when the first is short
-    /// ("AIR FRANCE"); "GOOGLE" and "GOOGLE BIGQUERY" are one family.
+    /// ("AIR FRANCE"); "GOOGLE" and "GOOGLE MAPS" are one family.
     /// </summary>
     public string Family
     {
@@ -47,28 +51,29 @@ public sealed record BrandCandidate(
     /// </summary>
     public BrandCandidate? Fallback { get; init; }
 
-    /// <summary>The brand colour from simple-icons, where the brand is there.</summary>
-    public string? Hex => Meta?.Hex;
+    /// <summary>The colour the simple-icons icon is drawn in: its brand colour, darkened where it would be faint on the white card.</summary>
+    public string? Hex => Meta is null ? null : BrandCatalogue.OnCard(Meta.Hex);
 }
 
 /// <summary>
-/// Gathers the brands of both logo sets, drops those that cannot be questions, and orders the rest from
-/// well known to obscure: the hand-ordered list first, then SVG Logos pairs, then simple-icons brands
-/// that carry brand guidelines or aliases, then the others; within each group shorter names come first.
+/// Turns the hand-written brand list into candidates in its order (fame tier, then place in the tier):
+/// each entry is drawn from SVG Logos where the set has a pair for it, else from simple-icons, and is
+/// left out, with the rule that left it out, when its icon's licence is not CC0 or public domain, when
+/// it has no answer people would type, or when fewer than two facts about it are known.
 /// Which of them become questions is decided by <see cref="BrandChooser"/>.
 /// </summary>
-public static partial class BrandCatalogue
+public static class BrandCatalogue
 {
-    /// <summary>Icons lighter than this contrast against the white card would not show.</summary>
-    public const double MinContrastOnWhite = 1.3;
+    /// <summary>No icon is drawn fainter than this contrast against the white card.</summary>
+    public const double MinContrastOnWhite = 1.6;
 
-    /// <summary>
-    /// Names this short are left out unless a person put them on the hand list: the icon of a brand
-    /// called "CSS" or "VK" is, nearly always, those letters.
-    /// </summary>
-    public const int MaxAcronym = 3;
+    /// <summary>A simple-icons colour fainter than this on the white card is darkened to it.</summary>
+    public const double IconContrastOnWhite = 1.8;
 
-    public static List<BrandCandidate> Ordered(LogosSet logos, SimpleIconsSet simple, HandInputs hand, Action<string>? skipped = null)
+    /// <summary>Licences of icons that the game may draw and change freely.</summary>
+    public static readonly string[] FreeLicences = ["CC0-1.0", "Unlicense"];
+
+    public static List<BrandCandidate> Ordered(LogosSet logos, SimpleIconsSet simple, HandInputs hand, FactTables tables, Action<string, string>? skipped = null)
     {
         var bySlugOrTitle = new Dictionary<string, SimpleIcon>(StringComparer.Ordinal);
         foreach (SimpleIcon icon in simple.Icons)
@@ -76,99 +81,117 @@ public static partial class BrandCatalogue
             bySlugOrTitle.TryAdd(icon.Slug, icon);
             bySlugOrTitle.TryAdd(Squash(icon.Title), icon);
         }
-
-        var candidates = new Dictionary<string, BrandCandidate>(StringComparer.Ordinal);
-        foreach (string name in logos.Names.Where(n => n.EndsWith("-icon", StringComparison.Ordinal)).Select(n => n[..^5]).Where(logos.Has).Order(StringComparer.Ordinal))
+        var ordered = new List<BrandCandidate>();
+        foreach (BrandFacts facts in hand.Brands.OrderBy(b => b.Tier).ThenBy(b => b.Rank))
         {
-            string id = "logos:" + name;
-            bySlugOrTitle.TryGetValue(Squash(name), out SimpleIcon? meta);
-            string? title = hand.Titles.GetValueOrDefault(name) ?? meta?.Title;
-            if (title is null)
+            if (!tables.Kinds.TryGetValue(facts.Kind, out Kind? kind))
             {
-                skipped?.Invoke($"{id}: no trustworthy title");
+                throw new InvalidDataException($"brands.txt: {facts.Entry} is of the kind \"{facts.Kind}\", which kinds.txt lacks");
+            }
+            if (facts.Country is { } country && !tables.Countries.ContainsKey(country))
+            {
+                throw new InvalidDataException($"brands.txt: {facts.Entry} comes from \"{country}\", which countries.txt lacks");
+            }
+            string entry = facts.Entry;
+            string name = entry.Contains(':') ? entry[(entry.IndexOf(':') + 1)..] : entry;
+            bool pair = !entry.StartsWith("si:", StringComparison.Ordinal) && logos.Has(name) && logos.Has(name + "-icon");
+            bool icon = !entry.StartsWith("logos:", StringComparison.Ordinal) && simple.BySlug.ContainsKey(name);
+            if (facts.Count < 2)
+            {
+                skipped?.Invoke(entry, "fewer than two facts known");
                 continue;
             }
-            Add(candidates, id, title, BrandSource.LogosPair, logos.Svg(name), logos.Svg(name + "-icon"), meta, FillColours(logos.Body(name)), hand, skipped);
-        }
-        foreach (SimpleIcon icon in simple.Icons)
-        {
-            string id = "si:" + icon.Slug;
-            if (ContrastOnWhite(icon.Hex) < MinContrastOnWhite)
+            if (pair)
             {
-                skipped?.Invoke($"{id}: too light for the white card");
-                continue;
+                bySlugOrTitle.TryGetValue(Squash(name), out SimpleIcon? meta);
+                string id = "logos:" + name;
+                string? title = hand.AnswerFor(id) ?? hand.Titles.GetValueOrDefault(name) ?? meta?.Title;
+                BrandCandidate? brand = title is null
+                    ? Skip(skipped, id, "no trustworthy title")
+                    : Make(id, title, BrandSource.LogosPair, logos.Svg(name), logos.Svg(name + "-icon"), meta, facts, kind, hand, skipped);
+                if (brand is not null)
+                {
+                    SimpleIcon? fallback = icon ? simple.BySlug[name] : meta;
+                    ordered.Add(brand with { Fallback = fallback is null ? null : SimpleCandidate(simple, fallback, facts, kind, hand, null) });
+                    continue;
+                }
             }
-            Add(candidates, id, icon.Title, BrandSource.SimpleIcon, null, simple.Svg(icon.Slug, icon.Hex), icon, [], hand, skipped);
-        }
-
-        var ranked = new List<(int Tier, int Rank, BrandCandidate Brand)>();
-        var handRank = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < hand.Order.Count; i++)
-        {
-            string entry = hand.Order[i];
-            string id = entry.Contains(':') ? entry : (candidates.ContainsKey("logos:" + entry) ? "logos:" + entry : "si:" + entry);
-            if (!candidates.ContainsKey(id))
+            if (icon && SimpleCandidate(simple, simple.BySlug[name], facts, kind, hand, skipped) is { } si)
             {
-                skipped?.Invoke($"order entry {entry}: not a usable brand");
-                continue;
+                ordered.Add(si);
             }
-            handRank.TryAdd(id, i);
-        }
-        foreach (BrandCandidate brand in candidates.Values)
-        {
-            bool handPicked = handRank.ContainsKey(brand.Id);
-            if (!handPicked && brand.Answer.Length <= MaxAcronym)
+            else if (!pair && !icon)
             {
-                skipped?.Invoke($"{brand.Id}: a name of {brand.Answer.Length} letters off the hand list (such icons are nearly always those letters)");
-                continue;
+                skipped?.Invoke(entry, "in neither logo set");
             }
-            int tier = handRank.TryGetValue(brand.Id, out int rank) ? 0
-                : brand.Source == BrandSource.LogosPair ? 1
-                : brand.Meta is { } m && (m.HasGuidelines || m.AlsoKnownAs.Count > 0 || m.FormerNames.Count > 0) ? 2
-                : 3;
-            ranked.Add((tier, tier == 0 ? rank : brand.Answer.Length, brand));
         }
-
-        return ranked
-            .OrderBy(r => r.Tier).ThenBy(r => r.Rank).ThenBy(r => r.Brand.Title, StringComparer.Ordinal).ThenBy(r => r.Brand.Id, StringComparer.Ordinal)
-            .Select(r => r.Tier == 0 ? r.Brand with { HandPicked = true } : r.Brand)
-            .Select(b => b.Source == BrandSource.LogosPair && b.Meta is { } m && candidates.TryGetValue("si:" + m.Slug, out BrandCandidate? si) ? b with { Fallback = si } : b)
-            .ToList();
+        return ordered;
     }
 
-    private static void Add(Dictionary<string, BrandCandidate> into, string id, string title, BrandSource source, string? fullSvg, string iconSvg,
-        SimpleIcon? meta, IReadOnlyList<string> colours, HandInputs hand, Action<string>? skipped)
+    private static BrandCandidate? SimpleCandidate(SimpleIconsSet simple, SimpleIcon icon, BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
+    {
+        string id = "si:" + icon.Slug;
+        if (icon.Licence is { } licence && !FreeLicences.Contains(licence))
+        {
+            return Skip(skipped, id, $"the icon's licence is {licence}, not CC0 or public domain");
+        }
+        return Make(id, hand.AnswerFor(id) ?? icon.Title, BrandSource.SimpleIcon, null, simple.Svg(icon.Slug, OnCard(icon.Hex)), icon, facts, kind, hand, skipped);
+    }
+
+    private static BrandCandidate? Make(string id, string title, BrandSource source, string? fullSvg, string iconSvg, SimpleIcon? meta,
+        BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
     {
         if (hand.Excludes(id))
         {
-            skipped?.Invoke($"{id}: excluded by hand");
-            return;
+            return Skip(skipped, id, "left out by hand");
         }
-        KeyResult key = AnswerKeyWriter.Write(title);
+        string answer = AnswerNames.Answer(title);
+        KeyResult key = AnswerKeyWriter.Write(answer);
         if (!key.Ok)
         {
-            skipped?.Invoke($"{id}: title \"{title}\" cannot be an answer key ({key.Rejection})");
-            return;
+            return Skip(skipped, id, $"the title \"{answer}\" cannot be an answer key ({key.Rejection})");
         }
-        into[id] = new BrandCandidate(id, title, key.Key!, source, fullSvg, iconSvg, meta, colours);
+        var aliases = new List<string>();
+        if (meta is not null)
+        {
+            aliases.Add(meta.Title);
+            aliases.AddRange(meta.AlsoKnownAs);
+            aliases.AddRange(meta.FormerNames);
+        }
+        aliases.Add(title);
+        aliases.RemoveAll(a => a == answer);
+        return new BrandCandidate(id, answer, key.Key!, source, fullSvg, iconSvg, meta, facts, kind) { Aliases = aliases.Distinct().ToList() };
     }
 
-    /// <summary>Lower-case letters and digits only, for matching names across the two sets.</summary>
-    internal static string Squash(string text) => new(text.ToLowerInvariant().Where(char.IsAsciiLetterOrDigit).ToArray());
-
-    /// <summary>The distinct fill colours of an SVG body, most used first.</summary>
-    internal static List<string> FillColours(string body)
+    private static BrandCandidate? Skip(Action<string, string>? skipped, string id, string rule)
     {
-        return HexColour().Matches(body)
-            .Select(m => Expand(m.Groups[1].Value).ToUpperInvariant())
-            .GroupBy(h => h)
-            .OrderByDescending(g => g.Count())
-            .ThenBy(g => g.Key, StringComparer.Ordinal)
-            .Select(g => g.Key)
-            .ToList();
+        skipped?.Invoke(id, rule);
+        return null;
     }
 
-    private static string Expand(string hex) => hex.Length == 3 ? string.Concat(hex.Select(c => $"{c}{c}")) : hex;
+    /// <summary>The colour darkened, keeping its hue, until it shows on the white card.</summary>
+    public static string OnCard(string hex)
+    {
+        if (ContrastOnWhite(hex) >= IconContrastOnWhite)
+        {
+            return hex.ToUpperInvariant();
+        }
+        int rgb = Convert.ToInt32(hex, 16);
+        int r = (rgb >> 16) & 0xFF, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
+        for (int percent = 99; percent > 0; percent--)
+        {
+            int dr = r * percent / 100, dg = g * percent / 100, db = b * percent / 100;
+            if (ContrastOnWhite(dr, dg, db) >= IconContrastOnWhite)
+            {
+                return $"{dr:X2}{dg:X2}{db:X2}";
+            }
+        }
+        return "000000";
+    }
+
+    /// <summary>Lower-case letters and digits only, diacritics folded, for matching names.</summary>
+    internal static string Squash(string text) =>
+        new(AnswerKeyWriter.Fold(text).ToLowerInvariant().Where(char.IsAsciiLetterOrDigit).ToArray());
 
     /// <summary>WCAG contrast ratio of a colour against white.</summary>
     public static double ContrastOnWhite(string hex)
@@ -180,21 +203,12 @@ public static partial class BrandCatalogue
     /// <summary>WCAG contrast ratio against white of a colour given as 0-255 channels.</summary>
     public static double ContrastOnWhite(int red, int green, int blue) => 1.05 / (RelativeLuminance(red, green, blue) + 0.05);
 
-    public static double RelativeLuminance(string hex)
-    {
-        int rgb = Convert.ToInt32(hex, 16);
-        return RelativeLuminance((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF);
-    }
-
     private static double RelativeLuminance(int red, int green, int blue) =>
-        0.2126 * LinearChannel[red] + 0.7152 * LinearChannel[green] + 0.0722 * LinearChannel[blue];
+        0.2126 * LinearChannel[Math.Clamp(red, 0, 255)] + 0.7152 * LinearChannel[Math.Clamp(green, 0, 255)] + 0.0722 * LinearChannel[Math.Clamp(blue, 0, 255)];
 
     /// <summary>sRGB channel values 0-255 in linear light.</summary>
     private static readonly double[] LinearChannel = Enumerable.Range(0, 256)
         .Select(v => v / 255.0)
         .Select(c => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4))
         .ToArray();
-
-    [GeneratedRegex("(?:fill|stop-color)=\"#([0-9a-fA-F]{6}|[0-9a-fA-F]{3})\"")]
-    private static partial Regex HexColour();
 }

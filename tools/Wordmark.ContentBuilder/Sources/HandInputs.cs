@@ -1,12 +1,13 @@
 namespace Wordmark.ContentBuilder.Sources;
 
 /// <summary>
-/// The hand-written curation in content-src/Brands: the order of the best known brands, the logos left
-/// out, the wide icons that are symbols rather than wordmarks, and the titles of SVG Logos brands that
-/// simple-icons does not name.
+/// The hand-written curation in content-src/Brands: every brand of the game with its fame tier and its
+/// facts, the answers people use where a logo set's title is not one, the logos left out, the icons that
+/// are famous symbols, and the titles of SVG Logos brands that simple-icons does not name.
 /// </summary>
 public sealed record HandInputs(
-    IReadOnlyList<string> Order,
+    IReadOnlyList<BrandFacts> Brands,
+    IReadOnlyDictionary<string, string> Answers,
     IReadOnlySet<string> Exclusions,
     IReadOnlySet<string> Symbols,
     IReadOnlyDictionary<string, string> Titles)
@@ -16,20 +17,14 @@ public sealed record HandInputs(
     public static HandInputs Load(string srcDir)
     {
         string dir = Path.Combine(srcDir, Folder);
-        var order = ReadList(Path.Combine(dir, "order.txt"));
         var exclusions = new HashSet<string>(ReadList(Path.Combine(dir, "exclusions.txt")), StringComparer.Ordinal);
         var symbols = new HashSet<string>(ReadList(Path.Combine(dir, "symbols.txt")), StringComparer.Ordinal);
-        var titles = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (string line in File.ReadAllLines(Path.Combine(dir, "titles.txt")))
-        {
-            if (line.StartsWith('#') || !line.Contains('='))
-            {
-                continue;
-            }
-            int eq = line.IndexOf('=');
-            titles[line[..eq].Trim()] = line[(eq + 1)..].Trim();
-        }
-        return new HandInputs(order, exclusions, symbols, titles);
+        return new HandInputs(
+            BrandFacts.Load(Path.Combine(dir, "brands.txt")),
+            ReadPairs(Path.Combine(dir, "answers.txt")),
+            exclusions,
+            symbols,
+            ReadPairs(Path.Combine(dir, "titles.txt")));
     }
 
     /// <summary>One entry a line; "#" starts a comment that runs to the end of the line.</summary>
@@ -38,8 +33,7 @@ public sealed record HandInputs(
         var entries = new List<string>();
         foreach (string raw in File.ReadAllLines(path))
         {
-            int hash = raw.IndexOf('#');
-            string entry = (hash >= 0 ? raw[..hash] : raw).Trim();
+            string entry = StripComment(raw);
             if (entry.Length > 0)
             {
                 entries.Add(entry);
@@ -48,10 +42,43 @@ public sealed record HandInputs(
         return entries;
     }
 
-    /// <summary>An exclusion names "logos:NAME", "si:SLUG", or a bare name for both sets.</summary>
-    public bool Excludes(string id)
+    internal static string StripComment(string line)
+    {
+        int hash = line.IndexOf('#');
+        return (hash >= 0 ? line[..hash] : line).Trim();
+    }
+
+    /// <summary>NAME=Value lines; "#" starts a comment line.</summary>
+    private static Dictionary<string, string> ReadPairs(string path)
+    {
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string line in File.ReadAllLines(path))
+        {
+            if (line.StartsWith('#') || !line.Contains('='))
+            {
+                continue;
+            }
+            int eq = line.IndexOf('=');
+            pairs[line[..eq].Trim()] = line[(eq + 1)..].Trim();
+        }
+        return pairs;
+    }
+
+    /// <summary>An entry names "logos:NAME", "si:SLUG", or a bare name for both sets.</summary>
+    public static bool Lists(IReadOnlySet<string> list, string id)
     {
         int colon = id.IndexOf(':');
-        return Exclusions.Contains(id) || (colon >= 0 && Exclusions.Contains(id[(colon + 1)..]));
+        return list.Contains(id) || (colon >= 0 && list.Contains(id[(colon + 1)..]));
+    }
+
+    public bool Excludes(string id) => Lists(Exclusions, id);
+
+    public bool IsSymbol(string id) => Lists(Symbols, id);
+
+    /// <summary>The answer people use for a brand, when the hand list gives one.</summary>
+    public string? AnswerFor(string id)
+    {
+        int colon = id.IndexOf(':');
+        return Answers.GetValueOrDefault(id) ?? (colon >= 0 ? Answers.GetValueOrDefault(id[(colon + 1)..]) : null);
     }
 }

@@ -1,0 +1,60 @@
+namespace Wordmark.ContentBuilder.Info;
+
+/// <summary>What a brand is: a maker or firm, or a product that a maker offers.</summary>
+public enum KindClass
+{
+    Company,
+    Product,
+}
+
+/// <summary>One kind of brand with its words in each language, in the order of <see cref="InfoTemplate.Languages"/>.</summary>
+public sealed record Kind(string Code, KindClass Class, IReadOnlyList<string> Words);
+
+/// <summary>
+/// The tables the info texts are written from, kept in content-src/Templates: the kinds of brand
+/// (kinds.txt) and the countries (countries.txt), each in every language.
+/// </summary>
+public sealed record FactTables(IReadOnlyDictionary<string, Kind> Kinds, IReadOnlyDictionary<string, IReadOnlyList<string>> Countries)
+{
+    public static FactTables Load(string srcDir)
+    {
+        string dir = Path.Combine(srcDir, InfoTemplate.Folder);
+        int languages = InfoTemplate.Languages.Length;
+        var kinds = new Dictionary<string, Kind>(StringComparer.Ordinal);
+        foreach (string[] row in Rows(Path.Combine(dir, "kinds.txt"), 2 + languages))
+        {
+            KindClass kindClass = row[1] switch
+            {
+                "company" => KindClass.Company,
+                "product" => KindClass.Product,
+                _ => throw new InvalidDataException($"kinds.txt: the kind {row[0]} has the class \"{row[1]}\", not company or product"),
+            };
+            kinds[row[0]] = new Kind(row[0], kindClass, row[2..]);
+        }
+        var countries = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
+        foreach (string[] row in Rows(Path.Combine(dir, "countries.txt"), 1 + languages))
+        {
+            countries[row[0]] = row[1..];
+        }
+        return new FactTables(kinds, countries);
+    }
+
+    private static IEnumerable<string[]> Rows(string path, int fields)
+    {
+        int lineNumber = 0;
+        foreach (string line in File.ReadAllLines(path))
+        {
+            lineNumber++;
+            if (line.StartsWith('#') || line.Trim().Length == 0)
+            {
+                continue;
+            }
+            string[] row = line.Split('|').Select(f => f.Trim()).ToArray();
+            if (row.Length != fields || row.Any(f => f.Length == 0))
+            {
+                throw new InvalidDataException($"{path}:{lineNumber}: expected {fields} fields separated by |");
+            }
+            yield return row;
+        }
+    }
+}
