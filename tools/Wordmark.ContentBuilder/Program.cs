@@ -5,11 +5,11 @@ namespace Wordmark.ContentBuilder;
 
 public static class Program
 {
-    private const string Usage = "usage: Wordmark.ContentBuilder build [--src DIR] [--out DIR] | validate [--content DIR]";
+    private const string Usage = "usage: Wordmark.ContentBuilder build [--src DIR] [--out DIR] | validate [--content DIR] | ocr [--content DIR]";
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("build" or "validate"))
+        if (args.Length == 0 || args[0] is not ("build" or "validate" or "ocr"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -50,6 +50,10 @@ public static class Program
                 return new ContentBuild(Resolve("--src", "content-src"), Resolve("--out", "content")).Run();
             }
             string content = Resolve("--content", "content");
+            if (args[0] == "ocr")
+            {
+                return Ocr(content);
+            }
             ValidationReport report = PackValidator.Validate(content);
             foreach (string fault in report.Faults)
             {
@@ -63,6 +67,28 @@ public static class Program
             Console.Error.WriteLine($"content builder: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>Reads every edited logo with OCR; prints each one that spells part of its answer.</summary>
+    private static int Ocr(string content)
+    {
+        if (!OcrAudit.Available())
+        {
+            Console.Error.WriteLine($"the OCR audit needs {OcrAudit.Tool} on PATH");
+            return 1;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        OcrReport report = OcrAudit.Run(content);
+        foreach (OcrFinding leak in report.Leaks)
+        {
+            Console.Error.WriteLine($"{leak.Id} ({leak.Answer}): reads \"{leak.Read}\", which holds {leak.Leak}");
+        }
+        foreach (OcrFinding monogram in report.Monograms)
+        {
+            Console.WriteLine($"{monogram.Id} ({monogram.Answer}): reads as the monogram {monogram.Leak}");
+        }
+        Console.WriteLine($"OCR: {report.Leaks.Count} edited logos spell part of their answer, {report.Monograms.Count} read as a monogram of it; read in {clock.Elapsed.TotalSeconds:0.0} s");
+        return report.Leaks.Count == 0 ? 0 : 1;
     }
 }
 

@@ -5,6 +5,7 @@ using System.Text.Json;
 using SkiaSharp;
 using Wordmark.ContentBuilder.Atlas;
 using Wordmark.ContentBuilder.Info;
+using Wordmark.ContentBuilder.Keys;
 using Wordmark.ContentBuilder.Output;
 using Wordmark.ContentBuilder.Rendering;
 using Wordmark.ContentBuilder.Sound;
@@ -45,8 +46,13 @@ public sealed class ContentBuild(string srcDir, string outDir)
 
         var templates = InfoTemplate.Languages.Select(l => InfoTemplate.Load(srcDir, l)).ToArray();
         var info = new InfoWriter(templates, FactTables.Load(srcDir));
-        List<ChosenBrand> chosen = ChooseBrands(modules, info);
-        Placement[] placements = BrandPlan.Place(chosen.Select(c => c.Brand.Facts.Tier).ToList());
+        List<ChosenBrand> chosen = BrandPlan.HoldBackLetters(ChooseBrands(modules, info), c => c.Brand.LetterSymbol);
+        int letters = chosen.Count(c => c.Brand.LetterSymbol);
+        if (letters > PackLayout.MaxLetterIcons)
+        {
+            throw new InvalidOperationException($"{letters} letter icons are kept as symbols; the pack takes at most {PackLayout.MaxLetterIcons}");
+        }
+        Placement[] placements = BrandPlan.Place(chosen.Select(c => c.Brand.Facts.Tier).ToList(), chosen.Select(c => c.Brand.LetterSymbol).ToList());
         WriteCategories(chosen, placements, fonts);
         foreach (ChosenBrand brand in chosen)
         {
@@ -119,7 +125,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
     private void Clean()
     {
         File.Delete(Path.Combine(outDir, PackLayout.Stamp));
-        foreach (string dir in new[] { PackLayout.Questions, PackLayout.Atlases, PackLayout.Letters, PackLayout.I18n, PackLayout.Sounds, PackLayout.Fonts })
+        foreach (string dir in new[] { PackLayout.Questions, PackLayout.Atlases, PackLayout.Letters, PackLayout.I18n, PackLayout.Sounds, PackLayout.Fonts, PackLayout.Sheets })
         {
             string path = Path.Combine(outDir, dir);
             if (Directory.Exists(path))
@@ -320,6 +326,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
         var progress = Progress.Start("logos and questions", byCategory.Count);
         var sizes = new ConcurrentDictionary<string, (int W, int H)>();
         var catalogue = new ConcurrentBag<string>();
+        var cells = new ConcurrentDictionary<string, SheetCell>(StringComparer.Ordinal);
         Parallel.ForEach(byCategory, group =>
         {
             var sprites = new List<AtlasSprite>();
@@ -329,8 +336,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 SKBitmap plain = chosenBrand.Full is { } full
                     ? LogoRenderer.Fitted(full)
                     : LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts);
+                SKBitmap edited = LogoRenderer.Fitted(chosenBrand.Icon);
                 sprites.Add(new AtlasSprite(place.Number.ToString(), plain));
-                sprites.Add(new AtlasSprite(place.Number + "e", LogoRenderer.Fitted(chosenBrand.Icon)));
+                sprites.Add(new AtlasSprite(place.Number + "e", edited));
+                cells[place.Id] = new SheetCell(place.Id, brand.Key.Replace(AnswerKeyRules.LineMark, ' '), brand.Facts.Tier, ContactSheet.Cell(plain), ContactSheet.Cell(edited));
                 var texts = chosenBrand.Info;
                 var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]);
                 SafeFile.Write(Path.Combine(outDir, PackLayout.Questions, place.Category, place.Id + ".json"),
@@ -353,8 +362,25 @@ public sealed class ContentBuild(string srcDir, string outDir)
         var largest = sizes.OrderByDescending(s => (long)s.Value.W * s.Value.H).First();
         long bytes = (long)largest.Value.W * largest.Value.H * 4;
         progress.Done($"largest atlas {largest.Key}: {largest.Value.W} x {largest.Value.H}, {bytes / 1048576.0:0.0} MiB of GPU memory as RGBA");
+        WriteSheets(cells, fonts);
         // Which brand each question shows, for whoever curates the order and the exclusions.
         File.WriteAllLines(Path.Combine(outDir, PackLayout.Catalogue), catalogue.Order(Comparer<string>.Create(CompareIds)));
+    }
+
+    /// <summary>One contact sheet per level, with its two bonus games, for looking the pack over.</summary>
+    private void WriteSheets(ConcurrentDictionary<string, SheetCell> cells, Fonts fonts)
+    {
+        string dir = Path.Combine(outDir, PackLayout.Sheets);
+        Parallel.For(1, PackLayout.Levels + 1, level =>
+        {
+            var categories = new[] { level.ToString(), "B" + (2 * level - 1), "B" + 2 * level };
+            var page = categories.SelectMany(c => Enumerable.Range(1, PackLayout.QuestionsIn(c)).Select(n => cells[$"{c}_{n}"])).ToList();
+            SafeFile.Write(Path.Combine(dir, $"level{level:00}.png"), ContactSheet.Draw($"Level {level} with bonus games B{2 * level - 1} and B{2 * level}: plain and edited logos", page, fonts));
+        });
+        foreach (SheetCell cell in cells.Values)
+        {
+            cell.Dispose();
+        }
     }
 
     private static int CompareIds(string a, string b)

@@ -11,6 +11,9 @@ public static class PackLayout
     public const int BonusQuestions = Bonuses * PerBonus;
     public const int Brands = LevelQuestions + BonusQuestions;
 
+    /// <summary>At most 2 % of the questions may show an icon that is a letter of the answer.</summary>
+    public const int MaxLetterIcons = Brands * 2 / 100;
+
     public const string Questions = "Sorular";
     public const string Atlases = "Atlaslar";
 

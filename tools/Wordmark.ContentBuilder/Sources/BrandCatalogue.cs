@@ -51,6 +51,9 @@ public sealed record BrandCandidate(
     /// </summary>
     public BrandCandidate? Fallback { get; init; }
 
+    /// <summary>The icon is a letter of the answer that is a famous symbol: it stays out of the first levels and the bonus games.</summary>
+    public bool LetterSymbol { get; init; }
+
     /// <summary>The colour the simple-icons icon is drawn in: its brand colour, darkened where it would be faint on the white card.</summary>
     public string? Hex => Meta is null ? null : BrandCatalogue.OnCard(Meta.Hex);
 }
@@ -145,6 +148,10 @@ public static class BrandCatalogue
         {
             return Skip(skipped, id, "left out by hand");
         }
+        if (hand.LetterOf(id) == LetterIcon.Letter)
+        {
+            return Skip(skipped, id, "the icon is a letter or monogram of the answer");
+        }
         string answer = AnswerNames.Answer(title);
         KeyResult key = AnswerKeyWriter.Write(answer);
         if (!key.Ok)
@@ -160,7 +167,11 @@ public static class BrandCatalogue
         }
         aliases.Add(title);
         aliases.RemoveAll(a => a == answer);
-        return new BrandCandidate(id, answer, key.Key!, source, fullSvg, iconSvg, meta, facts, kind) { Aliases = aliases.Distinct().ToList() };
+        return new BrandCandidate(id, answer, key.Key!, source, fullSvg, iconSvg, meta, facts, kind)
+        {
+            Aliases = aliases.Distinct().ToList(),
+            LetterSymbol = hand.LetterOf(id) == LetterIcon.Symbol,
+        };
     }
 
     private static BrandCandidate? Skip(Action<string, string>? skipped, string id, string rule)

@@ -10,6 +10,7 @@ public sealed record HandInputs(
     IReadOnlyDictionary<string, string> Answers,
     IReadOnlySet<string> Exclusions,
     IReadOnlySet<string> Symbols,
+    IReadOnlyDictionary<string, LetterIcon> Letters,
     IReadOnlyDictionary<string, string> Titles)
 {
     public const string Folder = "Brands";
@@ -24,6 +25,7 @@ public sealed record HandInputs(
             ReadPairs(Path.Combine(dir, "answers.txt")),
             exclusions,
             symbols,
+            ReadLetters(Path.Combine(dir, "letters.txt")),
             ReadPairs(Path.Combine(dir, "titles.txt")));
     }
 
@@ -46,6 +48,20 @@ public sealed record HandInputs(
     {
         int hash = line.IndexOf('#');
         return (hash >= 0 ? line[..hash] : line).Trim();
+    }
+
+    /// <summary>"entry symbol", "entry letter" or "entry shape" lines.</summary>
+    private static Dictionary<string, LetterIcon> ReadLetters(string path)
+    {
+        var letters = new Dictionary<string, LetterIcon>(StringComparer.Ordinal);
+        foreach (string line in ReadList(path))
+        {
+            string[] fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            letters[fields[0]] = fields.Length == 2 && Enum.TryParse(fields[1], ignoreCase: true, out LetterIcon kind)
+                ? kind
+                : throw new InvalidDataException($"{path}: \"{line}\" is not \"entry symbol\", \"entry letter\" or \"entry shape\"");
+        }
+        return letters;
     }
 
     /// <summary>NAME=Value lines; "#" starts a comment line.</summary>
@@ -75,10 +91,30 @@ public sealed record HandInputs(
 
     public bool IsSymbol(string id) => Lists(Symbols, id);
 
+    /// <summary>What the letter list says of a brand's icon, or null when the icon is not on it.</summary>
+    public LetterIcon? LetterOf(string id)
+    {
+        int colon = id.IndexOf(':');
+        return Letters.TryGetValue(id, out LetterIcon kind) || (colon >= 0 && Letters.TryGetValue(id[(colon + 1)..], out kind)) ? kind : null;
+    }
+
     /// <summary>The answer people use for a brand, when the hand list gives one.</summary>
     public string? AnswerFor(string id)
     {
         int colon = id.IndexOf(':');
         return Answers.GetValueOrDefault(id) ?? (colon >= 0 ? Answers.GetValueOrDefault(id[(colon + 1)..]) : null);
     }
+}
+
+/// <summary>What an icon that reads as a letter of its answer is, as checked by eye.</summary>
+public enum LetterIcon
+{
+    /// <summary>A letter or monogram that is a famous symbol of its own: it stays, after the first levels and out of the bonus games.</summary>
+    Symbol,
+
+    /// <summary>A letter or monogram of the answer: the brand is left out.</summary>
+    Letter,
+
+    /// <summary>A shape that OCR reads as a letter but a player would not.</summary>
+    Shape,
 }
