@@ -3,13 +3,14 @@ using SkiaSharp;
 namespace Wordmark.ContentBuilder.Rendering;
 
 /// <summary>
-/// What an edited logo shows as a shape: the share of its box that ink covers, how solid it is (the share
+/// What an edited logo shows as a shape: the share of the image that ink covers, the share of the ink's
+/// own box that it fills, how solid it is (the share
 /// of each row and column between its first and last inked pixel that is inked), its holes (clear areas
 /// enclosed by ink), and the share of its ink in other colours than the main one. An icon with almost no
 /// ink is blank; a solid one-colour shape without holes that fills its box (a square) or an ellipse in it
 /// (a disc) says nothing about the brand.
 /// </summary>
-public readonly record struct IconShape(double InkShare, double Solidity, int Holes, double OtherColours, double EllipseMiss)
+public readonly record struct IconShape(double InkShare, double BoxFill, double Solidity, int Holes, double OtherColours, double EllipseMiss)
 {
     public const double MinSquareInk = 0.9;
     public const double MaxOffEllipse = 0.03;
@@ -24,7 +25,7 @@ public readonly record struct IconShape(double InkShare, double Solidity, int Ho
     private const byte Solid = 128;
 
     public string? Fault => InkShare < MinInk ? $"a blank icon ({InkShare:P0} ink)"
-        : IsPlain && InkShare >= MinSquareInk ? $"a plain square ({InkShare:P0} ink, no holes, one colour)"
+        : IsPlain && BoxFill >= MinSquareInk ? $"a plain square ({BoxFill:P0} of its box, no holes, one colour)"
         : IsPlain && EllipseMiss <= MaxOffEllipse ? $"a plain disc ({EllipseMiss:P1} off an ellipse, no holes, one colour)"
         : null;
 
@@ -58,14 +59,14 @@ public readonly record struct IconShape(double InkShare, double Solidity, int Ho
         }
         if (right < 0)
         {
-            return new IconShape(0, 0, 0, 0, 1);
+            return new IconShape(0, 0, 0, 0, 0, 1);
         }
         int bw = right - left + 1, bh = bottom - top + 1;
         bool Ink(int i) => ink[(top + i / bw) * w + left + i % bw];
         int inked = colours.Values.Sum();
         double other = 1 - (double)colours.Values.Max() / inked;
         double solidity = Math.Min(Spans(bw, bh, (a, b) => Ink(b * bw + a)), Spans(bh, bw, (a, b) => Ink(a * bw + b)));
-        return new IconShape((double)inked / (bw * bh), solidity, CountHoles(bw, bh, Ink), other, OffEllipse(bw, bh, Ink));
+        return new IconShape((double)inked / (w * h), (double)inked / (bw * bh), solidity, CountHoles(bw, bh, Ink), other, OffEllipse(bw, bh, Ink));
     }
 
     /// <summary>How far each row's ink is, on average, from the width an ellipse filling the box has there, as a share of the box's width.</summary>
