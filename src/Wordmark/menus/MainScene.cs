@@ -7,8 +7,9 @@ using Wordmark.Settings;
 namespace Wordmark.Menus;
 
 /// <summary>
-/// The scene "Main": the title in letter cards, the play button, the endless entry, the hint count, and
-/// along the bottom the buttons of the daily gift, the free hints, the statistics and the settings.
+/// The scene "Main": the title in letter cards, the play button, the endless entry, the hint count, the
+/// button of the credits panel, and along the bottom the buttons of the daily gift, the free hints, the
+/// statistics and the settings.
 /// </summary>
 public static class MainScene
 {
@@ -54,6 +55,8 @@ public static class MainScene
         RewardsScene.HintPanel(canvas, RowButton(row, "Ipucu", "video", "menuIpucu", 1), hints);
         var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", "chart", "menuIstatistik", 2));
         var settings = AyarlarScene.Panel(canvas, RowButton(row, "Ayarlar", "gear", "menuAyarlar", 3));
+        var credits = Ui.Button(canvas, "JenerikDugme", 40f, 40f, 96f, 96f, Theme.BackgroundLight, icon: "info");
+        JenerikScene.Panel(canvas, credits);
 
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
 
