@@ -7,7 +7,6 @@ using Wordmark.ContentBuilder.Build;
 using Wordmark.ContentBuilder.Keys;
 using Wordmark.ContentBuilder.Output;
 using AtlasImage = Wordmark.Platform.AtlasImage;
-using AtlasPixels = Wordmark.Platform.AtlasPixels;
 
 namespace Wordmark.ContentBuilder.Validation;
 
@@ -126,51 +125,43 @@ public static class OcrAudit
         string atlasDir = Path.Combine(contentDir, PackLayout.Atlases);
         AtlasMap map = JsonSerializer.Deserialize(File.ReadAllBytes(Path.Combine(atlasDir, category + ".json")), PackJson.Default.AtlasMap)
             ?? throw new InvalidDataException($"{category}.json is empty");
-        AtlasPixels pixels = AtlasImage.Decode(File.ReadAllBytes(Path.Combine(atlasDir, map.Image)));
+        var (_, _, pixels) = AtlasImage.Decode(File.ReadAllBytes(Path.Combine(atlasDir, map.Image)));
         var written = new List<(string, string, int, string)>();
-        try
+        for (int n = 1; n <= PackLayout.QuestionsIn(category); n++)
         {
-            for (int n = 1; n <= PackLayout.QuestionsIn(category); n++)
+            string id = $"{category}_{n}";
+            var question = JsonSerializer.Deserialize(File.ReadAllBytes(Path.Combine(contentDir, PackLayout.Questions, category, id + ".json")), PackJson.Default.QuestionFile);
+            if (question is null || !map.Sprites.TryGetValue(n + "e", out SpriteRect? r))
             {
-                string id = $"{category}_{n}";
-                var question = JsonSerializer.Deserialize(File.ReadAllBytes(Path.Combine(contentDir, PackLayout.Questions, category, id + ".json")), PackJson.Default.QuestionFile);
-                if (question is null || !map.Sprites.TryGetValue(n + "e", out SpriteRect? r))
-                {
-                    continue;
-                }
-                string answer = AnswerKeyRules.LettersOnly(question.CevapAnahtari);
-                using SKBitmap onWhite = OnWhite(pixels, map.Width, r);
-                foreach (int height in Heights)
-                {
-                    string png = Path.Combine(work, $"{id}-{height}.png");
-                    float scale = (float)height / r.H;
-                    int w = Math.Max(1, (int)Math.Round(r.W * scale));
-                    using var scaled = new SKBitmap(w + 2 * Margin, height + 2 * Margin, SKColorType.Rgba8888, SKAlphaType.Premul);
-                    using (var canvas = new SKCanvas(scaled))
-                    {
-                        canvas.Clear(SKColors.White);
-                        using SKImage image = SKImage.FromBitmap(onWhite);
-                        canvas.DrawImage(image, SKRect.Create(Margin, Margin, w, height), new SKSamplingOptions(SKCubicResampler.Mitchell));
-                    }
-                    using SKData data = scaled.Encode(SKEncodedImageFormat.Png, 100);
-                    File.WriteAllBytes(png, data.ToArray());
-                    written.Add((id, answer, height, png));
-                }
+                continue;
             }
-        }
-        finally
-        {
-            pixels.Return();
+            string answer = AnswerKeyRules.LettersOnly(question.CevapAnahtari);
+            using SKBitmap onWhite = OnWhite(pixels, map.Width, r);
+            foreach (int height in Heights)
+            {
+                string png = Path.Combine(work, $"{id}-{height}.png");
+                float scale = (float)height / r.H;
+                int w = Math.Max(1, (int)Math.Round(r.W * scale));
+                using var scaled = new SKBitmap(w + 2 * Margin, height + 2 * Margin, SKColorType.Rgba8888, SKAlphaType.Premul);
+                using (var canvas = new SKCanvas(scaled))
+                {
+                    canvas.Clear(SKColors.White);
+                    using SKImage image = SKImage.FromBitmap(onWhite);
+                    canvas.DrawImage(image, SKRect.Create(Margin, Margin, w, height), new SKSamplingOptions(SKCubicResampler.Mitchell));
+                }
+                using SKData data = scaled.Encode(SKEncodedImageFormat.Png, 100);
+                File.WriteAllBytes(png, data.ToArray());
+                written.Add((id, answer, height, png));
+            }
         }
         return written;
     }
 
     /// <summary>A sprite of a premultiplied atlas laid on the white card.</summary>
-    private static SKBitmap OnWhite(AtlasPixels pixels, int atlasWidth, SpriteRect r)
+    private static SKBitmap OnWhite(byte[] src, int atlasWidth, SpriteRect r)
     {
         var bitmap = new SKBitmap(r.W, r.H, SKColorType.Rgba8888, SKAlphaType.Premul);
         Span<byte> dst = bitmap.GetPixelSpan();
-        byte[] src = pixels.Buffer;
         for (int y = 0; y < r.H; y++)
         {
             for (int x = 0; x < r.W; x++)
