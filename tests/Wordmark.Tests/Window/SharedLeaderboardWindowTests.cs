@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Wordmark.Platform;
+using Wordmark.Tests.Server;
+
+namespace Wordmark.Tests.Window;
+
+/// <summary>Two games in real windows, with data folders of their own, on one leaderboard service.</summary>
+[Collection(Alongside.Window)]
+public sealed class SharedLeaderboardWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-shared-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public async Task Two_games_sign_in_to_one_service_and_each_sees_the_other_on_its_leaderboard()
+    {
+        await using var server = await ServerHost.StartAsync(inMemory: false, []);
+        var address = server.BaseAddress.GetLeftPart(UriPartial.Authority);
+        var players = new[] { ("Ada", 420), ("Bob", 610) };
+        var games = players.Select(p => DesktopHost.StartDriven(
+            "--automation", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, p.Item1), "--server", address)).ToList();
+        try
+        {
+            foreach (var (game, (name, _)) in games.Zip(players))
+            {
+                game.Ok("wait-scene Main");
+                game.Ok("tap Canvas/AltMenu/Ayarlar");
+                game.Ok("wait 0.6");
+                game.Ok("tap Canvas/AyarlarPaneli/Kart/Govde/OturumAc");
+                WaitUntil(game, "wait 0.2", () => Shown(game, "HizmetGiris/Kart"));
+                game.Ok("wait 0.4");
+                game.Ok("type " + name);
+                game.Ok("key Enter");
+                WaitUntil(game, "wait 0.2", () => game.Send("dump HizmetGiris").GetProperty("ok").GetBoolean() is false);
+                game.Ok("tap Canvas/AyarlarPaneli/Kart/Kapa");
+            }
+
+            // The endless games' sums, sent with each player's token as the game keeps it.
+            foreach (var (name, score) in players)
+            {
+                var file = Path.Combine(_folder, name, ServerAccountFile.FileName);
+                var token = JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("players")[0].GetProperty("token").GetString()!;
+                Assert.Equal(System.Net.HttpStatusCode.OK, (await PlayerApi.SubmitAsync(server.Client, token, score)).StatusCode);
+            }
+
+            foreach (var (game, (name, _)) in games.Zip(players))
+            {
+                game.Ok("wait 0.6");
+                var tapped = game.Ok("tap Canvas/Lider");
+                Assert.True(tapped.GetProperty("button").GetString() == "Canvas/Lider", tapped.ToString());
+                WaitUntil(game, "wait 0.2", () => Text(game, "HizmetLider/Kart/Aralik") == "1-2 / 2");
+                Assert.Equal("Bob", Text(game, "HizmetLider/Kart/Liste/Icerik/Satir1/Ad"));
+                Assert.Equal("Ada", Text(game, "HizmetLider/Kart/Liste/Icerik/Satir2/Ad"));
+                game.Ok($"shot {Path.Combine(_folder, name + ".png")}");
+            }
+        }
+        finally
+        {
+            foreach (var game in games)
+            {
+                game.Dispose();
+            }
+        }
+    }
+
+    private static bool Shown(DesktopHost game, string path) =>
+        game.Send($"dump {path}") is var reply && reply.GetProperty("ok").GetBoolean() && reply.GetProperty("object").GetProperty("active").GetBoolean();
+
+    private static string? Text(DesktopHost game, string path) =>
+        game.Send($"dump {path}") is var reply && reply.GetProperty("ok").GetBoolean() ? reply.GetProperty("object").GetProperty("text").GetString() : null;
+
+    private static void WaitUntil(DesktopHost game, string step, Func<bool> done)
+    {
+        for (var i = 0; !done(); i++)
+        {
+            Assert.True(i < 100, "The game did not get there in 100 steps.");
+            game.Ok(step);
+        }
+    }
+}
