@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Wordmark.Desktop.Automation;
 using Wordmark.Desktop.Devices;
 using Wordmark.Desktop.Graphics;
+using Wordmark.Menus;
 using Wordmark.Platform;
 using Key = Wordmark.Platform.Key;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -19,11 +20,11 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private const int DefaultWindowWidth = 540;
     private const int DefaultWindowHeight = 960;
 
-    /// <summary>The bars beside or above the virtual screen.</summary>
-    private static readonly XnaColor BarColor = new(0x14, 0x1C, 0x33);
-
-    /// <summary>Under everything a scene draws.</summary>
-    private static readonly XnaColor ScreenColor = new(0x1E, 0x2A, 0x4A);
+    /// <summary>
+    /// Under everything a scene draws, and in the bars beside or above the virtual screen: the game's
+    /// background, so that a wide or full-screen window shows one surface with the screen centred in it.
+    /// </summary>
+    private static readonly XnaColor BackgroundColor = new(Theme.Background.R, Theme.Background.G, Theme.Background.B);
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Func<GraphicsDevice, (Runtime Runtime, GameFonts Fonts)?> _start;
@@ -191,11 +192,11 @@ internal sealed class DesktopGame : Game, IDrivenGame
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var device = GraphicsDevice;
         device.SetRenderTarget(_screen);
-        device.Clear(ScreenColor);
+        device.Clear(BackgroundColor);
         _renderer!.Draw(Runtime);
 
         device.SetRenderTarget(null);
-        device.Clear(BarColor);
+        device.Clear(BackgroundColor);
         _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _present.Draw(_screen, new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), XnaColor.White);
         _present.End();

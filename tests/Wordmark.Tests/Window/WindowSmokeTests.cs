@@ -33,12 +33,12 @@ public sealed class WindowSmokeTests : IDisposable
 
         // At the default size the virtual screen fills the window at three quarters of its size.
         AssertColour(image, Inside(host, "Canvas/Button", 0.75f, 0, 0), 0x2F, 0x80, 0xED);
-        AssertColour(image, Inside(host, "Canvas/Background", 0.75f, 0, 0) with { Y = 5 }, 0x1E, 0x2A, 0x4A);
+        AssertColour(image, Inside(host, "Canvas/Background", 0.75f, 0, 0) with { Y = 5 }, 0x1B, 0x24, 0x48);
 
         // The yellow stripe runs from x 280 to 780, and its masked parent shows only 380 to 520 of it.
-        AssertColour(image, (360 * 3 / 4, 920 * 3 / 4), 0x1E, 0x2A, 0x4A);
+        AssertColour(image, (360 * 3 / 4, 920 * 3 / 4), 0x1B, 0x24, 0x48);
         AssertColour(image, (450 * 3 / 4, 920 * 3 / 4), 0xF2, 0xC9, 0x4C);
-        AssertColour(image, (530 * 3 / 4, 920 * 3 / 4), 0x1E, 0x2A, 0x4A);
+        AssertColour(image, (530 * 3 / 4, 920 * 3 / 4), 0x1B, 0x24, 0x48);
     }
 
     [WindowFact]
@@ -98,18 +98,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((width, height), (image.Width, image.Height));
         var scale = w / 720f;
         AssertColour(image, Inside(host, "Canvas/Button", scale, x, y), 0x2F, 0x80, 0xED);
-        AssertColour(image, (x + (w / 2), y + 2), 0x1E, 0x2A, 0x4A);
-        AssertColour(image, (x + (w / 2), y + h - 3), 0x1E, 0x2A, 0x4A);
+        AssertColour(image, (x + (w / 2), y + 2), 0x1B, 0x24, 0x48);
+        AssertColour(image, (x + (w / 2), y + h - 3), 0x1B, 0x24, 0x48);
+        // The bars are the game's background too: a wide window shows one surface with the screen in it.
         if (x > 0)
         {
-            AssertColour(image, (x / 2, height / 2), 0x14, 0x1C, 0x33);
-            AssertColour(image, ((x + w + width) / 2, height / 2), 0x14, 0x1C, 0x33);
+            AssertColour(image, (x / 2, height / 2), 0x1B, 0x24, 0x48);
+            AssertColour(image, ((x + w + width) / 2, height / 2), 0x1B, 0x24, 0x48);
         }
 
         if (y > 0)
         {
-            AssertColour(image, (width / 2, y / 2), 0x14, 0x1C, 0x33);
-            AssertColour(image, (width / 2, (y + h + height) / 2), 0x14, 0x1C, 0x33);
+            AssertColour(image, (width / 2, y / 2), 0x1B, 0x24, 0x48);
+            AssertColour(image, (width / 2, (y + h + height) / 2), 0x1B, 0x24, 0x48);
         }
     }
 
@@ -127,7 +128,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal("Tapped 1", Text(host, "Canvas/Status"));
         var image = Load(Path.Combine(_folder, "wide.png"), host);
         Assert.Equal((1000, 700), (image.Width, image.Height));
-        AssertColour(image, (x / 2, 350), 0x14, 0x1C, 0x33);
+        AssertColour(image, (x / 2, 350), 0x1B, 0x24, 0x48);
         AssertColour(image, Inside(host, "Canvas/Button", h / 1280f, x, y), 0x2F, 0x80, 0xED);
     }
 
