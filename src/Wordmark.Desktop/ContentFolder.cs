@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Wordmark.Desktop;
 
-/// <summary>Finds the content pack: the folder asked for, else the one the build made, else one beside the executable.</summary>
+/// <summary>
+/// Finds the content pack: the folder asked for, else one beside the executable (where a packaged game
+/// keeps it), else the one the build made in the source tree.
+/// </summary>
 internal static class ContentFolder
 {
     private const string BuildStampKey = "Wordmark.ContentRoot";
@@ -14,15 +17,15 @@ internal static class ContentFolder
             return Directory.Exists(requested) ? requested : null;
         }
 
-        var stamped = typeof(ContentFolder).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == BuildStampKey)?.Value;
-        if (stamped is not null && Directory.Exists(stamped))
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside))
         {
-            return stamped;
+            return beside;
         }
 
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        return Directory.Exists(beside) ? beside : null;
+        var stamped = typeof(ContentFolder).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == BuildStampKey)?.Value;
+        return stamped is not null && Directory.Exists(stamped) ? stamped : null;
     }
 
     /// <summary>Where the pack was looked for, for the message when none is found.</summary>

@@ -61,6 +61,10 @@ internal sealed class FixturePack : IDisposable
         {
             pack.WriteText($"{PackLayout.Fonts}/{font}", "font");
         }
+        foreach (string icon in GameIcon.Files)
+        {
+            pack.WriteText($"{PackLayout.Icon}/{icon}", "icon");
+        }
         pack.WriteText(PackLayout.Credits, """{"version": 1, "sources": []}""");
 
         // The pristine pack outlives every case; it goes when the test run ends.

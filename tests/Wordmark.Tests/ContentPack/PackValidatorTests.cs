@@ -37,6 +37,7 @@ public class PackValidatorTests
         ["thumbnail of another logo set"] = (p => p.WriteAtlas("Atlaslar/Kucuk", "6", ["1", "1e"]), "Atlaslar/Kucuk/6.json: does not hold the same logos as Atlaslar/6.json"),
         ["letter missing"] = (p => p.WriteAtlas("Harfler", "harfAtlas", LetterAtlases.Letters.Where(c => c != 'Q').Select(c => c.ToString())), "Harfler/harfAtlas.json: missing \"Q\""),
         ["full stop missing"] = (p => p.WriteAtlas("Harfler", "noktalamaAtlas", LetterAtlases.Marks.Select(m => m.Name).Where(n => n != "nokta")), "Harfler/noktalamaAtlas.json: missing \"nokta\""),
+        ["icon size missing"] = (p => File.Delete(p.PathOf("Icon/wordmark-48.png")), "Icon/wordmark-48.png: missing"),
         ["interface sprite missing"] = (p => p.WriteAtlas("Harfler", "ui", UiSprites.Names.Where(n => n != "x")), "Harfler/ui.json: missing \"x\""),
         ["sound missing"] = (p => File.Delete(p.PathOf("Sesler/tiktak.wav")), "Sesler/tiktak.wav: missing"),
         ["sound not a WAV"] = (p => p.WriteText("Sesler/yaz.wav", "not a sound"), "Sesler/yaz.wav: not a WAV file"),

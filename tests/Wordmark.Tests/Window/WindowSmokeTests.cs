@@ -98,9 +98,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((width, height), (image.Width, image.Height));
         var scale = w / 720f;
         AssertColour(image, Inside(host, "Canvas/Button", scale, x, y), 0x2F, 0x80, 0xED);
-        AssertColour(image, (x + (w / 2), y + 2), 0x1B, 0x24, 0x48);
-        AssertColour(image, (x + (w / 2), y + h - 3), 0x1B, 0x24, 0x48);
-        // The bars are the game's background too: a wide window shows one surface with the screen in it.
+        AssertColour(image, (x + (w / 2), y + 2), 0x1E, 0x2A, 0x4A);
+        AssertColour(image, (x + (w / 2), y + h - 3), 0x1E, 0x2A, 0x4A);
+
+        // The bars show the game's background; this scene paints a shade of its own, to tell them apart.
         if (x > 0)
         {
             AssertColour(image, (x / 2, height / 2), 0x1B, 0x24, 0x48);

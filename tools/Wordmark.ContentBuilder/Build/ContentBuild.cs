@@ -62,6 +62,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
         WriteSounds();
         CopyLanguages();
         WriteFonts(fonts);
+        GameIcon.Write(fonts, Path.Combine(outDir, PackLayout.Icon));
         WriteCredits(modules, chosen.Zip(placements).Select(p => LogoCredit(p.First.Brand, p.Second)).ToList());
 
         var report = PackValidator.Validate(outDir);
@@ -125,7 +126,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
     private void Clean()
     {
         File.Delete(Path.Combine(outDir, PackLayout.Stamp));
-        foreach (string dir in new[] { PackLayout.Questions, PackLayout.Atlases, PackLayout.Letters, PackLayout.I18n, PackLayout.Sounds, PackLayout.Fonts, PackLayout.Sheets })
+        foreach (string dir in new[] { PackLayout.Questions, PackLayout.Atlases, PackLayout.Letters, PackLayout.I18n, PackLayout.Sounds, PackLayout.Fonts, PackLayout.Sheets, PackLayout.Icon })
         {
             string path = Path.Combine(outDir, dir);
             if (Directory.Exists(path))

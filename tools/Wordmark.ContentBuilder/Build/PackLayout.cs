@@ -29,6 +29,9 @@ public static class PackLayout
     public const string I18n = "I18n";
     public const string Sounds = "Sesler";
     public const string Fonts = "Fonts";
+
+    /// <summary>The game's icon for the window, the desktop and the Windows executable.</summary>
+    public const string Icon = "Icon";
     public const string Credits = "credits.json";
     public const string Stamp = ".stamp";
     public const string Catalogue = "catalogue.txt";

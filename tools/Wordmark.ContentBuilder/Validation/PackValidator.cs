@@ -59,6 +59,7 @@ public static partial class PackValidator
         CheckSounds(contentDir, faults);
         CheckLanguages(contentDir, faults);
         CheckFonts(contentDir, faults);
+        faults.AddRange(GameIcon.Files.Where(f => !File.Exists(Path.Combine(contentDir, PackLayout.Icon, f))).Select(f => $"{PackLayout.Icon}/{f}: missing"));
         if (!File.Exists(Path.Combine(contentDir, PackLayout.Credits)))
         {
             faults.Add($"{PackLayout.Credits}: missing");

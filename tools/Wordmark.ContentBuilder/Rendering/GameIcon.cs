@@ -1,0 +1,140 @@
+using System.Buffers.Binary;
+using SkiaSharp;
+using Wordmark.ContentBuilder.Output;
+
+namespace Wordmark.ContentBuilder.Rendering;
+
+/// <summary>
+/// The game's icon, drawn from its own mark: the first letter card of the title on the main menu, the
+/// accent "W", on the game's background. It is written at the sizes that desktops ask for, as a Windows
+/// icon file with all of them, and as the bitmap the window shows.
+/// </summary>
+public static class GameIcon
+{
+    public const string Name = "wordmark";
+
+    /// <summary>The sizes of the freedesktop icon theme's folders, which the Windows icon file shares.</summary>
+    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
+
+    /// <summary>The size of the window's icon; SDL hands it to the window system, which scales it.</summary>
+    public const int WindowSize = 256;
+
+    private static readonly SKColor Background = SKColor.Parse("1B2448");
+    private static readonly SKColor Card = SKColor.Parse("FFC83D");
+    private static readonly SKColor CardLip = SKColor.Parse("CCA031");
+    private static readonly SKColor Letter = SKColor.Parse("1B2448");
+
+    public static IEnumerable<string> Files =>
+        [.. Sizes.Select(s => $"{Name}-{s}.png"), Name + ".ico", Name + ".bmp"];
+
+    /// <summary>Writes every size as a PNG, the Windows icon file and the window's bitmap into the folder.</summary>
+    public static void Write(Fonts fonts, string dir)
+    {
+        var pngs = new List<(int Size, byte[] Png)>();
+        foreach (int size in Sizes)
+        {
+            using SKBitmap icon = Draw(fonts, size);
+            using SKData png = icon.Encode(SKEncodedImageFormat.Png, 100);
+            pngs.Add((size, png.ToArray()));
+            SafeFile.Write(Path.Combine(dir, $"{Name}-{size}.png"), png.Span);
+            if (size == WindowSize)
+            {
+                SafeFile.Write(Path.Combine(dir, Name + ".bmp"), Bmp(icon));
+            }
+        }
+
+        // A Windows icon entry holds at most 256 pixels a side.
+        SafeFile.Write(Path.Combine(dir, Name + ".ico"), Ico(pngs.Where(p => p.Size <= 256).ToList()));
+    }
+
+    public static SKBitmap Draw(Fonts fonts, int size)
+    {
+        SKBitmap bitmap = Bitmaps.New(size, size);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Scale(size / 128f);
+        using var paint = new SKPaint { IsAntialias = true, Color = Background };
+        canvas.DrawRoundRect(SKRect.Create(0, 0, 128, 128), 28, 28, paint);
+        var card = SKRect.Create(24, 18, 80, 92);
+        paint.Color = CardLip;
+        canvas.DrawRoundRect(card, 18, 18, paint);
+        paint.Color = Card;
+        canvas.DrawRoundRect(SKRect.Create(card.Left, card.Top, card.Width, card.Height - 7), 18, 18, paint);
+
+        using SKFont font = fonts.BoldFor("W", 74);
+        font.MeasureText("W", out SKRect ink);
+        paint.Color = Letter;
+        float middle = card.Top + ((card.Height - 7) / 2);
+        canvas.DrawText("W", card.MidX - ink.MidX, middle - ink.MidY, SKTextAlign.Left, font, paint);
+        return bitmap;
+    }
+
+    /// <summary>A 32-bit bitmap with its alpha channel, bottom row first, as SDL reads window icons.</summary>
+    private static byte[] Bmp(SKBitmap icon)
+    {
+        const int fileHeader = 14;
+        const int infoHeader = 108;
+        int pixels = icon.Width * icon.Height * 4;
+        var bytes = new byte[fileHeader + infoHeader + pixels];
+        var span = bytes.AsSpan();
+        span[0] = (byte)'B';
+        span[1] = (byte)'M';
+        BinaryPrimitives.WriteInt32LittleEndian(span[2..], bytes.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(span[10..], fileHeader + infoHeader);
+        var info = span[fileHeader..];
+        BinaryPrimitives.WriteInt32LittleEndian(info, infoHeader);
+        BinaryPrimitives.WriteInt32LittleEndian(info[4..], icon.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(info[8..], icon.Height);
+        BinaryPrimitives.WriteInt16LittleEndian(info[12..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(info[14..], 32);
+        BinaryPrimitives.WriteInt32LittleEndian(info[16..], 3);
+        BinaryPrimitives.WriteInt32LittleEndian(info[20..], pixels);
+        BinaryPrimitives.WriteUInt32LittleEndian(info[40..], 0x00FF0000);
+        BinaryPrimitives.WriteUInt32LittleEndian(info[44..], 0x0000FF00);
+        BinaryPrimitives.WriteUInt32LittleEndian(info[48..], 0x000000FF);
+        BinaryPrimitives.WriteUInt32LittleEndian(info[52..], 0xFF000000);
+        BinaryPrimitives.WriteUInt32LittleEndian(info[56..], 0x73524742);
+        int at = fileHeader + infoHeader;
+        for (int y = icon.Height - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < icon.Width; x++)
+            {
+                SKColor c = icon.GetPixel(x, y);
+                bytes[at++] = c.Blue;
+                bytes[at++] = c.Green;
+                bytes[at++] = c.Red;
+                bytes[at++] = c.Alpha;
+            }
+        }
+        return bytes;
+    }
+
+    /// <summary>A Windows icon file whose entries are PNG images, one per size.</summary>
+    private static byte[] Ico(List<(int Size, byte[] Png)> images)
+    {
+        const int header = 6;
+        const int entry = 16;
+        var stream = new MemoryStream();
+        var head = new byte[header + (entry * images.Count)];
+        BinaryPrimitives.WriteInt16LittleEndian(head.AsSpan(2), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(head.AsSpan(4), (short)images.Count);
+        int offset = head.Length;
+        for (int i = 0; i < images.Count; i++)
+        {
+            var (size, png) = images[i];
+            var e = head.AsSpan(header + (entry * i));
+            e[0] = (byte)(size % 256);
+            e[1] = (byte)(size % 256);
+            BinaryPrimitives.WriteInt16LittleEndian(e[4..], 1);
+            BinaryPrimitives.WriteInt16LittleEndian(e[6..], 32);
+            BinaryPrimitives.WriteInt32LittleEndian(e[8..], png.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(e[12..], offset);
+            offset += png.Length;
+        }
+        stream.Write(head);
+        foreach (var (_, png) in images)
+        {
+            stream.Write(png);
+        }
+        return stream.ToArray();
+    }
+}

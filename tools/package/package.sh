@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# Builds Wordmark for players: per system, a self-contained game (its own .NET runtime, compiled ahead of
+# time) with the content pack in content/ beside the executable, a text on how to start it and the
+# licences, packed into one archive. No SDK or Node.js is needed where the archive is unpacked.
+#
+#   tools/package/package.sh [--out DIR] [--no-archive] [RID ...]
+#
+# RIDs: linux-x64, win-x64, osx-arm64 (all three by default). The archives go to DIR (artifacts/ by
+# default): Wordmark-VERSION-linux-x64.tar.gz, ...-win-x64.zip, ...-osx-arm64.tar.gz; the unpacked
+# folders stay in DIR/RID/Wordmark. The version is the Version of src/Wordmark.Desktop.
+set -euo pipefail
+
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+out="$root/artifacts"
+archive=1
+rids=()
+while (($# > 0)); do
+  case "$1" in
+    --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift 2 ;;
+    --no-archive) archive=0; shift ;;
+    linux-x64 | win-x64 | osx-arm64) rids+=("$1"); shift ;;
+    *) echo "package.sh: unknown argument '$1' (RIDs: linux-x64 win-x64 osx-arm64)" >&2; exit 2 ;;
+  esac
+done
+((${#rids[@]} > 0)) || rids=(linux-x64 win-x64 osx-arm64)
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+project="$root/src/Wordmark.Desktop/Wordmark.Desktop.csproj"
+version="$(dotnet msbuild "$project" -getProperty:Version)"
+today="$(date -u +%Y-%m-%d)"
+
+# The content pack first, once for every system: publishing would build it too, but one at a time.
+dotnet run --project "$root/tools/Wordmark.ContentBuilder" -c Release -- build
+
+for rid in "${rids[@]}"; do
+  dest="$out/$rid/Wordmark"
+  rm -rf "$dest"
+  echo "Publishing $rid"
+  dotnet publish "$project" -c Release -r "$rid" --self-contained -p:WordmarkPackaged=true -o "$dest" -v quiet -nologo
+  # The debug symbols stay with the developers.
+  find "$dest" -name '*.pdb' -delete
+
+  mkdir -p "$dest/content"
+  (cd "$root/content" && tar -cf - --exclude=.stamp --exclude=.build.lock .) | tar -xf - -C "$dest/content"
+
+  case "$rid" in
+    linux-*) system=linux ;;
+    win-*) system=win ;;
+    osx-*) system=osx ;;
+  esac
+  {
+    sed "s/@VERSION@/$version/" "$here/START-$system.txt" | sed '/@COMMON@/d'
+    cat "$here/START-common.txt"
+  } >"$dest/START.txt"
+  "$here/licences.sh" "$dest" "$version" >"$dest/LICENCES.txt"
+
+  if [[ $system == linux ]]; then
+    mkdir -p "$dest/share/icons"
+    cp "$root"/content/Icon/wordmark-*.png "$dest/share/icons/"
+    cp "$here/linux/org.wordmark.Wordmark.desktop" "$dest/share/"
+    sed "s/@VERSION@/$version/; s/@DATE@/$today/" "$here/linux/org.wordmark.Wordmark.metainfo.xml" >"$dest/share/org.wordmark.Wordmark.metainfo.xml"
+    install -m 755 "$here/linux/install-desktop-entry.sh" "$dest/install-desktop-entry.sh"
+  fi
+
+  if ((archive)); then
+    name="Wordmark-$version-$rid"
+    if [[ $system == win ]]; then
+      rm -f "$out/$name.zip"
+      (cd "$out/$rid" && zip -q -r -9 "$out/$name.zip" Wordmark)
+      echo "$out/$name.zip"
+    else
+      tar -czf "$out/$name.tar.gz" -C "$out/$rid" Wordmark
+      echo "$out/$name.tar.gz"
+    fi
+  fi
+done
