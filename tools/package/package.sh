@@ -24,6 +24,10 @@ while (($# > 0)); do
   esac
 done
 ((${#rids[@]} > 0)) || rids=(linux-x64 win-x64 osx-arm64)
+if ((archive)) && [[ " ${rids[*]} " == *" win-x64 "* ]] && ! command -v zip >/dev/null; then
+  echo "package.sh: the Windows archive needs zip on PATH" >&2
+  exit 1
+fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 project="$root/src/Wordmark.Desktop/Wordmark.Desktop.csproj"
