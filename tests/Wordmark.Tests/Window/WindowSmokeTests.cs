@@ -33,12 +33,12 @@ public sealed class WindowSmokeTests : IDisposable
 
         // At the default size the virtual screen fills the window at three quarters of its size.
         AssertColour(image, Inside(host, "Canvas/Button", 0.75f, 0, 0), 0x2F, 0x80, 0xED);
-        AssertColour(image, Inside(host, "Canvas/Background", 0.75f, 0, 0) with { Y = 5 }, 0x1B, 0x24, 0x48);
+        AssertColour(image, Inside(host, "Canvas/Background", 0.75f, 0, 0) with { Y = 5 }, 0x1E, 0x2A, 0x4A);
 
         // The yellow stripe runs from x 280 to 780, and its masked parent shows only 380 to 520 of it.
-        AssertColour(image, (360 * 3 / 4, 920 * 3 / 4), 0x1B, 0x24, 0x48);
+        AssertColour(image, (360 * 3 / 4, 920 * 3 / 4), 0x1E, 0x2A, 0x4A);
         AssertColour(image, (450 * 3 / 4, 920 * 3 / 4), 0xF2, 0xC9, 0x4C);
-        AssertColour(image, (530 * 3 / 4, 920 * 3 / 4), 0x1B, 0x24, 0x48);
+        AssertColour(image, (530 * 3 / 4, 920 * 3 / 4), 0x1E, 0x2A, 0x4A);
     }
 
     [WindowFact]
