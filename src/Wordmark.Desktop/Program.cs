@@ -143,7 +143,8 @@ internal static class Program
                     return (runtime, fonts!);
                 },
                 commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
-                options.WindowSize);
+                options.WindowSize,
+                contentRoot);
             host.Window = game;
             game.Run();
         }

@@ -6,8 +6,8 @@ namespace Wordmark.ContentBuilder.Rendering;
 
 /// <summary>
 /// The game's icon, drawn from its own mark: the first letter card of the title on the main menu, the
-/// accent "W", on the game's background. It is written at the sizes that desktops ask for, as a Windows
-/// icon file with all of them, and as the bitmap the window shows.
+/// accent "W", on the game's background. It is written at the sizes that desktops ask for (the window
+/// shows the 256 pixel one), and as a Windows icon file with those up to 256 pixels.
 /// </summary>
 public static class GameIcon
 {
@@ -16,18 +16,15 @@ public static class GameIcon
     /// <summary>The sizes of the freedesktop icon theme's folders, which the Windows icon file shares.</summary>
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
-    /// <summary>The size of the window's icon; SDL hands it to the window system, which scales it.</summary>
-    public const int WindowSize = 256;
-
     private static readonly SKColor Background = SKColor.Parse("1B2448");
     private static readonly SKColor Card = SKColor.Parse("FFC83D");
     private static readonly SKColor CardLip = SKColor.Parse("CCA031");
     private static readonly SKColor Letter = SKColor.Parse("1B2448");
 
     public static IEnumerable<string> Files =>
-        [.. Sizes.Select(s => $"{Name}-{s}.png"), Name + ".ico", Name + ".bmp"];
+        [.. Sizes.Select(s => $"{Name}-{s}.png"), Name + ".ico"];
 
-    /// <summary>Writes every size as a PNG, the Windows icon file and the window's bitmap into the folder.</summary>
+    /// <summary>Writes every size as a PNG and the Windows icon file into the folder.</summary>
     public static void Write(Fonts fonts, string dir)
     {
         var pngs = new List<(int Size, byte[] Png)>();
@@ -37,10 +34,6 @@ public static class GameIcon
             using SKData png = icon.Encode(SKEncodedImageFormat.Png, 100);
             pngs.Add((size, png.ToArray()));
             SafeFile.Write(Path.Combine(dir, $"{Name}-{size}.png"), png.Span);
-            if (size == WindowSize)
-            {
-                SafeFile.Write(Path.Combine(dir, Name + ".bmp"), Bmp(icon));
-            }
         }
 
         // A Windows icon entry holds at most 256 pixels a side.
@@ -66,46 +59,6 @@ public static class GameIcon
         float middle = card.Top + ((card.Height - 7) / 2);
         canvas.DrawText("W", card.MidX - ink.MidX, middle - ink.MidY, SKTextAlign.Left, font, paint);
         return bitmap;
-    }
-
-    /// <summary>A 32-bit bitmap with its alpha channel, bottom row first, as SDL reads window icons.</summary>
-    private static byte[] Bmp(SKBitmap icon)
-    {
-        const int fileHeader = 14;
-        const int infoHeader = 108;
-        int pixels = icon.Width * icon.Height * 4;
-        var bytes = new byte[fileHeader + infoHeader + pixels];
-        var span = bytes.AsSpan();
-        span[0] = (byte)'B';
-        span[1] = (byte)'M';
-        BinaryPrimitives.WriteInt32LittleEndian(span[2..], bytes.Length);
-        BinaryPrimitives.WriteInt32LittleEndian(span[10..], fileHeader + infoHeader);
-        var info = span[fileHeader..];
-        BinaryPrimitives.WriteInt32LittleEndian(info, infoHeader);
-        BinaryPrimitives.WriteInt32LittleEndian(info[4..], icon.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(info[8..], icon.Height);
-        BinaryPrimitives.WriteInt16LittleEndian(info[12..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(info[14..], 32);
-        BinaryPrimitives.WriteInt32LittleEndian(info[16..], 3);
-        BinaryPrimitives.WriteInt32LittleEndian(info[20..], pixels);
-        BinaryPrimitives.WriteUInt32LittleEndian(info[40..], 0x00FF0000);
-        BinaryPrimitives.WriteUInt32LittleEndian(info[44..], 0x0000FF00);
-        BinaryPrimitives.WriteUInt32LittleEndian(info[48..], 0x000000FF);
-        BinaryPrimitives.WriteUInt32LittleEndian(info[52..], 0xFF000000);
-        BinaryPrimitives.WriteUInt32LittleEndian(info[56..], 0x73524742);
-        int at = fileHeader + infoHeader;
-        for (int y = icon.Height - 1; y >= 0; y--)
-        {
-            for (int x = 0; x < icon.Width; x++)
-            {
-                SKColor c = icon.GetPixel(x, y);
-                bytes[at++] = c.Blue;
-                bytes[at++] = c.Green;
-                bytes[at++] = c.Red;
-                bytes[at++] = c.Alpha;
-            }
-        }
-        return bytes;
     }
 
     /// <summary>A Windows icon file whose entries are PNG images, one per size.</summary>

@@ -1,0 +1,83 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using StbImageSharp;
+using Wordmark.Platform;
+
+namespace Wordmark.Desktop.Devices;
+
+/// <summary>
+/// Gives the window the game's icon from the content pack, through the SDL that MonoGame's window runs
+/// on (MonoGame shows its own otherwise). A window without it still works: a failure is logged once.
+/// </summary>
+internal static class WindowIcon
+{
+    /// <summary>The icon's file in the content pack, at the size the window systems scale from.</summary>
+    public const string File = "Icon/wordmark-256.png";
+
+    private static readonly string[] SdlNames =
+        OperatingSystem.IsWindows() ? ["SDL2.dll"]
+        : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+        : ["libSDL2-2.0.so.0", "libSDL2.so"];
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr CreateSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint red, uint green, uint blue, uint alpha);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void SetIcon(IntPtr window, IntPtr surface);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void FreeSurface(IntPtr surface);
+
+    public static void Set(GameWindow window, string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, File);
+        try
+        {
+            var sdl = LoadSdl();
+            var image = ImageResult.FromMemory(System.IO.File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            var create = Function<CreateSurfaceFrom>(sdl, "SDL_CreateRGBSurfaceFrom");
+            var setIcon = Function<SetIcon>(sdl, "SDL_SetWindowIcon");
+            var free = Function<FreeSurface>(sdl, "SDL_FreeSurface");
+            var pixels = GCHandle.Alloc(image.Data, GCHandleType.Pinned);
+            try
+            {
+                // The bytes are R, G, B, A in memory: read as a little-endian word, red is the lowest byte.
+                var surface = create(pixels.AddrOfPinnedObject(), image.Width, image.Height, 32, image.Width * 4, 0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
+                if (surface == IntPtr.Zero)
+                {
+                    Log.Info("The window keeps MonoGame's icon: SDL made no surface of the game's");
+                    return;
+                }
+
+                // SDL copies the pixels into the window system's icon.
+                setIcon(window.Handle, surface);
+                free(surface);
+            }
+            finally
+            {
+                pixels.Free();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info($"The window keeps MonoGame's icon: {e.GetType().Name}: {e.Message} ({path})");
+        }
+    }
+
+    private static IntPtr LoadSdl()
+    {
+        foreach (var name in SdlNames)
+        {
+            if (NativeLibrary.TryLoad(name, typeof(Game).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out var handle))
+            {
+                return handle;
+            }
+        }
+
+        throw new DllNotFoundException($"no SDL library among {string.Join(", ", SdlNames)}");
+    }
+
+    private static T Function<T>(IntPtr library, string name)
+        where T : Delegate =>
+        Marshal.GetDelegateForFunctionPointer<T>(NativeLibrary.GetExport(library, name));
+}
