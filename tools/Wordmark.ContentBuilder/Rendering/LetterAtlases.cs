@@ -35,7 +35,7 @@ public static class LetterAtlases
         {
             "'" => Mark(fonts, m.Glyph, 2.2f, MarkPlace.HangFromCap),
             "." => Mark(fonts, m.Glyph, 2.4f, MarkPlace.StandOnBaseline),
-            "-" => Mark(fonts, m.Glyph, 1.7f, MarkPlace.Middle),
+            "-" => Mark(fonts, m.Glyph, 2.3f, MarkPlace.Middle),
             _ => Glyph(fonts, m.Glyph, 84, SKColors.White, null),
         })).ToList();
 
