@@ -138,5 +138,7 @@ public static class WordmarkGame
         runtime.RegisterScene(Scenes.Main, MainScene.Build);
         runtime.RegisterScene(Scenes.Leveller, LevellerScene.Build);
         runtime.RegisterScene(Scenes.LevelIci, LevelIciScene.Build);
+        runtime.RegisterScene(Scenes.CoktanSecmeli, Choice.CoktanSecmeliScene.Build);
+        runtime.RegisterScene(Scenes.Sonsuz, Choice.SonsuzScene.Build);
     }
 }

@@ -96,6 +96,14 @@ public static class RandomHandler
         }
     }
 
+    /// <summary>The ID that <see cref="GetSoru()"/> takes next, without taking it; null when the pool is used up.</summary>
+    public static string? PeekNext()
+    {
+        var pool = Prefs.GetString(PoolKey, "");
+        var p = pool.IndexOf('-', StringComparison.Ordinal);
+        return p > 0 ? pool[..p] : null;
+    }
+
     /// <summary>The question with that ID, or null when it is no question ID or its asset does not load.</summary>
     public static Soru? GetSoru(string ID) => Load(ID);
 

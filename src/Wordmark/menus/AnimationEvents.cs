@@ -5,7 +5,7 @@ namespace Wordmark.Menus;
 /// <summary>
 /// Turns animation keyframes into calls of the game: the last keyframe of a screen's fade-out calls
 /// <see cref="DoEvent"/>, which runs the listener that loads the next scene. Listeners stay until the
-/// relay goes away with its scene.
+/// relay goes away with its scene, unless a screen drops them itself.
 /// </summary>
 public sealed class AnimationEvents : Component
 {
@@ -24,4 +24,10 @@ public sealed class AnimationEvents : Component
         eventHandler2?.Invoke();
         Log.Info("Event2 Çalıştı");
     }
+
+    /// <summary>Drops every listener of <see cref="eventHandler"/>, for a listener that must run once (the endless score).</summary>
+    public void ClearEventHandler() => eventHandler = null;
+
+    /// <summary>Drops every listener of <see cref="eventHandler2"/>.</summary>
+    public void ClearEventHandler2() => eventHandler2 = null;
 }

@@ -105,6 +105,9 @@ public sealed partial class Runtime
 
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
+    /// <summary>Takes a scene out again, for a test of a build that lacks one.</summary>
+    internal void UnregisterScene(string name) => _scenes.Remove(name);
+
     /// <summary>Asks for a scene; it is loaded at the end of this frame, after drawing.</summary>
     public void LoadScene(string name)
     {

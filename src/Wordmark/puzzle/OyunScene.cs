@@ -42,7 +42,7 @@ public static class OyunScene
 
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, HeaderHeight, Runtime.ScreenWidth, PageHeight);
         viewport.Add(new Mask());
-        var shine = Shine(viewport);
+        var shine = Shine(viewport, 10f + (CardHeight / 2f));
         var scroller = viewport.Add(new PagedScroller { Loop = true, MoveDuration = 0.3f });
         var pages = new OyunAlani[3];
         for (var p = 0; p < pages.Length; p++)
@@ -130,11 +130,11 @@ public static class OyunScene
         return (back, soruNo, hints);
     }
 
-    /// <summary>The glow behind the logo card after a solve without hints: it swells and fades once.</summary>
-    private static Animator Shine(GameObject viewport)
+    /// <summary>A glow centred across the screen at <paramref name="middle"/>, which swells and fades once on "parla".</summary>
+    internal static Animator Shine(GameObject viewport, float middle)
     {
         var shine = viewport.CreateChild("Parilti");
-        shine.Rect.Center(Runtime.ScreenWidth / 2f, 10f + (CardHeight / 2f), 900f, 900f);
+        shine.Rect.Center(Runtime.ScreenWidth / 2f, middle, 900f, 900f);
         shine.Add(new Image { Sprite = Ui.Sprite("lights"), Tint = Theme.Accent, PreserveAspect = true });
         shine.Add(new Group { Alpha = 0f, BlocksInput = false });
         var animator = shine.Add(new Animator());
@@ -295,11 +295,12 @@ public static class OyunScene
         return button;
     }
 
-    private static void Keycap(GameObject parent, string key, float x, float y)
+    /// <summary>The key that presses a control, drawn on it; wider for a key with a longer name.</summary>
+    internal static void Keycap(GameObject parent, string key, float x, float y, float width = 48f)
     {
         // A small solid key with a lip at its bottom, so the key's name sits a little above the middle.
-        var cap = Ui.Panel(parent, "Tus", x, y, 48f, 48f, Color.White, "button").GameObject;
-        Ui.Text(cap, "Text", key, 0f, 0f, 48f, 42f, 26f, Theme.TextDark);
+        var cap = Ui.Panel(parent, "Tus", x, y, width, 48f, Color.White, "button").GameObject;
+        Ui.Text(cap, "Text", key, 0f, 0f, width, 42f, 26f, Theme.TextDark);
     }
 
     private static Button Arrow(GameObject canvas, string name, string icon, float x, float middle) =>

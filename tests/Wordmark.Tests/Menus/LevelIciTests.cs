@@ -121,7 +121,11 @@ public sealed class LevelIciTests
     [Fact]
     public void AFailedChangeToTheMissingBonusGameLeavesTheLevelLoadedAsBefore()
     {
-        using var game = OpenLevel(2, p => p.Level(1, 24).Level(2, 24), r => r.RegisterScene("Oyun", rt => rt.CreateObject("Oyun")));
+        using var game = OpenLevel(2, p => p.Level(1, 24).Level(2, 24), r =>
+        {
+            r.RegisterScene("Oyun", rt => rt.CreateObject("Oyun"));
+            r.UnregisterScene("CoktanSecmeli");
+        });
         GameMenu.index = 7;
 
         game.Tap(Bonus2 + "/Kilitsiz");
@@ -161,6 +165,21 @@ public sealed class LevelIciTests
         game.Tap(Square(6));
         game.WaitForScene("Oyun");
         Assert.Equal("1_6", SoruHandler.Instance.GetSoru(GameMenu.index)!.Name);
+    }
+
+    [Theory]
+    [InlineData(Bonus1, "B3")]
+    [InlineData(Bonus2, "B4")]
+    public void ABonusTileLoadsItsCategoryAndOpensTheBonusGame(string tile, string category)
+    {
+        using var game = OpenLevel(2, p => p.Level(1, 24).Level(2, 24));
+
+        game.Tap(tile + "/Kilitsiz");
+        game.WaitForScene("CoktanSecmeli");
+
+        Assert.Equal(Enumerable.Range(1, 5).Select(n => $"{category}_{n}"), SoruHandler.Instance!.SoruListesi.Select(s => s?.Name));
+        Assert.Equal(category, SoruHandler.Instance.atlas!.Name);
+        Assert.Equal("giris", game.Sounds[^1]);
     }
 
     [Fact]

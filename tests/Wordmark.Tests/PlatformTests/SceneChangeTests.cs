@@ -44,13 +44,13 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public void A_scene_that_cannot_open_leaves_the_screen_usable()
     {
-        _game.Start("A", rt => Screens(rt, "CoktanSecmeli"));
+        _game.Start("A", rt => Screens(rt, "Yok"));
         _game.Seconds(0.5f);
         _game.Tap("Canvas/Go");
         _game.Seconds(1f);
 
         Assert.Equal("A", _game.Runtime.ActiveSceneName);
-        Assert.Contains("Scene \"CoktanSecmeli\" is not registered", _game.Errors);
+        Assert.Contains("Scene \"Yok\" is not registered", _game.Errors);
         Assert.Equal(0f, _game.Component<Group>("Canvas/Fade").Alpha);
         _game.Tap("Canvas/Go");
         Assert.Equal(["giris", "giris"], _game.Sounds);

@@ -1,0 +1,134 @@
+using Wordmark.Content;
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Puzzle;
+using Wordmark.Settings;
+
+namespace Wordmark.Choice;
+
+/// <summary>
+/// The scene "CoktanSecmeli": the top bar, five progress dots, and a scroller of five question pages with
+/// the result page after them (hints won, the perfect badge, the way back to the level).
+/// </summary>
+public static class CoktanSecmeliScene
+{
+        public const float DotsTop = MenuKit.TopBarHeight + 4f;
+    public const float PagesTop = DotsTop + 64f;
+
+    public static readonly Color Orange = Color.FromHex("#F2994A");
+    public static readonly Color Pending = MenuKit.Faded(Theme.TextMuted, 0.45f);
+
+    public static void Build(Runtime runtime)
+    {
+        var canvas = Ui.Canvas(runtime);
+        var (back, title, hints) = MenuKit.TopBar(canvas, Title());
+        title.GameObject.Name = "Baslik";
+        hints.Text = MenuKit.Number(GameData.Hint);
+
+        var dots = Dots(canvas);
+
+        var viewport = Ui.Node(canvas, "Sayfalar", 0f, PagesTop, Runtime.ScreenWidth, Runtime.ScreenHeight - PagesTop);
+        viewport.Add(new Mask());
+        var shine = OyunScene.Shine(viewport, 440f);
+        var scroller = viewport.Add(new PagedScroller { Loop = false, MoveDuration = 0.35f });
+
+        CoktanSecmeli screen = null!;
+        var areas = new CoktanSecmeliAlan[CoktanSecmeli.Questions];
+        for (var p = 0; p < areas.Length; p++)
+        {
+            var page = Ui.Layer(viewport, "Alan" + MenuKit.Number(p));
+            scroller.Pages.Add(page);
+            areas[p] = Area(page, t => screen.Tikla(t));
+            if (p > 0)
+            {
+                page.SetActive(false);
+            }
+        }
+
+        var result = Ui.Layer(viewport, "Sonuc");
+        scroller.Pages.Add(result);
+        var (won, perfect, leave) = ResultPage(result);
+        scroller.SetPage(0);
+
+        var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
+        screen = runtime.CreateObject(Scenes.CoktanSecmeli).Add(new CoktanSecmeli
+        {
+            alanlar = areas,
+            mukemmel = perfect,
+            geriButon = back.GameObject,
+            KazanilanText = won,
+            sss = scroller,
+            noktalar = dots,
+            turuncu = Orange,
+            yesil = Theme.Success,
+            kirmizi = Theme.Danger,
+            fadeAnim = fadeAnim,
+            fadeEvent = fadeEvent,
+            logoWait = LogoWait.Add(fadeAnim),
+            hintText = hints,
+            parilti = shine,
+        });
+        back.AddListener(screen.Return);
+        leave.AddListener(screen.Return);
+        scroller.Settled += _ => screen.AlanDeaktifEt();
+    }
+
+    /// <summary>"Bonus level 1" or "2": which of its level's two bonus categories is played.</summary>
+    private static string Title()
+    {
+        var first = SoruHandler.Instance?.GetSoru(1);
+        var bonus = first is null ? 1 : CoktanSecmeli.BonusNumber(first.Name);
+        return TranslatorKey.getlang("blevel") + " " + MenuKit.Number(bonus % 2 == 1 ? 1 : 2);
+    }
+
+    private static Image[] Dots(GameObject canvas)
+    {
+        const float size = 40f;
+        const float gap = 26f;
+        var width = (CoktanSecmeli.Questions * size) + ((CoktanSecmeli.Questions - 1) * gap);
+        var row = Ui.Node(canvas, "Noktalar", (Runtime.ScreenWidth - width) / 2f, DotsTop + 8f, width, size);
+        var dots = new Image[CoktanSecmeli.Questions];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            dots[i] = Ui.Icon(row, "Nokta" + MenuKit.Number(i + 1), "dot_full", i * (size + gap), 0f, size, i == 0 ? Orange : Pending);
+        }
+
+        return dots;
+    }
+
+    private static CoktanSecmeliAlan Area(GameObject page, Action<Label> tikla)
+    {
+        var alan = page.Add(new CoktanSecmeliAlan { tumAlan = page });
+        (alan.edit, alan.notedit) = ChoiceKit.LogoCard(page, 70f, 12f, 580f, 380f);
+        ChoiceKit.Choices(page, alan, 426f, tikla);
+        return alan;
+    }
+
+    /// <summary>The page after the five questions: the hints won, the perfect badge and the way back.</summary>
+    private static (Label Won, GameObject Perfect, Button Leave) ResultPage(GameObject page)
+    {
+        var card = Ui.Panel(page, "Kart", 60f, 60f, 600f, 640f, Theme.BackgroundLight, "panel").GameObject;
+        Ui.Icon(card, "Kupa", "trophy", 220f, 36f, 160f, Color.White);
+        MenuKit.Localised(card, "Baslik", "bonusDone", 30f, 210f, 540f, 70f, Theme.HeadingSize, Theme.TextLight);
+        MenuKit.Localised(card, "Kazanilan", "bonusWon", 30f, 290f, 540f, 50f, Theme.BodySize, Theme.TextMuted);
+
+        var pill = Ui.Panel(card, "Ipucu", 170f, 350f, 260f, 110f, Theme.Accent, "pill").GameObject;
+        Ui.Icon(pill, "Ampul", "bulb", 24f, 15f, 80f, Theme.TextDark);
+        var won = Ui.Text(pill, "Text", "+0", 104f, 4f, 140f, 100f, Theme.TitleSize, Theme.TextDark);
+
+        var perfect = Ui.Panel(card, "Mukemmel", 110f, 500f, 380f, 96f, Theme.Success, "button").GameObject;
+        Ui.Icon(perfect, "Yildiz1", "star", 20f, 18f, 60f, Theme.Accent);
+        MenuKit.Localised(perfect, "Text", "bonusPerfect", 84f, 4f, 212f, 82f, Theme.HeadingSize, Theme.TextLight);
+        Ui.Icon(perfect, "Yildiz2", "star", 300f, 18f, 60f, Theme.Accent);
+        perfect.Add(new Animator
+        {
+            DefaultClip = new AnimationClip("pop", 0.5f).Scale(perfect, Ease.EaseOut, (0f, 0f), (0.3f, 1.15f), (0.5f, 1f)),
+        });
+        perfect.SetActive(false);
+
+        var leave = Ui.Button(page, "Geri", 130f, 760f, 460f, 110f, Theme.Primary, text: "", icon: "back", fontSize: Theme.HeadingSize * 0.85f);
+        leave.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "bonusBack" });
+        OyunScene.Keycap(leave.GameObject, "Enter", 460f - 90f, -14f, 100f);
+        return (won, perfect, leave);
+    }
+}

@@ -1,0 +1,186 @@
+using Wordmark.Choice;
+using Wordmark.Content;
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Tests.Harness;
+using Wordmark.Tests.Menus;
+
+namespace Wordmark.Tests.Choice;
+
+public sealed class BonusGameTests
+{
+    private const string Tile1 = "Canvas/Bonus1/Kilitsiz";
+
+    /// <summary>From the main menu to the first bonus game of level 1, with 12 of its logos solved.</summary>
+    private static GameHarness OpenBonus(Action<Progress>? progress = null)
+    {
+        var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
+        var p = new Progress(game.DataFolder).Level(1, 12);
+        progress?.Invoke(p);
+        game.Start();
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        game.Tap("Canvas/Liste/Icerik/Level1");
+        game.WaitForScene("LevelIci");
+        game.Tap(Tile1);
+        game.WaitForScene(Scenes.CoktanSecmeli);
+        return game;
+    }
+
+    private static CoktanSecmeli Screen(GameHarness game) => game.Runtime.FindObjectOfType<CoktanSecmeli>()!;
+
+    /// <summary>The key that picks the right choice of the question in front, or a wrong one.</summary>
+    private static Key KeyFor(GameHarness game, bool right)
+    {
+        var screen = Screen(game);
+        var labels = screen.alan.cevaplar.Select(l => l.Text).ToList();
+        var i = right ? labels.IndexOf(screen.cevapAnahtari) : labels.FindIndex(t => t != screen.cevapAnahtari);
+        Assert.True(i >= 0);
+        return CoktanSecmeli.ChoiceKeys[i];
+    }
+
+    /// <summary>Answers the five questions by keys, "R" right and "W" wrong, waiting out each pause.</summary>
+    private static void Play(GameHarness game, string answers)
+    {
+        foreach (var a in answers)
+        {
+            game.Press(KeyFor(game, a == 'R'));
+            game.Seconds(1.5f);
+        }
+    }
+
+    private static string? Cozuldu(GameHarness game, int n) =>
+        game.Runtime.Services.Saves.Open("Data/1.es3").TryLoadMap("B1_" + n, out var map) ? map["cozuldu"] : null;
+
+    [Theory]
+    // A first game, all right: ten for the perfect game and two for each answer.
+    [InlineData("", "", "RRRRR", 20, "+10", true, "GGGGG")]
+    // The same category again: nothing pays and the list held solved records, so no perfect game.
+    [InlineData("12345", "", "RRRRR", 0, "+0", false, "GGGGG")]
+    // Only wrong answers before: the list holds no solved entry, so a perfect game is possible again.
+    [InlineData("", "12345", "RRRRR", 20, "+10", true, "GGGGG")]
+    // One wrong, then four right.
+    [InlineData("", "", "WRRRR", 8, "+8", false, "RGGGG")]
+    // The game after that: only the question not solved before pays.
+    [InlineData("2345", "1", "RRRRR", 2, "+2", false, "GGGGG")]
+    [InlineData("", "", "WWWWW", 0, "+0", false, "RRRRR")]
+    public void TheResultPaysForQuestionsNotSolvedBefore(string solved, string wrong, string answers, int gain, string shown, bool perfect, string dots)
+    {
+        static int[] Numbers(string s) => s.Select(c => c - '0').ToArray();
+        using var game = OpenBonus(p => p.Bonus(1, "1", Numbers(solved)).Bonus(1, "0", Numbers(wrong)));
+        var before = GameData.Hint;
+
+        Assert.Equal(CoktanSecmeliScene.Orange, game.Component<Image>("Canvas/Noktalar/Nokta1").Tint);
+        Play(game, answers);
+
+        Assert.Equal(gain, GameData.Hint - before);
+        Assert.Equal(before + gain, game.Runtime.Services.Saves.Open("data.es3").LoadInt("hint"));
+        Assert.Equal(shown, game.Text("Canvas/Sayfalar/Sonuc/Kart/Ipucu/Text"));
+        Assert.Equal(perfect, game.IsShown("Canvas/Sayfalar/Sonuc/Kart/Mukemmel"));
+        Assert.False(game.IsShown("Canvas/UstBar/Geri"));
+        Assert.Equal(5, game.Component<PagedScroller>("Canvas/Sayfalar").CurrentPage);
+
+        var colours = new Dictionary<char, Color> { ['G'] = Theme.Success, ['R'] = Theme.Danger };
+        for (var n = 1; n <= 5; n++)
+        {
+            Assert.Equal(colours[dots[n - 1]], game.Component<Image>($"Canvas/Noktalar/Nokta{n}").Tint);
+            var wasSolved = solved.Contains((char)('0' + n), StringComparison.Ordinal);
+            Assert.Equal(answers[n - 1] == 'R' || wasSolved ? "1" : "0", Cozuldu(game, n));
+        }
+
+        var events = game.Analytics.Events;
+        Assert.Equal(answers.Count(a => a == 'R'), events.Count(e => e.Name == "bonus_soru_cozuldu"));
+        Assert.Equal(perfect ? 1 : 0, events.Count(e => e.Name == "mukemmel_yapildi"));
+        Assert.All(events.Where(e => e.Name == "bonus_soru_cozuldu"), e => Assert.Equal(e.Parameters.Single().Key, (string)e.Parameters.Single().Value));
+        Assert.Equal(answers.Select(a => a == 'R' ? "dogru" : "yanlis"), game.Sounds.Where(s => s is "dogru" or "yanlis"));
+    }
+
+    [Fact]
+    public void ARightAnswerTicksItsChoiceFadesTheOthersAndShowsThePlainLogo()
+    {
+        using var game = OpenBonus();
+        var alan = Screen(game).alan;
+        var key = KeyFor(game, right: true);
+        var i = Array.IndexOf(CoktanSecmeli.ChoiceKeys, key);
+
+        game.Press(key);
+        game.Seconds(0.5f);
+
+        for (var j = 0; j < 4; j++)
+        {
+            Assert.Equal(j == i, alan.tikler[j].ActiveSelf);
+            Assert.Equal(j == i ? 1f : 0.5f, alan.secenekler[j].Alpha, 2);
+        }
+
+        Assert.Equal(1f, alan.notedit.Tint.A);
+        Assert.Equal("1", alan.notedit.Sprite!.Name);
+        // The fixture's bonus atlases have no edited logos: the plain one stands in.
+        Assert.Equal("1", alan.edit.Sprite!.Name);
+    }
+
+    [Fact]
+    public void AWrongAnswerFadesOnlyTheTappedChoiceAndTapsDuringThePauseChangeNothing()
+    {
+        using var game = OpenBonus();
+        var screen = Screen(game);
+        var alan = screen.alan;
+        var wrong = KeyFor(game, right: false);
+        var i = Array.IndexOf(CoktanSecmeli.ChoiceKeys, wrong);
+
+        game.Press(wrong);
+        game.Frames(5);
+        var right = KeyFor(game, right: true);
+        game.Press(right);
+        game.Tap(alan.cevaplar[Array.IndexOf(CoktanSecmeli.ChoiceKeys, right)].GameObject.Parent!.Path);
+        game.Seconds(0.5f);
+
+        Assert.Equal(1, screen.index);
+        Assert.Equal(0.5f, alan.secenekler[i].Alpha, 2);
+        Assert.Equal(3, alan.secenekler.Count(g => g.Alpha == 1f));
+        Assert.DoesNotContain(alan.tikler, t => t.ActiveSelf);
+        Assert.Equal(0f, alan.notedit.Tint.A);
+        Assert.Equal(["yanlis"], game.Sounds.Where(s => s is "dogru" or "yanlis"));
+        Assert.Equal("0", Cozuldu(game, 1));
+
+        // After the pause the next question takes keys again.
+        game.Seconds(1f);
+        Assert.False(screen.OyunKilitli);
+        Assert.False(screen.alanlar[0].tumAlan.ActiveSelf);
+        Assert.Same(screen.alanlar[1], screen.alan);
+        Assert.True(screen.alan.tumAlan.ActiveSelf);
+    }
+
+    [Fact]
+    public void LeavingMidGameKeepsTheRecordsAndTheTileShowsThemWithoutAddingHints()
+    {
+        using var game = OpenBonus();
+        var before = GameData.Hint;
+        Play(game, "RW");
+        game.Press(KeyFor(game, right: true));
+
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.LevelIci);
+
+        Assert.Equal(before, GameData.Hint);
+        Assert.Equal(["1", "0", "1", null, null], Enumerable.Range(1, 5).Select(n => Cozuldu(game, n)));
+        Assert.Equal("cikis", game.Sounds[^1]);
+        Assert.True(game.IsShown("Canvas/Bonus1/Kilitsiz/Dolu1"));
+        Assert.False(game.IsShown("Canvas/Bonus1/Kilitsiz/Dolu2"));
+        Assert.True(game.IsShown("Canvas/Bonus1/Kilitsiz/Dolu3"));
+    }
+
+    [Fact]
+    public void EnterOnTheResultPageLeadsBackToTheLevel()
+    {
+        using var game = OpenBonus();
+        Play(game, "RRRRR");
+
+        game.Press(Key.Enter);
+        game.WaitForScene(Scenes.LevelIci);
+
+        Assert.Equal(Enumerable.Range(1, 5), Enumerable.Range(1, 5).Where(n => game.IsShown($"Canvas/Bonus1/Kilitsiz/Dolu{n}")));
+        Assert.False(game.Component<Animator>(Tile1).Enabled);
+        Assert.Equal("Level 1", game.Text("Canvas/UstBar/Baslik"));
+        Assert.Empty(game.Errors);
+    }
+}

@@ -1,0 +1,263 @@
+using Wordmark.Choice;
+using Wordmark.Content;
+using Wordmark.Menus;
+using Wordmark.Platform;
+using Wordmark.Tests.Harness;
+using Wordmark.Tests.Menus;
+
+namespace Wordmark.Tests.Choice;
+
+public sealed class EndlessTests
+{
+    private const string Panel = "Canvas/OyunBitti/Kart";
+
+    /// <summary>
+    /// A player with 60 solved logos in the endless mode. <paramref name="totals"/> runs at the main menu,
+    /// before the endless screen opens, to set the hints and scores the game starts from.
+    /// </summary>
+    private static GameHarness OpenEndless(Action<GameHarness>? totals = null)
+    {
+        var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
+        new Progress(game.DataFolder).Total(60);
+        game.Start();
+        totals?.Invoke(game);
+        game.Tap("Canvas/Sonsuz");
+        game.WaitForScene(Scenes.Sonsuz);
+        return game;
+    }
+
+    private static SonsuzMod Screen(GameHarness game) => game.Runtime.FindObjectOfType<SonsuzMod>()!;
+
+    private static Key KeyFor(GameHarness game, bool right)
+    {
+        var screen = Screen(game);
+        var labels = screen.alan.cevaplar.Select(l => l.Text).ToList();
+        var i = right ? labels.IndexOf(screen.cevapAnahtari) : labels.FindIndex(t => t != screen.cevapAnahtari);
+        Assert.True(i >= 0);
+        return CoktanSecmeli.ChoiceKeys[i];
+    }
+
+    /// <summary>Answers by keys, "R" right and "W" wrong, each followed by its pause.</summary>
+    private static void Play(GameHarness game, string answers)
+    {
+        foreach (var a in answers)
+        {
+            game.Press(KeyFor(game, a == 'R'));
+            game.Seconds(1.2f);
+        }
+    }
+
+    private static string Lights(SonsuzMod screen)
+    {
+        var looks = new[] { (SonsuzScene.LifeLost, 'B'), (Theme.Accent, 'Y'), (Theme.Danger, 'R'), (Theme.Success, 'G') };
+        return string.Concat(screen.alan.isiklar.Select(l => looks.First(x => x.Item1 == l.Tint).Item2));
+    }
+
+    private static int Sum(int from, int to) => Enumerable.Range(from, to - from + 1).Sum();
+
+    [Theory]
+    // Ten right: 2, 4, ... 20 and the bonus of 5 at the tenth.
+    [InlineData("RRRRRRRRRR", 115, "11x", "GGG")]
+    // From the 20th right answer on each scores 40; the bonus is 5 at the 10th, 10 at the 20th.
+    [InlineData("RRRRRRRRRRRRRRRRRRRRRRRRR", (2 * 210) + (5 * 40) + 5 + 10, "20x", "GGG")]
+    // A wrong answer resets the multiplier: the next right one scores 2.
+    [InlineData("RRRWR", 2 + 4 + 6 + 2, "2x", "BYY")]
+    // The bonus counts the right answers of the whole game.
+    [InlineData("RRRRRRRRRWR", 90 + 2 + 5, "2x", "BYY")]
+    [InlineData("RWRW", 4, "1x", "BBR")]
+    public void PointsComboAndLivesFollowTheAnswers(string answers, int points, string comboShown, string lights)
+    {
+        using var game = OpenEndless(_ => GameData.SetScore(1000));
+        var screen = Screen(game);
+
+        Play(game, answers);
+
+        Assert.Equal(points, screen.skor);
+        Assert.Equal((1000 + points).ToString(), screen.skorText.Text);
+        Assert.Equal(comboShown, screen.alan.comboText!.Text);
+        Assert.Equal(SonsuzScene.ComboColors[int.Parse(comboShown.TrimEnd('x')) - 1], screen.alan.comboImage!.Tint);
+        Assert.Equal(lights, Lights(screen));
+        Assert.Equal(answers.Count(a => a == 'R'), screen.dogru);
+        Assert.Equal(answers.Count(a => a == 'R'), game.Analytics.Events.Count(e => e.Name == "sonsuz_soru_cozuldu"));
+        Assert.Equal("", screen.bonusText.Text);
+        Assert.False(screen.Bitti);
+    }
+
+    [Fact]
+    public void TheTenthRightAnswerAnnouncesTheBonusUntilTheAnimationAddsIt()
+    {
+        using var game = OpenEndless();
+        Play(game, "RRRRRRRRR");
+
+        game.Press(KeyFor(game, right: true));
+        game.Frames(6);
+        Assert.Equal("Bonus + 5", Screen(game).bonusText.Text);
+        Assert.Equal("+ 20", Screen(game).kazanilanSkorText.Text);
+        game.Seconds(1f);
+        Assert.Equal("", Screen(game).bonusText.Text);
+        Assert.Equal(115, Screen(game).skor);
+    }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(9, false)]
+    public void TenHintsBuyTheAnswer(int hints, bool bought)
+    {
+        using var game = OpenEndless(_ => GameData.SetHint(hints - GameData.Hint));
+        var screen = Screen(game);
+
+        game.Press(SonsuzMod.BuyKey);
+        game.Seconds(1.2f);
+
+        Assert.Equal(bought ? 0 : hints, GameData.Hint);
+        Assert.Equal(bought ? "0" : hints.ToString(), screen.hintText.Text);
+        Assert.Equal(bought ? 1 : 0, screen.dogru);
+        Assert.Equal(bought ? 2 : 0, screen.skor);
+        Assert.Equal(bought ? ["dogru"] : [], game.Sounds.Where(s => s is "dogru" or "yanlis"));
+        Assert.Equal(bought ? 1 : 0, game.Analytics.Events.Count(e => e.Name == "sonsuz_soru_cozuldu"));
+        Assert.False(screen.OyunKilitli);
+    }
+
+    [Theory]
+    // By lives with 115 points and 10 right, against a best of 100 points and 12 right.
+    [InlineData("RRRRRRRRRRWWW", false, 500, 100, 12, 615, 115, true, 12, false)]
+    // Exactly the best: the sum grows, no record.
+    [InlineData("RRRRRRRRRRWWW", false, 500, 115, 10, 615, 115, false, 10, false)]
+    // A first game lost without a point.
+    [InlineData("WWW", false, 0, 0, 0, 0, 0, false, 0, false)]
+    // By time with 42 points: nothing is added or compared.
+    [InlineData("RRRRRR", true, 500, 10, 2, 500, 10, false, 2, false)]
+    public void TheEndOfAGameUpdatesTheTotalsAndSubmitsTheSum(
+        string answers, bool byTime, int sum, int best, int most, int newSum, int newBest, bool bestYellow, int newMost, bool mostYellow)
+    {
+        using var game = OpenEndless(g =>
+        {
+            GameData.SetScore(sum);
+            GameData.SetMAXScore(best);
+            GameData.SetMAXSoru(most);
+            g.Runtime.Services.GameServices.Initialize(false, true, true);
+        });
+        var screen = Screen(game);
+        var white = Theme.TextLight;
+
+        Play(game, answers);
+        if (byTime)
+        {
+            game.Seconds(21f);
+        }
+
+        game.Seconds(1f);
+        Assert.True(screen.Bitti);
+        Assert.Contains("Canvas/OyunBitti:ac", game.Triggers);
+        Assert.Equal(1f, game.Component<Group>("Canvas/OyunBitti").Alpha);
+        var totals = game.Runtime.Services.Saves.Open("data.es3");
+        Assert.Equal((newSum, newBest, newMost), (totals.LoadInt("score"), totals.LoadInt("maxscore"), totals.LoadInt("maxsoru")));
+        Assert.Equal(answers.Count(a => a == 'R').ToString(), game.Text(Panel + "/CozulenSoru/Deger"));
+        Assert.Equal(screen.skor.ToString(), game.Text(Panel + "/OyunIciPuan/Deger"));
+        Assert.Equal(newSum.ToString(), game.Text(Panel + "/ToplamPuan/Deger"));
+        Assert.Equal(newBest.ToString(), game.Text(Panel + "/RekorPuan/Deger"));
+        Assert.Equal(newMost.ToString(), game.Text(Panel + "/MaxSoru/Deger"));
+        Assert.Equal(bestYellow ? OyunBittiPaneli.RecordColor : white, screen.panel.RekorPuan.Color);
+        Assert.Equal(mostYellow ? OyunBittiPaneli.RecordColor : white, screen.panel.MaxSoru.Color);
+        Assert.Equal(newSum, ((LocalGameServices)game.Runtime.Services.GameServices).BestScore(EndlessLeaderboard.Id));
+        Assert.Contains("Success to submit score", game.LogLines);
+
+        // The game is over: the keys no longer answer.
+        game.Press(Key.D1);
+        Assert.Equal(answers.Count(a => a == 'R'), screen.dogru);
+    }
+
+    [Fact]
+    public void AFailedSubmissionIsLoggedAndThePanelStaysUsable()
+    {
+        using var game = OpenEndless();
+        Play(game, "WWW");
+        game.Seconds(1f);
+
+        Assert.Contains("Not signed in to the game services", game.Errors);
+        Assert.False(game.Component<Button>(Panel + "/Lider").Interactable);
+        game.Press(Key.Enter);
+        game.RunUntil(() => game.Analytics.Events.Count(e => e.Name == "sonsuz_mod_baslatildi") == 2, 120, "a new endless game");
+        Assert.Single(game.Analytics.Events, e => e.Name == "sm_yeniden_baslatildi");
+        game.Seconds(0.5f);
+        Assert.Equal((3, 1, 0), (Screen(game).can, Screen(game).combo, Screen(game).skor));
+        Assert.Equal("giris", game.Sounds.Last(s => s is "giris" or "cikis"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutAnAnswerTheClockTicksForTheLastSecondsAndEndsTheGameEvenWithTheDialogOpen(bool dialog)
+    {
+        using var game = OpenEndless(_ => GameData.SetScore(70));
+        var screen = Screen(game);
+        var bar = screen.alan.Sise!;
+        var full = bar.Rect.Size.Y;
+        if (dialog)
+        {
+            game.Press(Key.Escape);
+            Assert.True(screen.AreYuSurAcik);
+        }
+
+        game.Seconds(10f);
+        Assert.InRange(bar.Rect.Size.Y, bar.Rect.Size.X + ((full - bar.Rect.Size.X) * 0.45f), bar.Rect.Size.X + ((full - bar.Rect.Size.X) * 0.55f));
+        game.Seconds(5.5f);
+        Assert.DoesNotContain("tiktak", game.Sounds);
+        game.Seconds(1f);
+        Assert.Single(game.Sounds, "tiktak");
+        Assert.False(screen.Bitti);
+        game.Seconds(4f);
+
+        Assert.True(screen.Bitti);
+        Assert.Equal(0f, bar.Rect.Size.Y);
+        Assert.Single(game.Sounds, "tiktak");
+        Assert.Equal(70, GameData.Score);
+        Assert.Equal("70", game.Text(Panel + "/ToplamPuan/Deger"));
+    }
+
+    [Fact]
+    public void AnAnswerStopsTheClockAndTheNextQuestionHasAFreshOne()
+    {
+        using var game = OpenEndless();
+        var screen = Screen(game);
+        var first = screen.alan;
+        var bar = first.Sise!;
+        var (low, full) = (bar.Rect.Size.X, bar.Rect.Size.Y);
+
+        game.Seconds(3f);
+        game.Press(KeyFor(game, right: true));
+        var stopped = bar.Rect.Size.Y;
+        Assert.InRange(stopped, low + ((full - low) * 0.8f), low + ((full - low) * 0.88f));
+        game.Seconds(1.2f);
+
+        Assert.Equal(stopped, bar.Rect.Size.Y);
+        Assert.NotSame(first, screen.alan);
+        Assert.InRange(screen.alan.Sise!.Rect.Size.Y, CoktanSecmeliAlan.FullBar - 10f, CoktanSecmeliAlan.FullBar);
+        // Only the second question's countdown reaches its last seconds.
+        game.Seconds(18f);
+        Assert.False(screen.Bitti);
+        Assert.Single(game.Sounds, "tiktak");
+    }
+
+    [Fact]
+    public void TheDialogLeavesForTheMenuWithoutCountingTheGame()
+    {
+        using var game = OpenEndless(_ => GameData.SetScore(40));
+        Play(game, "RR");
+
+        game.Tap("Canvas/UstBar/Geri");
+        Assert.True(Screen(game).AreYuSurAcik);
+        Assert.Equal("giris", game.Sounds[^1]);
+        game.Press(Key.Escape);
+        Assert.False(Screen(game).AreYuSurAcik);
+        Assert.Equal("cikis", game.Sounds[^1]);
+
+        game.Press(Key.Escape);
+        game.Seconds(0.3f);
+        game.Tap("Canvas/AreYuSur/Kart/Govde/Cik");
+        game.WaitForScene(Scenes.Main);
+
+        Assert.Equal(40, GameData.Score);
+        Assert.Equal(40, game.Runtime.Services.Saves.Open("data.es3").LoadInt("score"));
+    }
+}
