@@ -22,8 +22,8 @@ internal static class PuzzleFrames
         var id = PuzzleScreen.LongestKey();
         using var screen = new PuzzleScreen(id);
         var board = screen.Board;
-        var moving = new Samples();
-        var tapping = new Samples();
+        var moving = new FrameSamples();
+        var tapping = new FrameSamples();
 
         for (var cycle = 0; cycle < WarmupCycles + Cycles; cycle++)
         {
@@ -45,7 +45,7 @@ internal static class PuzzleFrames
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Question screen, key of {id} ({board.cevapAnahtari.Length} letters), {Cycles} cycles after {WarmupCycles} of warm-up"));
         moving.Print("frames while letters move");
         tapping.Print("frames with a tap or a delete");
-        var idle = new Samples();
+        var idle = new FrameSamples();
         for (var i = 0; i < 600; i++)
         {
             Measure(screen, i >= 60 ? idle : null, null);
@@ -55,7 +55,7 @@ internal static class PuzzleFrames
         idle.Print("frames at rest");
     }
 
-    private static void MoveFrames(PuzzleScreen screen, Samples? into)
+    private static void MoveFrames(PuzzleScreen screen, FrameSamples? into)
     {
         while (screen.Runtime.Routines.Count > 0)
         {
@@ -63,7 +63,7 @@ internal static class PuzzleFrames
         }
     }
 
-    private static void Measure(PuzzleScreen screen, Samples? into, Action? input)
+    private static void Measure(PuzzleScreen screen, FrameSamples? into, Action? input)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
@@ -72,28 +72,5 @@ internal static class PuzzleFrames
         var ticks = Stopwatch.GetTimestamp() - start;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         into?.Add(Stopwatch.GetElapsedTime(0, ticks).TotalMicroseconds, allocated);
-    }
-
-    private sealed class Samples
-    {
-        private readonly List<double> _micros = [];
-        private long _bytes;
-        private long _maxBytes;
-
-        public void Add(double micros, long bytes)
-        {
-            _micros.Add(micros);
-            _bytes += bytes;
-            _maxBytes = Math.Max(_maxBytes, bytes);
-        }
-
-        public void Print(string what)
-        {
-            _micros.Sort();
-            var mean = _micros.Average();
-            var p99 = _micros[(int)(_micros.Count * 0.99)];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {what}: {_micros.Count} frames, mean {mean:0.0} us, median {_micros[_micros.Count / 2]:0.0} us, p99 {p99:0.0} us; allocated {(double)_bytes / _micros.Count:0.0} B per frame on average, at most {_maxBytes} B"));
-        }
     }
 }
