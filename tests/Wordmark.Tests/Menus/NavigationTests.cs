@@ -40,7 +40,11 @@ public sealed class NavigationTests
     public void The_bonus_game_and_the_endless_mode_are_reachable_and_fall_back_while_their_scenes_are_missing()
     {
         using var game = new GameHarness();
-        game.Start();
+        game.Start(extraScenes: static r =>
+        {
+            r.UnregisterScene(Scenes.Sonsuz);
+            r.UnregisterScene(Scenes.CoktanSecmeli);
+        });
         Navigation.OpenEndless(game.Runtime);
         game.Frames();
         Assert.Contains("Scene \"Sonsuz\" is not registered", game.Errors);
