@@ -36,7 +36,7 @@ public static class SonsuzScene
         var canvas = Ui.Canvas(runtime);
         var (back, score, hints) = MenuKit.TopBar(canvas, "0");
         score.GameObject.Rect.Place(128f, 58f, 380f, 70f);
-        MenuKit.Localised(score.GameObject.Parent!, "SkorBaslik", "endlessScore", 128f, 18f, 380f, 40f, Theme.SmallSize, Theme.TextMuted);
+        MenuKit.Localised(score.GameObject.Parent!, "SkorBaslik", "endlessScore", 128f, 16f, 380f, 44f, Theme.BodySize * 0.9f, Theme.TextMuted);
 
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, PagesTop, Runtime.ScreenWidth, PagesHeight);
         viewport.Add(new Mask());
