@@ -1,5 +1,6 @@
 using Wordmark.Menus;
 using Wordmark.Platform;
+using Wordmark.Services;
 
 namespace Wordmark.Choice;
 
@@ -28,9 +29,13 @@ public sealed class OyunBittiPaneli : Controller
 
     protected internal override void Start()
     {
-        if (Runtime.Prefs.GetInt("logged", 0) == 1)
+        if (Runtime.Prefs.GetInt(PlayServicesManager.LoggedPreference, 0) == 1)
         {
             liderButon.Interactable = true;
+            if (PlayServicesManager.Instance is { } manager)
+            {
+                manager.button = liderButon;
+            }
         }
     }
 
@@ -53,5 +58,5 @@ public sealed class OyunBittiPaneli : Controller
         }
     }
 
-    public void Liderbord() => EndlessLeaderboard.Show(Runtime);
+    public void Liderbord() => PlayServicesManager.showLead();
 }

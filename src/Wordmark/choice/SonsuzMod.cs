@@ -4,6 +4,7 @@ using System.Numerics;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
+using Wordmark.Services;
 using Wordmark.Settings;
 
 namespace Wordmark.Choice;
@@ -76,6 +77,13 @@ public sealed class SonsuzMod : GameScreen
         Runtime.Services.Analytics.LogEvent("sonsuz_mod_baslatildi");
         hintText.Text = Number(GameData.Hint);
         skorText.Text = Number(GameData.Score);
+
+        // Signing in or out while this screen is in front switches the game-over panel's leaderboard button.
+        if (PlayServicesManager.Instance is { } manager)
+        {
+            manager.button = panel.liderButon;
+        }
+
         Initialize();
         logoWait?.Hold(atlas);
     }
@@ -427,7 +435,7 @@ public sealed class SonsuzMod : GameScreen
         panel.RekorPuan.Text = Number(GameData.MAXScore);
         panel.ToplamPuan.Text = Number(GameData.Score);
         panel.OyunIciPuan.Text = Number(skor);
-        EndlessLeaderboard.Submit(Runtime, GameData.Score);
+        PlayServicesManager.submit(GameData.Score);
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -105,7 +105,7 @@ public sealed class ChoiceWindowTests : IDisposable
             Assert.Equal("8", Text(host, panel + "/Kart/ToplamPuan/Deger"));
             Assert.Equal("#FFEB04FF", Dump(host, panel + "/Kart/RekorPuan/Deger").GetProperty("textColor").GetString());
             Assert.Equal("#FFEB04FF", Dump(host, panel + "/Kart/MaxSoru/Deger").GetProperty("textColor").GetString());
-            Assert.Contains(host.Ok("log").GetProperty("lines").EnumerateArray(), l => l.GetProperty("text").GetString() == "Not signed in to the game services");
+            Assert.Contains(host.Ok("log").GetProperty("lines").EnumerateArray(), l => l.GetProperty("text").GetString() == LocalGameServices.NotStarted);
         }
 
         var totals = new SaveStore(data).Open("data.es3");

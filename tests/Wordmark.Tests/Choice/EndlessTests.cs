@@ -1,7 +1,9 @@
+using Microsoft.Data.Sqlite;
 using Wordmark.Choice;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
+using Wordmark.Services;
 using Wordmark.Tests.Harness;
 using Wordmark.Tests.Menus;
 
@@ -15,11 +17,24 @@ public sealed class EndlessTests
     /// A player with 60 solved logos in the endless mode. <paramref name="totals"/> runs at the main menu,
     /// before the endless screen opens, to set the hints and scores the game starts from.
     /// </summary>
-    private static GameHarness OpenEndless(Action<GameHarness>? totals = null)
+    private static GameHarness OpenEndless(Action<GameHarness>? totals = null, bool signedIn = false)
     {
         var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
         new Progress(game.DataFolder).Total(60);
+        if (signedIn)
+        {
+            // A player who signed in on an earlier run: "logged" is 1, and the service remembers who.
+            using var accounts = new AccountStore(game.DataFolder);
+            accounts.SetSignedInPlayer(accounts.CreatePlayer("Ada").Player!.Id);
+            new Preferences(game.DataFolder).SetInt(PlayServicesManager.LoggedPreference, 1);
+        }
+
         game.Start();
+        if (signedIn)
+        {
+            game.RunUntil(() => game.Account.IsSignedIn, 120, "the silent sign-in");
+        }
+
         totals?.Invoke(game);
         game.Tap("Canvas/Sonsuz");
         game.WaitForScene(Scenes.Sonsuz);
@@ -135,8 +150,7 @@ public sealed class EndlessTests
             GameData.SetScore(sum);
             GameData.SetMAXScore(best);
             GameData.SetMAXSoru(most);
-            g.Runtime.Services.GameServices.Initialize(false, true, true);
-        });
+        }, signedIn: true);
         var screen = Screen(game);
         var white = Theme.TextLight;
 
@@ -159,8 +173,15 @@ public sealed class EndlessTests
         Assert.Equal(newMost.ToString(), game.Text(Panel + "/MaxSoru/Deger"));
         Assert.Equal(bestYellow ? OyunBittiPaneli.RecordColor : white, screen.panel.RekorPuan.Color);
         Assert.Equal(mostYellow ? OyunBittiPaneli.RecordColor : white, screen.panel.MaxSoru.Color);
-        Assert.Equal(newSum, ((LocalGameServices)game.Runtime.Services.GameServices).BestScore(EndlessLeaderboard.Id));
-        Assert.Contains("Success to submit score", game.LogLines);
+        game.RunUntil(() => game.LogLines.Contains("Success to submit score"), 120, "the submission");
+        using (var accounts = new AccountStore(game.DataFolder))
+        {
+            Assert.Equal(newSum, accounts.Read(Leaderboards.Endless, 1, 10, null).Rows.Single().Score);
+        }
+
+        SqliteConnection.ClearAllPools();
+        Assert.True(game.Component<Button>(Panel + "/Lider").Interactable);
+        Assert.Same(screen.panel.liderButon, PlayServicesManager.Instance!.button);
 
         // The game is over: the keys no longer answer.
         game.Press(Key.D1);
@@ -174,7 +195,7 @@ public sealed class EndlessTests
         Play(game, "WWW");
         game.Seconds(1f);
 
-        Assert.Contains("Not signed in to the game services", game.Errors);
+        Assert.Contains(LocalGameServices.NotStarted, game.Errors);
         Assert.False(game.Component<Button>(Panel + "/Lider").Interactable);
         game.Press(Key.Enter);
         game.RunUntil(() => game.Analytics.Events.Count(e => e.Name == "sonsuz_mod_baslatildi") == 2, 120, "a new endless game");
