@@ -251,6 +251,8 @@ internal static class WindowRun
 
         public DrivenGame(string executable, Action<string>? prepare)
         {
+            // The player has answered the sponsor's consent form, whose page would otherwise cover the menu.
+            File.WriteAllText(Path.Combine(_data, LocalConsent.FileName), """{"version":1,"formVersion":1,"personalised":false}""");
             prepare?.Invoke(_data);
             var start = new ProcessStartInfo(executable, ["--automation", "--data-dir", _data, "--window", "540x960", "--lang", "en"])
             {
