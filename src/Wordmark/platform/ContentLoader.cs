@@ -327,22 +327,22 @@ public sealed class ContentLoader
             budget -= band.Rows * loading.Width * 4;
         }
 
+        // Every row is in: the atlas is ready, whether or not the worker has said it is done yet.
+        if (loading.RowsIn == loading.Height)
+        {
+            loading.Atlas.SetTexture(loading.Texture!);
+            return true;
+        }
+
         if (!bands.Completion.IsCompleted)
         {
             return false;
         }
 
+        // The worker ended before the last row: the file was damaged or short.
         var error = bands.Completion.Exception?.InnerException;
-        if (error is not null || loading.RowsIn < loading.Height)
-        {
-            loading.Texture?.Dispose();
-            Fail(loading.Atlas, loading.ImagePath, error?.Message ?? "it ended early");
-        }
-        else
-        {
-            loading.Atlas.SetTexture(loading.Texture!);
-        }
-
+        loading.Texture?.Dispose();
+        Fail(loading.Atlas, loading.ImagePath, error?.Message ?? "it ended early");
         return true;
     }
 
