@@ -1,6 +1,8 @@
 using Microsoft.Data.Sqlite;
+using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Services;
+using Wordmark.Settings;
 using Wordmark.Tests.Harness;
 
 namespace Wordmark.Tests.Services;
@@ -185,6 +187,31 @@ public sealed class SignInTests : IDisposable
         _game.Frames(3);
         Assert.Equal(0, Logged);
         Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void A_sign_out_while_the_endless_mode_is_in_front_turns_its_leaderboard_button_off()
+    {
+        Seed(("Ada", 0));
+        using (var store = new AccountStore(_game.DataFolder))
+        {
+            store.SetSignedInPlayer(store.Players()[0].Id);
+        }
+
+        new Preferences(_game.DataFolder).SetInt("logged", 1);
+        new Wordmark.Tests.Menus.Progress(_game.DataFolder).Level(1, 24).Level(2, 24).Level(3, 12);
+        _game.Start();
+        _game.RunUntil(() => _game.Account.IsSignedIn, 60, "the silent sign-in");
+        _game.Tap("Canvas/Sonsuz");
+        _game.WaitForScene(Scenes.Sonsuz);
+        const string button = "Canvas/OyunBitti/Kart/Lider";
+        Assert.True(_game.Component<Button>(button).Interactable);
+
+        PlayServicesManager.Instance!.SignOut();
+        _game.Frames(3);
+        Assert.Equal(0, Logged);
+        Assert.False(_game.Component<Button>(button).Interactable);
+        Assert.Null(AyarlarPaneli.Instance);
     }
 
     private void Type(string text)
