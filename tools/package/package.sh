@@ -45,8 +45,10 @@ for rid in "${rids[@]}"; do
   # The debug symbols stay with the developers.
   find "$dest" -name '*.pdb' -delete
 
+  # The builder's reports (the brand catalogue, what it left out, the contact sheets) are for developers.
   mkdir -p "$dest/content"
-  (cd "$root/content" && tar -cf - --exclude=.stamp --exclude=.build.lock .) | tar -xf - -C "$dest/content"
+  (cd "$root/content" && tar -cf - --exclude=./.stamp --exclude=./.build.lock --exclude=./catalogue.txt \
+    --exclude=./skipped.txt --exclude=./sheets .) | tar -xf - -C "$dest/content"
 
   case "$rid" in
     linux-*) system=linux ;;
