@@ -7,7 +7,8 @@ namespace Wordmark.Bench;
 /// <summary>
 /// Frames of the endless screen after a right answer: while the four fades run (the three other choices
 /// to half, the plain logo in; a third of a second, with the score animation starting), then while the
-/// score animation flies on alone, then the rest of the pause. Prints the time of a frame (update and
+/// score animation flies on alone, then the rest of the pause; each question waits a second for its
+/// answer, as a player would take at least. Prints the time of a frame (update and
 /// end of frame; the host's drawing is not in it) and the bytes it allocates, after a warm-up; the frame
 /// of the answer and the frame that sets up the next question are counted apart.
 /// </summary>
@@ -24,10 +25,17 @@ internal static class EndlessFrames
         var rest = new FrameSamples();
         var answer = new FrameSamples();
         var setUp = new FrameSamples();
+        var waiting = new FrameSamples();
 
         for (var n = 0; n < Warmup + Answers; n++)
         {
             var measure = n >= Warmup;
+            // A second of thought before each answer, with the countdown running and the next logos coming in.
+            for (var i = 0; i < 60; i++)
+            {
+                Add(measure ? waiting : null, Measure(screen, null));
+            }
+
             var asked = screen.Screen.soru;
             Add(measure ? answer : null, Measure(screen, screen.AnswerRight));
             var since = 0f;
@@ -47,6 +55,7 @@ internal static class EndlessFrames
         fades.Print("frames of the four fades (with the score animation under way)");
         score.Print("frames of the score animation alone");
         rest.Print("frames of the rest of the pause");
+        waiting.Print("frames of a question waiting for its answer (countdown running)");
         answer.Print("frames with an answer");
         setUp.Print("frames that set up the next question");
     }

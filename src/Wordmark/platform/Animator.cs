@@ -292,8 +292,11 @@ public sealed class Animator : Component
 
     private static void Fire(AnimationClip clip, float after, float upTo)
     {
-        foreach (var e in clip.Events)
+        // By index: a foreach over the list's interface would box its enumerator on every frame of a clip.
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time > after && e.Time <= upTo)
             {
                 try
