@@ -56,6 +56,24 @@ internal static class ChoiceKit
         alan.cevaplar = labels;
     }
 
+    /// <summary>
+    /// The question pages of a scroller, "Alan0" and on, each built by <paramref name="area"/>; only the
+    /// first is shown, the others wait hidden until the scroller moves to them.
+    /// </summary>
+    public static CoktanSecmeliAlan[] Pages(GameObject viewport, PagedScroller scroller, int count, Func<GameObject, CoktanSecmeliAlan> area)
+    {
+        var areas = new CoktanSecmeliAlan[count];
+        for (var p = 0; p < count; p++)
+        {
+            var page = Ui.Layer(viewport, "Alan" + MenuKit.Number(p));
+            scroller.Pages.Add(page);
+            areas[p] = area(page);
+            page.SetActive(p == 0);
+        }
+
+        return areas;
+    }
+
     private static Image Logo(GameObject card, string name)
     {
         var o = card.CreateChild(name);

@@ -33,17 +33,7 @@ public static class CoktanSecmeliScene
         var scroller = viewport.Add(new PagedScroller { Loop = false, MoveDuration = 0.35f });
 
         CoktanSecmeli screen = null!;
-        var areas = new CoktanSecmeliAlan[CoktanSecmeli.Questions];
-        for (var p = 0; p < areas.Length; p++)
-        {
-            var page = Ui.Layer(viewport, "Alan" + MenuKit.Number(p));
-            scroller.Pages.Add(page);
-            areas[p] = Area(page, t => screen.Tikla(t));
-            if (p > 0)
-            {
-                page.SetActive(false);
-            }
-        }
+        var areas = ChoiceKit.Pages(viewport, scroller, CoktanSecmeli.Questions, page => Area(page, t => screen.Tikla(t)));
 
         var result = Ui.Layer(viewport, "Sonuc");
         scroller.Pages.Add(result);

@@ -43,17 +43,7 @@ public static class SonsuzScene
         var scroller = viewport.Add(new PagedScroller { Loop = true, MoveDuration = 0.35f });
 
         SonsuzMod screen = null!;
-        var areas = new CoktanSecmeliAlan[3];
-        for (var p = 0; p < areas.Length; p++)
-        {
-            var page = Ui.Layer(viewport, "Alan" + MenuKit.Number(p));
-            scroller.Pages.Add(page);
-            areas[p] = Area(page, t => screen.Tikla(t));
-            if (p > 0)
-            {
-                page.SetActive(false);
-            }
-        }
+        var areas = ChoiceKit.Pages(viewport, scroller, 3, page => Area(page, t => screen.Tikla(t)));
 
         scroller.SetPage(0);
         var (points, bonus, scoreAnim, scoreEvents) = ScorePopup(canvas);

@@ -29,25 +29,9 @@ public sealed class BonusGameTests
 
     private static CoktanSecmeli Screen(GameHarness game) => game.Runtime.FindObjectOfType<CoktanSecmeli>()!;
 
-    /// <summary>The key that picks the right choice of the question in front, or a wrong one.</summary>
-    private static Key KeyFor(GameHarness game, bool right)
-    {
-        var screen = Screen(game);
-        var labels = screen.alan.cevaplar.Select(l => l.Text).ToList();
-        var i = right ? labels.IndexOf(screen.cevapAnahtari) : labels.FindIndex(t => t != screen.cevapAnahtari);
-        Assert.True(i >= 0);
-        return CoktanSecmeli.ChoiceKeys[i];
-    }
+    private static Key KeyFor(GameHarness game, bool right) => ChoiceFixture.KeyFor(Screen(game).alan, Screen(game).cevapAnahtari, right);
 
-    /// <summary>Answers the five questions by keys, "R" right and "W" wrong, waiting out each pause.</summary>
-    private static void Play(GameHarness game, string answers)
-    {
-        foreach (var a in answers)
-        {
-            game.Press(KeyFor(game, a == 'R'));
-            game.Seconds(1.5f);
-        }
-    }
+    private static void Play(GameHarness game, string answers) => ChoiceFixture.Play(game, right => KeyFor(game, right), answers, 1.5f);
 
     private static string? Cozuldu(GameHarness game, int n) =>
         game.Runtime.Services.Saves.Open("Data/1.es3").TryLoadMap("B1_" + n, out var map) ? map["cozuldu"] : null;

@@ -1,4 +1,6 @@
+using Wordmark.Choice;
 using Wordmark.Content;
+using Wordmark.Platform;
 using Wordmark.Tests.Harness;
 
 namespace Wordmark.Tests.Choice;
@@ -16,6 +18,25 @@ internal static class ChoiceFixture
         for (var bonus = 7; bonus <= SoruId.Bonuses; bonus++)
         {
             pack.Bonus(bonus);
+        }
+    }
+
+    /// <summary>The key that picks the right choice of a page (its label reads <paramref name="answer"/>), or a wrong one.</summary>
+    public static Key KeyFor(CoktanSecmeliAlan alan, string answer, bool right)
+    {
+        var labels = alan.cevaplar.Select(l => l.Text).ToList();
+        var i = right ? labels.IndexOf(answer) : labels.FindIndex(t => t != answer);
+        Assert.True(i >= 0);
+        return CoktanSecmeli.ChoiceKeys[i];
+    }
+
+    /// <summary>Answers by keys, "R" right and "W" wrong, each followed by its pause.</summary>
+    public static void Play(GameHarness game, Func<bool, Key> keyFor, string answers, float pause)
+    {
+        foreach (var a in answers)
+        {
+            game.Press(keyFor(a == 'R'));
+            game.Seconds(pause);
         }
     }
 }

@@ -42,25 +42,9 @@ public sealed class EndlessTests
     }
 
     private static SonsuzMod Screen(GameHarness game) => game.Runtime.FindObjectOfType<SonsuzMod>()!;
+    private static Key KeyFor(GameHarness game, bool right) => ChoiceFixture.KeyFor(Screen(game).alan, Screen(game).cevapAnahtari, right);
 
-    private static Key KeyFor(GameHarness game, bool right)
-    {
-        var screen = Screen(game);
-        var labels = screen.alan.cevaplar.Select(l => l.Text).ToList();
-        var i = right ? labels.IndexOf(screen.cevapAnahtari) : labels.FindIndex(t => t != screen.cevapAnahtari);
-        Assert.True(i >= 0);
-        return CoktanSecmeli.ChoiceKeys[i];
-    }
-
-    /// <summary>Answers by keys, "R" right and "W" wrong, each followed by its pause.</summary>
-    private static void Play(GameHarness game, string answers)
-    {
-        foreach (var a in answers)
-        {
-            game.Press(KeyFor(game, a == 'R'));
-            game.Seconds(1.2f);
-        }
-    }
+    private static void Play(GameHarness game, string answers) => ChoiceFixture.Play(game, right => KeyFor(game, right), answers, 1.2f);
 
     private static string Lights(SonsuzMod screen)
     {
