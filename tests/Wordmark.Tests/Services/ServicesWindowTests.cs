@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Wordmark.Choice;
-using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Tests.Window;
 
@@ -20,8 +18,6 @@ public sealed class ServicesWindowTests : IDisposable
     private const string GameOver = "Canvas/OyunBitti/Kart";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-services-").FullName;
-    private string[] _pool = [];
-    private int _asked;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -29,14 +25,9 @@ public sealed class ServicesWindowTests : IDisposable
     public void Two_players_of_one_computer_sign_in_play_and_swap_places_on_the_leaderboard()
     {
         var data = Path.Combine(_folder, "data");
-        var store = new SaveStore(data);
-        for (var n = 0; n < 60; n++)
-        {
-            var id = $"{(n / 24) + 1}_{(n % 24) + 1}";
-            store.SaveMap($"Data/{(n / 24) + 1}.es3", id, new Dictionary<string, string> { ["id"] = id, ["cozuldu"] = "1", ["infolu"] = "0", ["hintcvp"] = "" });
-        }
-
+        EndlessRun.SeedSolved(data);
         using var host = DesktopHost.StartDrivenFirstTime("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", data);
+        var endless = new EndlessRun(host);
         host.Ok("wait-scene Main 20");
         host.Ok("wait 1.5");
         Assert.True(Dump(host, "HizmetOnay/Kart").GetProperty("active").GetBoolean());
@@ -47,7 +38,7 @@ public sealed class ServicesWindowTests : IDisposable
 
         SignInAs(host, "Ada", fromSignedIn: false);
         Assert.True(Dump(host, "Canvas/Lider").GetProperty("interactable").GetBoolean());
-        PlayEndless(host, "RRWRWW");
+        endless.Play("RRWRWW");
         Assert.Equal("8", Text(host, GameOver + "/ToplamPuan/Deger"));
         Assert.Contains("Success to submit score", Log(host));
 
@@ -62,7 +53,7 @@ public sealed class ServicesWindowTests : IDisposable
         host.Ok("wait 0.6");
 
         SignInAs(host, "Grace", fromSignedIn: true);
-        PlayEndless(host, "RRRWWW");
+        endless.Play("RRRWWW");
         Assert.True(int.Parse(Text(host, GameOver + "/ToplamPuan/Deger"), System.Globalization.CultureInfo.InvariantCulture) > 8);
         host.Ok("tap " + GameOver + "/GeriDon");
         host.Ok("wait-scene Main");
@@ -98,36 +89,6 @@ public sealed class ServicesWindowTests : IDisposable
         host.Ok("wait 0.5");
     }
 
-    /// <summary>An endless game from the main menu to its game-over panel, right (R) or wrong (W) answer by answer.</summary>
-    private void PlayEndless(DesktopHost host, string answers)
-    {
-        host.Ok("tap Canvas/Sonsuz");
-        host.Ok("wait-scene Sonsuz");
-        host.Ok("wait 0.6");
-
-        // The pool is shuffled on the first game and goes on where it stood in the next.
-        const string fill = "Liste doldu: ";
-        if (_pool.Length == 0)
-        {
-            _pool = Log(host).Single(l => l.StartsWith(fill, StringComparison.Ordinal))[fill.Length..].TrimEnd('-').Split('-');
-        }
-
-        for (var q = 0; q < answers.Length; q++)
-        {
-            var page = $"Canvas/Sayfalar/Alan{q % 3}";
-            var id = _pool[_asked++];
-            var answer = ChoiceDraw.LabelText(Question(id).CevapAnahtari);
-            var labels = Enumerable.Range(1, 4).Select(k => Text(host, $"{page}/Secenek{k}/Text")).ToList();
-            Assert.Single(labels, answer);
-            var right = labels.IndexOf(answer);
-            host.Ok("key " + (answers[q] == 'R' ? right + 1 : right == 0 ? 2 : 1));
-            host.Ok("wait 1.3");
-        }
-
-        Assert.Equal(1f, Dump(host, "Canvas/OyunBitti").GetProperty("opacity").GetSingle());
-        host.Ok("wait 0.5");
-    }
-
     private static List<string> Rows(DesktopHost host, int count) =>
         [.. Enumerable.Range(1, count).Select(r => string.Join(' ', new[] { "Sira", "Ad", "Skor" }.Select(l => Text(host, $"{Board}/Liste/Icerik/Satir{r}/{l}"))))];
 
@@ -135,10 +96,6 @@ public sealed class ServicesWindowTests : IDisposable
 
     private static List<string> Log(DesktopHost host) =>
         [.. host.Ok("log").GetProperty("lines").EnumerateArray().Select(l => l.GetProperty("text").GetString()!)];
-
-    private static Soru Question(string id) =>
-        Soru.Parse(id, File.ReadAllText(Path.Combine(DesktopHost.ContentPack, "Sorular", id[..id.IndexOf('_')], id + ".json")))
-        ?? throw new Xunit.Sdk.XunitException($"{id} is not in the content pack");
 
     private static JsonElement Dump(DesktopHost host, string path) => host.Ok($"dump {path}").GetProperty("object");
 

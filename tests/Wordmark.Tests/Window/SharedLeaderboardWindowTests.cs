@@ -1,5 +1,3 @@
-using System.Text.Json;
-using Wordmark.Platform;
 using Wordmark.Tests.Server;
 
 namespace Wordmark.Tests.Window;
@@ -17,9 +15,15 @@ public sealed class SharedLeaderboardWindowTests : IDisposable
     {
         await using var server = await ServerHost.StartAsync(inMemory: false, []);
         var address = server.BaseAddress.GetLeftPart(UriPartial.Authority);
-        var players = new[] { ("Ada", 420), ("Bob", 610) };
+        // Ada's game scores 8; Bob's answers three right before his lives run out and scores more.
+        var players = new[] { ("Ada", "RRWRWW"), ("Bob", "RRRWWW") };
+        foreach (var (name, _) in players)
+        {
+            EndlessRun.SeedSolved(Path.Combine(_folder, name));
+        }
+
         var games = players.Select(p => DesktopHost.StartDriven(
-            "--automation", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, p.Item1), "--server", address)).ToList();
+            "--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, p.Item1), "--server", address)).ToList();
         try
         {
             foreach (var (game, (name, _)) in games.Zip(players))
@@ -34,14 +38,17 @@ public sealed class SharedLeaderboardWindowTests : IDisposable
                 game.Ok("key Enter");
                 WaitUntil(game, "wait 0.2", () => game.Send("dump HizmetGiris").GetProperty("ok").GetBoolean() is false);
                 game.Ok("tap Canvas/AyarlarPaneli/Kart/Kapa");
+                game.Ok("wait 0.6");
             }
 
-            // The endless games' sums, sent with each player's token as the game keeps it.
-            foreach (var (name, score) in players)
+            // Each plays an endless game to its end; the game-over panel sends the sum to the service.
+            foreach (var (game, (_, answers)) in games.Zip(players))
             {
-                var file = Path.Combine(_folder, name, ServerAccountFile.FileName);
-                var token = JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("players")[0].GetProperty("token").GetString()!;
-                Assert.Equal(System.Net.HttpStatusCode.OK, (await PlayerApi.SubmitAsync(server.Client, token, score)).StatusCode);
+                new EndlessRun(game).Play(answers);
+                WaitUntil(game, "wait 0.2", () => game.Ok("log").GetProperty("lines").EnumerateArray()
+                    .Any(l => l.GetProperty("text").GetString()!.Contains("Success to submit score", StringComparison.Ordinal)));
+                game.Ok("tap Canvas/OyunBitti/Kart/GeriDon");
+                game.Ok("wait-scene Main");
             }
 
             foreach (var (game, (name, _)) in games.Zip(players))
