@@ -199,7 +199,7 @@ public static class SonsuzScene
         var lead = Ui.Button(card, "Lider", 320f, 800f, 270f, 100f, Theme.Accent, text: "", icon: "trophy", textColor: Theme.TextDark);
         lead.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "overLeaderboard" });
         lead.Interactable = false;
-        lead.GameObject.Add(new DimWhenDisabled { Button = lead, Group = lead.GameObject.Add(new Group()) });
+        DisabledLook.On(lead);
 
         var panel = o.Add(new OyunBittiPaneli
         {
@@ -216,14 +216,4 @@ public static class SonsuzScene
         lead.AddListener(panel.Liderbord);
         return panel;
     }
-}
-
-/// <summary>A button that cannot be pressed shows it: it is drawn faded while it is not interactable.</summary>
-public sealed class DimWhenDisabled : Controller
-{
-    public required Button Button { get; init; }
-
-    public required Group Group { get; init; }
-
-    protected internal override void Update() => Group.Alpha = Button.Interactable ? 1f : 0.45f;
 }
