@@ -11,8 +11,10 @@ namespace Wordmark.Server.Stores;
 /// (a counter per score in the hash "ties"). A best fits in 31 bits, so the packed value stays below
 /// 2^53 and is exact as a double; a higher best always packs higher, and among equal bests the first
 /// to arrive packs highest. Past 2^22 - 1 arrivals at one exact score the later ones tie with each other.
-/// The board and the tie counters carry one hash tag, so they sit in one slot of a cluster and the
-/// submitting script may touch both.
+/// On a Redis Cluster every command and script must name keys of one slot. The board and the tie
+/// counters carry one hash tag, so they sit in one slot and the submitting script may touch both; a
+/// player's hash and name key are only ever used on their own, so they spread over the nodes. Nothing
+/// here may join a player key and a board key in one script or transaction.
 /// </summary>
 public sealed class RedisPlayerStore : IPlayerStore
 {

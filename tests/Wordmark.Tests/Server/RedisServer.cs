@@ -12,11 +12,13 @@ namespace Wordmark.Tests.Server;
 public sealed class RedisServer : IDisposable
 {
     private readonly bool _appendOnly;
+    private readonly bool _clusterNode;
     private Process? _process;
 
-    private RedisServer(bool appendOnly)
+    private RedisServer(bool appendOnly, bool clusterNode)
     {
         _appendOnly = appendOnly;
+        _clusterNode = clusterNode;
         Folder = Directory.CreateTempSubdirectory("wordmark-redis-").FullName;
     }
 
@@ -24,15 +26,22 @@ public sealed class RedisServer : IDisposable
 
     public int Port { get; private set; }
 
+    /// <summary>The port of the cluster bus, for a node of a cluster.</summary>
+    public int BusPort { get; private set; }
+
     public string Configuration => $"127.0.0.1:{Port}";
 
-    /// <summary>Starts one; with <paramref name="appendOnly"/> every write is in the append-only file, synced, before Redis answers.</summary>
-    public static RedisServer Start(bool appendOnly = false)
+    /// <summary>
+    /// Starts one; with <paramref name="appendOnly"/> every write is in the append-only file, synced, before
+    /// Redis answers; with <paramref name="clusterNode"/> it is a node of a cluster that owns no slots yet.
+    /// </summary>
+    public static RedisServer Start(bool appendOnly = false, bool clusterNode = false)
     {
-        var server = new RedisServer(appendOnly);
+        var server = new RedisServer(appendOnly, clusterNode);
         for (var attempt = 0; ; attempt++)
         {
             server.Port = FreePort();
+            server.BusPort = FreePort();
             if (server.TryLaunch() || attempt == 4)
             {
                 return server._process is not null ? server : throw new InvalidOperationException("redis-server did not start.");
@@ -80,12 +89,21 @@ public sealed class RedisServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[]
-        {
+        List<string> arguments =
+        [
             "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1",
             "--dir", Folder, "--save", "", "--daemonize", "no",
             "--appendonly", _appendOnly ? "yes" : "no", "--appendfsync", "always",
-        })
+        ];
+        if (_clusterNode)
+        {
+            arguments.AddRange([
+                "--cluster-enabled", "yes", "--cluster-config-file", Path.Combine(Folder, "nodes.conf"),
+                "--cluster-port", BusPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ]);
+        }
+
+        foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }

@@ -10,11 +10,15 @@ public sealed class ScaleOutTests
 {
     private static readonly string[] Generous = ["--rate-per-address", "100000", "--rate-per-token", "100000", "--creates-per-minute", "100000"];
 
-    [Fact]
-    public async Task Two_servers_on_one_Redis_agree_on_names_and_ranks()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Two_servers_on_one_Redis_or_one_cluster_agree_on_names_and_ranks(bool cluster)
     {
-        using var redis = RedisServer.Start();
-        string[] args = ["--store", "redis", "--redis", redis.Configuration, "--redis-prefix", "shared", .. Generous];
+        using var single = cluster ? null : RedisServer.Start();
+        using var nodes = cluster ? RedisCluster.Start() : null;
+        var configuration = single?.Configuration ?? nodes!.Configuration;
+        string[] args = ["--store", "redis", "--redis", configuration, "--redis-prefix", "shared", .. Generous];
         await using var first = await ServerHost.StartAsync(inMemory: false, args);
         await using var second = await ServerHost.StartAsync(inMemory: false, args);
         HttpClient[] servers = [first.Client, second.Client];

@@ -11,13 +11,25 @@ public sealed class RedisFixture : IDisposable
     public void Dispose() => Redis.Dispose();
 }
 
-/// <summary>The same ranking rules, run on both stores.</summary>
+/// <summary>A Redis Cluster of three masters for the class, shared the same way.</summary>
+public sealed class RedisClusterFixture : IDisposable
+{
+    public RedisCluster Cluster { get; } = RedisCluster.Start();
+
+    public void Dispose() => Cluster.Dispose();
+}
+
+/// <summary>
+/// The same ranking rules, run on both stores, and on Redis both alone and as a cluster, where players,
+/// names and the board live on different nodes.
+/// </summary>
 [Collection(Alongside.Server)]
-public sealed class StoreRankingTests(RedisFixture fixture) : IClassFixture<RedisFixture>, IDisposable
+public sealed class StoreRankingTests(RedisFixture fixture, RedisClusterFixture clusterFixture)
+    : IClassFixture<RedisFixture>, IClassFixture<RedisClusterFixture>, IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-store-").FullName;
 
-    public static TheoryData<string> Stores => ["sqlite", "redis"];
+    public static TheoryData<string> Stores => ["sqlite", "redis", "redis cluster"];
 
     public void Dispose()
     {
@@ -108,7 +120,10 @@ public sealed class StoreRankingTests(RedisFixture fixture) : IClassFixture<Redi
 
     private static string Line(BoardEntry entry) => $"{entry.Rank} {entry.Id} {entry.Score}";
 
-    private async Task<IPlayerStore> OpenAsync(string kind) => kind == "sqlite"
-        ? SqlitePlayerStore.Open(Path.Combine(_folder, "board.db"))
-        : await RedisPlayerStore.ConnectAsync(fixture.Redis.Configuration, "t" + Guid.NewGuid().ToString("N"));
+    private async Task<IPlayerStore> OpenAsync(string kind) => kind switch
+    {
+        "sqlite" => SqlitePlayerStore.Open(Path.Combine(_folder, "board.db")),
+        "redis" => await RedisPlayerStore.ConnectAsync(fixture.Redis.Configuration, "t" + Guid.NewGuid().ToString("N")),
+        _ => await RedisPlayerStore.ConnectAsync(clusterFixture.Cluster.Configuration, "t" + Guid.NewGuid().ToString("N")),
+    };
 }
