@@ -64,6 +64,12 @@ public interface IAccountService : IGameServices
     /// <summary>The sign-in screen is open and no answer has come from it yet.</summary>
     bool IsSigningIn { get; }
 
+    /// <summary>
+    /// The players and the board are on a leaderboard service that other computers share, so a name can be
+    /// taken by a player of another computer; else they are this computer's own.
+    /// </summary>
+    bool IsShared { get; }
+
     /// <summary>The players of this computer, for the sign-in screen.</summary>
     void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed);
 
@@ -105,6 +111,8 @@ public abstract class AccountServiceBase : IAccountService
 
     /// <summary>The sign-in screen is open and no answer has come from it yet.</summary>
     public bool IsSigningIn => _signingIn;
+
+    public abstract bool IsShared { get; }
 
     /// <summary>The service has finished starting.</summary>
     protected bool Initialized { get; private set; }
@@ -209,6 +217,8 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
 {
     private AccountStore? _store;
     private bool _starting;
+
+    public override bool IsShared => false;
 
     public override void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad)
     {

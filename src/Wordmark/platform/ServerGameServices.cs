@@ -33,6 +33,8 @@ public sealed class ServerGameServices : AccountServiceBase, IDisposable
         _server = server.GetLeftPart(UriPartial.Authority);
     }
 
+    public override bool IsShared => true;
+
     public override void Initialize(bool cloudSave, bool autoSignIn, bool autoCloudLoad)
     {
         if (_starting)

@@ -5,8 +5,8 @@ using Wordmark.Settings;
 namespace Wordmark.Services;
 
 /// <summary>
-/// The account service's sign-in screen: the players of this computer to pick from, and a field to
-/// create a new one by name. Typed text goes into the field, Backspace takes a character back, Enter
+/// The account service's sign-in screen: the players of this computer to pick from (on a shared
+/// leaderboard, those this computer holds a token for), and a field to create a new one by name. Typed text goes into the field, Backspace takes a character back, Enter
 /// creates the player and Escape (or the cancel button) closes the screen without signing in. A name is
 /// shown as it was typed and never read as anything else.
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class SignInScreen : ServicePage
         ScrollView.ContentRect(content, 0f);
         content.Add(new Stack { Axis = StackAxis.Vertical, Spacing = RowGap, Fit = true });
         view.Add(new ScrollView { Content = content, WheelStep = RowHeight + RowGap });
-        var empty = MenuKit.Localised(view, "Bos", "hizmetGirisBos", 0f, 0f, Width, 400f, Theme.BodySize, Theme.TextMuted);
+        var empty = MenuKit.Localised(view, "Bos", account.IsShared ? "hizmetGirisBosSunucu" : "hizmetGirisBos", 0f, 0f, Width, 400f, Theme.BodySize, Theme.TextMuted);
         empty.Wrap = true;
 
         MenuKit.Localised(card, "YeniBaslik", "hizmetGirisYeni", 40f, 540f, Width, 56f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
@@ -186,7 +186,12 @@ public sealed class SignInScreen : ServicePage
         _busy = false;
         if (!IsDestroyed)
         {
-            message.Text = TranslatorKey.getlang(error == AccountError.NameTaken ? "hizmetGirisAlinmis" : "hizmetGirisGecersiz");
+            message.Text = TranslatorKey.getlang(error switch
+            {
+                AccountError.NameTaken when account.IsShared => "hizmetGirisAlinmisSunucu",
+                AccountError.NameTaken => "hizmetGirisAlinmis",
+                _ => "hizmetGirisGecersiz",
+            });
         }
     }
 

@@ -28,11 +28,12 @@ public sealed class ServerLeaderboardTests : IDisposable
         PlayServicesManager.Instance!.SignIn();
         _game.RunUntilAnswered(() => _game.IsShown(SignInPage), what: "the sign-in screen");
         Assert.True(_game.IsShown(SignInPage + "/Oyuncular/Bos"));
+        Assert.Equal("This computer has no players on the shared leaderboard yet. Create one to join it.", _game.Text(SignInPage + "/Oyuncular/Bos"));
         _game.Seconds(0.3f);
         Type("BOB");
         _game.Press(Key.Enter);
         _game.RunUntilAnswered(() => _game.Text(SignInPage + "/Mesaj") is { Length: > 0 }, what: "the refusal of a taken name");
-        Assert.Equal("That name is already taken on this computer.", _game.Text(SignInPage + "/Mesaj"));
+        Assert.Equal("That name is already taken on the shared leaderboard.", _game.Text(SignInPage + "/Mesaj"));
 
         foreach (var _ in "BOB")
         {

@@ -39,6 +39,7 @@ public sealed class SignInTests : IDisposable
         Assert.Contains("Initialized Successfully", _game.LogLines);
         Assert.True(PlayServicesManager.initialized);
         Assert.True(_game.IsShown(SignInPage + "/Oyuncular/Bos"));
+        Assert.Equal("No players on this computer yet. Create one to join the leaderboard.", _game.Text(SignInPage + "/Oyuncular/Bos"));
         Assert.Null(Logged);
 
         _game.Seconds(0.3f);
