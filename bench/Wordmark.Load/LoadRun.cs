@@ -16,7 +16,8 @@ public enum Op
 /// <summary>What one phase measured for one kind of call.</summary>
 public sealed record OpFigures(Op Op, int Count, int Errors, double P50, double P99);
 
-public sealed record PhaseFigures(string Target, string Phase, double Seconds, IReadOnlyList<OpFigures> Ops, double OthersCores, double OurCores)
+/// <param name="RedisCommands">The commands Redis ran over the phase, for every kind of call together.</param>
+public sealed record PhaseFigures(string Target, string Phase, double Seconds, IReadOnlyList<OpFigures> Ops, Cores Cores, long RedisCommands)
 {
     public int Count => Ops.Sum(o => o.Count);
 

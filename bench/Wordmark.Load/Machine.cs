@@ -2,44 +2,54 @@ using System.Globalization;
 
 namespace Wordmark.Load;
 
+/// <summary>Cores busy on average over a phase, by whom.</summary>
+/// <param name="RedisMain">Redis's main thread, which runs every command: at 1.0 Redis is the bound.</param>
+public sealed record Cores(double Redis, double RedisMain, double Servers, double Generator, double Others);
+
 /// <summary>
-/// How busy the machine was over a phase, from /proc: all cores' busy time, and the part of it that this
-/// run's own processes (the load generator, the servers, Redis) used. The rest is everybody else.
+/// How busy the machine was over a phase, from /proc: all cores' busy time, and the parts of it that
+/// redis-server (all its threads, and its main thread alone), the servers and this load generator used.
+/// The rest is everybody else.
 /// </summary>
-public sealed class Machine(IReadOnlyList<int> ours)
+public sealed class Machine(int redis, IReadOnlyList<int> servers)
 {
     private static readonly double Tick = 100; // USER_HZ on Linux
 
-    private (double Busy, double Ours, double Wall) _start;
+    private Sample _start;
 
-    public void Start() => _start = Sample();
+    public void Start() => _start = Take();
 
-    /// <summary>Cores busy on average since <see cref="Start"/>: everybody else's, and this run's.</summary>
-    public (double Others, double Ours) Stop()
+    /// <summary>The cores each part kept busy since <see cref="Start"/>.</summary>
+    public Cores Stop()
     {
-        var end = Sample();
+        var end = Take();
         var wall = end.Wall - _start.Wall;
-        var busy = (end.Busy - _start.Busy) / wall;
-        var ours = (end.Ours - _start.Ours) / wall;
-        return (Math.Max(0, busy - ours), ours);
+        double Rate(Func<Sample, double> part) => (part(end) - part(_start)) / Tick / wall;
+        var ours = Rate(s => s.Redis) + Rate(s => s.Servers) + Rate(s => s.Generator);
+        return new Cores(Rate(s => s.Redis), Rate(s => s.RedisMain), Rate(s => s.Servers), Rate(s => s.Generator), Math.Max(0, Rate(s => s.Busy) - ours));
     }
 
     public static double LoadAverage() =>
         double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
 
-    private (double Busy, double Ours, double Wall) Sample()
+    private Sample Take()
     {
         var cpu = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Take(8).Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
         var busy = cpu.Sum() - cpu[3] - cpu[4]; // user to steal, less idle and iowait
-        var own = ours.Append(Environment.ProcessId).Sum(ProcessTicks);
-        return (busy / Tick, own / Tick, Environment.TickCount64 / 1000.0);
+        return new Sample(
+            busy,
+            Ticks($"/proc/{redis}/stat"),
+            Ticks($"/proc/{redis}/task/{redis}/stat"), // a process's main thread has the process's id
+            servers.Sum(pid => Ticks($"/proc/{pid}/stat")),
+            Ticks($"/proc/{Environment.ProcessId}/stat"),
+            Environment.TickCount64 / 1000.0);
     }
 
-    private static double ProcessTicks(int pid)
+    private static double Ticks(string statFile)
     {
         try
         {
-            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var stat = File.ReadAllText(statFile);
             var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
             // utime, stime, cutime, cstime are fields 14 to 17 of the line, 12 to 15 after the name.
             return fields.Skip(11).Take(4).Sum(f => double.Parse(f, CultureInfo.InvariantCulture));
@@ -49,4 +59,6 @@ public sealed class Machine(IReadOnlyList<int> ours)
             return 0;
         }
     }
+
+    private readonly record struct Sample(double Busy, double Redis, double RedisMain, double Servers, double Generator, double Wall);
 }

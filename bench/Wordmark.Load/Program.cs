@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using StackExchange.Redis;
 
 namespace Wordmark.Load;
 
@@ -44,6 +45,8 @@ public static class Program
 
             var (redis, redisConfiguration) = Child.Redis(folder);
             using var redisProcess = redis;
+            await using var redisAdmin = await ConnectionMultiplexer.ConnectAsync(redisConfiguration + ",allowAdmin=true");
+            var redisServer = redisAdmin.GetServers().Single();
             clock.Restart();
             await seeder.SeedRedisAsync(redisConfiguration, "load");
             Say($"Redis seeded in {clock.Elapsed.TotalSeconds:0.0} s (append-only file, fsync always)");
@@ -61,17 +64,19 @@ public static class Program
                 var servers = Enumerable.Range(0, target.Count).Select(_ => Child.Server(target.Args)).ToList();
                 try
                 {
-                    var machine = new Machine([.. servers.Select(s => s.Pid), redis.Pid]);
+                    var machine = new Machine(redis.Pid, [.. servers.Select(s => s.Pid)]);
                     using var run = new LoadRun(servers.Select(s => new Uri(s.Ready.Groups[1].Value)).ToList(), seeder, $"L{index}");
                     await run.ClosedLoopAsync(32, TimeSpan.FromSeconds(2), LoadRun.Mixed); // warm-up: code and connections
                     foreach (var (phase, go) in Phases)
                     {
+                        var commandsBefore = await CommandsAsync(redisServer);
                         machine.Start();
                         var calls = await go(run, length);
-                        var (others, ours) = machine.Stop();
-                        var figures = new PhaseFigures(target.Label, phase, length.TotalSeconds, LoadRun.Figures(calls), others, ours);
+                        var cores = machine.Stop();
+                        var commands = await CommandsAsync(redisServer) - commandsBefore - 1; // less the INFO that read the count
+                        var figures = new PhaseFigures(target.Label, phase, length.TotalSeconds, LoadRun.Figures(calls), cores, commands);
                         results.Add(figures);
-                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors");
+                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors, Redis main thread {cores.RedisMain:0.00} cores");
                     }
                 }
                 finally
@@ -81,16 +86,18 @@ public static class Program
             }
 
             Say("");
-            Say("| Target | Phase | calls/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | cores busy: ours / others |");
-            Say("|---|---|---:|---:|---|---|---|---|---|");
+            Say("| Target | Phase | calls/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | Redis commands per call | cores busy: Redis (its main thread) / servers / load generator / others |");
+            Say("|---|---|---:|---:|---|---|---|---|---:|---|");
             foreach (var r in results)
             {
                 string Cell(Op op) => r.Ops.FirstOrDefault(o => o.Op == op) is { } f ? $"{f.P50:0.00} / {f.P99:0.00}" : "";
-                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {r.OurCores:0.0} / {r.OthersCores:0.0} |");
+                var c = r.Cores;
+                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {(double)r.RedisCommands / r.Count:0.0} | {c.Redis:0.00} ({c.RedisMain:0.00}) / {c.Servers:0.0} / {c.Generator:0.0} / {c.Others:0.0} |");
             }
 
             Say("");
             Say($"Load average at the end {Machine.LoadAverage():0.0}. \"others\" is the CPU that processes outside this run used during the phase, in cores.");
+            Say("Redis runs every command on its main thread: near 1.00 there, Redis is what bounds the calls per second.");
             if (outFile is not null)
             {
                 await File.WriteAllTextAsync(outFile, report.ToString());
@@ -103,6 +110,9 @@ public static class Program
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static async Task<long> CommandsAsync(IServer redis) =>
+        long.Parse((await redis.InfoAsync("stats")).SelectMany(group => group).Single(pair => pair.Key == "total_commands_processed").Value, CultureInfo.InvariantCulture);
 
     private static int Option(string[] args, string name, int fallback) =>
         args.SkipWhile(a => a != name).Skip(1).FirstOrDefault() is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
