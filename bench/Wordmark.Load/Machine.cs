@@ -3,8 +3,12 @@ using System.Globalization;
 namespace Wordmark.Load;
 
 /// <summary>Cores busy on average over a phase, by whom.</summary>
-/// <param name="RedisMain">Redis's main thread, which runs every command: at 1.0 Redis is the bound.</param>
-public sealed record Cores(double Redis, double RedisMain, double Servers, double Generator, double Others);
+/// <param name="RedisMain">Redis's main thread, which runs every command, on a core.</param>
+/// <param name="RedisMainBusy">
+/// The share of the phase that thread was running or waiting for the disk (syncing its append-only file,
+/// which holds up every command behind it): near 1.0 Redis is the bound.
+/// </param>
+public sealed record Cores(double Redis, double RedisMain, double RedisMainBusy, double Servers, double Generator, double Others);
 
 /// <summary>
 /// How busy the machine was over a phase, from /proc: all cores' busy time, and the parts of it that
@@ -16,17 +20,54 @@ public sealed class Machine(int redis, IReadOnlyList<int> servers)
     private static readonly double Tick = 100; // USER_HZ on Linux
 
     private Sample _start;
+    private Thread? _watch;
+    private volatile bool _watching;
+    private int _looks;
+    private int _busyLooks;
 
-    public void Start() => _start = Take();
+    public void Start()
+    {
+        _start = Take();
+        (_looks, _busyLooks, _watching) = (0, 0, true);
+        _watch = new Thread(WatchRedis) { IsBackground = true, Name = "Redis state" };
+        _watch.Start();
+    }
 
     /// <summary>The cores each part kept busy since <see cref="Start"/>.</summary>
     public Cores Stop()
     {
         var end = Take();
+        _watching = false;
+        _watch!.Join();
         var wall = end.Wall - _start.Wall;
         double Rate(Func<Sample, double> part) => (part(end) - part(_start)) / Tick / wall;
         var ours = Rate(s => s.Redis) + Rate(s => s.Servers) + Rate(s => s.Generator);
-        return new Cores(Rate(s => s.Redis), Rate(s => s.RedisMain), Rate(s => s.Servers), Rate(s => s.Generator), Math.Max(0, Rate(s => s.Busy) - ours));
+        return new Cores(
+            Rate(s => s.Redis), Rate(s => s.RedisMain), _looks == 0 ? 0 : (double)_busyLooks / _looks,
+            Rate(s => s.Servers), Rate(s => s.Generator), Math.Max(0, Rate(s => s.Busy) - ours));
+    }
+
+    // Looks at the state of Redis's main thread about a thousand times a second: R is running (or ready
+    // to), D waiting for the disk.
+    private void WatchRedis()
+    {
+        var file = $"/proc/{redis}/task/{redis}/stat";
+        while (_watching)
+        {
+            try
+            {
+                var stat = File.ReadAllText(file);
+                var state = stat[stat.LastIndexOf(')') + 2];
+                _looks++;
+                _busyLooks += state is 'R' or 'D' ? 1 : 0;
+            }
+            catch (IOException)
+            {
+                return;
+            }
+
+            Thread.Sleep(1);
+        }
     }
 
     public static double LoadAverage() =>

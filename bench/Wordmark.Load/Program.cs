@@ -19,6 +19,7 @@ public static class Program
         ("mixed, 200/s", (run, length) => run.OpenLoopAsync(200, length, LoadRun.Mixed)),
         ("mixed, 2000/s", (run, length) => run.OpenLoopAsync(2000, length, LoadRun.Mixed)),
         ("mixed, 64 at once", (run, length) => run.ClosedLoopAsync(64, length, LoadRun.Mixed)),
+        ("mixed, 256 at once", (run, length) => run.ClosedLoopAsync(256, length, LoadRun.Mixed)),
     ];
 
     public static async Task<int> Main(string[] args)
@@ -76,7 +77,7 @@ public static class Program
                         var commands = await CommandsAsync(redisServer) - commandsBefore - 1; // less the INFO that read the count
                         var figures = new PhaseFigures(target.Label, phase, length.TotalSeconds, LoadRun.Figures(calls), cores, commands);
                         results.Add(figures);
-                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors, Redis main thread {cores.RedisMain:0.00} cores");
+                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors, Redis main thread {cores.RedisMain:0.00} cores, busy {cores.RedisMainBusy:P0}");
                     }
                 }
                 finally
@@ -86,18 +87,19 @@ public static class Program
             }
 
             Say("");
-            Say("| Target | Phase | calls/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | Redis commands per call | cores busy: Redis (its main thread) / servers / load generator / others |");
-            Say("|---|---|---:|---:|---|---|---|---|---:|---|");
+            Say("| Target | Phase | calls/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | Redis commands per call | Redis main thread busy | cores busy: Redis (its main thread) / servers / load generator / others |");
+            Say("|---|---|---:|---:|---|---|---|---|---:|---:|---|");
             foreach (var r in results)
             {
                 string Cell(Op op) => r.Ops.FirstOrDefault(o => o.Op == op) is { } f ? $"{f.P50:0.00} / {f.P99:0.00}" : "";
                 var c = r.Cores;
-                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {(double)r.RedisCommands / r.Count:0.0} | {c.Redis:0.00} ({c.RedisMain:0.00}) / {c.Servers:0.0} / {c.Generator:0.0} / {c.Others:0.0} |");
+                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {(double)r.RedisCommands / r.Count:0.0} | {c.RedisMainBusy:P0} | {c.Redis:0.00} ({c.RedisMain:0.00}) / {c.Servers:0.0} / {c.Generator:0.0} / {c.Others:0.0} |");
             }
 
             Say("");
             Say($"Load average at the end {Machine.LoadAverage():0.0}. \"others\" is the CPU that processes outside this run used during the phase, in cores.");
-            Say("Redis runs every command on its main thread: near 1.00 there, Redis is what bounds the calls per second.");
+            Say("Redis runs every command on its main thread. \"Busy\" is the share of the phase that thread was running or syncing its append-only file to disk:");
+            Say("near 100 % Redis is what bounds the calls per second. The flat-out phases keep a fixed number of calls in flight, so when nothing is busy the time of one call bounds them.");
             if (outFile is not null)
             {
                 await File.WriteAllTextAsync(outFile, report.ToString());
