@@ -50,8 +50,8 @@ public static class PlayerEndpoints
             return error;
         }
 
-        var standing = await store.StandingAsync(player!.Id, context.RequestAborted);
-        return Results.Ok(new PlayerProfile(player.Id, player.Name, standing?.Score, standing?.Rank));
+        var standing = await store.StandingAsync(player!, context.RequestAborted);
+        return Results.Ok(new PlayerProfile(player!.Id, player.Name, standing?.Score, standing?.Rank));
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, IPlayerStore store)
@@ -79,8 +79,7 @@ public static class PlayerEndpoints
             return Problems.FallingScore(outcome.Best);
         }
 
-        var standing = await store.StandingAsync(player.Id, context.RequestAborted);
-        return Results.Ok(new AcceptedScore(outcome.Best, standing?.Rank ?? 0));
+        return Results.Ok(new AcceptedScore(outcome.Best, outcome.Rank));
     }
 
     private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store)
@@ -101,7 +100,7 @@ public static class PlayerEndpoints
                 return error;
             }
 
-            if (await store.StandingAsync(player!.Id, context.RequestAborted) is { } standing)
+            if (await store.StandingAsync(player!, context.RequestAborted) is { } standing)
             {
                 me = Line(standing);
                 var first = Math.Max(1, standing.Rank - around);
@@ -109,9 +108,9 @@ public static class PlayerEndpoints
             }
         }
 
-        var lines = await store.RangeAsync(from, top, context.RequestAborted);
-        var size = await store.BoardSizeAsync(context.RequestAborted);
-        return Results.Ok(new Leaderboard(size, lines.Select(Line).ToList(), me, near));
+        var lines = store.RangeAsync(from, top, context.RequestAborted);
+        var size = store.BoardSizeAsync(context.RequestAborted);
+        return Results.Ok(new Leaderboard(await size, (await lines).Select(Line).ToList(), me, near));
     }
 
     private static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);

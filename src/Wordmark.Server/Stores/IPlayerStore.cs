@@ -14,9 +14,10 @@ public enum CreateOutcome
 
 /// <summary>
 /// The answer to a submitted score: accepted (it raised the best, or equalled it and changed nothing) or
-/// refused because it is below the best. <see cref="Best"/> is the best after the call.
+/// refused because it is below the best. <see cref="Best"/> is the best after the call and
+/// <see cref="Rank"/> its place on the board (from 1) at that moment.
 /// </summary>
-public readonly record struct SubmitOutcome(bool Accepted, int Best);
+public readonly record struct SubmitOutcome(bool Accepted, int Best, long Rank);
 
 /// <summary>
 /// Players and the board. The board holds each player's best accepted score, once the player has sent
@@ -31,8 +32,8 @@ public interface IPlayerStore : IAsyncDisposable
 
     Task<SubmitOutcome> SubmitScoreAsync(string id, int score, CancellationToken ct);
 
-    /// <summary>The player's line on the board, or null before the first accepted score.</summary>
-    Task<BoardEntry?> StandingAsync(string id, CancellationToken ct);
+    /// <summary>The line on the board of a player just found, or null before the first accepted score.</summary>
+    Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct);
 
     /// <summary>Up to <paramref name="count"/> lines from rank <paramref name="firstRank"/> on.</summary>
     Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct);

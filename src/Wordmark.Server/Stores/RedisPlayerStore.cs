@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using StackExchange.Redis;
 
@@ -21,21 +22,28 @@ public sealed class RedisPlayerStore : IPlayerStore
     internal const double ArrivalSlots = 4194304; // 2^22
 
     // Accepts a rise, keeps an equal score as it is (so the first arrival keeps its place) and refuses
-    // a fall. ZADD GT guards the same rule inside Redis.
+    // a fall, and answers with the best and its rank, so that a submit takes one call. ZADD GT guards
+    // the same rule inside Redis.
     private const string SubmitScript = """
         local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
         local score = tonumber(ARGV[2])
         if current then
           local best = math.floor(tonumber(current) / 4194304)
-          if score < best then return {0, best} end
-          if score == best then return {1, best} end
+          if score < best then return {0, best, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1} end
+          if score == best then return {1, best, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1} end
         end
         local arrival = redis.call('HINCRBY', KEYS[2], ARGV[2], 1) - 1
         if arrival > 4194303 then arrival = 4194303 end
         redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', score * 4194304 + (4194303 - arrival)), ARGV[1])
-        return {1, score}
+        return {1, score, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1}
         """;
 
+    // Names of board lines read before, by player id. A player's name never changes once the player
+    // exists, so a name read once serves every later board page of this instance: the top of the board
+    // is read far more often than anything else. Emptied when full, which bounds it.
+    private const int NamesKept = 100_000;
+
+    private readonly ConcurrentDictionary<string, string> _names = new(StringComparer.Ordinal);
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
     private readonly string _prefix;
@@ -96,32 +104,54 @@ public sealed class RedisPlayerStore : IPlayerStore
     {
         var result = (RedisResult[])(await _db.ScriptEvaluateAsync(
             SubmitScript, [_board, _ties], [id, score.ToString(CultureInfo.InvariantCulture)]))!;
-        return new SubmitOutcome((int)result[0] == 1, (int)result[1]);
+        return new SubmitOutcome((int)result[0] == 1, (int)result[1], (long)result[2]);
     }
 
-    public async Task<BoardEntry?> StandingAsync(string id, CancellationToken ct)
+    public async Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct)
     {
-        var rank = _db.SortedSetRankAsync(_board, id, Order.Descending);
-        var packed = _db.SortedSetScoreAsync(_board, id);
-        var name = _db.HashGetAsync(PlayerKey(id), "name");
-        await Task.WhenAll(rank, packed, name);
-        if (rank.Result is not { } r || packed.Result is not { } p || name.Result.IsNull)
-        {
-            return null;
-        }
-
-        return new BoardEntry(r + 1, id, name.Result!, Unpack(p));
+        var rank = _db.SortedSetRankAsync(_board, player.Id, Order.Descending);
+        var packed = _db.SortedSetScoreAsync(_board, player.Id);
+        await Task.WhenAll(rank, packed);
+        return rank.Result is { } r && packed.Result is { } p ? new BoardEntry(r + 1, player.Id, player.Name, Unpack(p)) : null;
     }
 
     public async Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct)
     {
         var lines = await _db.SortedSetRangeByRankWithScoresAsync(_board, firstRank - 1, firstRank - 2 + count, Order.Descending);
-        var names = lines.Select(line => _db.HashGetAsync(PlayerKey(line.Element!), "name")).ToArray();
-        await Task.WhenAll(names);
-        return lines.Select((line, i) => new BoardEntry(firstRank + i, line.Element!, names[i].Result.ToString(), Unpack(line.Score))).ToList();
+        var names = new string?[lines.Length];
+        var reads = new List<(int Line, Task<RedisValue> Name)>();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (!_names.TryGetValue(lines[i].Element!, out names[i]))
+            {
+                reads.Add((i, _db.HashGetAsync(PlayerKey(lines[i].Element!), "name")));
+            }
+        }
+
+        await Task.WhenAll(reads.Select(r => r.Name));
+        foreach (var (line, name) in reads)
+        {
+            names[line] = name.Result.ToString();
+            if (!name.Result.IsNull)
+            {
+                Remember(lines[line].Element!, names[line]!);
+            }
+        }
+
+        return lines.Select((line, i) => new BoardEntry(firstRank + i, line.Element!, names[i]!, Unpack(line.Score))).ToList();
     }
 
     public Task<long> BoardSizeAsync(CancellationToken ct) => _db.SortedSetLengthAsync(_board);
 
     public async ValueTask DisposeAsync() => await _redis.DisposeAsync();
+
+    private void Remember(string id, string name)
+    {
+        if (_names.Count >= NamesKept)
+        {
+            _names.Clear();
+        }
+
+        _names[id] = name;
+    }
 }

@@ -127,9 +127,10 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 old = reader.IsDBNull(0) ? null : new BoardKey(reader.GetInt32(0), reader.GetInt64(1));
             }
 
+            // The index only moves under the writer's lock, so the ranks read here are those of this moment.
             if (old is { } had && had.Score >= score)
             {
-                return new SubmitOutcome(had.Score == score, had.Score);
+                return new SubmitOutcome(had.Score == score, had.Score, _board.RankOf(had) ?? 0);
             }
 
             long reached;
@@ -149,8 +150,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
             }
 
             await transaction.CommitAsync(ct);
-            _board.Move(old, new BoardKey(score, reached));
-            return new SubmitOutcome(true, score);
+            var now = new BoardKey(score, reached);
+            _board.Move(old, now);
+            return new SubmitOutcome(true, score, _board.RankOf(now) ?? 0);
         }
         finally
         {
@@ -158,12 +160,12 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    public async Task<BoardEntry?> StandingAsync(string id, CancellationToken ct)
+    public async Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct)
     {
         await using var connection = OpenConnection();
         await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, score, reached FROM players WHERE id = $id AND score IS NOT NULL";
-        command.Parameters.AddWithValue("$id", id);
+        command.CommandText = "SELECT score, reached FROM players WHERE id = $id AND score IS NOT NULL";
+        command.Parameters.AddWithValue("$id", player.Id);
 
         // A new best is committed a moment before the index has it; the next read sees both agree.
         for (var attempt = 0; attempt < 3; attempt++)
@@ -174,10 +176,10 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 return null;
             }
 
-            var key = new BoardKey(reader.GetInt32(1), reader.GetInt64(2));
+            var key = new BoardKey(reader.GetInt32(0), reader.GetInt64(1));
             if (_board.RankOf(key) is { } rank)
             {
-                return new BoardEntry(rank, id, reader.GetString(0), key.Score);
+                return new BoardEntry(rank, player.Id, player.Name, key.Score);
             }
         }
 

@@ -49,22 +49,28 @@ public sealed class StoreRankingTests(RedisFixture fixture, RedisClusterFixture 
 
         Assert.Equal(CreateOutcome.NameTaken, await CreateAsync(store, "ada"));
 
-        Assert.Equal(new SubmitOutcome(true, 100), await store.SubmitScoreAsync("Ada", 100, default));
-        await store.SubmitScoreAsync("Bob", 200, default);
+        Assert.Equal(new SubmitOutcome(true, 100, 1), await store.SubmitScoreAsync("Ada", 100, default));
+        Assert.Equal(new SubmitOutcome(true, 200, 1), await store.SubmitScoreAsync("Bob", 200, default));
         await store.SubmitScoreAsync("Cy", 100, default);
         await store.SubmitScoreAsync("Dee", 100, default);
         Assert.Equal(["1 Bob 200", "2 Ada 100", "3 Cy 100", "4 Dee 100"], await BoardAsync(store));
 
         // Cy reaches 200 after Bob; Ada sends her 100 again and keeps her place; Dee's lower sum is refused.
         await store.SubmitScoreAsync("Cy", 200, default);
-        Assert.Equal(new SubmitOutcome(true, 100), await store.SubmitScoreAsync("Ada", 100, default));
-        Assert.Equal(new SubmitOutcome(false, 100), await store.SubmitScoreAsync("Dee", 50, default));
+        Assert.Equal(new SubmitOutcome(true, 100, 3), await store.SubmitScoreAsync("Ada", 100, default));
+        Assert.Equal(new SubmitOutcome(false, 100, 4), await store.SubmitScoreAsync("Dee", 50, default));
         Assert.Equal(["1 Bob 200", "2 Cy 200", "3 Ada 100", "4 Dee 100"], await BoardAsync(store));
 
-        Assert.Equal(new BoardEntry(3, "Ada", "Name Ada", 100), await store.StandingAsync("Ada", default));
+        Assert.Equal(new BoardEntry(3, "Ada", "Name Ada", 100), await StandingAsync(store, "Ada"));
         Assert.Equal(["2 Cy 200", "3 Ada 100"], (await store.RangeAsync(2, 2, default)).Select(Line));
+        // The second read finds the names a store may keep from the first.
+        foreach (var _ in new[] { 1, 2 })
+        {
+            Assert.Equal(["Name Bob", "Name Cy", "Name Ada"], (await store.RangeAsync(1, 3, default)).Select(entry => entry.Name));
+        }
+
         Assert.Empty(await store.RangeAsync(5, 3, default));
-        Assert.Null(await store.StandingAsync("Eve", default));
+        Assert.Null(await StandingAsync(store, "Eve"));
         Assert.Equal(4, await store.BoardSizeAsync(default));
         Assert.Equal("Name Eve", (await store.FindPlayerAsync("Eve", default))!.Name);
         Assert.Null(await store.FindPlayerAsync("Nobody", default));
@@ -98,6 +104,8 @@ public sealed class StoreRankingTests(RedisFixture fixture, RedisClusterFixture 
             }
 
             Assert.Equal(best[id].Score, outcome.Best);
+            var mine = best[id];
+            Assert.Equal(1 + best.Values.Count(other => other.Score > mine.Score || (other.Score == mine.Score && other.Arrival < mine.Arrival)), outcome.Rank);
         }
 
         var expected = best.OrderByDescending(p => p.Value.Score).ThenBy(p => p.Value.Arrival)
@@ -106,7 +114,7 @@ public sealed class StoreRankingTests(RedisFixture fixture, RedisClusterFixture 
         foreach (var line in expected)
         {
             var id = line.Split(' ')[1];
-            Assert.Equal(line, Line((await store.StandingAsync(id, default))!));
+            Assert.Equal(line, Line((await StandingAsync(store, id))!));
         }
 
         Assert.Equal(best.Count, await store.BoardSizeAsync(default));
@@ -114,6 +122,9 @@ public sealed class StoreRankingTests(RedisFixture fixture, RedisClusterFixture 
 
     private static Task<CreateOutcome> CreateAsync(IPlayerStore store, string id) =>
         store.CreatePlayerAsync(id, "Name " + id, PlayerNames.Key("Name " + id), [1, 2, 3], default);
+
+    private static async Task<BoardEntry?> StandingAsync(IPlayerStore store, string id) =>
+        await store.StandingAsync((await store.FindPlayerAsync(id, default))!, default);
 
     private static async Task<List<string>> BoardAsync(IPlayerStore store) =>
         (await store.RangeAsync(1, 1000, default)).Select(Line).ToList();
