@@ -4,11 +4,12 @@ namespace Wordmark.Load;
 
 /// <summary>Cores busy on average over a phase, by whom.</summary>
 /// <param name="RedisMain">Redis's main thread, which runs every command, on a core.</param>
-/// <param name="RedisMainBusy">
-/// The share of the phase that thread was running or waiting for the disk (syncing its append-only file,
-/// which holds up every command behind it): near 1.0 Redis is the bound.
+/// <param name="RedisMainRunning">The share of the phase that thread was running or ready to run.</param>
+/// <param name="RedisMainSyncing">
+/// The share of the phase it was waiting for the disk (syncing its append-only file, which holds up every
+/// command behind it). Running and syncing near 1.0 together: Redis is the bound.
 /// </param>
-public sealed record Cores(double Redis, double RedisMain, double RedisMainBusy, double Servers, double Generator, double Others);
+public sealed record Cores(double Redis, double RedisMain, double RedisMainRunning, double RedisMainSyncing, double Servers, double Generator, double Others);
 
 /// <summary>
 /// How busy the machine was over a phase, from /proc: all cores' busy time, and the parts of it that
@@ -23,12 +24,13 @@ public sealed class Machine(int redis, IReadOnlyList<int> servers)
     private Thread? _watch;
     private volatile bool _watching;
     private int _looks;
-    private int _busyLooks;
+    private int _running;
+    private int _syncing;
 
     public void Start()
     {
         _start = Take();
-        (_looks, _busyLooks, _watching) = (0, 0, true);
+        (_looks, _running, _syncing, _watching) = (0, 0, 0, true);
         _watch = new Thread(WatchRedis) { IsBackground = true, Name = "Redis state" };
         _watch.Start();
     }
@@ -43,7 +45,7 @@ public sealed class Machine(int redis, IReadOnlyList<int> servers)
         double Rate(Func<Sample, double> part) => (part(end) - part(_start)) / Tick / wall;
         var ours = Rate(s => s.Redis) + Rate(s => s.Servers) + Rate(s => s.Generator);
         return new Cores(
-            Rate(s => s.Redis), Rate(s => s.RedisMain), _looks == 0 ? 0 : (double)_busyLooks / _looks,
+            Rate(s => s.Redis), Rate(s => s.RedisMain), Share(_running), Share(_syncing),
             Rate(s => s.Servers), Rate(s => s.Generator), Math.Max(0, Rate(s => s.Busy) - ours));
     }
 
@@ -59,7 +61,8 @@ public sealed class Machine(int redis, IReadOnlyList<int> servers)
                 var stat = File.ReadAllText(file);
                 var state = stat[stat.LastIndexOf(')') + 2];
                 _looks++;
-                _busyLooks += state is 'R' or 'D' ? 1 : 0;
+                _running += state == 'R' ? 1 : 0;
+                _syncing += state == 'D' ? 1 : 0;
             }
             catch (IOException)
             {
@@ -72,6 +75,8 @@ public sealed class Machine(int redis, IReadOnlyList<int> servers)
 
     public static double LoadAverage() =>
         double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
+
+    private double Share(int looks) => _looks == 0 ? 0 : (double)looks / _looks;
 
     private Sample Take()
     {

@@ -77,7 +77,7 @@ public static class Program
                         var commands = await CommandsAsync(redisServer) - commandsBefore - 1; // less the INFO that read the count
                         var figures = new PhaseFigures(target.Label, phase, length.TotalSeconds, LoadRun.Figures(calls), cores, commands);
                         results.Add(figures);
-                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors, Redis main thread {cores.RedisMain:0.00} cores, busy {cores.RedisMainBusy:P0}");
+                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors, Redis main thread {cores.RedisMain:0.00} cores, running {cores.RedisMainRunning:P0}, syncing {cores.RedisMainSyncing:P0}");
                     }
                 }
                 finally
@@ -87,19 +87,19 @@ public static class Program
             }
 
             Say("");
-            Say("| Target | Phase | calls/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | Redis commands per call | Redis main thread busy | cores busy: Redis (its main thread) / servers / load generator / others |");
+            Say("| Target | Phase | calls/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | Redis commands per call | Redis main thread: running / syncing | cores busy: Redis (its main thread) / servers / load generator / others |");
             Say("|---|---|---:|---:|---|---|---|---|---:|---:|---|");
             foreach (var r in results)
             {
                 string Cell(Op op) => r.Ops.FirstOrDefault(o => o.Op == op) is { } f ? $"{f.P50:0.00} / {f.P99:0.00}" : "";
                 var c = r.Cores;
-                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {(double)r.RedisCommands / r.Count:0.0} | {c.RedisMainBusy:P0} | {c.Redis:0.00} ({c.RedisMain:0.00}) / {c.Servers:0.0} / {c.Generator:0.0} / {c.Others:0.0} |");
+                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {(double)r.RedisCommands / r.Count:0.0} | {c.RedisMainRunning:P0} / {c.RedisMainSyncing:P0} | {c.Redis:0.00} ({c.RedisMain:0.00}) / {c.Servers:0.0} / {c.Generator:0.0} / {c.Others:0.0} |");
             }
 
             Say("");
             Say($"Load average at the end {Machine.LoadAverage():0.0}. \"others\" is the CPU that processes outside this run used during the phase, in cores.");
-            Say("Redis runs every command on its main thread. \"Busy\" is the share of the phase that thread was running or syncing its append-only file to disk:");
-            Say("near 100 % Redis is what bounds the calls per second. The flat-out phases keep a fixed number of calls in flight, so when nothing is busy the time of one call bounds them.");
+            Say("Redis runs every command on its main thread: the shares of the phase that thread was running (or ready to) and syncing its append-only file to disk;");
+            Say("together near 100 %, Redis is what bounds the calls per second. The flat-out phases keep a fixed number of calls in flight, so when nothing is busy the time of one call bounds them.");
             if (outFile is not null)
             {
                 await File.WriteAllTextAsync(outFile, report.ToString());
