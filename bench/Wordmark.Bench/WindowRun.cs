@@ -21,7 +21,7 @@ namespace Wordmark.Bench;
 /// </summary>
 internal static class WindowRun
 {
-    private const string Usage = "window-run GAME BARE [PAIRS] [cold]: GAME is the published Wordmark.Desktop, BARE the published Wordmark.BareWindow; cold measures the starts only";
+    private const string Usage = "window-run GAME BARE [PAIRS] [cold|frames]: GAME is the published Wordmark.Desktop, BARE the published Wordmark.BareWindow; cold measures the starts only, frames the new player's way and the steady screens only";
 
     public static void Run(string[] args)
     {
@@ -33,14 +33,19 @@ internal static class WindowRun
 
         var (game, bare) = (args[0], args[1]);
         var pairs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 15;
-        ColdStarts(game, bare, pairs);
+        var frames = args is [.., "frames"];
+        if (!frames)
+        {
+            ColdStarts(game, bare, pairs);
+        }
+
         if (args is [.., "cold"])
         {
             return;
         }
 
         NewPlayer(game);
-        Walk(game);
+        Walk(game, frames ? 1 : 30);
     }
 
     private static void ColdStarts(string game, string bare, int pairs)
@@ -151,8 +156,11 @@ internal static class WindowRun
         Console.WriteLine($"  the solved logo shows: {solved.GetRawText().Contains("\"opacity\":1", StringComparison.Ordinal)}");
     }
 
-    /// <summary>Every level in turn, with the steady costs of three screens and the memory after each level.</summary>
-    private static void Walk(string game)
+    /// <summary>
+    /// The first <paramref name="levels"/> levels in turn, with the steady costs of three screens on the
+    /// first and the memory after each level.
+    /// </summary>
+    private static void Walk(string game, int levels)
     {
         using var driven = new DrivenGame(game, OpenAllLevels);
         driven.Send("wait-scene Main");
@@ -160,7 +168,7 @@ internal static class WindowRun
         driven.Send("key Enter");
         driven.Send("wait-scene Leveller");
         var memory = new List<double>();
-        for (var level = 1; level <= 30; level++)
+        for (var level = 1; level <= levels; level++)
         {
             driven.Send("wait 0.6");
             driven.Send("tap Canvas/Liste/Icerik/Level" + level.ToString(CultureInfo.InvariantCulture));
@@ -193,6 +201,11 @@ internal static class WindowRun
         driven.Send("frames 60");
         var back = driven.Send("stats");
         driven.Quit();
+        if (levels == 1)
+        {
+            return;
+        }
+
         Console.WriteLine("Resident memory on the level list after each level (MiB): " + string.Join(" ", memory.Select(m => F($"{m:0}"))));
         Console.WriteLine(F($"  after level 30 / after level 1: {memory[^1] / memory[0]:0.00}; highest {memory.Max():0} MiB; back on the main menu {back.GetProperty("rssMiB").GetDouble():0} MiB"));
     }
@@ -205,7 +218,7 @@ internal static class WindowRun
         driven.Send("frames 600");
         var s = driven.Send("stats");
         var frames = s.GetProperty("frames").GetDouble();
-        Console.WriteLine(F($"Steady {screen}, 600 frames after 120 of warm-up: {s.GetProperty("drawBytes").GetDouble() / frames:0.0} B drawing and {s.GetProperty("tickBytes").GetDouble() / frames:0.0} B ticking per frame; drawing CPU median {s.GetProperty("drawCpuMsMedian").GetDouble():0.00} ms, p99 {s.GetProperty("drawCpuMsP99").GetDouble():0.00} ms (wall median {s.GetProperty("drawMsMedian").GetDouble():0.00} ms, p99 {s.GetProperty("drawMsP99").GetDouble():0.00} ms); whole frame p99 {s.GetProperty("frameMsP99").GetDouble():0.00} ms"));
+        Console.WriteLine(F($"Steady {screen}, 600 frames after 120 of warm-up: {s.GetProperty("drawBytes").GetDouble() / frames:0.0} B drawing and {s.GetProperty("tickBytes").GetDouble() / frames:0.0} B ticking per frame; drawing CPU median {s.GetProperty("drawCpuMsMedian").GetDouble():0.00} ms, p99 {s.GetProperty("drawCpuMsP99").GetDouble():0.00} ms (wall median {s.GetProperty("drawMsMedian").GetDouble():0.00} ms, p99 {s.GetProperty("drawMsP99").GetDouble():0.00} ms); whole frame p99 {s.GetProperty("frameMsP99").GetDouble():0.00} ms; at most {s.GetProperty("drawCallsMax").GetDouble()} draw calls and {s.GetProperty("spritesMax").GetDouble()} sprites a frame"));
     }
 
     /// <summary>Solves every question of every level in the data folder, so that all 30 levels are open.</summary>

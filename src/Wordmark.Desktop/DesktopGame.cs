@@ -208,6 +208,8 @@ internal sealed class DesktopGame : Game, IDrivenGame
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var drawMs = _drawing.Elapsed.TotalMilliseconds;
         var drawCpuMs = ThreadClock.NowMs() - cpu;
+        // The device counts from the last present on, so this is the frame's own work.
+        var sent = device.Metrics;
         SaveScreenshots(device);
 
         base.Draw(gameTime);
@@ -217,7 +219,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
         }
 
         LastFrameWorkMs += _work.Elapsed.TotalMilliseconds;
-        Stats.Drawn(LastFrameWorkMs, drawMs, drawCpuMs, drawBytes, Runtime.ActiveSceneName);
+        Stats.Drawn(LastFrameWorkMs, drawMs, drawCpuMs, drawBytes, (sent.DrawCount, sent.SpriteCount), Runtime.ActiveSceneName);
     }
 
     private void EndFrame()

@@ -6,8 +6,9 @@ namespace Wordmark.Desktop;
 /// <summary>
 /// What the window's frames cost, for the automation's "stats" command: the work of each frame and of
 /// its drawing, the bytes that the game's tick and the drawing allocate, and how long a scene change
-/// took from the last drawn frame of the old scene to the first drawn frame of the new one. The samples
-/// live in fixed arrays, so keeping them allocates nothing.
+/// took from the last drawn frame of the old scene to the first drawn frame of the new one, and the most
+/// draw calls and sprites that one frame sent to the GPU. The samples live in fixed arrays, so keeping
+/// them allocates nothing.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -22,15 +23,19 @@ internal sealed class FrameStats
     private double _sceneShownMs;
     private string? _drawnScene;
     private long _lastDrawEnd;
+    private long _drawCallsMax;
+    private long _spritesMax;
 
     public void AddTickBytes(long bytes) => _tickBytes += bytes;
 
     /// <summary>
     /// One drawn frame: its whole work, its drawing in wall time and in the main thread's CPU time, the
-    /// bytes the drawing allocated and the scene it showed.
+    /// bytes the drawing allocated, its draw calls and sprites, and the scene it showed.
     /// </summary>
-    public void Drawn(double workMs, double drawMs, double drawCpuMs, long drawBytes, string? scene)
+    public void Drawn(double workMs, double drawMs, double drawCpuMs, long drawBytes, (long DrawCalls, long Sprites) sent, string? scene)
     {
+        _drawCallsMax = Math.Max(_drawCallsMax, sent.DrawCalls);
+        _spritesMax = Math.Max(_spritesMax, sent.Sprites);
         var slot = _frames % Capacity;
         _work[slot] = workMs;
         _draw[slot] = drawMs;
@@ -71,6 +76,8 @@ internal sealed class FrameStats
             ("tickBytes", _tickBytes),
             ("drawBytes", _drawBytes),
             ("sceneShownMsMax", _sceneShownMs),
+            ("drawCallsMax", _drawCallsMax),
+            ("spritesMax", _spritesMax),
             ("rssMiB", rss),
             ("peakRssMiB", peak),
         };
@@ -78,6 +85,8 @@ internal sealed class FrameStats
         _tickBytes = 0;
         _drawBytes = 0;
         _sceneShownMs = 0;
+        _drawCallsMax = 0;
+        _spritesMax = 0;
         return figures;
     }
 
