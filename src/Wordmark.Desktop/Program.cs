@@ -31,7 +31,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        NativeHeap.GiveBackLargeBlocks();
+        NativeHeap.Configure();
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
