@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using FontStashSharp;
-using Microsoft.Xna.Framework.Graphics;
+using FontStashSharp.Interfaces;
 using Wordmark.Platform;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -20,7 +20,7 @@ internal sealed class TextLayout(GameFonts fonts)
     private readonly List<string> _lines = [];
     private readonly HashSet<System.Text.Rune> _reported = [];
 
-    public void Draw(SpriteBatch batch, Label label, WorldTransform world, Vector2 size, float opacity)
+    public void Draw(IFontStashRenderer batch, Label label, WorldTransform world, Vector2 size, float opacity)
     {
         var color = TreeRenderer.Premultiplied(label.Color, opacity);
         if (color.A == 0)

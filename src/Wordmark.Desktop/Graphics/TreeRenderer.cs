@@ -8,22 +8,19 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Wordmark.Desktop.Graphics;
 
 /// <summary>
-/// Draws the object tree into the virtual screen in one sprite batch pass: roots in order, each object's
-/// image, then its label, then its children. A mask is the only place the batch is cut, to change the
-/// scissor rectangle for its subtree.
+/// Draws the object tree into the virtual screen in one batch pass: roots in order, each object's image,
+/// then its label, then its children. A mask is the only place the batch is cut, to change the scissor
+/// rectangle for its subtree.
 /// </summary>
 internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
 {
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-
-    private readonly SpriteBatch _batch = new(device);
+    private readonly QuadBatch _batch = new(device);
     private readonly TextLayout _layout = new(fonts);
 
     public void Draw(Runtime runtime)
     {
         var screen = new XnaRectangle(0, 0, (int)runtime.ScreenSize.X, (int)runtime.ScreenSize.Y);
-        device.ScissorRectangle = screen;
-        Begin();
+        _batch.Clip(screen);
         // Indexed loops: a foreach over the read-only lists would box an enumerator per object every frame.
         var roots = runtime.DrawRoots();
         for (var i = 0; i < roots.Count; i++)
@@ -31,11 +28,8 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
             DrawObject(roots[i], runtime.ScreenSize, WorldTransform.Identity, 1f, screen);
         }
 
-        _batch.End();
+        _batch.Flush();
     }
-
-    private void Begin() =>
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
 
     private void DrawObject(GameObject o, Vector2 parentSize, WorldTransform parentWorld, float parentOpacity, XnaRectangle clip)
     {
@@ -76,13 +70,9 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
         if (o.Get<Mask>() is { Enabled: true })
         {
             var inner = XnaRectangle.Intersect(clip, ToPixels(Bounds(world, size)));
-            _batch.End();
-            device.ScissorRectangle = inner;
-            Begin();
+            _batch.Clip(inner);
             DrawChildren(o, size, world, opacity, inner);
-            _batch.End();
-            device.ScissorRectangle = clip;
-            Begin();
+            _batch.Clip(clip);
         }
         else
         {
@@ -213,8 +203,8 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
     // A float destination (position and scale rather than an integer rectangle) keeps sub-pixel placement,
     // so that tweened objects move smoothly.
     private void DrawQuad(Texture2D texture, RectF destination, XnaRectangle source, XnaColor tint, SpriteEffects effects) =>
-        _batch.Draw(texture, new XnaVector2(destination.X, destination.Y), source, tint, 0f, XnaVector2.Zero,
-            new XnaVector2(destination.Width / source.Width, destination.Height / source.Height), effects, 0f);
+        _batch.Draw(texture, new XnaVector2(destination.X, destination.Y), source, tint,
+            new XnaVector2(destination.Width / source.Width, destination.Height / source.Height), effects);
 
     private static XnaRectangle ToPixels(RectF r)
     {

@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Wordmark.Tests.Window;
 
-/// <summary>What a steady frame costs the real window in bytes: nothing, once the screen has settled.</summary>
+/// <summary>
+/// What a steady frame costs the real window: no bytes once the screen has settled, and draw calls that
+/// do not grow with what the screen shows.
+/// </summary>
 [Collection(Alongside.Window)]
 public sealed class FrameCostWindowTests : IDisposable
 {
@@ -29,6 +32,30 @@ public sealed class FrameCostWindowTests : IDisposable
         costs["Oyun"] = Steady(host);
 
         Assert.All(costs, c => Assert.True(c.Value == (0, 0), $"{c.Key}: {c.Value.Drawing} B drawing, {c.Value.Ticking} B ticking in 120 frames"));
+    }
+
+    [WindowFact]
+    public void The_level_grid_draws_in_fewer_calls_than_it_has_squares()
+    {
+        using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
+        host.Ok("wait-scene Main 20");
+        host.Ok("tap Canvas/Oyna");
+        host.Ok("wait-scene Leveller");
+        host.Ok("wait 0.5");
+        host.Ok("tap Canvas/Liste/Icerik/Level1");
+        host.Ok("wait-scene LevelIci");
+        host.Ok("frames 60");
+        host.Ok("stats");
+        host.Ok("frames 30");
+        var stats = host.Ok("stats");
+        var squares = host.Ok("dump Canvas/Kareler").GetProperty("object").GetProperty("children").GetArrayLength();
+
+        // Each square is a card and a tick from the interface atlas around a logo from the thumbnails:
+        // drawn in the tree's order, one call per texture change, that is two calls or more a square.
+        Assert.Equal(24, squares);
+        var calls = stats.GetProperty("drawCallsMax").GetDouble();
+        var sprites = stats.GetProperty("spritesMax").GetDouble();
+        Assert.True(calls < squares && sprites > 2 * squares, $"{calls} draw calls and {sprites} sprites in one frame for {squares} squares");
     }
 
     /// <summary>The bytes of 120 frames after a second of warm-up, in which text is laid out and glyphs are made.</summary>

@@ -1,0 +1,99 @@
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Wordmark.Platform;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Wordmark.Desktop.Graphics;
+
+/// <summary>
+/// The sprite batch in front of the GPU: keeps the quads of images and text until <see cref="Flush"/>,
+/// then sends them in the runs of one texture that <see cref="DrawOrder"/> finds, so a screen that
+/// alternates textures (a card, its logo, its tick, the next card) costs a few draw calls instead of one
+/// per change, and quads outside the scissor rectangle (the pages of a pager beside the screen) cost
+/// nothing. With software GL every draw call costs the main thread its set-up, whatever its size.
+/// </summary>
+internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
+{
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    /// <summary>Where a rotated quad may reach is not worked out: it keeps its place against everything.</summary>
+    private static readonly RectF Everywhere = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
+    private readonly SpriteBatch _batch = new(device);
+    private readonly DrawOrder _order = new();
+    private Quad[] _quads = new Quad[256];
+    private RectF _area;
+
+    public GraphicsDevice GraphicsDevice => device;
+
+    /// <summary>Draws what is kept, then clips what follows to <paramref name="scissor"/>.</summary>
+    public void Clip(XnaRectangle scissor)
+    {
+        Flush();
+        device.ScissorRectangle = scissor;
+        _area = new RectF(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+        _order.Begin(_area);
+    }
+
+    /// <summary>A quad at <paramref name="position"/>, <paramref name="source"/> scaled by <paramref name="scale"/>.</summary>
+    public void Draw(Texture2D texture, XnaVector2 position, XnaRectangle source, XnaColor color, XnaVector2 scale, SpriteEffects effects) =>
+        Add(new Quad(texture, position, source, color, 0f, scale, effects), Bounds(position, source, scale));
+
+    /// <summary>A glyph of text, as the font lays it out.</summary>
+    void IFontStashRenderer.Draw(Texture2D texture, XnaVector2 pos, XnaRectangle? src, XnaColor color, float rotation, XnaVector2 scale, float depth)
+    {
+        var source = src ?? texture.Bounds;
+        Add(new Quad(texture, pos, source, color, rotation, scale, SpriteEffects.None), rotation == 0f ? Bounds(pos, source, scale) : Everywhere);
+    }
+
+    /// <summary>Draws the quads kept since the last flush, under the scissor rectangle set now.</summary>
+    public void Flush()
+    {
+        if (_order.Count == 0)
+        {
+            return;
+        }
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+        for (var run = 0; run < _order.Runs; run++)
+        {
+            for (var i = _order.First(run); i >= 0; i = _order.Next(i))
+            {
+                ref readonly var q = ref _quads[i];
+                _batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, XnaVector2.Zero, q.Scale, q.Effects, 0f);
+            }
+        }
+
+        _batch.End();
+        Array.Clear(_quads, 0, _order.Count);
+        _order.Begin(_area);
+    }
+
+    private void Add(in Quad quad, RectF bounds)
+    {
+        var i = _order.Count;
+        if (!_order.Add(quad.Texture, bounds))
+        {
+            return;
+        }
+
+        if (i == _quads.Length)
+        {
+            Array.Resize(ref _quads, i * 2);
+        }
+
+        _quads[i] = quad;
+    }
+
+    /// <summary>The rectangle the sprite batch fills for an unrotated quad, whichever way its scale points.</summary>
+    private static RectF Bounds(XnaVector2 position, XnaRectangle source, XnaVector2 scale)
+    {
+        float w = source.Width * scale.X, h = source.Height * scale.Y;
+        return new RectF(MathF.Min(position.X, position.X + w), MathF.Min(position.Y, position.Y + h), MathF.Abs(w), MathF.Abs(h));
+    }
+
+    private readonly record struct Quad(
+        Texture2D Texture, XnaVector2 Position, XnaRectangle Source, XnaColor Color, float Rotation, XnaVector2 Scale, SpriteEffects Effects);
+}
