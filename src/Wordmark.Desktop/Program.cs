@@ -140,6 +140,12 @@ internal static class Program
                     }
 
                     runtime.Start(first!);
+
+                    // What the start read and inflated (files read whole, the interface atlas's bands) is
+                    // garbage now, most of it in the large-object heap, which is collected seldom. A background
+                    // collection gives it back while the first frames are drawn, before they add their own.
+                    runtime.Content.DropSpareBands();
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                     return (runtime, fonts!);
                 },
                 commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
@@ -213,13 +219,11 @@ internal static class Program
             return (session, null, null, $"The content pack at {contentRoot} has no usable fonts: {Log.Escape(e.Message.ReplaceLineEndings(" "))}");
         }
 
-        // A pack without fonts is said in its one line before anything else of it is read. The interface and
-        // letter atlases then inflate on worker threads while the window opens; the window uploads them.
-        foreach (var path in WordmarkGame.EssentialAtlases)
-        {
-            runtime.Content.RequestAtlas(path);
-        }
-
+        // A pack without fonts is said in its one line before anything else of it is read. The interface
+        // atlas then inflates on a worker thread while the window opens, and the window uploads it; the
+        // letters' atlas, which the main menu does not draw, is only made sure of.
+        runtime.Content.RequestAtlas(WordmarkGame.InterfaceAtlas);
+        runtime.Content.CheckAtlas(WordmarkGame.LettersAtlas);
         return (session, fonts, first, null);
     }
 

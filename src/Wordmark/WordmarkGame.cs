@@ -122,14 +122,23 @@ public static class WordmarkGame
         return new GameSession(runtime, logFile);
     }
 
-    /// <summary>The atlases without which no screen can be drawn: the interface and the letters.</summary>
-    public static readonly string[] EssentialAtlases = ["Harfler/ui", "Harfler/harfAtlas"];
+    /// <summary>The atlas of the interface, without which no screen can be drawn; it loads before the first one.</summary>
+    public const string InterfaceAtlas = Ui.AtlasPath;
 
-    /// <summary>Null when the essential atlases load; else which one does not (its fault is logged).</summary>
-    public static string? MissingEssentialContent(ContentLoader content) =>
-        EssentialAtlases.FirstOrDefault(path => !content.HasAtlas(path)) is { } missing
-            ? $"the atlas {missing} is missing or damaged"
+    /// <summary>
+    /// The atlas of the letters, without which no question can be played. The start only makes sure that
+    /// it loads: the question screens load it, and the main menu does without its pixels.
+    /// </summary>
+    public const string LettersAtlas = "Harfler/harfAtlas";
+
+    /// <summary>Null when the interface atlas loads and the letters' atlas would; else which one does not (its fault is logged).</summary>
+    public static string? MissingEssentialContent(ContentLoader content)
+    {
+        var missing = !content.HasAtlas(InterfaceAtlas) ? InterfaceAtlas
+            : !content.CheckAtlas(LettersAtlas) ? LettersAtlas
             : null;
+        return missing is null ? null : $"the atlas {missing} is missing or damaged";
+    }
 
     /// <summary>Every scene of the game, by name.</summary>
     public static void RegisterScenes(Runtime runtime)

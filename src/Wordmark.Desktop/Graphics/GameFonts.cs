@@ -18,6 +18,12 @@ internal sealed class GameFonts : IDisposable
         "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 .,;:!?'\"&-+*/%#()[]@_=<>" +
         "ÀÂÆÇÉÈÊËÎÏÔŒÙÛÜŸàâæçéèêëîïôœùûüÿÄÖäößÁÍÑÓÚáíñóú¿¡«»€’“”–—…";
 
+    /// <summary>
+    /// The side of a texture of rasterised glyphs; another one is made when it is full. The main menu's
+    /// texts fill about one of this size, a quarter of the 1024 x 1024 that a page has by default.
+    /// </summary>
+    private const int GlyphPageSide = 512;
+
     private readonly RecordingLoader _regularSources;
     private readonly RecordingLoader _boldSources;
 
@@ -108,6 +114,8 @@ internal sealed class GameFonts : IDisposable
         KernelWidth = 2,
         KernelHeight = 2,
         FontLoader = loader,
+        TextureWidth = GlyphPageSide,
+        TextureHeight = GlyphPageSide,
     };
 
     /// <summary>Keeps the parsed fonts so that glyph coverage can be asked of them.</summary>

@@ -164,9 +164,11 @@ public sealed class SoruHandler : Component
                 }
             }
 
+            // Asked for rather than loaded: one that is not in yet comes in over the next frames, before a
+            // question screen, which loads what it draws, needs it.
             foreach (var path in KeptAtlases)
             {
-                if (runtime.Content.LoadAtlas(path) is { } kept)
+                if (runtime.Content.RequestAtlas(path) is { } kept)
                 {
                     inUse.Add(kept);
                 }

@@ -19,6 +19,7 @@ public sealed class ContentLoader
     private readonly ITextureFactory _textures;
     private readonly Dictionary<string, SpriteAtlas> _atlases = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failedMaps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _checkedAtlases = new(StringComparer.Ordinal);
     private readonly List<Loading> _loading = [];
     private readonly ConcurrentBag<byte[]> _bands = [];
     private readonly HashSet<string> _reportedPaths = new(StringComparer.Ordinal);
@@ -155,11 +156,20 @@ public sealed class ContentLoader
     /// <summary>How many inflated bands may wait for their upload; the worker waits when they are all taken.</summary>
     private const int BandsAhead = 2;
 
+    /// <summary>The rows that checking an atlas inflates at a time: a buffer small enough to be short-lived.</summary>
+    private const int CheckBytes = 64 << 10;
+
     /// <summary>
     /// Each frame waits for the inflating that is under way, so that an atlas requested in one frame is
     /// ready within the next few. For tests, which step frames faster than a worker thread answers.
     /// </summary>
     public bool WaitForDecodes { get; set; }
+
+    /// <summary>
+    /// Forgets the band buffers kept for the next atlas, so that the collector can free them; the atlases
+    /// loading now return theirs as before. For the end of the start, after which no atlas loads for a while.
+    /// </summary>
+    public void DropSpareBands() => _bands.Clear();
 
     /// <summary>Atlases whose pixels are still being inflated or uploaded.</summary>
     public int LoadingCount => _loading.Count;
@@ -172,6 +182,27 @@ public sealed class ContentLoader
 
     /// <summary>True when the atlas loads now: its map and its image are there and readable.</summary>
     public bool HasAtlas(string path) => LoadAtlas(path) is { IsFailed: false };
+
+    /// <summary>
+    /// True when the atlas would load: its map reads and its image inflates to the last row. Only the
+    /// answer is kept, not the pixels, so that a start can make sure of an atlas that only later screens
+    /// draw; asking again costs nothing. A fault is logged as a load logs it.
+    /// </summary>
+    public bool CheckAtlas(string path)
+    {
+        if (_atlases.TryGetValue(path, out var held))
+        {
+            return !held.IsFailed;
+        }
+
+        if (!_checkedAtlases.TryGetValue(path, out var loads))
+        {
+            loads = Check(path);
+            _checkedAtlases[path] = loads;
+        }
+
+        return loads;
+    }
 
     /// <summary>Frees the textures of the cached atlases that are not in use and forgets them.</summary>
     public void ReleaseUnused(IEnumerable<SpriteAtlas> inUse)
@@ -247,8 +278,44 @@ public sealed class ContentLoader
 
     private static void Fail(SpriteAtlas atlas, string imagePath, string why)
     {
-        Log.Error($"Atlas image {imagePath} cannot be read: {why}");
+        LogUnreadable(imagePath, why);
         atlas.Fail();
+    }
+
+    private static void LogUnreadable(string imagePath, string why) => Log.Error($"Atlas image {imagePath} cannot be read: {why}");
+
+    /// <summary>The map and the whole image read, the image a few rows at a time into a small buffer.</summary>
+    private bool Check(string path)
+    {
+        if (ReadAtlasMap(path) is null)
+        {
+            return false;
+        }
+
+        var imagePath = path + AtlasImage.Extension;
+        if (LoadBytes(imagePath) is not { } file)
+        {
+            Log.Error($"Atlas image {imagePath} is missing");
+            return false;
+        }
+
+        try
+        {
+            using var reader = AtlasImage.Open(file);
+            var rows = Math.Max(1, CheckBytes / reader.RowBytes);
+            var scratch = new byte[rows * reader.RowBytes];
+            for (var top = 0; top < reader.Height; top += rows)
+            {
+                reader.Read(scratch, Math.Min(rows, reader.Height - top));
+            }
+
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            LogUnreadable(imagePath, e.Message);
+            return false;
+        }
     }
 
     /// <summary>On a worker thread: inflates the image band by band, waiting while the bands wait for their upload.</summary>

@@ -75,6 +75,34 @@ public sealed class AtlasLoadingTests
     }
 
     [Fact]
+    public void The_letter_atlases_come_in_on_worker_threads_while_the_level_screen_shows()
+    {
+        using var game = Game(1);
+        game.Start();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var inflatedHere = new List<string>();
+        game.Runtime.Content.Decoding = path =>
+        {
+            if (Environment.CurrentManagedThreadId == mainThread)
+            {
+                lock (inflatedHere)
+                {
+                    inflatedHere.Add(path);
+                }
+            }
+        };
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        OpenLevel(game, 1);
+        game.Tap("Canvas/Kareler/Kare3");
+        game.WaitForScene("Oyun");
+
+        Assert.Contains("Harfler/harfAtlas", game.Runtime.Content.ResidentAtlases);
+        Assert.Empty(inflatedHere);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void The_question_screen_waits_behind_its_fade_with_dots_until_its_logos_are_in()
     {
         using var game = Game(1);

@@ -97,7 +97,11 @@ public sealed class ContentLoaderTests : IDisposable
         var whole = File.ReadAllBytes(Path.Combine(_root, "Atlaslar/short.rgbz"));
         File.WriteAllBytes(Path.Combine(_root, "Atlaslar/short.rgbz"), whole[..(whole.Length / 2)]);
 
-        // Loaded at once and requested for the worker threads, the same fault gives the same line.
+        // Loaded at once, requested for the worker threads and only checked, the same fault gives the same line.
+        var checking = new ContentLoader(_root, new HeadlessTextureFactory());
+        Assert.False(checking.CheckAtlas(path));
+        Assert.False(checking.CheckAtlas(path));
+        Assert.Empty(checking.ResidentAtlases);
         foreach (var now in new[] { true, false })
         {
             var content = new ContentLoader(_root, new HeadlessTextureFactory()) { WaitForDecodes = true };
@@ -116,8 +120,22 @@ public sealed class ContentLoaderTests : IDisposable
             }
         }
 
-        Assert.Equal(2, _folder.Errors.Count);
+        Assert.Equal(3, _folder.Errors.Count);
         Assert.All(_folder.Errors, e => Assert.Contains(namedInError, e, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_checked_atlas_is_read_to_its_last_row_and_kept_nowhere_until_it_is_loaded()
+    {
+        // Taller than the few rows a check inflates at a time, so that the check goes on past them.
+        PutAtlas("Harfler/harfAtlas", 64, 400, """{"version":1,"sprites":{"A":{"x":0,"y":0,"w":64,"h":64}}}""");
+        Assert.True(_content.CheckAtlas("Harfler/harfAtlas"));
+        Assert.Empty(_content.ResidentAtlases);
+
+        Assert.True(_content.LoadAtlas("Harfler/harfAtlas") is { IsReady: true });
+        Assert.Equal(["Harfler/harfAtlas"], _content.ResidentAtlases);
+        Assert.True(_content.CheckAtlas("Harfler/harfAtlas"));
+        Assert.Empty(_folder.Errors);
     }
 
     [Fact]

@@ -1,3 +1,6 @@
+using Wordmark.Platform;
+using Wordmark.Tests.Harness;
+
 namespace Wordmark.Tests.Window;
 
 /// <summary>Starting the game with options it cannot use: one clear line, a non-zero exit, no window.</summary>
@@ -25,6 +28,34 @@ public sealed class HostOptionsTests
         // The sound library may complain on standard error about a missing sound card; the game's own word is one line.
         Assert.Single(stderr.Split('\n'), line => line.StartsWith(message, StringComparison.Ordinal));
         Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void ALettersAtlasCutShortStopsTheStartThoughTheMainMenuDrawsNoLetter()
+    {
+        var folder = Directory.CreateTempSubdirectory("wordmark-letters-").FullName;
+        try
+        {
+            var pack = Path.Combine(folder, "content");
+            FixturePack.Standard(pack);
+            Directory.CreateDirectory(Path.Combine(pack, "Fonts"));
+            foreach (var font in Directory.GetFiles(Path.Combine(DesktopHost.ContentPack, "Fonts")))
+            {
+                File.Copy(font, Path.Combine(pack, "Fonts", Path.GetFileName(font)));
+            }
+
+            var letters = Path.Combine(pack, "Harfler", "harfAtlas" + AtlasImage.Extension);
+            var whole = File.ReadAllBytes(letters);
+            File.WriteAllBytes(letters, whole[..(whole.Length / 2)]);
+
+            var (code, _, stderr) = DesktopHost.Run("--content", pack, "--data-dir", Path.Combine(folder, "data"));
+            Assert.Equal(1, code);
+            Assert.Single(stderr.Split('\n'), line => line.StartsWith("Wordmark cannot start: the atlas Harfler/harfAtlas is missing or damaged", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [LinuxFact]
