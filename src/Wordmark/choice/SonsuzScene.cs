@@ -146,9 +146,15 @@ public static class SonsuzScene
 
     private static Button BuyButton(GameObject canvas)
     {
-        var buy = Ui.Button(canvas, "CevabiAl", 110f, 1172f, 500f, 92f, Theme.Success, text: "", icon: "bulb");
-        buy.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "endlessBuy" });
-        var price = Ui.Panel(buy.GameObject, "Fiyat", 500f - 104f, 14f, 84f, 56f, Theme.Accent, "pill").GameObject;
+        const float width = 500f, pillWidth = 84f, pillLeft = width - 104f;
+        var buy = Ui.Button(canvas, "CevabiAl", 110f, 1172f, width, 92f, Theme.Success, text: "", icon: "bulb");
+        var caption = buy.GameObject.Find("Text")!;
+        caption.Add(new TranslatorKey { TextId = "endlessBuy" });
+
+        // The caption is centred between the bulb and the price, and shrinks rather than run under the price.
+        var left = caption.Rect.Position.X - (caption.Rect.Size.X / 2f);
+        caption.Rect.Place(left, 0f, pillLeft - 12f - left, caption.Rect.Size.Y);
+        var price = Ui.Panel(buy.GameObject, "Fiyat", pillLeft, 14f, pillWidth, 56f, Theme.Accent, "pill").GameObject;
         Ui.Text(price, "Text", MenuKit.Number(SonsuzMod.AnswerPrice), 0f, 0f, 84f, 54f, Theme.BodySize, Theme.TextDark);
         OyunScene.Keycap(buy.GameObject, "5", -16f, -14f);
         return buy;
@@ -198,6 +204,9 @@ public static class SonsuzScene
         OyunScene.Keycap(menu.GameObject, "Esc", 270f - 70f, -14f, 80f);
         var lead = Ui.Button(card, "Lider", 320f, 800f, 270f, 100f, Theme.Accent, text: "", icon: "trophy", textColor: Theme.TextDark);
         lead.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "overLeaderboard" });
+
+        // The trophy sprite has its own colours; tinted dark like the caption it would be a dark blot.
+        lead.GameObject.Find("Icon")!.Get<Image>()!.Tint = Color.White;
         lead.Interactable = false;
         DisabledLook.On(lead);
 

@@ -48,6 +48,9 @@ public static class MainScene
 
         var saveNotice = SaveNotice(canvas);
 
+        // The credits button goes under the panels: the statistics card reaches over its corner.
+        var credits = Ui.Button(canvas, "JenerikDugme", 40f, 40f, 96f, 96f, Theme.BackgroundLight, icon: "info");
+
         // The panels come before the menu's own object, so that an open panel reads its keys first.
         var row = Ui.Node(canvas, "AltMenu", 30f, 1106f, 660f, 140f);
         var giftButton = RowButton(row, "Odul", "gift", "menuOdul", 0);
@@ -55,7 +58,6 @@ public static class MainScene
         RewardsScene.HintPanel(canvas, RowButton(row, "Ipucu", "video", "menuIpucu", 1), hints);
         var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", "chart", "menuIstatistik", 2));
         var settings = AyarlarScene.Panel(canvas, RowButton(row, "Ayarlar", "gear", "menuAyarlar", 3));
-        var credits = Ui.Button(canvas, "JenerikDugme", 40f, 40f, 96f, 96f, Theme.BackgroundLight, icon: "info");
         JenerikScene.Panel(canvas, credits);
 
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
