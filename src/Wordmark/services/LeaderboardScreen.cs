@@ -154,6 +154,7 @@ public sealed class LeaderboardScreen : ServicePage
     {
         _loading = true;
         status.Text = TranslatorKey.getlang("hizmetLiderYukleniyor");
+        Arrows();
         account.ReadLeaderboard(first, PageSize, Show, Failed);
     }
 
@@ -191,8 +192,14 @@ public sealed class LeaderboardScreen : ServicePage
             Fill(ownRow, _own);
         }
 
-        previous.Interactable = _first > 1;
-        next.Interactable = _first + PageSize <= _total;
+        Arrows();
+    }
+
+    /// <summary>The arrows are on only where a turn would load a page: never while a page loads or before the first has come.</summary>
+    private void Arrows()
+    {
+        previous.Interactable = !_loading && _first > 1;
+        next.Interactable = !_loading && _first + PageSize <= _total;
     }
 
     private void Failed(string error)
@@ -202,6 +209,7 @@ public sealed class LeaderboardScreen : ServicePage
         if (!IsDestroyed)
         {
             status.Text = TranslatorKey.getlang("hizmetLiderHata");
+            Arrows();
         }
     }
 }

@@ -53,6 +53,7 @@ public sealed class ServerLeaderboardTests : IDisposable
         _game.Tap("Canvas/Lider");
         _game.Frames();
         Assert.Equal("Loading...", _game.Text(Board + "/Liste/Durum"));
+        Assert.Equal((false, false), Arrows());
         _game.RunUntilAnswered(() => _game.Text(Board + "/Liste/Durum") != "Loading...", what: "the board");
         Assert.Equal(["1 Bob 500", "2 Ada 320"], new[] { 1, 2 }.Select(Row));
         Assert.Equal("1-2 / 2", _game.Text(Board + "/Aralik"));
@@ -64,10 +65,15 @@ public sealed class ServerLeaderboardTests : IDisposable
         _game.Tap("Canvas/Lider");
         _game.RunUntilAnswered(() => _game.Text(Board + "/Liste/Durum") != "Loading...", seconds: 20, what: "the failed board");
         Assert.Equal("The leaderboard cannot be loaded right now.", _game.Text(Board + "/Liste/Durum"));
+        Assert.Equal((false, false), Arrows());
         Assert.Contains(_game.Errors, line => line.StartsWith("Leaderboard: The service could not be reached", StringComparison.Ordinal));
     }
 
     private string Row(int rank) => string.Join(' ', new[] { "Sira", "Ad", "Skor" }.Select(l => _game.Text($"{Board}/Liste/Icerik/Satir{rank}/{l}")));
+
+    /// <summary>Whether the previous and the next arrow take a press.</summary>
+    private (bool Previous, bool Next) Arrows() =>
+        (_game.Component<Button>(Board + "/Onceki").IsUsable, _game.Component<Button>(Board + "/Sonraki").IsUsable);
 
     private void Type(string text)
     {
