@@ -265,4 +265,30 @@ public sealed class EndlessTests
         Assert.Equal(40, GameData.Score);
         Assert.Equal(40, game.Runtime.Services.Saves.Open("data.es3").LoadInt("score"));
     }
+
+    [Fact]
+    public void No_button_caption_reaches_under_another_part_of_its_button()
+    {
+        using var game = OpenEndless(signedIn: true);
+        var buttons = Under(game.Find("Canvas")!).Where(o => o.Get<Button>() is not null && o.Find("Text") is not null).ToList();
+        Assert.Contains(buttons, b => b.Name == "CevabiAl");
+        Assert.Contains(buttons, b => b.Name == "Lider");
+
+        // The key caps sit on a corner of their button on purpose; anything else beside the caption is in its way.
+        var crossings =
+            from button in buttons
+            let caption = WorldRect(button.Find("Text")!)
+            from part in button.Children
+            where part.ActiveSelf && part.Name is not ("Text" or "Tus") && caption.Intersect(WorldRect(part)) is { Width: > 0f, Height: > 0f }
+            select button.Path + ": Text and " + part.Name;
+        Assert.Empty(crossings);
+    }
+
+    private static IEnumerable<GameObject> Under(GameObject root) => root.Children.Where(c => c.ActiveSelf).SelectMany(c => Under(c).Prepend(c));
+
+    private static RectF WorldRect(GameObject o)
+    {
+        var world = o.GetWorld(out var size);
+        return new RectF(world.Offset.X, world.Offset.Y, size.X * world.Scale.X, size.Y * world.Scale.Y);
+    }
 }
