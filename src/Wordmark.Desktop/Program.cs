@@ -132,14 +132,16 @@ internal static class Program
 
                     textures.Device = device;
                     var runtime = session!.Runtime;
-                    var missingContent = options.FixtureScene ? null : WordmarkGame.MissingEssentialContent(runtime.Content);
-                    if (missingContent is not null)
+                    if (options.FixtureScene)
                     {
-                        cannotStart = $"Wordmark cannot start: {missingContent} (content pack at {contentRoot}).";
+                        runtime.Start(first!);
+                    }
+                    else if (!runtime.Content.HasAtlas(WordmarkGame.InterfaceAtlas))
+                    {
+                        // It was read through on the worker; only a file changed since then fails here.
+                        cannotStart = CannotStart($"the atlas {WordmarkGame.InterfaceAtlas} is missing or damaged", contentRoot);
                         return null;
                     }
-
-                    runtime.Start(first!);
 
                     // What the start read and inflated (files read whole, the interface atlas's bands) is
                     // garbage now, most of it in the large-object heap, which is collected seldom. A background
@@ -219,13 +221,29 @@ internal static class Program
             return (session, null, null, $"The content pack at {contentRoot} has no usable fonts: {Log.Escape(e.Message.ReplaceLineEndings(" "))}");
         }
 
-        // A pack without fonts is said in its one line before anything else of it is read. The interface
-        // atlas then inflates on a worker thread while the window opens, and the window uploads it; the
-        // letters' atlas, which the main menu does not draw, is only made sure of.
+        // A pack without fonts is said in its one line before anything else of it is read. Without the
+        // interface or the letters the game stops with its one line too, before the first scene counts a
+        // launch. The interface atlas then inflates on a worker thread while the window opens, and the
+        // window uploads it before the first frame; the main menu draws no letter.
+        if (!options.FixtureScene && WordmarkGame.MissingEssentialContent(runtime.Content) is { } missing)
+        {
+            return (session, null, null, CannotStart(missing, contentRoot));
+        }
+
         runtime.Content.RequestAtlas(WordmarkGame.InterfaceAtlas);
-        runtime.Content.CheckAtlas(WordmarkGame.LettersAtlas);
+
+        // The first scene is built here as well, while the window opens: its sprites are known from the
+        // atlas's map, and its first frame is drawn once the pixels are in. The host check scene draws
+        // with a texture of the window's own and is built once the window is there.
+        if (!options.FixtureScene)
+        {
+            runtime.Start(first);
+        }
+
         return (session, fonts, first, null);
     }
+
+    private static string CannotStart(string why, string contentRoot) => $"Wordmark cannot start: {why} (content pack at {contentRoot}).";
 
     private static bool NoDisplay() =>
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -122,23 +122,20 @@ public static class WordmarkGame
         return new GameSession(runtime, logFile);
     }
 
-    /// <summary>The atlas of the interface, without which no screen can be drawn; it loads before the first one.</summary>
+    /// <summary>The atlas of the interface, without which no screen can be drawn.</summary>
     public const string InterfaceAtlas = Ui.AtlasPath;
 
-    /// <summary>
-    /// The atlas of the letters, without which no question can be played. The start only makes sure that
-    /// it loads: the question screens load it, and the main menu does without its pixels.
-    /// </summary>
+    /// <summary>The atlas of the letters, without which no question can be played; the main menu draws none.</summary>
     public const string LettersAtlas = "Harfler/harfAtlas";
 
-    /// <summary>Null when the interface atlas loads and the letters' atlas would; else which one does not (its fault is logged).</summary>
-    public static string? MissingEssentialContent(ContentLoader content)
-    {
-        var missing = !content.HasAtlas(InterfaceAtlas) ? InterfaceAtlas
-            : !content.CheckAtlas(LettersAtlas) ? LettersAtlas
+    /// <summary>
+    /// Null when the interface and the letters' atlases would load; else which one would not (its fault
+    /// is logged). Neither is kept: each screen loads what it draws.
+    /// </summary>
+    public static string? MissingEssentialContent(ContentLoader content) =>
+        new[] { InterfaceAtlas, LettersAtlas }.FirstOrDefault(path => !content.CheckAtlas(path)) is { } missing
+            ? $"the atlas {missing} is missing or damaged"
             : null;
-        return missing is null ? null : $"the atlas {missing} is missing or damaged";
-    }
 
     /// <summary>Every scene of the game, by name.</summary>
     public static void RegisterScenes(Runtime runtime)

@@ -11,7 +11,11 @@ public static class Ui
 {
     public const string AtlasPath = "Harfler/ui";
 
-    public static SpriteAtlas? Atlas => Runtime.Current?.Content.LoadAtlas(AtlasPath);
+    /// <summary>
+    /// The interface atlas, asked for rather than loaded: its sprites are known at once, and the first
+    /// scene may be built before the window can take its pixels.
+    /// </summary>
+    public static SpriteAtlas? Atlas => Runtime.Current?.Content.RequestAtlas(AtlasPath);
 
     public static Sprite? Sprite(string name) => Atlas?.Get(name);
 

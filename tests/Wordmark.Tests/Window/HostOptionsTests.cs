@@ -31,7 +31,7 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
-    public void ALettersAtlasCutShortStopsTheStartThoughTheMainMenuDrawsNoLetter()
+    public void ALettersAtlasCutShortStopsTheStartBeforeItCountsALaunchThoughTheMainMenuDrawsNoLetter()
     {
         var folder = Directory.CreateTempSubdirectory("wordmark-letters-").FullName;
         try
@@ -51,6 +51,9 @@ public sealed class HostOptionsTests
             var (code, _, stderr) = DesktopHost.Run("--content", pack, "--data-dir", Path.Combine(folder, "data"));
             Assert.Equal(1, code);
             Assert.Single(stderr.Split('\n'), line => line.StartsWith("Wordmark cannot start: the atlas Harfler/harfAtlas is missing or damaged", StringComparison.Ordinal));
+
+            // Said before the main menu is built: a start that stops counts no launch.
+            Assert.False(File.Exists(Path.Combine(folder, "data", Preferences.FileName)));
         }
         finally
         {
