@@ -54,7 +54,7 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
         if (o.Get<Image>() is { Enabled: true, Sprite: { } sprite } image && !sprite.Atlas.IsReleased
             && sprite.Atlas.Texture is MonoGameTexture texture)
         {
-            DrawImage(image, sprite, texture.Texture, world, size, opacity);
+            DrawImage(image, sprite, texture.StripOf(sprite.Rect, out var source), source, world, size, opacity);
         }
 
         if (o.Get<Label>() is { Enabled: true } label && label.Text.Length > 0)
@@ -89,7 +89,7 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
         }
     }
 
-    private void DrawImage(Image image, Sprite sprite, Texture2D texture, WorldTransform world, Vector2 size, float opacity)
+    private void DrawImage(Image image, Sprite sprite, Texture2D texture, SpriteRect source, WorldTransform world, Vector2 size, float opacity)
     {
         var tint = Premultiplied(image.Tint, opacity);
         if (tint.A == 0)
@@ -109,7 +109,6 @@ internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
         }
 
         var bounds = Bounds(world, size);
-        var source = sprite.Rect;
         if (image.Type == ImageType.Sliced && !sprite.Border.IsZero)
         {
             DrawSliced(texture, source, sprite.Border, bounds, Vector2.Abs(world.Scale), tint);

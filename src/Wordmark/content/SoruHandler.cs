@@ -41,6 +41,9 @@ public sealed class SoruHandler : Component
     /// <summary>Atlases asked for ahead of their category, kept until a category is selected.</summary>
     private readonly List<SpriteAtlas> _prepared = [];
 
+    /// <summary>The questions of the category prepared last, read and parsed on a worker thread.</summary>
+    private (string Category, Task<Dictionary<int, Soru>> Questions)? _readAhead;
+
     /// <summary>Forgets the single handler, as a new process would (tests start many games in one process).</summary>
     internal static void ResetStatics()
     {
@@ -59,12 +62,18 @@ public sealed class SoruHandler : Component
     }
 
     /// <summary>
-    /// Starts loading a category's logos before its screen opens, so that they come in on worker threads
-    /// while the fade runs: the level list calls it as the player picks a level.
+    /// Starts loading a category's logos and questions before its screen opens, so that they come in on
+    /// worker threads while the fade runs: the level list calls it as the player picks a level.
     /// </summary>
     public void Prepare(int index, string B)
     {
         var category = Category(index, B);
+        if (_readAhead?.Category != category)
+        {
+            var content = Runtime.Content;
+            _readAhead = (category, Task.Run(() => ReadQuestions(content, category, B)));
+        }
+
         foreach (var path in AtlasPaths(category, B))
         {
             if (Runtime.Content.RequestAtlas(path) is { } requested && !_prepared.Contains(requested))
@@ -85,20 +94,10 @@ public sealed class SoruHandler : Component
         Kategori = category;
         var content = Runtime.Content;
         var expected = B.Length == 0 ? SoruId.LevelQuestions : SoruId.BonusQuestions;
-        var byNumber = new Dictionary<int, Soru>();
-        foreach (var (name, text) in content.LoadAllText("Sorular/" + category))
-        {
-            if (SoruId.NumberOf(name) is not { } number || number < 1 || number > expected)
-            {
-                Log.Error($"Question asset {name} in Sorular/{category} has no question number from 1 to {expected} after \"_\" and is left out");
-                continue;
-            }
-
-            if (Soru.Parse(name, text) is { } soru && !byNumber.TryAdd(number, soru))
-            {
-                Log.Error($"Question asset {name} in Sorular/{category} repeats question {number} and is left out");
-            }
-        }
+        var byNumber = _readAhead is { } ahead && ahead.Category == category
+            ? ahead.Questions.GetAwaiter().GetResult()
+            : ReadQuestions(content, category, B);
+        _readAhead = null;
 
         // A category that is not there at all stays empty; one with questions has a place for each number.
         var count = byNumber.Count == 0 ? 0 : expected;
@@ -114,6 +113,28 @@ public sealed class SoruHandler : Component
         _prepared.Clear();
         Log.Info("Soru sayısı : " + byNumber.Count);
         ReleaseUnusedAtlases(Runtime);
+    }
+
+    /// <summary>A category's questions by number; files without a number in range, or repeating one, are logged and left out.</summary>
+    private static Dictionary<int, Soru> ReadQuestions(ContentLoader content, string category, string B)
+    {
+        var expected = B.Length == 0 ? SoruId.LevelQuestions : SoruId.BonusQuestions;
+        var byNumber = new Dictionary<int, Soru>();
+        foreach (var (name, text) in content.LoadAllText("Sorular/" + category))
+        {
+            if (SoruId.NumberOf(name) is not { } number || number < 1 || number > expected)
+            {
+                Log.Error($"Question asset {name} in Sorular/{category} has no question number from 1 to {expected} after \"_\" and is left out");
+                continue;
+            }
+
+            if (Soru.Parse(name, text) is { } soru && !byNumber.TryAdd(number, soru))
+            {
+                Log.Error($"Question asset {name} in Sorular/{category} repeats question {number} and is left out");
+            }
+        }
+
+        return byNumber;
     }
 
     private const string AtlasPath = "Atlaslar/";

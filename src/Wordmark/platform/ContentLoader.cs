@@ -62,6 +62,7 @@ public sealed class ContentLoader
     /// <summary>Every .json and .txt file of a folder by file name without extension, in name order.</summary>
     public IReadOnlyList<(string Name, string Text)> LoadAllText(string folder)
     {
+        Reading?.Invoke(folder);
         var result = new List<(string Name, string Text)>();
         foreach (var file in FilesOf(folder))
         {
@@ -179,6 +180,9 @@ public sealed class ContentLoader
 
     /// <summary>Called with an atlas image's path on the thread that inflates it, just before it does.</summary>
     internal Action<string>? Decoding { get; set; }
+
+    /// <summary>Called with a folder's path on the thread that reads its text files, just before it does.</summary>
+    internal Action<string>? Reading { get; set; }
 
     /// <summary>True when the atlas loads now: its map and its image are there and readable.</summary>
     public bool HasAtlas(string path) => LoadAtlas(path) is { IsFailed: false };
@@ -387,7 +391,7 @@ public sealed class ContentLoader
                 continue;
             }
 
-            loading.Texture ??= _textures.Create(loading.Width, loading.Height);
+            loading.Texture ??= _textures.Create(loading.Width, loading.Height, AtlasStrips.Plan(loading.Atlas.Rects, loading.Width, loading.Height));
             _textures.Upload(loading.Texture, band.Top, band.Rows, band.Pixels);
             _bands.Add(band.Pixels);
             loading.RowsIn += band.Rows;

@@ -16,6 +16,12 @@ public interface ITextureFactory
 {
     ITexture Create(int width, int height);
 
+    /// <summary>
+    /// A texture that may be made strip by strip as its rows are uploaded; <paramref name="stripTops"/>
+    /// are the first rows of the strips (see <see cref="AtlasStrips"/>), and a sprite lies within one.
+    /// </summary>
+    ITexture Create(int width, int height, int[] stripTops) => Create(width, height);
+
     /// <summary>Copies premultiplied RGBA rows into the texture from row <paramref name="top"/> on; <paramref name="pixels"/> holds them from its start.</summary>
     void Upload(ITexture texture, int top, int rows, byte[] pixels);
 }
@@ -78,6 +84,8 @@ public sealed class SpriteAtlas : IDisposable
     internal void Fail() => IsFailed = true;
 
     public IEnumerable<string> SpriteNames => _sprites.Keys;
+
+    internal IEnumerable<SpriteRect> Rects => _sprites.Values.Select(static s => s.Rect);
 
     public void Add(string spriteName, SpriteRect rect, SpriteBorder border = default) =>
         _sprites[spriteName] = new Sprite(spriteName, this, rect, border);

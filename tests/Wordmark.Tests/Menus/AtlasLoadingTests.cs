@@ -1,3 +1,4 @@
+using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Tests.Harness;
@@ -99,6 +100,32 @@ public sealed class AtlasLoadingTests
 
         Assert.Contains("Harfler/harfAtlas", game.Runtime.Content.ResidentAtlases);
         Assert.Empty(inflatedHere);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Choosing_a_level_reads_its_questions_on_a_worker_while_the_fade_runs()
+    {
+        using var game = Game(2);
+        game.Start();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var readOn = new List<(string Folder, bool Main)>();
+        game.Runtime.Content.Reading = folder =>
+        {
+            lock (readOn)
+            {
+                readOn.Add((folder, Environment.CurrentManagedThreadId == mainThread));
+            }
+        };
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+
+        OpenLevel(game, 2);
+
+        Assert.Equal([("Sorular/2", false)], readOn);
+        var handler = SoruHandler.Instance!;
+        Assert.Equal("2", handler.Kategori);
+        Assert.Equal(24, handler.SoruListesi.Count(s => s is not null));
         Assert.Empty(game.Errors);
     }
 
