@@ -32,6 +32,24 @@ public sealed class AtlasLoadingTests
         game.WaitForScene("LevelIci");
     }
 
+    /// <summary>The atlas images under <paramref name="prefix"/> that are inflated from now on on the thread of the test, the game's main thread.</summary>
+    private static List<string> InflatedOnThisThread(GameHarness game, string prefix)
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var inflated = new List<string>();
+        game.Runtime.Content.Decoding = path =>
+        {
+            if (Environment.CurrentManagedThreadId == mainThread && path.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                lock (inflated)
+                {
+                    inflated.Add(path);
+                }
+            }
+        };
+        return inflated;
+    }
+
     private static string[] LogoAtlases(GameHarness game) =>
         [.. game.Runtime.Content.ResidentAtlases.Where(p => p.StartsWith("Atlaslar/", StringComparison.Ordinal)).Order(StringComparer.Ordinal)];
 
@@ -40,19 +58,9 @@ public sealed class AtlasLoadingTests
     {
         using var game = Game(4);
         game.Start();
-        var mainThread = Environment.CurrentManagedThreadId;
-        var inflatedHere = new List<string>();
-        game.Runtime.Content.Decoding = path =>
-        {
-            // The small letter and interface atlases are read where they are needed; logos never are.
-            if (Environment.CurrentManagedThreadId == mainThread && path.StartsWith("Atlaslar/", StringComparison.Ordinal))
-            {
-                lock (inflatedHere)
-                {
-                    inflatedHere.Add(path);
-                }
-            }
-        };
+
+        // The small interface atlases may be read where they are needed; logos never are.
+        var inflatedHere = InflatedOnThisThread(game, "Atlaslar/");
         game.Tap("Canvas/Oyna");
         game.WaitForScene("Leveller");
 
@@ -80,18 +88,7 @@ public sealed class AtlasLoadingTests
     {
         using var game = Game(1);
         game.Start();
-        var mainThread = Environment.CurrentManagedThreadId;
-        var inflatedHere = new List<string>();
-        game.Runtime.Content.Decoding = path =>
-        {
-            if (Environment.CurrentManagedThreadId == mainThread)
-            {
-                lock (inflatedHere)
-                {
-                    inflatedHere.Add(path);
-                }
-            }
-        };
+        var inflatedHere = InflatedOnThisThread(game, "");
         game.Tap("Canvas/Oyna");
         game.WaitForScene("Leveller");
         OpenLevel(game, 1);
