@@ -218,8 +218,14 @@ internal static class WindowRun
         driven.Send("frames 600");
         var s = driven.Send("stats");
         var frames = s.GetProperty("frames").GetDouble();
-        Console.WriteLine(F($"Steady {screen}, 600 frames after 120 of warm-up: {s.GetProperty("drawBytes").GetDouble() / frames:0.0} B drawing and {s.GetProperty("tickBytes").GetDouble() / frames:0.0} B ticking per frame; drawing CPU median {s.GetProperty("drawCpuMsMedian").GetDouble():0.00} ms, p99 {s.GetProperty("drawCpuMsP99").GetDouble():0.00} ms (wall median {s.GetProperty("drawMsMedian").GetDouble():0.00} ms, p99 {s.GetProperty("drawMsP99").GetDouble():0.00} ms); whole frame p99 {s.GetProperty("frameMsP99").GetDouble():0.00} ms; at most {s.GetProperty("drawCallsMax").GetDouble()} draw calls and {s.GetProperty("spritesMax").GetDouble()} sprites a frame"));
+        Console.WriteLine(F($"Steady {screen}, 600 frames after 120 of warm-up: {s.GetProperty("drawBytes").GetDouble() / frames:0.0} B drawing and {s.GetProperty("tickBytes").GetDouble() / frames:0.0} B ticking per frame; drawing CPU median {s.GetProperty("drawCpuMsMedian").GetDouble():0.00} ms, p99 {s.GetProperty("drawCpuMsP99").GetDouble():0.00} ms (wall median {s.GetProperty("drawMsMedian").GetDouble():0.00} ms, p99 {s.GetProperty("drawMsP99").GetDouble():0.00} ms); whole frame p99 {s.GetProperty("frameMsP99").GetDouble():0.00} ms{Sent(s)}"));
     }
+
+    /// <summary>The most draw calls and sprites of a frame, from a build whose stats have them.</summary>
+    private static string Sent(JsonElement stats) =>
+        stats.TryGetProperty("drawCallsMax", out var calls) && stats.TryGetProperty("spritesMax", out var sprites)
+            ? F($"; at most {calls.GetDouble()} draw calls and {sprites.GetDouble()} sprites a frame")
+            : "";
 
     /// <summary>Solves every question of every level in the data folder, so that all 30 levels are open.</summary>
     private static void OpenAllLevels(string dataFolder)
