@@ -27,7 +27,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private static readonly XnaColor BackgroundColor = new(Theme.Background.R, Theme.Background.G, Theme.Background.B);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly string _contentRoot;
+    private Task<WindowIcon.Picture?>? _icon;
     private readonly Func<GraphicsDevice, (Runtime Runtime, GameFonts Fonts)?> _start;
     private readonly Func<IDrivenGame, AutomationDriver>? _startDriver;
     private GameFonts? _fonts;
@@ -54,14 +54,14 @@ internal sealed class DesktopGame : Game, IDrivenGame
     /// </param>
     /// <param name="startDriver">Starts the automation driver, when the game is driven.</param>
     /// <param name="windowSize">The window's size at start; 540 x 960 when null.</param>
-    /// <param name="contentRoot">The content pack, whose icon the window shows.</param>
+    /// <param name="icon">The window's icon, decoded on a worker thread while the window opens.</param>
     public DesktopGame(
         Func<GraphicsDevice, (Runtime Runtime, GameFonts Fonts)?> start,
         Func<IDrivenGame, AutomationDriver>? startDriver,
         (int Width, int Height)? windowSize,
-        string contentRoot)
+        Task<WindowIcon.Picture?> icon)
     {
-        _contentRoot = contentRoot;
+        _icon = icon;
         _start = start;
         _startDriver = startDriver;
         _windowedSize = windowSize ?? (DefaultWindowWidth, DefaultWindowHeight);
@@ -117,7 +117,9 @@ internal sealed class DesktopGame : Game, IDrivenGame
     {
         Window.ClientSizeChanged += (_, _) => _sizeChanged = true;
         Window.TextInput += (_, e) => _input?.Text(e.Character);
-        WindowIcon.Set(Window, _contentRoot);
+        // SDL copies the pixels; the window keeps no reference to them.
+        WindowIcon.Set(Window, _icon?.GetAwaiter().GetResult());
+        _icon = null;
         base.Initialize();
     }
 

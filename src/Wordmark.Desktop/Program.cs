@@ -109,6 +109,7 @@ internal static class Program
         // The game sets itself up on a worker thread while this one opens the window, which is the longest
         // part of a start; the window waits for it once its graphics device exists.
         var setUp = Task.Run(() => SetUp(options, contentRoot, dataFolder, host, textures));
+        var icon = Task.Run(() => WindowIcon.Read(contentRoot));
 
         // Without these the game has no buttons or no letters to draw: it stops with one line rather than
         // running on an empty screen.
@@ -152,7 +153,7 @@ internal static class Program
                 },
                 commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
                 options.WindowSize,
-                contentRoot);
+                icon);
             host.Window = game;
             game.Run();
         }

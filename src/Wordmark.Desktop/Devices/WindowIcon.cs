@@ -7,10 +7,14 @@ namespace Wordmark.Desktop.Devices;
 
 /// <summary>
 /// Gives the window the game's icon from the content pack, through the SDL that MonoGame's window runs
-/// on (MonoGame shows its own otherwise). A window without it still works: a failure is logged once.
+/// on (MonoGame shows its own otherwise). The picture is decoded on any thread, ahead of the window; a
+/// window without it still works: a failure is logged once.
 /// </summary>
 internal static class WindowIcon
 {
+    /// <summary>An icon's pixels, R, G, B, A bytes row by row.</summary>
+    public sealed record Picture(int Width, int Height, byte[] Rgba);
+
     /// <summary>The icon's file in the content pack, at the size the window systems scale from.</summary>
     public const string File = "Icon/wordmark-256.png";
 
@@ -28,17 +32,36 @@ internal static class WindowIcon
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FreeSurface(IntPtr surface);
 
-    public static void Set(GameWindow window, string contentRoot)
+    /// <summary>The icon of the content pack; null (logged) when it cannot be read.</summary>
+    public static Picture? Read(string contentRoot)
     {
         var path = Path.Combine(contentRoot, File);
         try
         {
-            var sdl = LoadSdl();
             var image = ImageResult.FromMemory(System.IO.File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            return new Picture(image.Width, image.Height, image.Data);
+        }
+        catch (Exception e)
+        {
+            Log.Info($"The window keeps MonoGame's icon: {e.GetType().Name}: {e.Message} ({path})");
+            return null;
+        }
+    }
+
+    public static void Set(GameWindow window, Picture? image)
+    {
+        if (image is null)
+        {
+            return;
+        }
+
+        try
+        {
+            var sdl = LoadSdl();
             var create = Function<CreateSurfaceFrom>(sdl, "SDL_CreateRGBSurfaceFrom");
             var setIcon = Function<SetIcon>(sdl, "SDL_SetWindowIcon");
             var free = Function<FreeSurface>(sdl, "SDL_FreeSurface");
-            var pixels = GCHandle.Alloc(image.Data, GCHandleType.Pinned);
+            var pixels = GCHandle.Alloc(image.Rgba, GCHandleType.Pinned);
             try
             {
                 // The bytes are R, G, B, A in memory: read as a little-endian word, red is the lowest byte.
@@ -60,7 +83,7 @@ internal static class WindowIcon
         }
         catch (Exception e)
         {
-            Log.Info($"The window keeps MonoGame's icon: {e.GetType().Name}: {e.Message} ({path})");
+            Log.Info($"The window keeps MonoGame's icon: {e.GetType().Name}: {e.Message}");
         }
     }
 
