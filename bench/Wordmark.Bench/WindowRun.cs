@@ -251,7 +251,9 @@ internal static class WindowRun
     private static void Print(string what, List<double> values, string unit)
     {
         var sorted = values.Order().ToList();
-        Console.WriteLine(F($"{what}: median {Median(values):0} {unit} (min {sorted[0]:0}, max {sorted[^1]:0}, quartiles {sorted[sorted.Count / 4]:0} to {sorted[sorted.Count * 3 / 4]:0})"));
+        var format = unit == "MiB" ? "0.0" : "0";
+        string V(double v) => v.ToString(format, CultureInfo.InvariantCulture);
+        Console.WriteLine($"{what}: median {V(Median(values))} {unit} (min {V(sorted[0])}, max {V(sorted[^1])}, quartiles {V(sorted[sorted.Count / 4])} to {V(sorted[sorted.Count * 3 / 4])})");
     }
 
     private static double Median(List<double> values)
