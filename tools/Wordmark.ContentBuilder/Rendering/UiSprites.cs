@@ -10,7 +10,11 @@ namespace Wordmark.ContentBuilder.Rendering;
 public sealed class UiSprites
 {
     public const int IconSize = 128;
-    public const int LightsSize = 512;
+    /// <summary>
+    /// The shine behind a solved logo is a soft glow drawn at about 900 px: stored at half that size and
+    /// scaled up, it looks the same and keeps a quarter of a megapixel out of the interface atlas.
+    /// </summary>
+    public const int LightsSize = 256;
 
     /// <summary>Sprite names drawn from the icon set, with the icon file (outline or filled) behind each.</summary>
     public static readonly (string Name, string File)[] Icons =
