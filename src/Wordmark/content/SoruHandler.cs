@@ -93,7 +93,7 @@ public sealed class SoruHandler : Component
         var category = Category(index, B);
         Kategori = category;
         var content = Runtime.Content;
-        var expected = B.Length == 0 ? SoruId.LevelQuestions : SoruId.BonusQuestions;
+        var expected = ExpectedQuestions(B);
         var byNumber = _readAhead is { } ahead && ahead.Category == category
             ? ahead.Questions.GetAwaiter().GetResult()
             : ReadQuestions(content, category, B);
@@ -115,10 +115,13 @@ public sealed class SoruHandler : Component
         ReleaseUnusedAtlases(Runtime);
     }
 
+    /// <summary>How many questions a category has: a level's, or a bonus game's when <paramref name="B"/> names one.</summary>
+    private static int ExpectedQuestions(string B) => B.Length == 0 ? SoruId.LevelQuestions : SoruId.BonusQuestions;
+
     /// <summary>A category's questions by number; files without a number in range, or repeating one, are logged and left out.</summary>
     private static Dictionary<int, Soru> ReadQuestions(ContentLoader content, string category, string B)
     {
-        var expected = B.Length == 0 ? SoruId.LevelQuestions : SoruId.BonusQuestions;
+        var expected = ExpectedQuestions(B);
         var byNumber = new Dictionary<int, Soru>();
         foreach (var (name, text) in content.LoadAllText("Sorular/" + category))
         {
