@@ -38,8 +38,6 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     private AutomationDriver? _driver;
     private HostInput? _input;
-    private RenderTarget2D? _screen;
-    private SpriteBatch? _present;
     private TreeRenderer? _renderer;
     private Letterbox _letterbox;
     private bool _sizeChanged;
@@ -70,6 +68,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
             PreferredBackBufferWidth = _windowedSize.Width,
             PreferredBackBufferHeight = _windowedSize.Height,
             HardwareModeSwitch = false,
+            PreferredDepthStencilFormat = DepthFormat.None,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
@@ -132,9 +131,6 @@ internal sealed class DesktopGame : Game, IDrivenGame
         }
 
         var (runtime, fonts) = started;
-        _screen = new RenderTarget2D(GraphicsDevice, Letterbox.VirtualWidth, Letterbox.VirtualHeight, false,
-            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
-        _present = new SpriteBatch(GraphicsDevice);
         _fonts = fonts;
         _renderer = new TreeRenderer(GraphicsDevice, fonts);
         _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -145,8 +141,6 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     protected override void UnloadContent()
     {
-        _screen?.Dispose();
-        _present?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();
     }
@@ -198,15 +192,8 @@ internal sealed class DesktopGame : Game, IDrivenGame
         var cpu = ThreadClock.NowMs();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var device = GraphicsDevice;
-        device.SetRenderTarget(_screen);
         device.Clear(BackgroundColor);
-        _renderer!.Draw(Runtime);
-
-        device.SetRenderTarget(null);
-        device.Clear(BackgroundColor);
-        _present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _present.Draw(_screen, new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), XnaColor.White);
-        _present.End();
+        _renderer!.Draw(Runtime, _letterbox);
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var drawMs = _drawing.Elapsed.TotalMilliseconds;
         var drawCpuMs = ThreadClock.NowMs() - cpu;

@@ -1,4 +1,5 @@
 using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Wordmark.Platform;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -13,6 +14,9 @@ namespace Wordmark.Desktop.Graphics;
 /// alternates textures (a card, its logo, its tick, the next card) costs a few draw calls instead of one
 /// per change, and quads outside the scissor rectangle (the pages of a pager beside the screen) cost
 /// nothing. With software GL every draw call costs the main thread its set-up, whatever its size.
+/// Quads and scissor rectangles are given in virtual-screen pixels and drawn where the letterbox puts
+/// the virtual screen in the window, so each image is scaled once, from its own pixels, and no
+/// full-screen copy is kept or drawn each frame.
 /// </summary>
 internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
 {
@@ -25,14 +29,27 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
     private readonly DrawOrder _order = new();
     private Quad[] _quads = new Quad[256];
     private RectF _area;
+    private Letterbox _box = new(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, 1f);
+    private Matrix _placement = Matrix.Identity;
 
     public GraphicsDevice GraphicsDevice => device;
 
-    /// <summary>Draws what is kept, then clips what follows to <paramref name="scissor"/>.</summary>
+    /// <summary>Where the virtual screen lands in the window, for what is drawn from now on.</summary>
+    public void Place(Letterbox box)
+    {
+        Flush();
+        _box = box;
+        _placement = Matrix.CreateScale(box.Width / (float)Letterbox.VirtualWidth, box.Height / (float)Letterbox.VirtualHeight, 1f)
+            * Matrix.CreateTranslation(box.X, box.Y, 0f);
+    }
+
+    /// <summary>Draws what is kept, then clips what follows to <paramref name="scissor"/>, in virtual pixels.</summary>
     public void Clip(XnaRectangle scissor)
     {
         Flush();
-        device.ScissorRectangle = scissor;
+        // Both edges are rounded the same way, so clips that meet in the virtual screen meet in the window.
+        int left = WindowX(scissor.Left), top = WindowY(scissor.Top);
+        device.ScissorRectangle = new XnaRectangle(left, top, WindowX(scissor.Right) - left, WindowY(scissor.Bottom) - top);
         _area = new RectF(scissor.X, scissor.Y, scissor.Width, scissor.Height);
         _order.Begin(_area);
     }
@@ -56,7 +73,7 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
             return;
         }
 
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, _placement);
         for (var run = 0; run < _order.Runs; run++)
         {
             for (var i = _order.First(run); i >= 0; i = _order.Next(i))
@@ -70,6 +87,10 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
         Array.Clear(_quads, 0, _order.Count);
         _order.Begin(_area);
     }
+
+    private int WindowX(int x) => _box.X + (int)MathF.Round(x * _box.Width / (float)Letterbox.VirtualWidth);
+
+    private int WindowY(int y) => _box.Y + (int)MathF.Round(y * _box.Height / (float)Letterbox.VirtualHeight);
 
     private void Add(in Quad quad, RectF bounds)
     {

@@ -101,6 +101,12 @@ public sealed class WindowSmokeTests : IDisposable
         AssertColour(image, (x + (w / 2), y + 2), 0x1E, 0x2A, 0x4A);
         AssertColour(image, (x + (w / 2), y + h - 3), 0x1E, 0x2A, 0x4A);
 
+        // The masked stripe shows between x 380 and 520 of the screen only, wherever the screen sits.
+        (int, int) At(int screenX, int screenY) => ((int)(x + (screenX * scale)), (int)(y + (screenY * scale)));
+        AssertColour(image, At(360, 920), 0x1E, 0x2A, 0x4A);
+        AssertColour(image, At(450, 920), 0xF2, 0xC9, 0x4C);
+        AssertColour(image, At(530, 920), 0x1E, 0x2A, 0x4A);
+
         // The bars show the game's background; this scene paints a shade of its own, to tell them apart.
         if (x > 0)
         {
