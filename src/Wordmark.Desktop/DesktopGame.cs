@@ -68,6 +68,8 @@ internal sealed class DesktopGame : Game, IDrivenGame
             PreferredBackBufferWidth = _windowedSize.Width,
             PreferredBackBufferHeight = _windowedSize.Height,
             HardwareModeSwitch = false,
+            // Nothing is drawn with depth or stencil; a depth buffer would only hold memory (2 MB at the
+            // default size, 8 MB at 1080 x 1920).
             PreferredDepthStencilFormat = DepthFormat.None,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,

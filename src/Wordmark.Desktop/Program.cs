@@ -29,8 +29,12 @@ internal static class Program
                            the window tests: controls, every glyph, a list, a sound)
         """;
 
+    /// <summary>When the game's own code began to run, for the automation driver's uptime.</summary>
+    public static long Started { get; private set; }
+
     private static int Main(string[] args)
     {
+        Started = System.Diagnostics.Stopwatch.GetTimestamp();
         NativeHeap.Configure();
         var options = HostOptions.Parse(args, out var error);
         if (options is null)

@@ -325,9 +325,15 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
                 w.WriteNumber(name, value);
             }
 
-            w.WriteNumber("uptimeMs", (long)(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+            w.WriteNumber("uptimeMs", Uptime());
         });
     }
+
+    /// <summary>
+    /// Milliseconds since the game's code began to run. Asking the system for the process's start instead
+    /// would load its process library into the game, and the driver must not weigh on what it measures.
+    /// </summary>
+    private static long Uptime() => (long)System.Diagnostics.Stopwatch.GetElapsedTime(Program.Started).TotalMilliseconds;
 
     /// <summary>Lets the game run for that many frames; the reply tells how long they took to update and draw.</summary>
     private Reply? WaitFrames(int frames)
@@ -341,7 +347,7 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
             w.WriteNumber("seconds", game.Runtime.Time - startTime);
             w.WriteNumber("frameMsMean", seen == 0 ? 0 : sum / seen);
             w.WriteNumber("frameMsMax", max);
-            w.WriteNumber("uptimeMs", (long)(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+            w.WriteNumber("uptimeMs", Uptime());
         });
 
         if (frames == 0)
