@@ -267,13 +267,17 @@ internal static class Program
         }
     }
 
-    /// <summary>One white pixel, the sprite of plain coloured rectangles.</summary>
+    /// <summary>
+    /// One white pixel, the sprite of plain coloured rectangles, in the middle of a 3 x 3 texture: like
+    /// the atlases and the glyph pages, its sides are not powers of two, so that all of them share one
+    /// drawing program of the software GL driver (see the glyph pages of GameFonts).
+    /// </summary>
     private static SpriteAtlas PlainAtlas(GraphicsDevice device)
     {
-        var pixel = new Texture2D(device, 1, 1);
-        pixel.SetData([Microsoft.Xna.Framework.Color.White]);
+        var pixel = new Texture2D(device, 3, 3);
+        pixel.SetData(Enumerable.Repeat(Microsoft.Xna.Framework.Color.White, 9).ToArray());
         var atlas = new SpriteAtlas("plain", new MonoGameTexture(pixel));
-        atlas.Add("white", new SpriteRect(0, 0, 1, 1));
+        atlas.Add("white", new SpriteRect(1, 1, 1, 1));
         return atlas;
     }
 }

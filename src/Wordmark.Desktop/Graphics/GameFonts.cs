@@ -20,9 +20,11 @@ internal sealed class GameFonts : IDisposable
 
     /// <summary>
     /// The side of a texture of rasterised glyphs; another one is made when it is full. The main menu's
-    /// texts fill about one of this size, a quarter of the 1024 x 1024 that a page has by default.
+    /// texts fill about one of this size, a quarter of the 1024 x 1024 that a page has by default. It is
+    /// not a power of two, as the atlases' sides are not: software GL compiles its drawing program anew
+    /// for a texture whose sides are powers of two, and that compile would land in the first frame.
     /// </summary>
-    private const int GlyphPageSide = 512;
+    private const int GlyphPageSide = 510;
 
     private readonly RecordingLoader _regularSources;
     private readonly RecordingLoader _boldSources;
