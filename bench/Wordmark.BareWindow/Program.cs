@@ -7,9 +7,8 @@ namespace Wordmark.BareWindow;
 /// <summary>
 /// The yardstick of the window benchmarks: an empty MonoGame DesktopGL window of the game's default
 /// size, frame rate and sync, with MonoGame's default back buffer (the game's has no depth buffer, as it
-/// draws nothing that needs one). It prints "drawn"
-/// once its first frame is on the screen, lets the given number of frames run, prints its resident and
-/// peak resident memory in MiB, and exits.
+/// draws nothing that needs one). It prints "drawn" once its first frame is on the screen, lets the
+/// given number of frames run, prints its resident and peak resident memory in MiB, and exits.
 /// </summary>
 internal sealed class BareGame : Game
 {
