@@ -30,7 +30,6 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
     private Quad[] _quads = new Quad[256];
     private RectF _area;
     private Letterbox _box = new(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, 1f);
-    private Matrix _placement = Matrix.Identity;
 
     public GraphicsDevice GraphicsDevice => device;
 
@@ -39,8 +38,6 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
     {
         Flush();
         _box = box;
-        _placement = Matrix.CreateScale(box.Width / (float)Letterbox.VirtualWidth, box.Height / (float)Letterbox.VirtualHeight, 1f)
-            * Matrix.CreateTranslation(box.X, box.Y, 0f);
     }
 
     /// <summary>Draws what is kept, then clips what follows to <paramref name="scissor"/>, in virtual pixels.</summary>
@@ -73,7 +70,7 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
             return;
         }
 
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, _placement);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, Matrix.CreateScale(ScaleX, ScaleY, 1f) * Matrix.CreateTranslation(_box.X, _box.Y, 0f));
         for (var run = 0; run < _order.Runs; run++)
         {
             for (var i = _order.First(run); i >= 0; i = _order.Next(i))
@@ -88,9 +85,14 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
         _order.Begin(_area);
     }
 
-    private int WindowX(int x) => _box.X + (int)MathF.Round(x * _box.Width / (float)Letterbox.VirtualWidth);
+    // The screen is drawn over the letterbox's whole-pixel rectangle, so each axis has its own scale.
+    private float ScaleX => _box.Width / (float)Letterbox.VirtualWidth;
 
-    private int WindowY(int y) => _box.Y + (int)MathF.Round(y * _box.Height / (float)Letterbox.VirtualHeight);
+    private float ScaleY => _box.Height / (float)Letterbox.VirtualHeight;
+
+    private int WindowX(int x) => _box.X + (int)MathF.Round(x * ScaleX);
+
+    private int WindowY(int y) => _box.Y + (int)MathF.Round(y * ScaleY);
 
     private void Add(in Quad quad, RectF bounds)
     {
