@@ -31,7 +31,7 @@ public sealed class OyunBittiPaneli : Controller
     {
         if (Runtime.Prefs.GetInt(PlayServicesManager.LoggedPreference, 0) == 1)
         {
-            liderButon.Interactable = true;
+            liderButon.Interactable = PlayServicesManager.SignedIn;
             if (PlayServicesManager.Instance is { } manager)
             {
                 manager.button = liderButon;

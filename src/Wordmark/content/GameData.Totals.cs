@@ -18,6 +18,7 @@ public static partial class GameData
     private static int _score;
     private static int _maxScore;
     private static int _maxSoru;
+    private static DateTime? _lastGiftDay;
     private static bool _infiniteOn;
     private static List<int> _cozulenListesi = [];
     private static List<List<int>> _cozulenBonusListesi1 = [];
@@ -30,6 +31,9 @@ public static partial class GameData
     public static int MAXScore => _maxScore;
 
     public static int MAXSoru => _maxSoru;
+
+    /// <summary>The day of the last daily gift as the totals file keeps it with the hints; null before the first.</summary>
+    public static DateTime? LastGiftDay => _lastGiftDay;
 
     /// <summary>The endless mode is open; set once per run, never cleared while the game runs.</summary>
     public static bool InfiniteOn => _infiniteOn;
@@ -51,6 +55,17 @@ public static partial class GameData
     {
         _hint = AddSaturating(_hint, i);
         Store.SaveInt(TotalsFile, "hint", _hint);
+    }
+
+    /// <summary>
+    /// Adds a daily gift's hints and notes its day in one write of the totals file, so that a crash leaves
+    /// both or neither; true when the write reached the disk.
+    /// </summary>
+    public static bool CreditGift(int won, DateTime day)
+    {
+        _hint = AddSaturating(_hint, won);
+        _lastGiftDay = day.Date;
+        return Store.SaveInts(TotalsFile, [("hint", _hint), (Rewards.DailyGift.GiftDayKey, DayNumber(day))]);
     }
 
     public static void SetScore(int i)
@@ -84,6 +99,7 @@ public static partial class GameData
         _score = ReadTotal(snapshot, "score", 0, missing);
         _maxScore = ReadTotal(snapshot, "maxscore", 0, missing);
         _maxSoru = ReadTotal(snapshot, "maxsoru", 0, missing);
+        _lastGiftDay = snapshot.TryLoadInt(Rewards.DailyGift.GiftDayKey, out var giftDay) ? FromDayNumber(giftDay) : null;
         if (missing.Count == 0)
         {
             return;
@@ -186,12 +202,21 @@ public static partial class GameData
         _score = 0;
         _maxScore = 0;
         _maxSoru = 0;
+        _lastGiftDay = null;
         _infiniteOn = false;
         CozulenToplam = 0;
         _cozulenListesi = [];
         _cozulenBonusListesi1 = [];
         _cozulenBonusListesi2 = [];
     }
+
+    // A day as the number yyyymmdd, which the save files keep as an integer.
+    private static int DayNumber(DateTime day) => (day.Year * 10000) + (day.Month * 100) + day.Day;
+
+    private static DateTime? FromDayNumber(int number) =>
+        DateTime.TryParseExact(number.ToString(CultureInfo.InvariantCulture), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? day
+            : null;
 
     /// <summary>A sum that stops at the ends of the integer range instead of wrapping round to the other end.</summary>
     public static int AddSaturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);

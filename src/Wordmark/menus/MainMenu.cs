@@ -20,6 +20,9 @@ public sealed class MainMenu : GameScreen
     /// <summary>The start-up has run in this process.</summary>
     public static bool OyunBasladi { get; set; }
 
+    // How many of the kept-aside saves the player has been told of in this run.
+    private static int _damageShown;
+
     /// <summary>This scene's copy of the kept object; inactive in the scene description.</summary>
     public required DDOL ddol { get; init; }
 
@@ -51,10 +54,16 @@ public sealed class MainMenu : GameScreen
     /// <summary>The notice that progress cannot be saved; inactive while the saves work.</summary>
     public required GameObject saveNotice { get; init; }
 
+    /// <summary>The notice that a damaged save was kept aside; shown once per run, after the first visit that finds one.</summary>
+    public required GameObject damageNotice { get; init; }
+
+    public required Label damageText { get; init; }
+
     internal static void ResetStatics()
     {
         Instance = null;
         OyunBasladi = false;
+        _damageShown = 0;
     }
 
     protected internal override void Awake()
@@ -166,8 +175,11 @@ public sealed class MainMenu : GameScreen
         if (Runtime.Prefs.GetInt(PlayServicesManager.LoggedPreference, 0) == 1)
         {
             ayarlarPaneli.ShowSignedIn(true);
-            lButton.Interactable = true;
         }
+
+        // The leaderboard takes presses only while the service in use has the player signed in; before
+        // it has started, the manager switches the button on once it reports the player.
+        lButton.Interactable = PlayServicesManager.SignedIn;
 
         if (GameData.InfiniteOn)
         {
@@ -182,6 +194,24 @@ public sealed class MainMenu : GameScreen
 
         hintText.Text = MenuKit.Number(GameData.Hint);
         saveNotice.SetActive(!Runtime.Services.Prefs.CanSave || !GameData.Store.CanSave);
+        ShowDamage();
+    }
+
+    // The player is told once what was kept aside: the totals file means the hints and records started
+    // again, a level file that level's progress.
+    private void ShowDamage()
+    {
+        var kept = GameData.Store.KeptAside;
+        if (kept.Count == _damageShown)
+        {
+            return;
+        }
+
+        _damageShown = kept.Count;
+        var totals = kept.FirstOrDefault(k => k.File == GameData.TotalsFile);
+        var copies = string.Join(", ", kept.Select(k => k.Copy));
+        damageText.Text = TranslatorKey.getlang(totals is null ? "menuKayitBozuk" : "menuToplamBozuk").Replace("###", copies, StringComparison.Ordinal);
+        damageNotice.SetActive(true);
     }
 
     /// <summary>The play button: the level list, scrolled to the top.</summary>

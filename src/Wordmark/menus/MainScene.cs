@@ -47,6 +47,7 @@ public static class MainScene
         runtime.CreateObject("UMPHandler").Add(new UMPHandler());
 
         var saveNotice = SaveNotice(canvas);
+        var (damageNotice, damageText) = DamageNotice(canvas);
 
         // The credits button goes under the panels: the statistics card reaches over its corner.
         var credits = Ui.Button(canvas, "JenerikDugme", 40f, 40f, 96f, 96f, Theme.BackgroundLight, icon: "info");
@@ -76,6 +77,8 @@ public static class MainScene
             lButton = lButton,
             hintText = hints,
             saveNotice = saveNotice,
+            damageNotice = damageNotice,
+            damageText = damageText,
             fadeAnim = fadeAnim,
             fadeEvent = fadeEvent,
         });
@@ -119,6 +122,20 @@ public static class MainScene
         var text = MenuKit.Localised(notice, "Text", "menuKayitYok", 20f, 8f, 500f, 96f, Theme.SmallSize, Theme.TextLight);
         text.Wrap = true;
         return notice;
+    }
+
+    /// <summary>
+    /// A notice between the subtitle and the play button that a damaged save was kept aside and what
+    /// started again; the menu fills and shows it when so, and a tap puts it away.
+    /// </summary>
+    private static (GameObject Notice, Label Text) DamageNotice(GameObject canvas)
+    {
+        var notice = Ui.Panel(canvas, "KayitBozuk", 60f, 510f, 600f, 112f, Theme.Danger, "button").GameObject;
+        notice.SetActive(false);
+        var text = Ui.Text(notice, "Text", "", 20f, 6f, 560f, 100f, Theme.SmallSize, Theme.TextLight);
+        text.Wrap = true;
+        notice.Add(new Button()).AddListener(() => notice.SetActive(false));
+        return (notice, text);
     }
 
     /// <summary>The game's name spelled in letter cards, like an answer waiting to be typed; they pop in one by one.</summary>

@@ -45,27 +45,36 @@ public static class PlayerNames
 /// The players of this computer and their best scores, in one SQLite database in the data folder. The
 /// database runs in WAL mode with full syncs, so a score whose submit has returned survives a crash of
 /// the process; every write is one transaction. A file that is not a database of this game, or that is
-/// damaged, is kept aside with one log line and a new one is started. Not thread-safe: one caller at a time.
+/// damaged, is kept aside (numbered, <see cref="KeptAside"/>) with one log line and a new one is started. A
+/// file that is there but cannot be opened (no permission, a lock held by another program, an I/O error)
+/// is not damaged: it is left as it is, the store is <see cref="Unavailable"/>, and every call tries to open
+/// it again. Not thread-safe: one caller at a time.
 /// </summary>
 public sealed class AccountStore : IDisposable
 {
     public const string FileName = "accounts.db";
-    public const string CorruptSuffix = ".corrupt";
     public const int SchemaVersion = 1;
 
     private const int SqliteCorrupt = 11;
-    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     private static readonly string[] Companions = ["-wal", "-shm"];
 
     private readonly Dictionary<string, RankIndex> _ranks = new(StringComparer.Ordinal);
+    private readonly Func<string, SqliteConnection> _connect;
     private SqliteConnection? _connection;
     private long _dataVersion;
 
     public AccountStore(string dataFolder)
+        : this(dataFolder, null)
+    {
+    }
+
+    /// <summary>A store whose database is opened by <paramref name="connect"/> (tests make the open fail as a missing permission would).</summary>
+    internal AccountStore(string dataFolder, Func<string, SqliteConnection>? connect)
     {
         FilePath = Path.Combine(dataFolder, FileName);
+        _connect = connect ?? Connect;
         Open();
     }
 
@@ -300,7 +309,7 @@ public sealed class AccountStore : IDisposable
 
         if (_connection is null)
         {
-            throw new AccountStoreException(Unavailable ?? "The account store is not available");
+            throw new AccountStoreException(Unavailable ?? "The account store is not available", unreadable: true);
         }
 
         try
@@ -327,10 +336,10 @@ public sealed class AccountStore : IDisposable
         var existed = File.Exists(FilePath);
         try
         {
-            _connection = Connect(FilePath);
+            _connection = _connect(FilePath);
             Prepare(_connection);
         }
-        catch (SqliteException e) when (existed && (IsDamage(e) || e.SqliteErrorCode == SqliteCantOpen))
+        catch (SqliteException e) when (existed && IsDamage(e))
         {
             Close();
             SetAside(e.Message);
@@ -353,7 +362,7 @@ public sealed class AccountStore : IDisposable
 
         try
         {
-            _connection = Connect(FilePath);
+            _connection = _connect(FilePath);
             Prepare(_connection);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -369,7 +378,7 @@ public sealed class AccountStore : IDisposable
         Log.Error($"The account store {FilePath} cannot be used: {Unavailable}");
     }
 
-    private static SqliteConnection Connect(string path)
+    internal static SqliteConnection Connect(string path)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -452,24 +461,10 @@ public sealed class AccountStore : IDisposable
     /// <summary>Moves the database and its journal files aside under a name no earlier damaged copy has.</summary>
     private void SetAside(string reason)
     {
-        var aside = FilePath + CorruptSuffix;
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = FilePath + CorruptSuffix + n.ToString(CultureInfo.InvariantCulture);
-        }
-
         reason = reason.ReplaceLineEndings(" ");
         try
         {
-            File.Move(FilePath, aside);
-            foreach (var companion in Companions)
-            {
-                if (File.Exists(FilePath + companion))
-                {
-                    File.Move(FilePath + companion, aside + companion);
-                }
-            }
-
+            var aside = KeptAside.Move(DiskFileSystemOps.Instance, FilePath, Companions);
             Log.Error($"Unreadable account store {FilePath} ({reason}); kept aside as {aside}, starting a new one");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -496,5 +491,11 @@ public enum AccountError
     NameTaken,
 }
 
-/// <summary>The account store could not do what was asked; the message says why, for the log and the player.</summary>
-public sealed class AccountStoreException(string message) : Exception(message);
+/// <summary>
+/// The account store could not do what was asked; the message says why, for the log. <see cref="Unreadable"/>:
+/// the players' file is there but cannot be opened, so nobody can be signed in or created until it can.
+/// </summary>
+public sealed class AccountStoreException(string message, bool unreadable = false) : Exception(message)
+{
+    public bool Unreadable { get; } = unreadable;
+}

@@ -26,6 +26,9 @@ internal interface IFileSystemOps
 
     void Rename(string from, string to);
 
+    /// <summary>Moves a file to a name that must be free: throws rather than replace what is there (a damaged copy kept aside).</summary>
+    void MoveAside(string from, string to);
+
     void SyncDirectory(string directory);
 }
 
@@ -75,6 +78,8 @@ internal sealed class DiskFileSystemOps : IFileSystemOps
 
     public void Rename(string from, string to) => File.Move(from, to, overwrite: true);
 
+    public void MoveAside(string from, string to) => File.Move(from, to, overwrite: false);
+
     // A rename is durable only once the folder that holds the name has been written out too.
     public void SyncDirectory(string directory)
     {
@@ -115,13 +120,12 @@ internal sealed class DiskFileSystemOps : IFileSystemOps
 /// <summary>
 /// Writes a whole file so that a crash at any moment leaves either the old content or the new one:
 /// the payload goes to "name.tmp" beside the file, is flushed to disk, and replaces the file by one
-/// rename. Reading deletes a temp file that a crash left behind and sets an unreadable file aside as
-/// "name.corrupt". Failures are logged in one line each and never thrown.
+/// rename. Reading deletes a temp file that a crash left behind; a damaged file is set aside under a
+/// numbered name (<see cref="KeptAside"/>). Failures are logged in one line each and never thrown.
 /// </summary>
 internal sealed class AtomicFile(IFileSystemOps ops)
 {
     public const string TempSuffix = ".tmp";
-    public const string CorruptSuffix = ".corrupt";
 
     // Windows may hold a file for a moment (a virus scanner, an indexer); a rename is tried a few times.
     private const int RenameAttempts = 4;
@@ -214,18 +218,21 @@ internal sealed class AtomicFile(IFileSystemOps ops)
     /// Moves a damaged file out of the way so the next write starts clean, in one log line. False when it
     /// could not be moved: the file is then still in place and must not be written over.
     /// </summary>
-    public bool SetAside(string path, string reason)
+    public bool SetAside(string path, string reason) => SetAside(path, reason, out _);
+
+    /// <summary>The same, with the name the damaged copy now has (null when it could not be moved).</summary>
+    public bool SetAside(string path, string reason, out string? aside)
     {
-        var aside = path + CorruptSuffix;
         reason = reason.ReplaceLineEndings(" ");
         try
         {
-            File.Move(path, aside, overwrite: true);
+            aside = KeptAside.Move(ops, path, []);
             Log.Error($"Unreadable file {path} ({reason}); kept aside as {aside}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            aside = null;
             Log.Error($"Unreadable file {path} ({reason}); could not keep it aside, so it is not written over in this run: {e.Message}");
             return false;
         }
@@ -256,6 +263,78 @@ internal sealed class AtomicFile(IFileSystemOps ops)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A temp file that cannot go now is deleted by the next read or replaced by the next write.
+        }
+    }
+}
+
+/// <summary>
+/// Damaged files of every store go aside as "name.corrupt", then "name.corrupt2", "name.corrupt3", ...:
+/// the first free name, so that a copy kept aside earlier (perhaps the only copy of a player's progress)
+/// is never written over.
+/// </summary>
+internal static class KeptAside
+{
+    public const string Suffix = ".corrupt";
+
+    // A folder where thousands of damaged copies pile up has a problem no new name solves.
+    private const int MostCopies = 10_000;
+
+    /// <summary>The first name beside <paramref name="path"/> that no earlier copy has.</summary>
+    public static string FreeName(IFileSystemOps ops, string path, IReadOnlyList<string> companions)
+    {
+        for (var n = 1; n <= MostCopies; n++)
+        {
+            var aside = path + Suffix + (n == 1 ? "" : n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!Taken(ops, aside) && companions.All(c => !Taken(ops, aside + c)))
+            {
+                return aside;
+            }
+        }
+
+        throw new IOException($"{MostCopies} damaged copies of {path} are kept already");
+    }
+
+    /// <summary>
+    /// Moves the file, and those of its <paramref name="companions"/> (suffixes such as "-wal") that are
+    /// there, to the first free name; returns that name. A name taken meanwhile by another copy of the
+    /// game is never replaced: the next one is tried.
+    /// </summary>
+    public static string Move(IFileSystemOps ops, string path, IReadOnlyList<string> companions)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var aside = FreeName(ops, path, companions);
+            try
+            {
+                ops.MoveAside(path, aside);
+            }
+            catch (IOException) when (attempt < 8 && Taken(ops, aside) && Taken(ops, path))
+            {
+                continue;
+            }
+
+            foreach (var companion in companions)
+            {
+                if (ops.Exists(path + companion))
+                {
+                    ops.MoveAside(path + companion, aside + companion);
+                }
+            }
+
+            return aside;
+        }
+    }
+
+    // Anything at the name (a file, a folder, something that cannot be looked at) keeps it taken.
+    private static bool Taken(IFileSystemOps ops, string path)
+    {
+        try
+        {
+            return ops.Exists(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 }

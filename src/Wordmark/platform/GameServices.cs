@@ -70,6 +70,9 @@ public interface IAccountService : IGameServices
     /// </summary>
     bool IsShared { get; }
 
+    /// <summary>Whether the file of this computer's players can be used; the sign-in screen says so when not.</summary>
+    PlayerFileState PlayerFile { get; }
+
     /// <summary>The players of this computer, for the sign-in screen.</summary>
     void ListPlayers(Action<IReadOnlyList<PlayerInfo>> done, Action<string> failed);
 
@@ -84,6 +87,21 @@ public interface IAccountService : IGameServices
 
     /// <summary>A window of the endless board with the signed-in player's own row, for the leaderboard screen.</summary>
     void ReadLeaderboard(int first, int count, Action<LeaderboardPage> done, Action<string> failed);
+}
+
+/// <summary>The state of the file that holds this computer's players (and, on a shared service, their tokens).</summary>
+public enum PlayerFileState
+{
+    Usable,
+
+    /// <summary>
+    /// It is there but cannot be read (a lock held by another program, no permission, an I/O error): it is
+    /// left as it is, and no player can be signed in or created until it can be read.
+    /// </summary>
+    Unreadable,
+
+    /// <summary>The last player created could not be written down, so that player was not signed in.</summary>
+    NotWritten,
 }
 
 /// <summary>
@@ -113,6 +131,8 @@ public abstract class AccountServiceBase : IAccountService
     public bool IsSigningIn => _signingIn;
 
     public abstract bool IsShared { get; }
+
+    public PlayerFileState PlayerFile { get; protected set; }
 
     /// <summary>The service has finished starting.</summary>
     protected bool Initialized { get; private set; }
@@ -213,8 +233,13 @@ public abstract class AccountServiceBase : IAccountService
 /// one); the player signed in last is signed in again silently when the service starts with automatic
 /// sign-in on, and otherwise automatic sign-in opens the screen.
 /// </summary>
-public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, SerialWorker worker) : AccountServiceBase, IDisposable
+public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, SerialWorker worker, Func<string, Microsoft.Data.Sqlite.SqliteConnection>? connect) : AccountServiceBase, IDisposable
 {
+    public LocalGameServices(string dataFolder, MainThreadQueue queue, SerialWorker worker)
+        : this(dataFolder, queue, worker, null)
+    {
+    }
+
     private AccountStore? _store;
     private bool _starting;
 
@@ -342,17 +367,26 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
             T result;
             try
             {
-                _store ??= new AccountStore(dataFolder);
+                _store ??= new AccountStore(dataFolder, connect);
                 result = work(_store);
             }
             catch (Exception e)
             {
                 // Whatever went wrong in the store, the caller hears of it rather than waiting for ever.
                 var reason = e is AccountStoreException ? e.Message : "The account store failed: " + e.Message;
-                queue.Post(() => failed(reason));
+                var unreadable = e is AccountStoreException { Unreadable: true };
+                queue.Post(() =>
+                {
+                    PlayerFile = unreadable ? PlayerFileState.Unreadable : PlayerFile;
+                    failed(reason);
+                });
                 return;
             }
 
-            queue.Post(() => done(result));
+            queue.Post(() =>
+            {
+                PlayerFile = PlayerFileState.Usable;
+                done(result);
+            });
         });
 }

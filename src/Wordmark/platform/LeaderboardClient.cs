@@ -3,11 +3,16 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Wordmark.Platform;
 
-/// <summary>An answer of the leaderboard service: a value, or why there is none.</summary>
-internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status, string Error)
+/// <summary>
+/// An answer of the leaderboard service: a value, or why there is none. <see cref="FromService"/>: a refusal
+/// that the service itself gave, as its JSON problem, rather than something else on the way (a proxy's
+/// HTML page, a redirect, a truncated body).
+/// </summary>
+internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status, string Error, bool FromService = false)
 {
     public bool Ok => Error.Length == 0;
 
@@ -19,8 +24,10 @@ internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status
 /// The calls the game makes to the leaderboard service (src/Wordmark.Server). Every try has
 /// <see cref="DefaultTimeout"/>; the calls that change nothing when repeated (reads, and sending a score sum,
 /// which the service keeps as a maximum) are tried again after a short, growing pause when no answer
-/// came or the service was briefly unable; creating a player is sent once. Runs off the main thread:
-/// the caller hands the answers on.
+/// came or the service was briefly unable; creating a player is sent once. An answer is taken only as the
+/// service gives it: JSON in UTF-8, at most <see cref="AnswerBody.MaxBytes"/>, with every field the game
+/// needs; a redirect is followed only within the service's origin. Anything else is a failed call with a
+/// reason, never an exception. Runs off the main thread: the caller hands the answers on.
 /// </summary>
 internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler = null, TimeSpan? timeout = null) : IDisposable
 {
@@ -32,7 +39,7 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestRetryAfter = TimeSpan.FromSeconds(5);
 
-    private readonly HttpClient _http = new(handler ?? new SocketsHttpHandler(), disposeHandler: true)
+    private readonly HttpClient _http = new(new SameOriginRedirects(handler), disposeHandler: true)
     {
         BaseAddress = server,
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -44,12 +51,14 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
         SendAsync(
             () => new HttpRequestMessage(HttpMethod.Post, "/api/v1/players") { Content = JsonContent.Create(new CreatePlayerJson(name), ServerJson.Default.CreatePlayerJson) },
             ServerJson.Default.CreatedPlayerJson,
+            static created => created is { Id.Length: > 0, Name.Length: > 0, Token.Length: > 0 },
             repeatable: false);
 
     public Task<ServerAnswer<AcceptedScoreJson>> SubmitScoreAsync(string token, long score) =>
         SendAsync(
             () => Authorized(new HttpRequestMessage(HttpMethod.Put, "/api/v1/players/me/score") { Content = JsonContent.Create(new SubmitScoreJson(score), ServerJson.Default.SubmitScoreJson) }, token),
             ServerJson.Default.AcceptedScoreJson,
+            static accepted => accepted is { Score: not null, Rank: not null },
             repeatable: true);
 
     /// <summary><paramref name="count"/> lines from rank <paramref name="first"/>; with a token also the player's own line.</summary>
@@ -61,7 +70,11 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
                 return token is null ? request : Authorized(request, token);
             },
             ServerJson.Default.LeaderboardJson,
+            static board => board is { Players: not null, Top: { } top } && top.All(Complete) && (board.Me is null || Complete(board.Me)),
             repeatable: true);
+
+    private static bool Complete(LeaderboardLineJson? line) =>
+        line is { Rank: not null, Id: not null, Name: not null, Score: not null };
 
     public void Dispose() => _http.Dispose();
 
@@ -75,7 +88,8 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
         status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests or HttpStatusCode.InternalServerError
             or HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout;
 
-    private async Task<ServerAnswer<T>> SendAsync<T>(Func<HttpRequestMessage> build, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type, bool repeatable)
+    private async Task<ServerAnswer<T>> SendAsync<T>(
+        Func<HttpRequestMessage> build, JsonTypeInfo<T> type, Func<T, bool> complete, bool repeatable)
     {
         var answer = default(ServerAnswer<T>);
         var pause = FirstPause;
@@ -87,15 +101,9 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
                 try
                 {
                     using var request = build();
-                    using var response = await _http.SendAsync(request, timeout.Token);
+                    using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
                     retryAfter = response.Headers.RetryAfter?.Delta;
-                    answer = response.IsSuccessStatusCode
-                        ? new ServerAnswer<T>(await response.Content.ReadFromJsonAsync(type, timeout.Token), response.StatusCode, "")
-                        : new ServerAnswer<T>(default, response.StatusCode, await ProblemAsync(response, timeout.Token));
-                    if (answer.Ok && answer.Value is null)
-                    {
-                        answer = new ServerAnswer<T>(default, response.StatusCode, "The service answered with an empty body");
-                    }
+                    answer = await ReadAsync(response, type, complete, timeout.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {
@@ -105,9 +113,10 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
                 {
                     answer = new ServerAnswer<T>(default, null, "The service could not be reached: " + e.Message);
                 }
-                catch (JsonException)
+                catch (Exception e) when (e is IOException or InvalidOperationException or NotSupportedException)
                 {
-                    answer = new ServerAnswer<T>(default, null, "The service's answer could not be read");
+                    // The connection broke while the body came in, or the client could not make sense of it.
+                    answer = new ServerAnswer<T>(default, null, "The service's answer could not be read: " + e.Message);
                 }
             }
 
@@ -117,22 +126,50 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
                 return answer;
             }
 
-            await Task.Delay(retryAfter is { } wait && wait <= LongestRetryAfter ? wait : pause);
+            await Task.Delay(retryAfter is { } wait && wait <= LongestRetryAfter ? wait : pause).ConfigureAwait(false);
             pause *= 2;
         }
     }
 
-    private static async Task<string> ProblemAsync(HttpResponseMessage response, CancellationToken ct)
+    /// <summary>The value of a good answer, or the service's own reason for a refusal, or why the answer cannot be taken.</summary>
+    private static async Task<ServerAnswer<T>> ReadAsync<T>(
+        HttpResponseMessage response, JsonTypeInfo<T> type, Func<T, bool> complete, CancellationToken ct)
     {
-        var text = $"The service answered {(int)response.StatusCode}";
+        var status = response.StatusCode;
+        var bytes = await AnswerBody.ReadAsync(response.Content, ct).ConfigureAwait(false);
+        if (bytes is null)
+        {
+            return new ServerAnswer<T>(default, status, $"The service's answer is larger than {AnswerBody.MaxBytes} bytes");
+        }
+
+        var json = AnswerBody.IsJson(response.Content) && AnswerBody.Text(response.Content, bytes) is not null;
+        if (!response.IsSuccessStatusCode)
+        {
+            var problem = json ? Parse(bytes, ServerJson.Default.ProblemJson) : null;
+            var fromService = problem is { Title.Length: > 0 };
+            var reason = problem?.Detail ?? problem?.Title ?? $"The service answered {(int)status}";
+            return new ServerAnswer<T>(default, status, reason, fromService);
+        }
+
+        if (!json)
+        {
+            return new ServerAnswer<T>(default, status, $"The service's answer is not JSON in UTF-8 ({response.Content.Headers.ContentType?.ToString() ?? "no type"})");
+        }
+
+        return Parse(bytes, type) is { } value && complete(value)
+            ? new ServerAnswer<T>(value, status, "")
+            : new ServerAnswer<T>(default, status, "The service's answer could not be read or lacks a field");
+    }
+
+    private static T? Parse<T>(byte[] bytes, JsonTypeInfo<T> type)
+    {
         try
         {
-            var problem = await response.Content.ReadFromJsonAsync(ServerJson.Default.ProblemJson, ct);
-            return problem?.Detail ?? problem?.Title ?? text;
+            return JsonSerializer.Deserialize(bytes, type);
         }
         catch (JsonException)
         {
-            return text;
+            return default;
         }
     }
 }
@@ -143,11 +180,11 @@ internal sealed record SubmitScoreJson(long Score);
 
 internal sealed record CreatedPlayerJson(string Id, string Name, string Token);
 
-internal sealed record AcceptedScoreJson(long Score, long Rank);
+internal sealed record AcceptedScoreJson(long? Score, long? Rank);
 
-internal sealed record LeaderboardLineJson(long Rank, string Id, string Name, long Score);
+internal sealed record LeaderboardLineJson(long? Rank, string? Id, string? Name, long? Score);
 
-internal sealed record LeaderboardJson(long Players, IReadOnlyList<LeaderboardLineJson> Top, LeaderboardLineJson? Me);
+internal sealed record LeaderboardJson(long? Players, IReadOnlyList<LeaderboardLineJson?>? Top, LeaderboardLineJson? Me);
 
 internal sealed record ProblemJson(string? Title, string? Detail);
 

@@ -21,6 +21,7 @@ public sealed class SaveStore
     private readonly Dictionary<string, Dictionary<string, SaveEntry>> _held = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private readonly HashSet<string> _refusalLogged = new(StringComparer.Ordinal);
+    private readonly List<KeptAsideSave> _keptAside = [];
 
     public SaveStore(string dataFolder)
         : this(dataFolder, DiskFileSystemOps.Instance)
@@ -35,6 +36,9 @@ public sealed class SaveStore
     }
 
     public string DataFolder { get; }
+
+    /// <summary>The damaged save files this store has set aside in this run, in the order it found them.</summary>
+    public IReadOnlyList<KeptAsideSave> KeptAside => _keptAside;
 
     /// <summary>False while a save file's changes are only in memory: it could not be read, or its last write failed.</summary>
     public bool CanSave => _held.Count == 0 && _unreadable.Count == 0;
@@ -59,10 +63,20 @@ public sealed class SaveStore
         }
     }
 
-    public void SaveInt(string file, string key, int value) => Save(file, key, new SaveEntry { Int = value });
+    /// <summary>Whether a save of the file would reach the disk now: it was read (or is not there) and its last write did not fail.</summary>
+    public bool CanWrite(string file) => PathOf(file) is { } path && !_held.ContainsKey(path) && !_unreadable.Contains(path);
+
+    public void SaveInt(string file, string key, int value) => Save(file, [(key, new SaveEntry { Int = value })]);
+
+    /// <summary>
+    /// Saves several integers of one file in one crash-safe write, so that a crash leaves all of them or
+    /// none; true when the write reached the disk.
+    /// </summary>
+    public bool SaveInts(string file, IReadOnlyList<(string Key, int Value)> values) =>
+        Save(file, values.Select(v => (v.Key, new SaveEntry { Int = v.Value })).ToList());
 
     public void SaveMap(string file, string key, IReadOnlyDictionary<string, string> map) =>
-        Save(file, key, new SaveEntry { Map = new Dictionary<string, string>(map, StringComparer.Ordinal) });
+        Save(file, [(key, new SaveEntry { Map = new Dictionary<string, string>(map, StringComparer.Ordinal) })]);
 
     /// <summary>What the file holds now; a missing or damaged file gives an empty snapshot.</summary>
     public SaveSnapshot Open(string file)
@@ -93,16 +107,20 @@ public sealed class SaveStore
         }
     }
 
-    private void Save(string file, string key, SaveEntry entry)
+    private bool Save(string file, IReadOnlyList<(string Key, SaveEntry Entry)> changes)
     {
         var path = PathOf(file);
         if (path is null)
         {
-            return;
+            return false;
         }
 
         var entries = Load(path);
-        entries[key] = entry;
+        foreach (var (key, entry) in changes)
+        {
+            entries[key] = entry;
+        }
+
         if (_unreadable.Contains(path))
         {
             if (_refusalLogged.Add(path))
@@ -110,18 +128,18 @@ public sealed class SaveStore
                 Log.Error($"Progress not saved: {path} could not be read, so it is not written over; changes are kept until the game ends");
             }
 
-            return;
+            return false;
         }
 
         var data = new SaveFile { Version = FormatVersion, Entries = entries };
         if (_file.Write(path, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.SaveFile)))
         {
             _held.Remove(path);
+            return true;
         }
-        else
-        {
-            _held[path] = entries;
-        }
+
+        _held[path] = entries;
+        return false;
     }
 
     // The entries of the file as read now, or the ones held in memory for a file that could not be read.
@@ -164,8 +182,9 @@ public sealed class SaveStore
             problem = "not valid JSON: " + e.Message;
         }
 
-        if (_file.SetAside(path, problem))
+        if (_file.SetAside(path, problem, out var aside))
         {
+            _keptAside.Add(new KeptAsideSave(Relative(path), Relative(aside!)));
             return new(StringComparer.Ordinal);
         }
 
@@ -210,6 +229,8 @@ public sealed class SaveStore
         return "";
     }
 
+    private string Relative(string path) => Path.GetRelativePath(DataFolder, path).Replace('\\', '/');
+
     // Save-file names come from the game's code; one that would leave the data folder is refused.
     private string? PathOf(string file)
     {
@@ -223,6 +244,9 @@ public sealed class SaveStore
         return Path.Combine([DataFolder, .. parts]);
     }
 }
+
+/// <summary>A damaged save file and the name its copy was kept under, both relative to the data folder ("data.es3", "data.es3.corrupt2").</summary>
+public sealed record KeptAsideSave(string File, string Copy);
 
 /// <summary>The content of one save file at the moment it was opened.</summary>
 public sealed class SaveSnapshot

@@ -9,14 +9,21 @@ internal sealed record ServerPlayer(string Server, string Id, string Name, strin
 /// <summary>
 /// The players this computer holds tokens for on leaderboard services, who is signed in, and the score
 /// sums that could not be sent yet, in "server-accounts.json" in the data folder. The tokens are secrets:
-/// the file is written crash-safe like every save, and on Linux and macOS only its owner may read it.
+/// the file is written crash-safe like every save, and on Linux and macOS only its owner may read it. A
+/// file that is there but cannot be read (a lock, no permission, an I/O error), or a damaged one that
+/// cannot be kept aside, is never written over.
 /// </summary>
-internal sealed class ServerAccountFile(string dataFolder)
+internal sealed class ServerAccountFile(string dataFolder, IFileSystemOps ops)
 {
     public const string FileName = "server-accounts.json";
     private const int FormatVersion = 1;
 
-    private readonly AtomicFile _file = new(PrivateFileSystemOps.Instance);
+    private readonly AtomicFile _file = new(ops);
+
+    public ServerAccountFile(string dataFolder)
+        : this(dataFolder, PrivateFileSystemOps.Instance)
+    {
+    }
 
     public string FilePath { get; } = Path.Combine(dataFolder, FileName);
 
@@ -31,7 +38,7 @@ internal sealed class ServerAccountFile(string dataFolder)
         try
         {
             var stored = JsonSerializer.Deserialize(read.Bytes, ServerAccountJson.Default.StoredAccounts);
-            if (stored is { Version: FormatVersion, Players: { } players })
+            if (stored is { Version: FormatVersion, Players: { } players } && players.All(Complete))
             {
                 return new ServerAccounts(players, stored.SignedIn, Writable: true);
             }
@@ -40,9 +47,13 @@ internal sealed class ServerAccountFile(string dataFolder)
         {
         }
 
-        _file.SetAside(FilePath, "it is not a file of server accounts");
-        return new ServerAccounts([], null, Writable: true);
+        // A damaged file that could not be moved away is still the only copy: it is not written over.
+        var aside = _file.SetAside(FilePath, "it is not a file of server accounts");
+        return new ServerAccounts([], null, Writable: aside);
     }
+
+    private static bool Complete(ServerPlayer? player) =>
+        player is { Server.Length: > 0, Id.Length: > 0, Name.Length: > 0, Token.Length: > 0 };
 
     public bool Save(ServerAccounts accounts) =>
         accounts.Writable && _file.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(
@@ -99,6 +110,8 @@ internal sealed class PrivateFileSystemOps : IFileSystemOps
     public void Flush(Stream stream) => Disk.Flush(stream);
 
     public void Rename(string from, string to) => Disk.Rename(from, to);
+
+    public void MoveAside(string from, string to) => Disk.MoveAside(from, to);
 
     public void SyncDirectory(string directory) => Disk.SyncDirectory(directory);
 }

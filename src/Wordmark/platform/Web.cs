@@ -11,7 +11,7 @@ public enum WebResult
     /// <summary>The server answered with an error status; the body is still there.</summary>
     ProtocolError,
 
-    /// <summary>An answer came but could not be taken in: its body is larger than the client accepts.</summary>
+    /// <summary>An answer came but could not be taken in: its body is larger than the client accepts, or not UTF-8 text.</summary>
     DataProcessingError,
 }
 
@@ -52,19 +52,21 @@ public interface IWebClient
 /// <summary>
 /// GET over HTTP. A request ends within <see cref="Timeout"/> whatever the server does, and a body over
 /// <see cref="MaxBodyBytes"/> is not read on: the game asks only for small answers, and a server that
-/// sends for ever must not stall or fill the game. The answer is handed to the main thread by <see cref="Pump"/>.
+/// sends for ever must not stall or fill the game. A redirect is followed only within the origin asked
+/// (<see cref="SameOriginRedirects"/>); a body in another charset than UTF-8 is not guessed at. The answer
+/// is handed to the main thread by <see cref="Pump"/>.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
 
-    public const int MaxBodyBytes = 64 * 1024;
+    public const int MaxBodyBytes = AnswerBody.MaxBytes;
 
     private readonly HttpClient _http;
     private readonly MainThreadQueue _completions = new();
 
     public HttpWebClient()
-        : this(new HttpClient())
+        : this(new HttpClient(new SameOriginRedirects()))
     {
     }
 
@@ -96,11 +98,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         try
         {
             using var response = await _http.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            var read = await ReadLimitedAsync(response.Content, deadline.Token).ConfigureAwait(false);
-            if (read is null)
+            var bytes = await AnswerBody.ReadAsync(response.Content, deadline.Token).ConfigureAwait(false);
+            var read = bytes is null ? null : AnswerBody.Text(response.Content, bytes);
+            if (bytes is null)
             {
                 result = WebResult.DataProcessingError;
                 error = $"The answer is larger than {MaxBodyBytes} bytes";
+            }
+            else if (read is null)
+            {
+                result = WebResult.DataProcessingError;
+                error = $"The answer is not UTF-8 text (charset {response.Content.Headers.ContentType?.CharSet ?? "none"})";
             }
             else
             {
@@ -120,44 +128,5 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
 
         _completions.Post(() => request.Complete(result, error, body));
-    }
-
-    /// <summary>The body as text, or null when it is longer than <see cref="MaxBodyBytes"/>.</summary>
-    private static async Task<string?> ReadLimitedAsync(HttpContent content, CancellationToken token)
-    {
-        if (content.Headers.ContentLength > MaxBodyBytes)
-        {
-            return null;
-        }
-
-        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        var buffer = new byte[MaxBodyBytes + 1];
-        var length = 0;
-        int n;
-        while (length < buffer.Length && (n = await stream.ReadAsync(buffer.AsMemory(length), token).ConfigureAwait(false)) > 0)
-        {
-            length += n;
-        }
-
-        if (length > MaxBodyBytes)
-        {
-            return null;
-        }
-
-        var charset = content.Headers.ContentType?.CharSet;
-        var encoding = System.Text.Encoding.UTF8;
-        if (!string.IsNullOrEmpty(charset))
-        {
-            try
-            {
-                encoding = System.Text.Encoding.GetEncoding(charset.Trim('"'));
-            }
-            catch (ArgumentException)
-            {
-                // An unknown charset is read as UTF-8, as most servers mean it.
-            }
-        }
-
-        return encoding.GetString(buffer, 0, length);
     }
 }

@@ -9,7 +9,7 @@ namespace Wordmark.Rewards;
 
 /// <summary>
 /// Decides once per process whether today's gift is due, by the date of an internet time service rather
-/// than the device clock, against the date of the last gift in "dailyreward". The outcome is kept in
+/// than the device clock, against the day of the last gift (<see cref="DailyGift"/>). The outcome is kept in
 /// static flags that the reward panel waits for; the check runs on the object kept across scenes, so it
 /// ends even when the player leaves the main menu at once.
 /// </summary>
@@ -117,10 +117,15 @@ public sealed partial class DailyReward : Controller
         else
         {
             _currentDateTime = today;
-            var due = IsDue(Runtime.Prefs.GetString(Preference, NoGiftYet), today);
+            var kept = DailyGift.CanBeKept(Runtime.Prefs);
+            var due = kept && DailyGift.IsDue(Runtime.Prefs, today);
             if (due)
             {
                 Log.Info("Can get Daily Reward");
+            }
+            else if (!kept)
+            {
+                Log.Error("No daily gift in this run: the preferences or the totals file cannot be read or written, so a gift could be neither kept nor counted");
             }
 
             CanGetDr = due;
@@ -159,27 +164,7 @@ public sealed partial class DailyReward : Controller
         return date;
     }
 
-    /// <summary>
-    /// A gift is due on a later calendar day than the last one. A stored text that is not a date counts as
-    /// no gift taken yet, so a damaged preference cannot keep the player from gifts for ever.
-    /// </summary>
-    private static bool IsDue(string stored, DateTime today)
-    {
-        if (stored == NoGiftYet)
-        {
-            return true;
-        }
-
-        if (!DateTime.TryParseExact(stored, StoredDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
-        {
-            Log.Info($"The date of the last daily gift is not a date ({Shorten(stored)}); counting it as no gift taken yet");
-            return true;
-        }
-
-        return (today - last).TotalDays >= 1.0;
-    }
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+    internal static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     // [0-9] rather than \d: a date of other scripts' digits is not the service's date.
     [GeneratedRegex("^[0-9]{4}-[0-9]{2}-[0-9]{2}", RegexOptions.CultureInvariant)]

@@ -94,8 +94,13 @@ public sealed class RewardsPanel : GamePanel
             return;
         }
 
-        // The date goes first, so a gift cannot be taken twice on one day even if what follows fails.
-        Runtime.Prefs.SetString(DailyReward.Preference, DailyReward._currentDateTime.ToString(DailyReward.StoredDateFormat, CultureInfo.InvariantCulture));
+        // The files may have become unusable since the check (a disk that filled): no gift that cannot be kept.
+        if (!DailyGift.CanBeKept(Runtime.Prefs))
+        {
+            Log.Error("The daily gift is not given: the preferences or the totals file cannot be written now");
+            return;
+        }
+
         gotReward = true;
 
         var deal = Deal(Runtime.Random.Next, index);
@@ -107,7 +112,9 @@ public sealed class RewardsPanel : GamePanel
 
         boxes[index].circle.Tint = new Color(0f, 1f, 0f, 1f);
         var won = Amounts[deal[index]];
-        GameData.SetHint(won);
+
+        // The hints and the day of the gift are written together, so the gift is paid exactly once.
+        DailyGift.Credit(Runtime.Prefs, won, DailyReward._currentDateTime);
         hintText.Text = MenuKit.Number(GameData.Hint);
         if (menuHintText is not null)
         {

@@ -51,20 +51,35 @@ public sealed class PlayServicesManager : Controller
         }
     }
 
-    /// <summary>The settings panel's sign-out button; the service's change event does the rest.</summary>
+    /// <summary>
+    /// The settings panel's sign-out button; the service's change event does the rest. When the service
+    /// has nobody signed in (a "logged" left from a run on another service), no event would come: the
+    /// game signs out on its own, so that the button always does what it says.
+    /// </summary>
     public void SignOut()
     {
-        Account.SignOut();
+        if (Account.IsSignedIn)
+        {
+            Account.SignOut();
+        }
+        else
+        {
+            ShowSignedOut();
+        }
+
         Log.Info("Çıkılıyor..");
     }
+
+    /// <summary>Signed in as the account service in use says: started, with a player signed in.</summary>
+    public static bool SignedIn => initialized && Instance is { IsDestroyed: false } manager && manager.Account.IsSignedIn;
 
     /// <summary>The leaderboard buttons: the service's leaderboard screen, once started and signed in.</summary>
     public static void showLead()
     {
         Log.Info("Lead Gösteriliyor");
-        if (initialized && Instance is { IsDestroyed: false } manager && manager.Runtime.Prefs.GetInt(LoggedPreference, 0) == 1)
+        if (SignedIn && Instance!.Runtime.Prefs.GetInt(LoggedPreference, 0) == 1)
         {
-            manager.Account.ShowLeaderboard();
+            Instance.Account.ShowLeaderboard();
         }
     }
 
@@ -120,6 +135,13 @@ public sealed class PlayServicesManager : Controller
         {
             ShowSignedIn();
         }
+        else if (Runtime.Prefs.GetInt(LoggedPreference, 0) == 1)
+        {
+            // "logged" says signed in, but this service has nobody signed in (the player signed in on
+            // another service, or its players cannot be read): it follows the service in use.
+            Log.Info("The account service has nobody signed in; clearing the sign-in kept from an earlier run");
+            ShowSignedOut();
+        }
 
         FollowSignIn();
     }
@@ -132,6 +154,13 @@ public sealed class PlayServicesManager : Controller
             return;
         }
 
+        ShowSignedOut();
+        Account.SignedInChanged -= CloudOnOnSignedInChanged;
+        _followingSignIn = false;
+    }
+
+    private void ShowSignedOut()
+    {
         Log.Info("Çıkış Yapıldı");
         if (Runtime.ActiveSceneName == Scenes.Main && AyarlarPaneli.Instance is { IsDestroyed: false } panel)
         {
@@ -139,8 +168,6 @@ public sealed class PlayServicesManager : Controller
         }
 
         Runtime.Prefs.SetInt(LoggedPreference, 0);
-        Account.SignedInChanged -= CloudOnOnSignedInChanged;
-        _followingSignIn = false;
         if (button is { IsDestroyed: false } leaderboard)
         {
             leaderboard.Interactable = false;

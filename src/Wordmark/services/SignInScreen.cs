@@ -53,7 +53,7 @@ public sealed class SignInScreen : ServicePage
         var field = Ui.Panel(card, "Ad", 40f, 600f, Width, 96f, ServiceLook.Field, "pill").GameObject;
         var nameText = Ui.Text(field, "Text", "", 28f, 0f, Width - 56f, 96f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         MenuKit.Localised(card, "Kural", "hizmetGirisKural", 40f, 704f, Width, 44f, Theme.SmallSize, ServiceLook.TextMuted);
-        var message = Ui.Text(card, "Mesaj", "", 40f, 750f, Width, 60f, Theme.SmallSize, Theme.Danger);
+        var message = Ui.Text(card, "Mesaj", "", 40f, 746f, Width, 72f, Theme.SmallSize, Theme.Danger);
         message.Wrap = true;
 
         var create = LocalisedButton(card, "Olustur", 40f, 822f, Width, 96f, Theme.Primary, "hizmetGirisOlustur", icon: "play");
@@ -132,7 +132,12 @@ public sealed class SignInScreen : ServicePage
 
         if (changed)
         {
-            message.Text = "";
+            // The notice that the players cannot be read stays while that holds.
+            if (account.PlayerFile != PlayerFileState.Unreadable)
+            {
+                message.Text = "";
+            }
+
             ShowName();
         }
 
@@ -162,7 +167,7 @@ public sealed class SignInScreen : ServicePage
         // While the field is empty it shows what to type, in the muted colour.
         nameText.Text = _name.Length == 0 ? TranslatorKey.getlang("hizmetGirisAd") : _name;
         nameText.Color = _name.Length == 0 ? ServiceLook.TextMuted : Theme.TextDark;
-        create.Interactable = PlayerNames.Clean(_name) is not null;
+        create.Interactable = PlayerNames.Clean(_name) is not null && account.PlayerFile != PlayerFileState.Unreadable;
     }
 
     private void ShowPlayers(IReadOnlyList<PlayerInfo> players)
@@ -201,7 +206,13 @@ public sealed class SignInScreen : ServicePage
         Log.Error("Sign-in: " + error);
         if (!IsDestroyed)
         {
-            message.Text = TranslatorKey.getlang("hizmetGirisHata");
+            message.Text = TranslatorKey.getlang(account.PlayerFile switch
+            {
+                PlayerFileState.Unreadable => "hizmetGirisOkunamaz",
+                PlayerFileState.NotWritten => "hizmetGirisYazilamadi",
+                _ => "hizmetGirisHata",
+            });
+            ShowName();
         }
     }
 }

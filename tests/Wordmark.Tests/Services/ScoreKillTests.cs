@@ -75,7 +75,7 @@ public sealed class ScoreKillTests(ITestOutputHelper output) : IDisposable
                 faults.Add($"kill {kill}: {line.Level} {line.Line}");
             }
 
-            if (File.Exists(_folder.File(AccountStore.FileName + AccountStore.CorruptSuffix)))
+            if (File.Exists(_folder.File(AccountStore.FileName + KeptAside.Suffix)))
             {
                 faults.Add($"kill {kill}: the store was unreadable and kept aside");
             }

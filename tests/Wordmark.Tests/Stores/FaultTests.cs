@@ -46,6 +46,9 @@ internal sealed class FaultyFileSystem : IFileSystemOps
 
     public bool Armed { get; set; } = true;
 
+    /// <summary>Setting a damaged file aside fails, as on a folder where the file may not be renamed.</summary>
+    public bool FailMoveAside { get; init; }
+
     public HashSet<WriteStep> Reached { get; } = [];
 
     public int ReadFailures { get; private set; }
@@ -102,6 +105,16 @@ internal sealed class FaultyFileSystem : IFileSystemOps
     {
         Fail(WriteStep.Rename, "The process cannot access the file because it is being used by another process");
         DiskFileSystemOps.Instance.Rename(from, to);
+    }
+
+    public void MoveAside(string from, string to)
+    {
+        if (FailMoveAside)
+        {
+            throw new UnauthorizedAccessException($"Access to the path {from} is denied");
+        }
+
+        DiskFileSystemOps.Instance.MoveAside(from, to);
     }
 
     public void SyncDirectory(string directory)
@@ -249,7 +262,8 @@ public sealed class FaultTests : IDisposable
         WriteRealisticFile(store);
         var good = File.ReadAllBytes(path);
 
-        var checkedVariants = 0;
+        // Each damaged file is kept under the next number; no copy kept earlier is written over.
+        var kept = new List<byte[]>();
         foreach (var bad in Damaged(good, damage, store))
         {
             File.WriteAllBytes(path, bad);
@@ -260,13 +274,16 @@ public sealed class FaultTests : IDisposable
             Assert.Null(value);
             var line = Assert.Single(_folder.LogSink.Drain());
             Assert.Equal(LogLevel.Error, line.Level);
-            Assert.Contains(path, line.Line, StringComparison.Ordinal);
+            var copy = path + ".corrupt" + (kept.Count == 0 ? "" : (kept.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Contains($"{path} (", line.Line, StringComparison.Ordinal);
+            Assert.EndsWith("kept aside as " + copy, line.Line, StringComparison.Ordinal);
             Assert.False(File.Exists(path));
-            Assert.Equal(bad, File.ReadAllBytes(path + ".corrupt"));
-            checkedVariants++;
+            Assert.Equal(bad, File.ReadAllBytes(copy));
+            kept.Add(bad);
         }
 
-        Assert.True(checkedVariants > 0);
+        Assert.NotEmpty(kept);
+        Assert.Equal(kept[0], File.ReadAllBytes(path + ".corrupt"));
 
         // The next write starts a clean file beside the one kept aside.
         Writer(store, DiskFileSystemOps.Instance)(5);

@@ -31,6 +31,16 @@ internal sealed class MemoryFileSystem : IFileSystemOps
         _files.Remove(from);
     }
 
+    public void MoveAside(string from, string to)
+    {
+        if (_files.ContainsKey(to))
+        {
+            throw new IOException($"{to} is there already");
+        }
+
+        Rename(from, to);
+    }
+
     public void SyncDirectory(string directory)
     {
     }

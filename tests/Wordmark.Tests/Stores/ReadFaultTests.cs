@@ -126,9 +126,8 @@ public sealed class ReadFaultTests : IDisposable
         WriteGoodFile(store);
         var damaged = "{\"version\":1,\"ent"u8.ToArray();
         File.WriteAllBytes(_folder.File(file), damaged);
-        Directory.CreateDirectory(_folder.File(file + ".corrupt/in the way"));
 
-        var (canSave, get, set) = Open(store, DiskFileSystemOps.Instance);
+        var (canSave, get, set) = Open(store, new FaultyFileSystem(WriteStep.Create, failures: 0) { FailMoveAside = true });
         set(4);
 
         Assert.Equal(4, get());
