@@ -77,6 +77,8 @@ public sealed class DailyRewardTests : IDisposable
         { "a page instead of JSON", (200, "text/html", Encoding.UTF8.GetBytes("<html>time</html>")), "Error: the time service's answer cannot be read as a time answer" },
         { "a datetime that is a number", TimeServer.Json("{\"datetime\":20261229}"), "Error: the time service's answer cannot be read as a time answer" },
         { "a 10 MB body", TimeServer.Json("{\"datetime\":\"2026-12-29T21:30:01+00:00\",\"pad\":\"" + new string('x', 10 * 1024 * 1024) + "\"}"), "Error: The answer is larger than 65536 bytes" },
+        { "a good time answer in a charset that is not UTF-8", (200, "application/json; charset=bogus", Encoding.UTF8.GetBytes(TimeServer.Sample)), "Error: The answer is not UTF-8 text (charset bogus)" },
+        { "bytes that are not UTF-8", (200, "application/json", [0x7b, 0x22, 0xff, 0xfe, 0x22, 0x7d]), "Error: The answer is not UTF-8 text (charset none)" },
         { "a 10 MB body without a length", (200, "application/json;stream", Encoding.UTF8.GetBytes("{\"datetime\":\"2026-12-29T21:30:01+00:00\",\"pad\":\"" + new string('x', 10 * 1024 * 1024) + "\"}")), "Error: The answer is larger than 65536 bytes" },
     };
 
@@ -91,6 +93,21 @@ public sealed class DailyRewardTests : IDisposable
         Assert.False(DailyReward.CanGetDr);
         Assert.Equal(["getting real datetime...", line], CheckLines(game));
         Assert.Equal(line, Assert.Single(game.Errors));
+    }
+
+    [Fact]
+    public void A_redirect_to_another_host_is_not_followed_and_decides_no_gift()
+    {
+        using var elsewhere = new TimeServer();
+        elsewhere.Answer = TimeServer.DateTimeAnswer("2027-01-05T10:00:00+00:00");
+        _server.Answer = (302, "text/plain", []);
+        _server.ExtraHeaders = $"Location: {elsewhere.Address}/api/ip\r\n";
+        using var game = Game("28/12/2026");
+
+        Assert.True(DailyReward.Error);
+        Assert.False(DailyReward.CanGetDr);
+        Assert.Empty(elsewhere.Paths);
+        Assert.Equal(["getting real datetime...", "Error: HTTP/1.1 302 Found"], CheckLines(game));
     }
 
     [Fact]

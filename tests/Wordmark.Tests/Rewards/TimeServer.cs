@@ -30,6 +30,9 @@ public sealed class TimeServer : IDisposable
     /// <summary>What the next requests get; null holds the connection open and never answers.</summary>
     public (int Status, string ContentType, byte[] Body)? Answer { get; set; } = Json(Sample);
 
+    /// <summary>Header lines sent with every answer, e.g. "Location: http://..." for a redirect.</summary>
+    public string ExtraHeaders { get; set; } = "";
+
     /// <summary>The paths asked for, in order.</summary>
     public IReadOnlyCollection<string> Paths => _paths;
 
@@ -113,11 +116,11 @@ public sealed class TimeServer : IDisposable
                 return;
             }
 
-            var reason = answer.Status == 200 ? "OK" : answer.Status == 500 ? "Internal Server Error" : "Error";
+            var reason = answer.Status switch { 200 => "OK", 302 => "Found", 500 => "Internal Server Error", _ => "Error" };
             // A content type ending in ";stream" plays a server that sends its body without saying how long it is.
             var streamed = answer.ContentType.EndsWith(";stream", StringComparison.Ordinal);
             var length = streamed ? "" : $"Content-Length: {answer.Body.Length}\r\n";
-            var header = $"HTTP/1.1 {answer.Status} {reason}\r\nContent-Type: {answer.ContentType.Replace(";stream", "", StringComparison.Ordinal)}\r\n{length}Connection: close\r\n\r\n";
+            var header = $"HTTP/1.1 {answer.Status} {reason}\r\nContent-Type: {answer.ContentType.Replace(";stream", "", StringComparison.Ordinal)}\r\n{length}{ExtraHeaders}Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
             await stream.WriteAsync(answer.Body, _stop.Token);
             await stream.FlushAsync(_stop.Token);
