@@ -11,9 +11,15 @@ if (args is ["scores", var scoreFolder, var scoreStart] && int.TryParse(scoreSta
     return Wordmark.CrashWriter.ScoreWriter.Run(scoreFolder, firstScore);
 }
 
+// "play" takes the daily gift, signs in on a leaderboard service and sends endless sums (PlayWriter).
+if (args is ["play", var playFolder, var playServer, var playStart] && int.TryParse(playStart, CultureInfo.InvariantCulture, out var firstStep))
+{
+    return Wordmark.CrashWriter.PlayWriter.Run(playFolder, playServer == "-" ? null : playServer, firstStep);
+}
+
 if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var start))
 {
-    Console.Error.WriteLine("usage: Wordmark.CrashWriter [scores] DATA_FOLDER FIRST_WRITE");
+    Console.Error.WriteLine("usage: Wordmark.CrashWriter [scores] DATA_FOLDER FIRST_WRITE | play DATA_FOLDER SERVER|- FIRST_STEP");
     return 2;
 }
 

@@ -9,6 +9,18 @@ internal static class CrashWriterProcess
     /// <summary>Starts the writer with the arguments, kills it after the delay, returns the last acknowledged write number.</summary>
     public static int RunAndKill(IReadOnlyList<string> arguments, int first, TimeSpan delay)
     {
+        var last = first - 1;
+        foreach (var line in RunAndKillLines(arguments, first, delay))
+        {
+            last = int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture);
+        }
+
+        return last;
+    }
+
+    /// <summary>Starts the writer with the arguments, kills it after the delay, returns its whole "ack ..." lines in order.</summary>
+    public static IReadOnlyList<string> RunAndKillLines(IReadOnlyList<string> arguments, int first, TimeSpan delay)
+    {
         var info = new ProcessStartInfo(WriterPath())
         {
             RedirectStandardOutput = true,
@@ -44,17 +56,11 @@ internal static class CrashWriterProcess
         child.Kill();
         child.WaitForExit();
 
-        var last = first - 1;
         var text = firstAck + "\n" + rest.Result;
-        foreach (var line in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.StartsWith("ack ", StringComparison.Ordinal))
-            {
-                last = int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture);
-            }
-        }
-
-        return last;
+        return text[..(text.LastIndexOf('\n') + 1)]
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(line => line.StartsWith("ack ", StringComparison.Ordinal))
+            .ToList();
     }
 
     /// <summary>How many kills a crash test runs: WORDMARK_CRASH_KILLS, else its own default.</summary>

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wordmark.Content;
+using Wordmark.Platform;
+using Wordmark.Rewards;
+
+namespace Wordmark.CrashWriter;
+
+/// <summary>
+/// Plays what a player does day after day, through the game's own code, until it is killed: step N takes
+/// the daily gift of day N (one hint, on <see cref="FirstDay"/> + N days), signs a new player in on the
+/// leaderboard service when nobody is signed in, and sends the endless sum N. It prints
+/// "ack gift N" once the gift of day N is paid, "ack player ID" once a created player is signed in
+/// (its token written down first), and "ack sum N" once the service has kept sum N. Without a service
+/// address it only takes gifts.
+/// </summary>
+internal static class PlayWriter
+{
+    public const int GiftHints = 1;
+
+    public static readonly DateTime FirstDay = new(2026, 1, 1);
+
+    public static int Run(string folder, string? server, int start)
+    {
+        var prefs = new Preferences(folder);
+        GameData.Store = new SaveStore(folder);
+        GameData.ReloadData();
+        var queue = new MainThreadQueue();
+        using var account = server is null ? null : new ServerGameServices(folder, new Uri(server), queue);
+        if (account is not null)
+        {
+            var started = false;
+            account.InitializationComplete += () => started = true;
+            account.Initialize(cloudSave: false, autoSignIn: true, autoCloudLoad: false);
+            Pump(queue, () => started);
+        }
+
+        Console.Out.WriteLine("ready");
+        var deadline = Stopwatch.StartNew();
+        for (var i = start; deadline.Elapsed < TimeSpan.FromSeconds(30); i++)
+        {
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            var day = FirstDay.AddDays(i);
+            if (DailyGift.CanBeKept(prefs) && DailyGift.IsDue(prefs, day) && DailyGift.Credit(prefs, GiftHints, day))
+            {
+                Console.Out.WriteLine("ack gift " + n);
+            }
+
+            if (account is null)
+            {
+                continue;
+            }
+
+            if (!account.IsSignedIn)
+            {
+                string? failure = null;
+                account.CreatePlayer("K" + n, e => failure = e.ToString(), e => failure = e);
+                Pump(queue, () => account.IsSignedIn || failure is not null);
+                if (account.Player is { } player)
+                {
+                    Console.Out.WriteLine("ack player " + player.Id);
+                }
+            }
+
+            ScoreSubmission? sent = null;
+            account.SubmitScore(Leaderboards.Endless, i, r => sent = r);
+            Pump(queue, () => sent is not null);
+            if (sent is { Failed: false })
+            {
+                Console.Out.WriteLine("ack sum " + n);
+            }
+        }
+
+        return 0;
+    }
+
+    private static void Pump(MainThreadQueue queue, Func<bool> done)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!done() && limit.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            queue.Pump();
+            Thread.Sleep(1);
+        }
+    }
+}
