@@ -146,3 +146,54 @@ public sealed class ClientAnswerTests : IDisposable
 
     private static (bool Ok, string Error) Outcome<T>(ServerAnswer<T> answer) => (answer.Ok, answer.Error);
 }
+
+/// <summary>An endless sum that could not be sent goes out again during the run, after pauses that grow.</summary>
+public sealed class ResendTests : IDisposable
+{
+    private readonly TimeServer _server = new() { Answer = TimeServer.Json("{\"id\":\"a1\",\"name\":\"Ada\",\"token\":\"a1.secret\"}") };
+    private readonly TempDataFolder _folder = new();
+    private double _now;
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void An_unsent_sum_is_sent_again_after_growing_pauses_until_the_service_keeps_it()
+    {
+        using var game = new Computer(_server.Address, _folder, clock: () => _now);
+        game.Create("Ada");
+        _server.Answer = (503, "application/problem+json", System.Text.Encoding.UTF8.GetBytes("{\"title\":\"Unavailable\",\"status\":503}"));
+
+        Assert.True(game.Submit(50).Failed);
+        var tries = _server.Paths.Count;
+
+        // Each pause doubles: nothing is sent before it is over, one send (with its quick retries) after.
+        var rounds = 0;
+        foreach (var pause in new[] { 2.0, 4.0, 8.0 })
+        {
+            rounds++;
+            var start = _now;
+            _now = start + pause - 0.1;
+            game.PumpFor(TimeSpan.FromMilliseconds(100));
+            Assert.Equal(tries, _server.Paths.Count);
+
+            _now = start + pause;
+            game.PumpUntil(() => _server.Paths.Count == tries + LeaderboardClient.Attempts);
+            tries = _server.Paths.Count;
+            game.PumpUntil(() => _folder.LogSink.Lines.Count(l => l.Line.StartsWith("The score sum will be sent again", StringComparison.Ordinal)) > rounds);
+        }
+
+        Assert.Contains("\"pending\": 50", File.ReadAllText(_folder.File(ServerAccountFile.FileName)), StringComparison.Ordinal);
+
+        // The service is back: the next resend is kept and the sum is struck off.
+        _server.Answer = TimeServer.Json("{\"score\":50,\"rank\":1}");
+        _now += 16;
+        game.PumpUntil(() => !File.ReadAllText(_folder.File(ServerAccountFile.FileName)).Contains("\"pending\": 50", StringComparison.Ordinal));
+        Assert.Equal(
+            ["The score sum will be sent again in 2 s", "The score sum will be sent again in 4 s", "The score sum will be sent again in 8 s", "The score sum will be sent again in 16 s"],
+            _folder.LogSink.Lines.Select(l => l.Line).Where(l => l.StartsWith("The score sum will be sent again", StringComparison.Ordinal)));
+    }
+}

@@ -61,6 +61,17 @@ internal sealed class Computer : IDisposable
 
     public void Pump() => _queue.Pump();
 
+    /// <summary>Pumps for a while of the wall clock, for what must not happen.</summary>
+    public void PumpFor(TimeSpan time)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < time)
+        {
+            _queue.Pump();
+            Thread.Sleep(5);
+        }
+    }
+
     public AccountError Refusal(string name)
     {
         AccountError? refused = null;

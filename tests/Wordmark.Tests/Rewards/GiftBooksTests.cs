@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Wordmark.Content;
+using Wordmark.Platform;
+using Wordmark.Rewards;
+using Wordmark.Tests.Harness;
+using Wordmark.Tests.Stores;
+
+namespace Wordmark.Tests.Rewards;
+
+/// <summary>The daily gift is paid exactly once: never offered while its files cannot be kept, and whole across a crash.</summary>
+public sealed class GiftBooksTests : IDisposable
+{
+    private static readonly DateTime Today = new(2026, 12, 29);
+
+    private readonly TempDataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string, bool, int> Crashes() => new()
+    {
+        // where the game stops, whether the gift is due again at the next start, the hints it has then
+        { "before the totals file is written", true, 30 },
+        { "between the totals file and the preference", false, 50 },
+        { "after both", false, 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crashes))]
+    public void A_crash_in_the_middle_of_a_gift_neither_loses_nor_doubles_it(string when, bool dueAgain, int hintsAfter)
+    {
+        // A write that never lands is what the disk holds after a kill at that moment.
+        IFileSystemOps Lands(bool lands) => lands ? DiskFileSystemOps.Instance : new FaultyFileSystem(WriteStep.Rename);
+        Restart(DiskFileSystemOps.Instance, DiskFileSystemOps.Instance);
+        var prefs = Restart(Lands(when == "after both"), Lands(when != "before the totals file is written"));
+        Assert.True(DailyGift.IsDue(prefs, Today));
+        DailyGift.Credit(prefs, 20, Today);
+
+        prefs = Restart(DiskFileSystemOps.Instance, DiskFileSystemOps.Instance);
+        Assert.Equal(hintsAfter, GameData.Hint);
+        Assert.Equal(dueAgain, DailyGift.IsDue(prefs, Today));
+
+        // Whatever the moment, the day ends with exactly one gift paid.
+        if (DailyGift.IsDue(prefs, Today))
+        {
+            DailyGift.Credit(prefs, 20, Today);
+        }
+
+        prefs = Restart(DiskFileSystemOps.Instance, DiskFileSystemOps.Instance);
+        Assert.Equal(50, GameData.Hint);
+        Assert.False(DailyGift.IsDue(prefs, Today));
+        Assert.True(DailyGift.IsDue(prefs, Today.AddDays(1)));
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("data.es3")]
+    public void No_gift_is_offered_while_the_day_or_the_hints_cannot_be_read(string file)
+    {
+        using var game = new GameHarness(dataFolder: _folder.Path).Start();
+        var before = File.ReadAllBytes(_folder.File(file));
+        using var holder = Process.Start(new ProcessStartInfo("flock", ["--exclusive", "--no-fork", _folder.File(file), "sleep", "30"]))!;
+        try
+        {
+            WaitForLock(_folder.File(file));
+            game.NewProcess();
+            game.RunUntil(() => DailyReward.KontrolBitti, 120, "the daily check");
+            Assert.False(DailyReward.CanGetDr);
+            game.Tap("Canvas/AltMenu/Odul");
+            game.Seconds(0.4f);
+            Assert.False(game.IsShown("Canvas/OdulPaneli/Kart/Govde/Kutular"));
+            Assert.Contains(game.Errors, e => e.StartsWith("No daily gift in this run", StringComparison.Ordinal));
+        }
+        finally
+        {
+            holder.Kill();
+            holder.WaitForExit();
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(_folder.File(file)));
+        game.NewProcess();
+        game.RunUntil(() => DailyReward.KontrolBitti, 120, "the daily check");
+        Assert.True(DailyReward.CanGetDr);
+    }
+
+    private Preferences Restart(IFileSystemOps prefsOps, IFileSystemOps savesOps)
+    {
+        GameData.Reset();
+        GameData.Store = new SaveStore(_folder.Path, savesOps);
+        GameData.ReloadData();
+        return new Preferences(_folder.Path, prefsOps);
+    }
+
+    private static void WaitForLock(string path)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            try
+            {
+                using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            }
+            catch (IOException)
+            {
+                return;
+            }
+
+            Thread.Sleep(20);
+        }
+    }
+}
