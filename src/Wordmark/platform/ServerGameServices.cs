@@ -71,11 +71,7 @@ public sealed class ServerGameServices : AccountServiceBase, IDisposable
             return;
         }
 
-        if (_accounts.Writable)
-        {
-            Update(_accounts with { SignedIn = null });
-        }
-
+        Update(_accounts with { SignedIn = null });
         _queue.Post(SignedOut);
     }
 
