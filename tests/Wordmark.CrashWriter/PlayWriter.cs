@@ -9,7 +9,8 @@ namespace Wordmark.CrashWriter;
 /// <summary>
 /// Plays what a player does day after day, through the game's own code, until it is killed: step N takes
 /// the daily gift of day N (one hint, on <see cref="FirstDay"/> + N days), signs a new player in on the
-/// leaderboard service when nobody is signed in, and sends the endless sum N. It prints
+/// leaderboard service when nobody is signed in (signing out first every <see cref="SignInEvery"/> steps),
+/// and sends the endless sum N. It prints
 /// "ack gift N" once the gift of day N is paid, "ack player ID" once a created player is signed in
 /// (its token written down first), and "ack sum N" once the service has kept sum N. Without a service
 /// address it only takes gifts.
@@ -17,6 +18,8 @@ namespace Wordmark.CrashWriter;
 internal static class PlayWriter
 {
     public const int GiftHints = 1;
+
+    public const int SignInEvery = 10;
 
     public static readonly DateTime FirstDay = new(2026, 1, 1);
 
@@ -49,6 +52,13 @@ internal static class PlayWriter
             if (account is null)
             {
                 continue;
+            }
+
+            // Every so often the player signs out and a new one is created, so that kills fall on sign-ins too.
+            if (i % SignInEvery == 0 && account.IsSignedIn)
+            {
+                account.SignOut();
+                Pump(queue, () => !account.IsSignedIn);
             }
 
             if (!account.IsSignedIn)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;

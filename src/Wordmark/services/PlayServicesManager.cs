@@ -135,10 +135,11 @@ public sealed class PlayServicesManager : Controller
         {
             ShowSignedIn();
         }
-        else if (Runtime.Prefs.GetInt(LoggedPreference, 0) == 1)
+        else if (Runtime.Prefs.GetInt(LoggedPreference, 0) == 1 && Account is not IAccountService { PlayerFile: PlayerFileState.Unreadable })
         {
             // "logged" says signed in, but this service has nobody signed in (the player signed in on
-            // another service, or its players cannot be read): it follows the service in use.
+            // another service): it follows the service in use. While its players cannot be read, it
+            // cannot tell, and the next start tries again.
             Log.Info("The account service has nobody signed in; clearing the sign-in kept from an earlier run");
             ShowSignedOut();
         }

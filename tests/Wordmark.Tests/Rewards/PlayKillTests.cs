@@ -39,7 +39,7 @@ public sealed class PlayKillTests(ITestOutputHelper output) : IDisposable
         var ackedGifts = new HashSet<int>();
         var ackedPlayers = new List<string>();
         var ackedSums = new Dictionary<string, long>(StringComparer.Ordinal);
-        int lostGifts = 0, doubledGifts = 0, lostPlayers = 0;
+        int lostGifts = 0, doubledGifts = 0, lostPlayers = 0, giftAcks = 0, sumAcks = 0;
         var next = 0;
         var clock = Stopwatch.StartNew();
 
@@ -53,6 +53,7 @@ public sealed class PlayKillTests(ITestOutputHelper output) : IDisposable
                 switch (parts[1])
                 {
                     case "gift":
+                        giftAcks++;
                         ackedGifts.Add(int.Parse(parts[2], CultureInfo.InvariantCulture));
                         next = Math.Max(next, int.Parse(parts[2], CultureInfo.InvariantCulture) + 1);
                         break;
@@ -61,6 +62,7 @@ public sealed class PlayKillTests(ITestOutputHelper output) : IDisposable
                         ackedPlayers.Add(player);
                         break;
                     default:
+                        sumAcks++;
                         var sum = int.Parse(parts[2], CultureInfo.InvariantCulture);
                         ackedSums[player!] = Math.Max(ackedSums.GetValueOrDefault(player!), sum);
                         next = Math.Max(next, sum + 1);
@@ -128,8 +130,8 @@ public sealed class PlayKillTests(ITestOutputHelper output) : IDisposable
 
         var (finalHints, _) = Totals();
         output.WriteLine(
-            $"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed}): {finalHints - FirstRunHints} gifts paid, " +
-            $"{ackedPlayers.Count} players signed in, {ackedSums.Values.Sum(s => s > 0 ? 1 : 0)} players with acknowledged sums (best {ackedSums.Values.DefaultIfEmpty().Max()}); " +
+            $"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed}): acknowledged {giftAcks} gifts, {ackedPlayers.Count} sign-ins of new players, " +
+            $"{sumAcks} sums ({ackedSums.Count} players, best {ackedSums.Values.DefaultIfEmpty().Max()}); {finalHints - FirstRunHints} gifts paid in all; " +
             $"lost: {lostGifts} gifts, {lostPlayers} players, {lostSums} sums; doubled: {doubledGifts} gifts");
         Assert.True(next > kills, $"only {next} steps were played over {kills} kills");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));

@@ -68,12 +68,15 @@ public sealed class PlayerFileTests : IDisposable
         }
 
         SqliteConnection.ClearAllPools();
+        new Preferences(_folder.Path).SetInt(PlayServicesManager.LoggedPreference, 1);
         using (var holder = ExclusiveHolder(_folder.File(AccountStore.FileName)))
         {
             game.Start();
-            PlayServicesManager.Instance!.SignIn();
             game.RunUntil(() => PlayServicesManager.initialized, 600, "the service to start");
-            PlayServicesManager.Instance.SignIn();
+
+            // Whether Ada is still signed in cannot be told while the file is held: "logged" stays for the next start.
+            Assert.Equal(1, game.Runtime.Prefs.GetInt(PlayServicesManager.LoggedPreference));
+            PlayServicesManager.Instance!.SignIn();
             game.RunUntil(() => game.IsShown(SignInPage), 60, "the sign-in screen");
             game.RunUntil(() => game.Text(SignInPage + "/Mesaj").Length > 0, 600, "the notice");
 
