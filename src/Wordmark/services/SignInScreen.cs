@@ -213,6 +213,12 @@ public sealed class SignInScreen : ServicePage
                 _ => "hizmetGirisHata",
             });
             ShowName();
+
+            // "No players yet, create one" is not so while the players cannot be read.
+            if (account.PlayerFile == PlayerFileState.Unreadable)
+            {
+                empty.GameObject.SetActive(false);
+            }
         }
     }
 }

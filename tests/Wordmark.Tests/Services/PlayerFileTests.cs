@@ -82,6 +82,7 @@ public sealed class PlayerFileTests : IDisposable
 
             Assert.Equal(PlayerFileState.Unreadable, game.Account.PlayerFile);
             Assert.StartsWith("This computer's players cannot be read now", game.Text(SignInPage + "/Mesaj"), StringComparison.Ordinal);
+            Assert.False(game.IsShown(SignInPage + "/Oyuncular/Bos"));
             foreach (var c in "Bob")
             {
                 game.Runtime.Input.QueueText(c);
