@@ -65,6 +65,9 @@ public sealed class AccountStore : IDisposable
     private SqliteConnection? _connection;
     private long _dataVersion;
 
+    // The constructor has just tried to open the file: the first call does not wait for a lock again at once.
+    private bool _openTried;
+
     public AccountStore(string dataFolder)
         : this(dataFolder, null)
     {
@@ -76,6 +79,7 @@ public sealed class AccountStore : IDisposable
         FilePath = Path.Combine(dataFolder, FileName);
         _connect = connect ?? Connect;
         Open();
+        _openTried = true;
     }
 
     public string FilePath { get; }
@@ -302,11 +306,12 @@ public sealed class AccountStore : IDisposable
 
     private T Run<T>(Func<SqliteConnection, T> work)
     {
-        if (_connection is null)
+        if (_connection is null && !_openTried)
         {
             Open();
         }
 
+        _openTried = false;
         if (_connection is null)
         {
             throw new AccountStoreException(Unavailable ?? "The account store is not available", unreadable: true);

@@ -258,8 +258,10 @@ public sealed class LocalGameServices(string dataFolder, MainThreadQueue queue, 
             player => Started(player, autoSignIn),
             error =>
             {
+                // Players that cannot be read are told on the sign-in screen, which opens as it would
+                // for a sign-in; a store that failed otherwise starts without asking.
                 Log.Error("The game services started without their store: " + error);
-                Started(null, autoSignIn: false);
+                Started(null, autoSignIn: autoSignIn && PlayerFile == PlayerFileState.Unreadable);
             });
     }
 

@@ -21,6 +21,7 @@ public sealed class SignInScreen : ServicePage
     private string _name = "";
     private bool _busy;
     private bool _signedIn;
+    private bool _unreadableShown;
 
     public required IAccountService account { get; init; }
 
@@ -79,6 +80,14 @@ public sealed class SignInScreen : ServicePage
     {
         base.Start();
         ShowName();
+
+        // Known unreadable already (the service could not start with its players): said at once, and
+        // cleared if the players can be read again by now.
+        if (account.PlayerFile == PlayerFileState.Unreadable)
+        {
+            ShowUnreadable();
+        }
+
         account.ListPlayers(ShowPlayers, ShowFailure);
     }
 
@@ -177,6 +186,13 @@ public sealed class SignInScreen : ServicePage
             return;
         }
 
+        if (_unreadableShown)
+        {
+            _unreadableShown = false;
+            message.Text = "";
+            ShowName();
+        }
+
         empty.GameObject.SetActive(players.Count == 0);
         for (var i = 0; i < players.Count; i++)
         {
@@ -206,19 +222,23 @@ public sealed class SignInScreen : ServicePage
         Log.Error("Sign-in: " + error);
         if (!IsDestroyed)
         {
-            message.Text = TranslatorKey.getlang(account.PlayerFile switch
-            {
-                PlayerFileState.Unreadable => "hizmetGirisOkunamaz",
-                PlayerFileState.NotWritten => "hizmetGirisYazilamadi",
-                _ => "hizmetGirisHata",
-            });
-            ShowName();
-
-            // "No players yet, create one" is not so while the players cannot be read.
             if (account.PlayerFile == PlayerFileState.Unreadable)
             {
-                empty.GameObject.SetActive(false);
+                ShowUnreadable();
+                return;
             }
+
+            message.Text = TranslatorKey.getlang(account.PlayerFile == PlayerFileState.NotWritten ? "hizmetGirisYazilamadi" : "hizmetGirisHata");
+            ShowName();
         }
+    }
+
+    // "No players yet, create one" is not so while the players cannot be read.
+    private void ShowUnreadable()
+    {
+        _unreadableShown = true;
+        message.Text = TranslatorKey.getlang("hizmetGirisOkunamaz");
+        empty.GameObject.SetActive(false);
+        ShowName();
     }
 }

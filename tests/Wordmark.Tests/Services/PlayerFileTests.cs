@@ -74,9 +74,9 @@ public sealed class PlayerFileTests : IDisposable
             game.Start();
             game.RunUntil(() => PlayServicesManager.initialized, 600, "the service to start");
 
-            // Whether Ada is still signed in cannot be told while the file is held: "logged" stays for the next start.
+            // Whether Ada is still signed in cannot be told while the file is held: "logged" stays for the
+            // next start, and the sign-in screen opens to say why nobody is signed in.
             Assert.Equal(1, game.Runtime.Prefs.GetInt(PlayServicesManager.LoggedPreference));
-            PlayServicesManager.Instance!.SignIn();
             game.RunUntil(() => game.IsShown(SignInPage), 60, "the sign-in screen");
             game.RunUntil(() => game.Text(SignInPage + "/Mesaj").Length > 0, 600, "the notice");
 
