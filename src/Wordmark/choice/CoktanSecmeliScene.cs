@@ -30,7 +30,7 @@ public static class CoktanSecmeliScene
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, PagesTop, Runtime.ScreenWidth, Runtime.ScreenHeight - PagesTop);
         viewport.Add(new Mask());
         var shine = OyunScene.Shine(viewport, 440f);
-        var scroller = viewport.Add(new PagedScroller { Loop = false, MoveDuration = 0.35f });
+        var scroller = viewport.Add(new PagedScroller { Loop = false, MoveDuration = 0.35f, Swipeable = false });
 
         CoktanSecmeli screen = null!;
         var areas = ChoiceKit.Pages(viewport, scroller, CoktanSecmeli.Questions, page => Area(page, t => screen.Tikla(t)));

@@ -69,8 +69,16 @@ public sealed class SonsuzMod : GameScreen
     /// <summary>The leave dialog is open.</summary>
     public bool AreYuSurAcik => areYuSur.IsOpen;
 
-    /// <summary>The game has ended and the game-over panel is in front.</summary>
+    /// <summary>
+    /// An ending (by lives or by time) has started: from then on no answer, countdown, question or second
+    /// ending runs, and the game-over panel is in front.
+    /// </summary>
     public bool Bitti { get; private set; }
+
+    /// <summary>The game ended because a countdown ran out, so its points were not added to the totals.</summary>
+    public bool SureBitti { get; private set; }
+
+    private bool _panelOpened;
 
     protected internal override void Start()
     {
@@ -295,6 +303,11 @@ public sealed class SonsuzMod : GameScreen
     public IEnumerator Wait()
     {
         yield return new WaitForSeconds(Pause);
+        if (Bitti || Leaving)
+        {
+            yield break;
+        }
+
         if (can <= 0)
         {
             EndByLives();
@@ -348,6 +361,13 @@ public sealed class SonsuzMod : GameScreen
                 yield return null;
             }
 
+            // An answer on the frame that completes a second came first: the question is answered, not timed out.
+            if (OyunKilitli || Bitti)
+            {
+                StopRoutine(sayac);
+                yield break;
+            }
+
             if (temp <= 5f && !zamanDaraliyor)
             {
                 Sesler.Instance?.cal("tiktak");
@@ -359,7 +379,7 @@ public sealed class SonsuzMod : GameScreen
         }
 
         bar.Rect.Size = new Vector2(bar.Rect.Size.X, 0f);
-        PanelAc();
+        EndByTime();
     }
 
     /// <summary>The first question's countdown waits for this; the scene calls it once the screen has faded in.</summary>
@@ -384,8 +404,26 @@ public sealed class SonsuzMod : GameScreen
         Tikla(alan.cevaplar[i]);
     }
 
-    /// <summary>The dialog's way out: "cikis", the fade-out and the main menu; the game ends without counting.</summary>
-    public void Return() => Navigation.ToMain(this);
+    /// <summary>
+    /// The dialog's way out: "cikis", the fade-out and the main menu; the game ends without counting. A game
+    /// whose last life is already lost has ended by lives, wherever in the pause the player leaves it.
+    /// </summary>
+    public void Return()
+    {
+        if (Leaving)
+        {
+            return;
+        }
+
+        if (!Bitti && can <= 0)
+        {
+            Bitti = true;
+            CountGame();
+            PlayServicesManager.submit(GameData.Score);
+        }
+
+        Navigation.ToMain(this);
+    }
 
     /// <summary>The scroller has settled: the page it left is hidden.</summary>
     public void AlanDeaktifEt()
@@ -409,6 +447,32 @@ public sealed class SonsuzMod : GameScreen
     /// <summary>The last life is lost: the game counts towards the totals and may set records.</summary>
     public void EndByLives()
     {
+        if (Bitti)
+        {
+            return;
+        }
+
+        Bitti = true;
+        CountGame();
+        PanelAc();
+    }
+
+    /// <summary>The countdown ran out: the game ends without touching the totals, and the panel says why.</summary>
+    public void EndByTime()
+    {
+        if (Bitti)
+        {
+            return;
+        }
+
+        Bitti = true;
+        SureBitti = true;
+        PanelAc();
+    }
+
+    // This game's points join the score sum, and beat the records they beat.
+    private void CountGame()
+    {
         GameData.SetScore(skor);
         if (skor > GameData.MAXScore)
         {
@@ -421,14 +485,22 @@ public sealed class SonsuzMod : GameScreen
             GameData.SetMAXSoru(dogru);
             panel.MaxSoru.Color = OyunBittiPaneli.RecordColor;
         }
-
-        PanelAc();
     }
 
-    /// <summary>Fills and opens the game-over panel and sends the score sum to the leaderboard.</summary>
+    /// <summary>Fills and opens the game-over panel, once, and sends the score sum to the leaderboard.</summary>
     public void PanelAc()
     {
+        if (_panelOpened)
+        {
+            return;
+        }
+
+        _panelOpened = true;
         Bitti = true;
+
+        // The panel takes the place of the leave dialog, so that Escape goes where the panel's keycap says.
+        areYuSur.CloseQuietly();
+        panel.ShowEnding(timedOut: SureBitti);
         panel.animator.SetTrigger("ac");
         panel.CozulenSoru.Text = Number(dogru);
         panel.MaxSoru.Text = Number(GameData.MAXSoru);

@@ -218,6 +218,98 @@ public sealed class EndlessTests
         Assert.Single(game.Sounds, "tiktak");
         Assert.Equal(70, GameData.Score);
         Assert.Equal("70", game.Text(Panel + "/ToplamPuan/Deger"));
+
+        // The panel says why the points did not count, and takes the place of the dialog: Escape goes to the menu.
+        Assert.Equal("Time's up!", game.Text(Panel + "/Baslik"));
+        Assert.True(game.IsShown(Panel + "/SureNotu"));
+        Assert.False(screen.AreYuSurAcik);
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+    }
+
+    /// <summary>Runs frame by frame until the countdown of the question in front has one frame left.</summary>
+    private static void UntilTheLastFrameOfTheCountdown(GameHarness game)
+    {
+        var bar = Screen(game).alan.Sise!;
+        game.RunUntil(() => bar.Rect.Size.Y <= bar.Rect.Size.X, 22 * 60, "the countdown's last frame");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAnswerOnTheFrameTheTimeRunsOutEndsTheGameOnceAtMost(bool right)
+    {
+        using var game = OpenEndless(_ => GameData.SetScore(1000));
+        var screen = Screen(game);
+        Play(game, "RWW"[..(right ? 1 : 3)]);
+        if (!right)
+        {
+            // The last life: a wrong answer now ends the game by lives.
+            Play(game, "");
+        }
+
+        UntilTheLastFrameOfTheCountdown(game);
+        game.Press(KeyFor(game, right));
+        game.Seconds(1.5f);
+
+        if (right)
+        {
+            Assert.False(screen.Bitti);
+            Assert.Equal(2, screen.dogru);
+            Assert.DoesNotContain("Canvas/OyunBitti:ac", game.Triggers);
+            game.Press(KeyFor(game, right: true));
+            Assert.Equal(3, screen.dogru);
+        }
+        else
+        {
+            Assert.True(screen.Bitti);
+            Assert.False(screen.SureBitti);
+            Assert.Single(game.Triggers, "Canvas/OyunBitti:ac");
+            Assert.Equal(1002, GameData.Score);
+            Assert.Equal("Game over", game.Text(Panel + "/Baslik"));
+            Assert.False(game.IsShown(Panel + "/SureNotu"));
+            Assert.Single(game.Errors, LocalGameServices.NotStarted);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    public void LeavingAfterTheLastLifeIsLostCountsTheGameWheneverInThePause(float after)
+    {
+        using var game = OpenEndless(_ =>
+        {
+            GameData.SetScore(1000);
+            GameData.SetMAXScore(1);
+        });
+        Play(game, "RWW");
+        game.Press(KeyFor(game, right: false));
+        game.Seconds(after);
+        game.Press(Key.Escape);
+        game.Seconds(0.25f);
+        game.Tap("Canvas/AreYuSur/Kart/Govde/Cik");
+        game.WaitForScene(Scenes.Main);
+
+        var totals = game.Runtime.Services.Saves.Open("data.es3");
+        Assert.Equal((1002, 2), (totals.LoadInt("score"), totals.LoadInt("maxscore")));
+        Assert.Single(game.Errors, LocalGameServices.NotStarted);
+    }
+
+    [Fact]
+    public void ADragAcrossThePagesMovesNothingAndTheGameGoesOn()
+    {
+        using var game = OpenEndless();
+        var screen = Screen(game);
+        var scroller = game.Component<PagedScroller>("Canvas/Sayfalar");
+        game.Drag(new(600f, 600f), new(80f, 610f));
+        game.Seconds(0.5f);
+
+        Assert.Equal(0, scroller.TargetPage);
+        Assert.True(screen.alan.tumAlan.ActiveInHierarchy);
+        Play(game, "RRRR");
+        Assert.Equal(4, screen.dogru);
+        Assert.True(screen.alan.tumAlan.ActiveInHierarchy);
     }
 
     [Fact]
