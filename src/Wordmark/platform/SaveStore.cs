@@ -64,6 +64,13 @@ public sealed class SaveStore
     public void SaveMap(string file, string key, IReadOnlyDictionary<string, string> map) =>
         Save(file, key, new SaveEntry { Map = new Dictionary<string, string>(map, StringComparer.Ordinal) });
 
+    /// <summary>Integers and maps under several keys of one file in one crash-safe write: all of them are saved, or none.</summary>
+    public void SaveAll(string file, IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> maps) =>
+        Save(file, [
+            .. ints.Select(static i => KeyValuePair.Create(i.Key, new SaveEntry { Int = i.Value })),
+            .. maps.Select(static m => KeyValuePair.Create(m.Key, new SaveEntry { Map = new Dictionary<string, string>(m.Value, StringComparer.Ordinal) })),
+        ]);
+
     /// <summary>What the file holds now; a missing or damaged file gives an empty snapshot.</summary>
     public SaveSnapshot Open(string file)
     {
@@ -93,7 +100,9 @@ public sealed class SaveStore
         }
     }
 
-    private void Save(string file, string key, SaveEntry entry)
+    private void Save(string file, string key, SaveEntry entry) => Save(file, [KeyValuePair.Create(key, entry)]);
+
+    private void Save(string file, IReadOnlyList<KeyValuePair<string, SaveEntry>> changes)
     {
         var path = PathOf(file);
         if (path is null)
@@ -102,7 +111,11 @@ public sealed class SaveStore
         }
 
         var entries = Load(path);
-        entries[key] = entry;
+        foreach (var (key, entry) in changes)
+        {
+            entries[key] = entry;
+        }
+
         if (_unreadable.Contains(path))
         {
             if (_refusalLogged.Add(path))
@@ -232,6 +245,9 @@ public sealed class SaveSnapshot
     internal SaveSnapshot(Dictionary<string, SaveEntry> entries) => _entries = entries;
 
     public bool KeyExists(string key) => _entries.ContainsKey(key);
+
+    /// <summary>Every key the file holds.</summary>
+    public IEnumerable<string> Keys => _entries.Keys;
 
     /// <summary>The integer under the key; throws when the key is missing or holds a map.</summary>
     public int LoadInt(string key) =>

@@ -297,6 +297,82 @@ public sealed class EndlessTests
     }
 
     [Fact]
+    public void EachPlayerOfOneComputerHasTheirOwnSumAndRecords()
+    {
+        using var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
+        new Progress(game.DataFolder).Total(60);
+        game.Start();
+        GameData.SetScore(1000);
+        GameData.SetMAXScore(50);
+
+        void SignInAs(string name)
+        {
+            PlayServicesManager.Instance!.SignIn();
+            game.RunUntil(() => game.IsShown(SignInScreen.RootName + "/Kart"), 60, "the sign-in screen");
+            game.Seconds(0.3f);
+            foreach (var c in name)
+            {
+                game.Runtime.Input.QueueText(c);
+            }
+
+            game.Frames();
+            game.Press(Key.Enter);
+            game.RunUntil(() => game.Find(SignInScreen.RootName) is null, 60, "the sign-in screen to close");
+        }
+
+        void PlayAGame(string answers)
+        {
+            game.Tap("Canvas/Sonsuz");
+            game.WaitForScene(Scenes.Sonsuz);
+            Play(game, answers);
+            game.Seconds(1f);
+            Assert.True(Screen(game).Bitti);
+        }
+
+        // The first player to sign in takes over what was played here before.
+        SignInAs("Ada");
+        Assert.Equal((1000, 50), (GameData.Score, GameData.MAXScore));
+        PlayAGame("RWWW");
+        Assert.Equal("1002", game.Text(Panel + "/ToplamPuan/Deger"));
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+
+        PlayServicesManager.Instance!.SignOut();
+        game.Frames(3);
+        SignInAs("Bob");
+        PlayAGame("RRWWW");
+
+        // Bob's panel shows his own game and records, not Ada's.
+        Assert.Equal(("6", "6", "2"), (game.Text(Panel + "/ToplamPuan/Deger"), game.Text(Panel + "/RekorPuan/Deger"), game.Text(Panel + "/MaxSoru/Deger")));
+        game.RunUntil(() => game.LogLines.Count(l => l == "Success to submit score") == 2, 120, "both submissions");
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+
+        // Signed out, the computer's own totals are in use, and the takeover left them empty.
+        PlayServicesManager.Instance!.SignOut();
+        game.Frames(3);
+        Assert.Equal((0, 0, 0), (GameData.Score, GameData.MAXScore, GameData.MAXSoru));
+        using (var accounts = new AccountStore(game.DataFolder))
+        {
+            var rows = accounts.Read(Leaderboards.Endless, 1, 10, null).Rows;
+            Assert.Equal([("Ada", 1002L), ("Bob", 6L)], rows.Select(r => (r.DisplayName, r.Score)));
+        }
+
+        SqliteConnection.ClearAllPools();
+
+        // A new process of the same computer: each player finds their own totals again.
+        game.NewProcess();
+        game.Seconds(0.5f);
+        PlayServicesManager.Instance!.SignIn();
+        game.RunUntil(() => game.IsShown(SignInScreen.RootName + "/Kart/Oyuncular/Icerik/Oyuncu1"), 60, "the players of this computer");
+        game.Seconds(0.3f);
+        Assert.Equal("Ada", game.Text(SignInScreen.RootName + "/Kart/Oyuncular/Icerik/Oyuncu1/Text"));
+        game.Tap(SignInScreen.RootName + "/Kart/Oyuncular/Icerik/Oyuncu1");
+        game.RunUntil(() => game.Account.IsSignedIn, 60, "Ada signed in");
+        Assert.Equal((1002, 50), (GameData.Score, GameData.MAXScore));
+    }
+
+    [Fact]
     public void ADragAcrossThePagesMovesNothingAndTheGameGoesOn()
     {
         using var game = OpenEndless();
