@@ -39,6 +39,9 @@ public sealed class SonsuzMod : GameScreen
     public Label hintText = null!;
     public Label bonusText = null!;
     public Label kazanilanSkorText = null!;
+
+    /// <summary>The buy-the-answer button; it is off while the hints do not pay for an answer.</summary>
+    public Button? cevapButon;
     public OyunBittiPaneli panel = null!;
     public Animator skorAnim = null!;
 
@@ -83,7 +86,7 @@ public sealed class SonsuzMod : GameScreen
     protected internal override void Start()
     {
         Runtime.Services.Analytics.LogEvent("sonsuz_mod_baslatildi");
-        hintText.Text = Number(GameData.Hint);
+        ShowHints();
         skorText.Text = Number(GameData.Score);
 
         // Signing in or out while this screen is in front switches the game-over panel's leaderboard button.
@@ -234,6 +237,7 @@ public sealed class SonsuzMod : GameScreen
             {
                 var booonus = dogru * 5 / 10;
                 bonusText.Text = TranslatorKey.getlang("bonus") + " + " + Number(booonus);
+                bonusText.GameObject.Parent!.SetActive(true);
                 skorEvent.eventHandler2 += () => BonusEkle(booonus);
             }
 
@@ -273,6 +277,7 @@ public sealed class SonsuzMod : GameScreen
         skor += booonus;
         skorText.Text = Number(GameData.Score + skor);
         bonusText.Text = "";
+        bonusText.GameObject.Parent!.SetActive(false);
         skorEvent.ClearEventHandler2();
     }
 
@@ -400,7 +405,7 @@ public sealed class SonsuzMod : GameScreen
         }
 
         GameData.SetHint(-AnswerPrice);
-        hintText.Text = Number(GameData.Hint);
+        ShowHints();
         Tikla(alan.cevaplar[i]);
     }
 
@@ -508,6 +513,15 @@ public sealed class SonsuzMod : GameScreen
         panel.ToplamPuan.Text = Number(GameData.Score);
         panel.OyunIciPuan.Text = Number(skor);
         PlayServicesManager.submit(GameData.Score);
+    }
+
+    private void ShowHints()
+    {
+        hintText.Text = Number(GameData.Hint);
+        if (cevapButon is not null)
+        {
+            cevapButon.Interactable = GameData.Hint >= AnswerPrice;
+        }
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

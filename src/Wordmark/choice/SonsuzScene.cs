@@ -67,6 +67,7 @@ public static class SonsuzScene
             hintText = hints,
             bonusText = bonus,
             kazanilanSkorText = points,
+            cevapButon = buy,
             panel = panel,
             fadeAnim = fadeAnim,
             fadeEvent = fadeEvent,
@@ -131,7 +132,11 @@ public static class SonsuzScene
         popup.Add(new Group { Alpha = 0f, BlocksInput = false });
         var pill = Ui.Panel(popup, "Kart", 30f, 0f, 240f, 100f, Theme.Success, "pill").GameObject;
         var points = Ui.Text(pill, "Text", "", 0f, 0f, 240f, 96f, Theme.TitleSize * 0.8f, Theme.TextLight);
-        var bonus = Ui.Text(popup, "Bonus", "", 0f, 110f, 300f, 70f, Theme.HeadingSize, Theme.Accent);
+
+        // The bonus stands on a dark pill of its own, so that it reads over the white logo card as well as the screen.
+        var bonusPill = Ui.Panel(popup, "BonusKart", 0f, 110f, 300f, 70f, Theme.Background, "pill").GameObject;
+        bonusPill.SetActive(false);
+        var bonus = Ui.Text(bonusPill, "Bonus", "", 0f, 0f, 300f, 68f, Theme.HeadingSize, Theme.Accent);
         var events = popup.Add(new AnimationEvents());
         var start = popup.Rect.Position;
         var animator = popup.Add(new Animator());
@@ -148,6 +153,7 @@ public static class SonsuzScene
     {
         const float width = 500f, pillWidth = 84f, pillLeft = width - 104f;
         var buy = Ui.Button(canvas, "CevabiAl", 110f, 1172f, width, 92f, Theme.Success, text: "", icon: "bulb");
+        DisabledLook.On(buy);
         var caption = buy.GameObject.Find("Text")!;
         caption.Add(new TranslatorKey { TextId = "endlessBuy" });
 

@@ -91,6 +91,7 @@ public sealed class EndlessTests
         game.Press(KeyFor(game, right: true));
         game.Frames(6);
         Assert.Equal("Bonus + 5", Screen(game).bonusText.Text);
+        Assert.True(game.IsShown("Canvas/Puan/BonusKart/Bonus"));
         Assert.Equal("+ 20", Screen(game).kazanilanSkorText.Text);
         game.Seconds(1f);
         Assert.Equal("", Screen(game).bonusText.Text);
@@ -104,6 +105,7 @@ public sealed class EndlessTests
     {
         using var game = OpenEndless(_ => GameData.SetHint(hints - GameData.Hint));
         var screen = Screen(game);
+        Assert.Equal(bought, game.Component<Button>("Canvas/CevabiAl").Interactable);
 
         game.Press(SonsuzMod.BuyKey);
         game.Seconds(1.2f);
@@ -148,8 +150,9 @@ public sealed class EndlessTests
         Assert.True(screen.Bitti);
         Assert.Contains("Canvas/OyunBitti:ac", game.Triggers);
         Assert.Equal(1f, game.Component<Group>("Canvas/OyunBitti").Alpha);
-        var totals = game.Runtime.Services.Saves.Open("data.es3");
-        Assert.Equal((newSum, newBest, newMost), (totals.LoadInt("score"), totals.LoadInt("maxscore"), totals.LoadInt("maxsoru")));
+        // A signed-in player's totals are their own, under their key in the totals file.
+        var own = game.Runtime.Services.Saves.Open("data.es3").LoadMap(GameData.PlayerTotalsPrefix + GameData.TotalsOwner);
+        Assert.Equal((newSum, newBest, newMost), (int.Parse(own["score"]), int.Parse(own["maxscore"]), int.Parse(own["maxsoru"])));
         Assert.Equal(answers.Count(a => a == 'R').ToString(), game.Text(Panel + "/CozulenSoru/Deger"));
         Assert.Equal(screen.skor.ToString(), game.Text(Panel + "/OyunIciPuan/Deger"));
         Assert.Equal(newSum.ToString(), game.Text(Panel + "/ToplamPuan/Deger"));
