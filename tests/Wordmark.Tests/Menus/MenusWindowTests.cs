@@ -49,5 +49,30 @@ public sealed class MenusWindowTests : IDisposable
         Assert.DoesNotContain(lines, l => l!.Contains("fonts cannot draw", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void AStillPanelIsNotDrawnAgainUntilSomethingMoves()
+    {
+        using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
+        host.Ok("wait-scene Main 20");
+        host.Ok("tap Canvas/AltMenu/Istatistik");
+        host.Ok("wait 1");
+        host.Ok("stats");
+        host.Ok("frames 120");
+        var still = host.Ok("stats");
+        var ticks = still.GetProperty("ticks").GetInt32();
+        Assert.True(ticks >= 120, still.ToString());
+        // The menu's drifting cards rest under the panel: only the once-a-second refresh is presented.
+        Assert.InRange(still.GetProperty("frames").GetInt32(), 1, 10);
+        Assert.True(still.GetProperty("framesSkipped").GetInt32() >= ticks * 0.8, still.ToString());
+
+        // A screenshot draws the frame it shows, and a key that moves the panel draws again.
+        var file = Path.Combine(_folder, "still.png");
+        Assert.Equal(540, host.Ok($"shot {file}").GetProperty("width").GetInt32());
+        host.Ok("key Escape");
+        host.Ok("frames 60");
+        var moving = host.Ok("stats");
+        Assert.True(moving.GetProperty("frames").GetInt32() > 30, moving.ToString());
+    }
+
     private static System.Text.Json.JsonElement Dump(DesktopHost host, string path) => host.Ok($"dump {path}").GetProperty("object");
 }
