@@ -227,6 +227,9 @@ public sealed partial class Runtime
         return null;
     }
 
+    /// <summary>Whether a live controller of exactly this type runs in the loaded objects.</summary>
+    public bool HasController(Type type) => _controllers.Any(c => !c.IsDestroyed && c.GetType() == type);
+
     /// <summary>The roots in drawing order.</summary>
     public IReadOnlyList<GameObject> DrawRoots() => _roots;
 
