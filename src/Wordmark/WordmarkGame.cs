@@ -2,7 +2,6 @@ using System.Globalization;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
-using Wordmark.Puzzle;
 using Wordmark.Rewards;
 using Wordmark.Services;
 using Wordmark.Settings;

@@ -12,7 +12,7 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class CoktanSecmeliScene
 {
-        public const float DotsTop = MenuKit.TopBarHeight + 4f;
+    public const float DotsTop = MenuKit.TopBarHeight + 4f;
     public const float PagesTop = DotsTop + 64f;
 
     public static readonly Color Orange = Color.FromHex("#F2994A");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Puzzle;

@@ -2,7 +2,6 @@ using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Rewards;
 using Wordmark.Services;
-using Wordmark.Settings;
 
 namespace Wordmark.Menus;
 

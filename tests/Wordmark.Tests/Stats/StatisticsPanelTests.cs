@@ -1,5 +1,4 @@
 using System.Globalization;
-using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Stats;
 using Wordmark.Tests.Harness;
