@@ -12,6 +12,9 @@ public static class Problems
     public static IResult TooLarge() =>
         Results.Problem($"A request body holds at most {JsonBody.MaxBytes} bytes.", statusCode: StatusCodes.Status413PayloadTooLarge, title: "Body too large");
 
+    public static IResult SlowBody() =>
+        Results.Problem("The body came in too slowly.", statusCode: StatusCodes.Status408RequestTimeout, title: "Body too slow");
+
     public static IResult UnsupportedMediaType() =>
         Results.Problem("The body must be application/json in UTF-8.", statusCode: StatusCodes.Status415UnsupportedMediaType, title: "Unsupported media type");
 

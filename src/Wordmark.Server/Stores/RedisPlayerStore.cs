@@ -59,9 +59,21 @@ public sealed class RedisPlayerStore : IPlayerStore
         _ties = $"{{{prefix}}}:ties";
     }
 
+    /// <summary>
+    /// Connects, or fails with <see cref="RedisConnectionException"/>. Once connected, a call made while
+    /// Redis is away fails at once instead of waiting for it, and one that gets no answer gives up after a
+    /// second (unless the configuration sets its own asyncTimeout), so that the service can say so at once.
+    /// </summary>
     public static async Task<RedisPlayerStore> ConnectAsync(string configuration, string prefix)
     {
-        var redis = await ConnectionMultiplexer.ConnectAsync(configuration);
+        var options = ConfigurationOptions.Parse(configuration);
+        options.BacklogPolicy = BacklogPolicy.FailFast;
+        if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase))
+        {
+            options.AsyncTimeout = 1000;
+        }
+
+        var redis = await ConnectionMultiplexer.ConnectAsync(options);
         return new RedisPlayerStore(redis, prefix);
     }
 
