@@ -31,6 +31,13 @@ public static class Problems
             title: "Score below the last accepted",
             extensions: new Dictionary<string, object?> { ["score"] = best });
 
+    public static IResult TooFast(int best) =>
+        Results.Problem(
+            "The sum rises faster than endless play can score since the last accepted sum.",
+            statusCode: StatusCodes.Status422UnprocessableEntity,
+            title: "Score rises too fast",
+            extensions: new Dictionary<string, object?> { ["score"] = best });
+
     public static IResult NoToken(HttpContext context)
     {
         context.Response.Headers.WWWAuthenticate = BearerChallenge;

@@ -9,11 +9,12 @@ namespace Wordmark.Server.Stores;
 /// for uniqueness is a key of its own, taken with SET NX. The board is one sorted set whose score packs
 /// the player's best with the order of arrival at it:
 /// <c>best * 2^22 + (2^22 - 1 - n)</c>, where n counts the players who reached that same best before
-/// (a counter per score in the hash "ties"). A best fits in 31 bits, so the packed value stays below
+/// (a counter per score in the hash "ties"); the hash "since" holds each player's play clock
+/// (<see cref="ScoreRate"/>). A best fits in 31 bits, so the packed value stays below
 /// 2^53 and is exact as a double; a higher best always packs higher, and among equal bests the first
 /// to arrive packs highest. Past 2^22 - 1 arrivals at one exact score the later ones tie with each other.
-/// On a Redis Cluster every command and script must name keys of one slot. The board and the tie
-/// counters carry one hash tag, so they sit in one slot and the submitting script may touch both; a
+/// On a Redis Cluster every command and script must name keys of one slot. The board, the tie counters
+/// and "since" carry one hash tag, so they sit in one slot and the submitting script may touch them; a
 /// player's hash and name key are only ever used on their own, so they spread over the nodes. Nothing
 /// here may join a player key and a board key in one script or transaction.
 /// </summary>
@@ -21,21 +22,30 @@ public sealed class RedisPlayerStore : IPlayerStore
 {
     internal const double ArrivalSlots = 4194304; // 2^22
 
-    // Accepts a rise, keeps an equal score as it is (so the first arrival keeps its place) and refuses
-    // a fall, and answers with the best and its rank, so that a submit takes one call. ZADD GT guards
-    // the same rule inside Redis.
+    // The submit reads the player's play clock and board line (ReadScript), judges the score with
+    // ScoreRate, and applies the verdict (SubmitScript) only if neither has changed meanwhile (else it
+    // answers {-1} and the caller reads again): ARGV[3] and ARGV[4] are the two as read ("" for none),
+    // ARGV[5] the play clock to keep ("" to leave it) and ARGV[6] "1" to raise the best. An equal score
+    // is kept as it is, so the first arrival keeps its place. The answer is the rank, 0 off the board.
+    // ZADD GT guards the rule of the fall inside Redis.
+    private const string ReadScript = """
+        return {redis.call('HGET', KEYS[2], ARGV[1]), redis.call('ZSCORE', KEYS[1], ARGV[1])}
+        """;
+
     private const string SubmitScript = """
+        local since = redis.call('HGET', KEYS[3], ARGV[1])
         local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
-        local score = tonumber(ARGV[2])
-        if current then
-          local best = math.floor(tonumber(current) / 4194304)
-          if score < best then return {0, best, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1} end
-          if score == best then return {1, best, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1} end
+        if (since or '') ~= ARGV[3] or (current or '') ~= ARGV[4] then return {-1} end
+        if ARGV[5] ~= '' then redis.call('HSET', KEYS[3], ARGV[1], ARGV[5]) end
+        if ARGV[6] == '1' then
+          local score = tonumber(ARGV[2])
+          local arrival = redis.call('HINCRBY', KEYS[2], ARGV[2], 1) - 1
+          if arrival > 4194303 then arrival = 4194303 end
+          redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', score * 4194304 + (4194303 - arrival)), ARGV[1])
+          current = true
         end
-        local arrival = redis.call('HINCRBY', KEYS[2], ARGV[2], 1) - 1
-        if arrival > 4194303 then arrival = 4194303 end
-        redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', score * 4194304 + (4194303 - arrival)), ARGV[1])
-        return {1, score, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1}
+        if not current then return {0} end
+        return {redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1}
         """;
 
     // Names of board lines read before, by player id. A player's name never changes once the player
@@ -49,6 +59,7 @@ public sealed class RedisPlayerStore : IPlayerStore
     private readonly string _prefix;
     private readonly RedisKey _board;
     private readonly RedisKey _ties;
+    private readonly RedisKey _since;
 
     private RedisPlayerStore(ConnectionMultiplexer redis, string prefix)
     {
@@ -57,6 +68,7 @@ public sealed class RedisPlayerStore : IPlayerStore
         _prefix = prefix;
         _board = $"{{{prefix}}}:board";
         _ties = $"{{{prefix}}}:ties";
+        _since = $"{{{prefix}}}:since";
     }
 
     /// <summary>
@@ -91,14 +103,18 @@ public sealed class RedisPlayerStore : IPlayerStore
 
     internal RedisKey TiesKey => _ties;
 
-    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, CancellationToken ct)
+    internal RedisKey SinceKey => _since;
+
+    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
     {
         // The player first and the name after: a crash in between leaves a player nobody holds a token
-        // for, never a name that nobody can take.
+        // for, never a name that nobody can take. The time of joining comes last: a player who lost it
+        // counts from the first score sent.
         var player = PlayerKey(id);
         await _db.HashSetAsync(player, [new HashEntry("name", name), new HashEntry("token", tokenHash)]);
         if (await _db.StringSetAsync(NameKey(nameKey), id, when: When.NotExists))
         {
+            await _db.HashSetAsync(_since, id, ScoreRate.Start(now.ToUnixTimeMilliseconds()));
             return CreateOutcome.Created;
         }
 
@@ -112,11 +128,29 @@ public sealed class RedisPlayerStore : IPlayerStore
         return fields[0].IsNull || fields[1].IsNull ? null : new PlayerRecord(id, fields[0]!, (byte[])fields[1]!);
     }
 
-    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, CancellationToken ct)
+    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct)
     {
-        var result = (RedisResult[])(await _db.ScriptEvaluateAsync(
-            SubmitScript, [_board, _ties], [id, score.ToString(CultureInfo.InvariantCulture)]))!;
-        return new SubmitOutcome((int)result[0] == 1, (int)result[1], (long)result[2]);
+        while (true)
+        {
+            var read = (RedisResult[])(await _db.ScriptEvaluateAsync(ReadScript, [_board, _since], [id]))!;
+            var since = (RedisValue)read[0];
+            var current = (RedisValue)read[1];
+            int? best = current.IsNull ? null : Unpack(double.Parse((string)current!, CultureInfo.InvariantCulture));
+            var (verdict, clock) = ScoreRate.Judge(best, since.IsNull ? null : (long)since, score, now.ToUnixTimeMilliseconds());
+            var raise = verdict == ScoreVerdict.Accepted && score > (best ?? -1);
+            var applied = (RedisResult[])(await _db.ScriptEvaluateAsync(
+                SubmitScript,
+                [_board, _ties, _since],
+                [
+                    id, score.ToString(CultureInfo.InvariantCulture), since.IsNull ? "" : since, current.IsNull ? "" : current,
+                    clock is { } keep ? keep.ToString(CultureInfo.InvariantCulture) : "", raise ? "1" : "0",
+                ]))!;
+            var rank = (long)applied[0];
+            if (rank >= 0)
+            {
+                return new SubmitOutcome(verdict, raise ? score : best ?? 0, rank);
+            }
+        }
     }
 
     public async Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct)

@@ -6,7 +6,9 @@ namespace Wordmark.Server.Stores;
 /// The store of one machine and one server process: a SQLite file in WAL mode. Readers run side by side;
 /// writes go one at a time, and every commit is synced before the caller hears of it. Ties rank by an
 /// arrival number that grows with every score that raises a best. Ranks come from a copy of the board's
-/// order in memory (<see cref="BoardIndex"/>), read from the file when the store opens.
+/// order in memory (<see cref="BoardIndex"/>), read from the file when the store opens. "since" is the
+/// player's play clock (<see cref="ScoreRate"/>); the players of a file from before it was kept count as
+/// joining when the file is first opened.
 /// </summary>
 public sealed class SqlitePlayerStore : IPlayerStore
 {
@@ -18,7 +20,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             name_key TEXT NOT NULL UNIQUE,
             token_hash BLOB NOT NULL,
             score INTEGER,
-            reached INTEGER
+            reached INTEGER,
+            since INTEGER
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS board ON players (score DESC, reached) WHERE score IS NOT NULL;
         CREATE TABLE IF NOT EXISTS counters (name TEXT PRIMARY KEY, value INTEGER NOT NULL) WITHOUT ROWID;
@@ -33,7 +36,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public string Path { get; private init; } = "";
 
-    public static SqlitePlayerStore Open(string path)
+    public static SqlitePlayerStore Open(string path) => Open(path, DateTimeOffset.UtcNow);
+
+    public static SqlitePlayerStore Open(string path, DateTimeOffset now)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -55,6 +60,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             command.ExecuteNonQuery();
         }
 
+        Upgrade(connection, now);
+
         using (var command = connection.CreateCommand())
         {
             command.CommandText = "SELECT score, reached FROM players WHERE score IS NOT NULL ORDER BY score DESC, reached";
@@ -68,14 +75,15 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return store;
     }
 
-    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, CancellationToken ct)
+    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
         try
         {
             await using var connection = OpenConnection();
             await using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO players (id, name, name_key, token_hash) VALUES ($id, $name, $key, $hash)";
+            command.CommandText = "INSERT INTO players (id, name, name_key, token_hash, since) VALUES ($id, $name, $key, $hash, $since)";
+            command.Parameters.AddWithValue("$since", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
             command.Parameters.AddWithValue("$id", id);
             command.Parameters.AddWithValue("$name", name);
             command.Parameters.AddWithValue("$key", nameKey);
@@ -106,7 +114,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return await reader.ReadAsync(ct) ? new PlayerRecord(id, reader.GetString(0), (byte[])reader.GetValue(1)) : null;
     }
 
-    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, CancellationToken ct)
+    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
         try
@@ -114,9 +122,10 @@ public sealed class SqlitePlayerStore : IPlayerStore
             await using var connection = OpenConnection();
             await using var transaction = connection.BeginTransaction();
             BoardKey? old;
+            long? since;
             await using (var read = connection.CreateCommand())
             {
-                read.CommandText = "SELECT score, reached FROM players WHERE id = $id";
+                read.CommandText = "SELECT score, reached, since FROM players WHERE id = $id";
                 read.Parameters.AddWithValue("$id", id);
                 await using var reader = await read.ExecuteReaderAsync(ct);
                 if (!await reader.ReadAsync(ct))
@@ -125,12 +134,14 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 }
 
                 old = reader.IsDBNull(0) ? null : new BoardKey(reader.GetInt32(0), reader.GetInt64(1));
+                since = reader.IsDBNull(2) ? null : reader.GetInt64(2);
             }
 
             // The index only moves under the writer's lock, so the ranks read here are those of this moment.
-            if (old is { } had && had.Score >= score)
+            var (verdict, clock) = ScoreRate.Judge(old?.Score, since, score, now.ToUnixTimeMilliseconds());
+            if (verdict != ScoreVerdict.Accepted || (old is { } same && same.Score == score))
             {
-                return new SubmitOutcome(had.Score == score, had.Score, _board.RankOf(had) ?? 0);
+                return new SubmitOutcome(verdict, old?.Score ?? 0, old is { } had ? _board.RankOf(had) ?? 0 : 0);
             }
 
             long reached;
@@ -142,7 +153,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
             await using (var write = connection.CreateCommand())
             {
-                write.CommandText = "UPDATE players SET score = $score, reached = $reached WHERE id = $id";
+                write.CommandText = "UPDATE players SET score = $score, reached = $reached, since = $since WHERE id = $id";
+                write.Parameters.AddWithValue("$since", clock!.Value);
                 write.Parameters.AddWithValue("$score", score);
                 write.Parameters.AddWithValue("$reached", reached);
                 write.Parameters.AddWithValue("$id", id);
@@ -150,9 +162,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
             }
 
             await transaction.CommitAsync(ct);
-            var now = new BoardKey(score, reached);
-            _board.Move(old, now);
-            return new SubmitOutcome(true, score, _board.RankOf(now) ?? 0);
+            var line = new BoardKey(score, reached);
+            _board.Move(old, line);
+            return new SubmitOutcome(ScoreVerdict.Accepted, score, _board.RankOf(line) ?? 0);
         }
         finally
         {
@@ -226,6 +238,18 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
         _writer.Dispose();
         return ValueTask.CompletedTask;
+    }
+
+    // A file kept before the rise of a best was bounded has no "since": its players count as joining now.
+    private static void Upgrade(SqliteConnection connection, DateTimeOffset now)
+    {
+        using var columns = connection.CreateCommand();
+        columns.CommandText = "SELECT count(*) FROM pragma_table_info('players') WHERE name = 'since'";
+        using var upgrade = connection.CreateCommand();
+        upgrade.CommandText = ((long)columns.ExecuteScalar()! == 0 ? "ALTER TABLE players ADD COLUMN since INTEGER; " : "")
+            + "UPDATE players SET since = $now WHERE since IS NULL";
+        upgrade.Parameters.AddWithValue("$now", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
+        upgrade.ExecuteNonQuery();
     }
 
     private SqliteConnection OpenConnection()
