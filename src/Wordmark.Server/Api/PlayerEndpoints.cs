@@ -33,7 +33,7 @@ public static class PlayerEndpoints
 
         var id = PlayerTokens.NewId();
         var (token, hash) = PlayerTokens.Issue(id);
-        if (await store.CreatePlayerAsync(id, request.Name, PlayerNames.Key(request.Name), hash, clock.GetUtcNow(), context.RequestAborted) == CreateOutcome.NameTaken)
+        if (await store.CreatePlayerAsync(id, request.Name, hash, clock.GetUtcNow(), context.RequestAborted) == CreateOutcome.NameTaken)
         {
             return Problems.NameTaken();
         }

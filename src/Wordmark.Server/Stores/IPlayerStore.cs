@@ -41,10 +41,11 @@ public readonly record struct SubmitOutcome(ScoreVerdict Verdict, int Best, long
 public interface IPlayerStore : IAsyncDisposable
 {
     /// <summary>
-    /// Adds a player at the time <paramref name="now"/>, from which the first score's rise is measured;
-    /// <paramref name="nameKey"/> is the name folded for the uniqueness check.
+    /// Adds a player at the time <paramref name="now"/>, from which the first score's rise is measured,
+    /// unless another player holds either of the name's keys (<see cref="PlayerNames.Key"/>,
+    /// <see cref="PlayerNames.LookKey"/>).
     /// </summary>
-    Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, DateTimeOffset now, CancellationToken ct);
+    Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct);
 
     Task<PlayerRecord?> FindPlayerAsync(string id, CancellationToken ct);
 

@@ -5,8 +5,9 @@ using StackExchange.Redis;
 namespace Wordmark.Server.Stores;
 
 /// <summary>
-/// The store that many server instances share. Players are hashes (name, token hash); each name folded
-/// for uniqueness is a key of its own, taken with SET NX. The board is one sorted set whose score packs
+/// The store that many server instances share. Players are hashes (name, token hash); each of a name's
+/// two keys (<see cref="PlayerNames.Key"/>, <see cref="PlayerNames.LookKey"/>) is a Redis key of its
+/// own, taken with SET NX. The board is one sorted set whose score packs
 /// the player's best with the order of arrival at it:
 /// <c>best * 2^22 + (2^22 - 1 - n)</c>, where n counts the players who reached that same best before
 /// (a counter per score in the hash "ties"); the hash "since" holds each player's play clock
@@ -15,7 +16,7 @@ namespace Wordmark.Server.Stores;
 /// to arrive packs highest. Past 2^22 - 1 arrivals at one exact score the later ones tie with each other.
 /// On a Redis Cluster every command and script must name keys of one slot. The board, the tie counters
 /// and "since" carry one hash tag, so they sit in one slot and the submitting script may touch them; a
-/// player's hash and name key are only ever used on their own, so they spread over the nodes. Nothing
+/// player's hash and name keys are only ever used on their own, so they spread over the nodes. Nothing
 /// here may join a player key and a board key in one script or transaction.
 /// </summary>
 public sealed class RedisPlayerStore : IPlayerStore
@@ -28,6 +29,11 @@ public sealed class RedisPlayerStore : IPlayerStore
     // ARGV[5] the play clock to keep ("" to leave it) and ARGV[6] "1" to raise the best. An equal score
     // is kept as it is, so the first arrival keeps its place. The answer is the rank, 0 off the board.
     // ZADD GT guards the rule of the fall inside Redis.
+    private const string DeleteIfMine = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end
+        return 0
+        """;
+
     private const string ReadScript = """
         return {redis.call('HGET', KEYS[2], ARGV[1]), redis.call('ZSCORE', KEYS[1], ARGV[1])}
         """;
@@ -86,7 +92,37 @@ public sealed class RedisPlayerStore : IPlayerStore
         }
 
         var redis = await ConnectionMultiplexer.ConnectAsync(options);
-        return new RedisPlayerStore(redis, prefix);
+        var store = new RedisPlayerStore(redis, prefix);
+        await store.RekeyNamesAsync();
+        return store;
+    }
+
+    // Players kept under an earlier name rule get the keys of this one, once: every player hash on every
+    // primary is read and its name keys taken if still free, the first come keeping a key that two
+    // players kept from before share (both stay; no new name may look like theirs). Instances that start
+    // together do the same work, which SET NX makes harmless.
+    private async Task RekeyNamesAsync()
+    {
+        var done = await _db.StringGetAsync(NameKeysKey);
+        if (done.TryParse(out int version) && version >= PlayerNames.KeyVersion)
+        {
+            return;
+        }
+
+        foreach (var server in _redis.GetServers().Where(server => !server.IsReplica))
+        {
+            await foreach (var key in server.KeysAsync(pattern: $"{_prefix}:player:*", pageSize: 1000))
+            {
+                var id = ((string)key!)[($"{_prefix}:player:").Length..];
+                if (await _db.HashGetAsync(key, "name") is { IsNull: false } name)
+                {
+                    await _db.StringSetAsync(NameKey(PlayerNames.Key(name!)), id, when: When.NotExists);
+                    await _db.StringSetAsync(LookKey(PlayerNames.LookKey(name!)), id, when: When.NotExists);
+                }
+            }
+        }
+
+        await _db.StringSetAsync(NameKeysKey, PlayerNames.KeyVersion);
     }
 
     /// <summary>The board's packed score for a best reached by the <paramref name="arrival"/>-th player (from 0).</summary>
@@ -97,7 +133,14 @@ public sealed class RedisPlayerStore : IPlayerStore
 
     internal RedisKey PlayerKey(string id) => $"{_prefix}:player:{id}";
 
-    internal RedisKey NameKey(string nameKey) => $"{_prefix}:name:{nameKey}";
+    /// <summary>The key that holds a name for its player; the rule's version is in it, so that keys of an earlier rule never meet these.</summary>
+    internal RedisKey NameKey(string nameKey) => $"{_prefix}:name{PlayerNames.KeyVersion}:{nameKey}";
+
+    /// <summary>The key that holds a name's look (<see cref="PlayerNames.LookKey"/>) for its player.</summary>
+    internal RedisKey LookKey(string lookKey) => $"{_prefix}:look{PlayerNames.KeyVersion}:{lookKey}";
+
+    /// <summary>The version of the name rule whose keys every player kept here has.</summary>
+    internal RedisKey NameKeysKey => $"{_prefix}:name-keys";
 
     internal RedisKey BoardKey => _board;
 
@@ -105,17 +148,24 @@ public sealed class RedisPlayerStore : IPlayerStore
 
     internal RedisKey SinceKey => _since;
 
-    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
+    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
     {
-        // The player first and the name after: a crash in between leaves a player nobody holds a token
-        // for, never a name that nobody can take. The time of joining comes last: a player who lost it
-        // counts from the first score sent.
+        // The player first and the name's keys after: a crash in between leaves a player nobody holds a
+        // token for, never a name that nobody can take. Of the two keys, one taken by another player gives
+        // back the one this call took. The time of joining comes last: a player who lost it counts from
+        // the first score sent.
         var player = PlayerKey(id);
         await _db.HashSetAsync(player, [new HashEntry("name", name), new HashEntry("token", tokenHash)]);
-        if (await _db.StringSetAsync(NameKey(nameKey), id, when: When.NotExists))
+        var (key, look) = (NameKey(PlayerNames.Key(name)), LookKey(PlayerNames.LookKey(name)));
+        if (await _db.StringSetAsync(key, id, when: When.NotExists))
         {
-            await _db.HashSetAsync(_since, id, ScoreRate.Start(now.ToUnixTimeMilliseconds()));
-            return CreateOutcome.Created;
+            if (await _db.StringSetAsync(look, id, when: When.NotExists))
+            {
+                await _db.HashSetAsync(_since, id, ScoreRate.Start(now.ToUnixTimeMilliseconds()));
+                return CreateOutcome.Created;
+            }
+
+            await _db.ScriptEvaluateAsync(DeleteIfMine, [key], [id]);
         }
 
         await _db.KeyDeleteAsync(player);

@@ -18,6 +18,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
             id TEXT PRIMARY KEY,
             name TEXT NOT NULL,
             name_key TEXT NOT NULL UNIQUE,
+            look_key TEXT,
             token_hash BLOB NOT NULL,
             score INTEGER,
             reached INTEGER,
@@ -75,18 +76,19 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return store;
     }
 
-    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
+    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
         try
         {
             await using var connection = OpenConnection();
             await using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO players (id, name, name_key, token_hash, since) VALUES ($id, $name, $key, $hash, $since)";
+            command.CommandText = "INSERT INTO players (id, name, name_key, look_key, token_hash, since) VALUES ($id, $name, $key, $look, $hash, $since)";
+            command.Parameters.AddWithValue("$look", PlayerNames.LookKey(name));
             command.Parameters.AddWithValue("$since", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
             command.Parameters.AddWithValue("$id", id);
             command.Parameters.AddWithValue("$name", name);
-            command.Parameters.AddWithValue("$key", nameKey);
+            command.Parameters.AddWithValue("$key", PlayerNames.Key(name));
             command.Parameters.AddWithValue("$hash", tokenHash);
             try
             {
@@ -241,16 +243,85 @@ public sealed class SqlitePlayerStore : IPlayerStore
     }
 
     // A file kept before the rise of a best was bounded has no "since": its players count as joining now.
+    // A file whose name keys an earlier rule made (its user_version below the key version) gets them
+    // made again; when two players kept from before now share a key, the one on the board first keeps
+    // it and the other gets a key of its own, so both stay, and no new name may look like theirs.
     private static void Upgrade(SqliteConnection connection, DateTimeOffset now)
     {
-        using var columns = connection.CreateCommand();
-        columns.CommandText = "SELECT count(*) FROM pragma_table_info('players') WHERE name = 'since'";
-        using var upgrade = connection.CreateCommand();
-        upgrade.CommandText = ((long)columns.ExecuteScalar()! == 0 ? "ALTER TABLE players ADD COLUMN since INTEGER; " : "")
-            + "UPDATE players SET since = $now WHERE since IS NULL";
-        upgrade.Parameters.AddWithValue("$now", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
-        upgrade.ExecuteNonQuery();
+        using (var columns = connection.CreateCommand())
+        {
+            columns.CommandText = "SELECT group_concat(name) FROM pragma_table_info('players') WHERE name IN ('since', 'look_key')";
+            var has = ((columns.ExecuteScalar() as string) ?? "").Split(',');
+            using var upgrade = connection.CreateCommand();
+            upgrade.CommandText = (has.Contains("since") ? "" : "ALTER TABLE players ADD COLUMN since INTEGER; ")
+                + (has.Contains("look_key") ? "" : "ALTER TABLE players ADD COLUMN look_key TEXT; ")
+                + "UPDATE players SET since = $now WHERE since IS NULL";
+            upgrade.Parameters.AddWithValue("$now", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
+            upgrade.ExecuteNonQuery();
+        }
+
+        using (var version = connection.CreateCommand())
+        {
+            version.CommandText = "PRAGMA user_version";
+            if ((long)version.ExecuteScalar()! < PlayerNames.KeyVersion)
+            {
+                RekeyNames(connection);
+            }
+        }
+
+        using var index = connection.CreateCommand();
+        index.CommandText = "CREATE UNIQUE INDEX IF NOT EXISTS players_look ON players (look_key)";
+        index.ExecuteNonQuery();
     }
+
+    private static void RekeyNames(SqliteConnection connection)
+    {
+        var players = new List<(string Id, string Key, string Look)>();
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        var looks = new HashSet<string>(StringComparer.Ordinal);
+        using var transaction = connection.BeginTransaction();
+        using (var read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT id, name FROM players ORDER BY reached IS NULL, reached, id";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                var (id, name) = (reader.GetString(0), reader.GetString(1));
+                var (key, look) = (PlayerNames.Key(name), PlayerNames.LookKey(name));
+                players.Add((id, taken.Add(key) ? key : LegacyKey(id), looks.Add(look) ? look : LegacyKey(id)));
+            }
+        }
+
+        using (var clear = connection.CreateCommand())
+        {
+            clear.CommandText = "DROP INDEX IF EXISTS players_look; UPDATE players SET name_key = char(2) || id, look_key = NULL";
+            clear.ExecuteNonQuery();
+        }
+
+        using (var write = connection.CreateCommand())
+        {
+            write.CommandText = "UPDATE players SET name_key = $key, look_key = $look WHERE id = $id";
+            var key = write.Parameters.Add("$key", SqliteType.Text);
+            var look = write.Parameters.Add("$look", SqliteType.Text);
+            var id = write.Parameters.Add("$id", SqliteType.Text);
+            foreach (var player in players)
+            {
+                (key.Value, look.Value, id.Value) = (player.Key, player.Look, player.Id);
+                write.ExecuteNonQuery();
+            }
+        }
+
+        using (var version = connection.CreateCommand())
+        {
+            version.CommandText = "PRAGMA user_version = " + PlayerNames.KeyVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            version.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    /// <summary>The name key of a player kept from before whose name looks like an earlier player's: no name has it.</summary>
+    internal static string LegacyKey(string id) => "\u0001" + id;
 
     private SqliteConnection OpenConnection()
     {

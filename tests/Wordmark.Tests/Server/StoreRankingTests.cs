@@ -216,7 +216,7 @@ public sealed class StoreRankingTests(RedisFixture fixture, RedisClusterFixture 
     }
 
     private static Task<CreateOutcome> CreateAsync(IPlayerStore store, string id) =>
-        store.CreatePlayerAsync(id, "Name " + id, PlayerNames.Key("Name " + id), [1, 2, 3], Now, default);
+        store.CreatePlayerAsync(id, "Name " + id, [1, 2, 3], Now, default);
 
     private static async Task<BoardEntry?> StandingAsync(IPlayerStore store, string id) =>
         await store.StandingAsync((await store.FindPlayerAsync(id, default))!, default);
