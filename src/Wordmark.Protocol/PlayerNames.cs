@@ -106,7 +106,7 @@ public static class PlayerNames
 
     /// <summary>
     /// The name in the order a left-to-right text drawing must lay its characters out to be read right: a
-    /// right-to-left name (Hebrew) is turned around, letter by letter with their marks, keeping numbers in
+    /// right-to-left name (Hebrew) is turned around, each mark just before its letter, keeping numbers in
     /// it as they are read (left to right). Any other name comes back as it is.
     /// </summary>
     public static string ReadingOrder(string name)
@@ -125,7 +125,9 @@ public static class PlayerNames
             var piece = enumerator.GetTextElement();
             if (!IsNumber(piece))
             {
-                pieces.Add(piece);
+                // The fonts place a right-to-left letter's marks for a pen that has just drawn the letter
+                // leftwards: drawn left to right, the marks go first and the letter after them.
+                pieces.Add(string.Concat(piece.EnumerateRunes().Reverse()));
             }
             else if (pieces.Count > 0 && IsNumber(pieces[^1]))
             {
