@@ -4,7 +4,6 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using StackExchange.Redis;
 using Wordmark.Protocol;
-using Wordmark.Server;
 using Wordmark.Server.Stores;
 
 namespace Wordmark.Load;
