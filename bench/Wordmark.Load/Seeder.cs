@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using StackExchange.Redis;
-using Wordmark.Server;
+using Wordmark.Protocol;
 using Wordmark.Server.Stores;
 
 namespace Wordmark.Load;
@@ -37,10 +37,11 @@ public sealed class Seeder(int players)
         connection.Open();
         using var transaction = connection.BeginTransaction();
         using var insert = connection.CreateCommand();
-        insert.CommandText = "INSERT INTO players (id, name, name_key, token_hash, score, reached) VALUES ($id, $name, $key, $hash, $score, $reached)";
+        insert.CommandText = "INSERT INTO players (id, name, name_key, look_key, token_hash, score, reached) VALUES ($id, $name, $key, $look, $hash, $score, $reached)";
         var id = insert.Parameters.Add("$id", SqliteType.Text);
         var name = insert.Parameters.Add("$name", SqliteType.Text);
         var key = insert.Parameters.Add("$key", SqliteType.Text);
+        var look = insert.Parameters.Add("$look", SqliteType.Text);
         var hash = insert.Parameters.Add("$hash", SqliteType.Blob);
         var score = insert.Parameters.Add("$score", SqliteType.Integer);
         var reached = insert.Parameters.Add("$reached", SqliteType.Integer);
@@ -49,6 +50,7 @@ public sealed class Seeder(int players)
             id.Value = Id(i);
             name.Value = Name(i);
             key.Value = PlayerNames.Key(Name(i));
+            look.Value = PlayerNames.LookKey(Name(i));
             hash.Value = SHA256.HashData(Secret(i));
             score.Value = Score(i);
             reached.Value = i + 1;
@@ -72,7 +74,7 @@ public sealed class Seeder(int players)
         for (var start = 0; start < Players; start += chunk)
         {
             var batch = db.CreateBatch();
-            var pending = new List<Task>(chunk * 4);
+            var pending = new List<Task>(chunk * 5);
             for (var i = start; i < Math.Min(Players, start + chunk); i++)
             {
                 var score = Score(i);
@@ -80,6 +82,7 @@ public sealed class Seeder(int players)
                 arrivals[score] = arrival + 1;
                 pending.Add(batch.HashSetAsync(store.PlayerKey(Id(i)), [new HashEntry("name", Name(i)), new HashEntry("token", SHA256.HashData(Secret(i)))]));
                 pending.Add(batch.StringSetAsync(store.NameKey(PlayerNames.Key(Name(i))), Id(i)));
+                pending.Add(batch.StringSetAsync(store.LookKey(PlayerNames.LookKey(Name(i))), Id(i)));
                 pending.Add(batch.SortedSetAddAsync(store.BoardKey, Id(i), RedisPlayerStore.Pack(score, arrival)));
                 pending.Add(batch.HashIncrementAsync(store.TiesKey, score));
             }

@@ -42,6 +42,9 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private Letterbox _letterbox;
     private bool _sizeChanged;
     private bool _frameOpen;
+    private bool _mustDraw = true;
+    private long _uploadsDrawn = -1;
+    private int _ticksSinceDrawn;
     private (int Width, int Height) _windowedSize;
     private (int Width, int Height)? _requestedSize;
 
@@ -177,10 +180,34 @@ internal sealed class DesktopGame : Game, IDrivenGame
         }
 
         base.Update(gameTime);
+        Stats.Ticked();
+        RecordFrame();
 
         // A frame that the loop does not draw (it catches up after a stall) costs its update alone.
         LastFrameWorkMs = _work.Elapsed.TotalMilliseconds;
     }
+
+    /// <summary>
+    /// Walks the tree into the batch; a picture that is the one on screen already, with no pixels uploaded
+    /// since, is neither drawn nor presented, so a still screen leaves the GPU and its driver idle. Once a
+    /// second the picture is presented anyway, for a window system that lost the window's pixels.
+    /// </summary>
+    private void RecordFrame()
+    {
+        _renderer!.Record(Runtime, _letterbox);
+        var redraw = _mustDraw || _screenshots.Count > 0 || _uploadsDrawn != MonoGameTexture.Uploads
+            || ++_ticksSinceDrawn >= RefreshTicks || !_renderer.SameAsShown;
+        if (redraw)
+        {
+            return;
+        }
+
+        SuppressDraw();
+        EndFrame();
+        Stats.Skipped();
+    }
+
+    private const int RefreshTicks = 60;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -195,7 +222,10 @@ internal sealed class DesktopGame : Game, IDrivenGame
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var device = GraphicsDevice;
         device.Clear(BackgroundColor);
-        _renderer!.Draw(Runtime, _letterbox);
+        _renderer!.Submit();
+        _mustDraw = false;
+        _ticksSinceDrawn = 0;
+        _uploadsDrawn = MonoGameTexture.Uploads;
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var drawMs = _drawing.Elapsed.TotalMilliseconds;
         var drawCpuMs = ThreadClock.NowMs() - cpu;
@@ -311,5 +341,6 @@ internal sealed class DesktopGame : Game, IDrivenGame
         }
 
         _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        _mustDraw = true;
     }
 }

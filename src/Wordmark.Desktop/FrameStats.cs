@@ -25,8 +25,17 @@ internal sealed class FrameStats
     private long _lastDrawEnd;
     private long _drawCallsMax;
     private long _spritesMax;
+    private int _ticks;
+    private int _skipped;
+    private TimeSpan _cpuAtReset = Environment.CpuUsage.TotalTime;
 
     public void AddTickBytes(long bytes) => _tickBytes += bytes;
+
+    /// <summary>One tick of the game, drawn or not.</summary>
+    public void Ticked() => _ticks++;
+
+    /// <summary>A tick whose picture was the one on screen already, so nothing was drawn or presented.</summary>
+    public void Skipped() => _skipped++;
 
     /// <summary>
     /// One drawn frame: its whole work, its drawing in wall time and in the main thread's CPU time, the
@@ -63,9 +72,15 @@ internal sealed class FrameStats
         Array.Sort(draw);
         Array.Sort(drawCpu);
         var (rss, peak) = Memory();
+
+        // Every thread of the process, the GL driver's among them: what the game costs the machine per tick.
+        var cpu = Environment.CpuUsage.TotalTime;
         var figures = new List<(string, double)>
         {
             ("frames", _frames),
+            ("ticks", _ticks),
+            ("framesSkipped", _skipped),
+            ("processCpuMsPerTick", _ticks == 0 ? 0 : (cpu - _cpuAtReset).TotalMilliseconds / _ticks),
             ("frameMsMax", n == 0 ? 0 : work[^1]),
             ("frameMsP99", Percentile(work, 0.99)),
             ("drawMsMax", n == 0 ? 0 : draw[^1]),
@@ -82,6 +97,9 @@ internal sealed class FrameStats
             ("peakRssMiB", peak),
         };
         _frames = 0;
+        _ticks = 0;
+        _skipped = 0;
+        _cpuAtReset = cpu;
         _tickBytes = 0;
         _drawBytes = 0;
         _sceneShownMs = 0;

@@ -13,6 +13,8 @@ public static class PlayerTokens
     private const int SecretBytes = 32;
     private const int IdBytes = 16;
     private static readonly SearchValues<char> IdDigits = SearchValues.Create("0123456789abcdef");
+    private const string SecretAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
+    private static readonly int SecretLength = Base64Url.GetEncodedLength(SecretBytes);
 
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(IdBytes));
 
@@ -24,26 +26,53 @@ public static class PlayerTokens
     }
 
     /// <summary>Splits a token into the player id and the hash of its secret; false for anything malformed.</summary>
-    public static bool TryRead(string token, out string id, out byte[] hash)
+    public static bool TryRead(ReadOnlySpan<char> token, out string id, out byte[] hash)
     {
         id = "";
         hash = [];
-        var dot = token.IndexOf('.');
-        if (dot != IdBytes * 2 || token.AsSpan(0, dot).ContainsAnyExcept(IdDigits))
+        const int idLength = IdBytes * 2;
+        if (token.Length != idLength + 1 + SecretLength || token[idLength] != '.' || token[..idLength].ContainsAnyExcept(IdDigits))
         {
             return false;
         }
 
-        var secret = new byte[SecretBytes];
-        if (!Base64Url.TryDecodeFromChars(token.AsSpan(dot + 1), secret, out var written) || written != SecretBytes
-            || Base64Url.GetEncodedLength(SecretBytes) != token.Length - dot - 1)
+        Span<byte> secret = stackalloc byte[SecretBytes];
+        if (!TryDecodeSecret(token[(idLength + 1)..], secret))
         {
             return false;
         }
 
-        id = token[..dot];
+        id = token[..idLength].ToString();
         hash = SHA256.HashData(secret);
         return true;
+    }
+
+    // Base64url without padding, read here rather than by the framework's decoder (which throws on some
+    // malformed input), and only in its one canonical spelling: the unused low bits of the last digit are 0.
+    private static bool TryDecodeSecret(ReadOnlySpan<char> text, Span<byte> secret)
+    {
+        var bits = 0;
+        var pending = 0;
+        var written = 0;
+        foreach (var c in text)
+        {
+            var value = SecretAlphabet.IndexOf(c);
+            if (value < 0)
+            {
+                return false;
+            }
+
+            bits = (bits << 6) | value;
+            pending += 6;
+            if (pending >= 8)
+            {
+                pending -= 8;
+                secret[written++] = (byte)(bits >> pending);
+                bits &= (1 << pending) - 1;
+            }
+        }
+
+        return written == SecretBytes && bits == 0;
     }
 
     public static bool Matches(byte[] presentedHash, byte[] storedHash) =>

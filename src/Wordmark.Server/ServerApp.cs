@@ -19,6 +19,9 @@ public static class ServerApp
 
         // Request lines at information level would double the log of a busy server; warnings stay.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        // A start that fails is told in one line by the program itself, not with the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         configure?.Invoke(builder);
         var settings = ServerSettings.From(builder.Configuration);
 
@@ -37,6 +40,7 @@ public static class ServerApp
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
         builder.Services.AddProblemDetails();
+        builder.Services.AddExceptionHandler<StoreOutage>();
         RateLimits.Add(builder.Services, settings);
         if (settings.TrustedProxies.Count > 0)
         {

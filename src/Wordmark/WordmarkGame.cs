@@ -2,7 +2,6 @@ using System.Globalization;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
-using Wordmark.Puzzle;
 using Wordmark.Rewards;
 using Wordmark.Services;
 using Wordmark.Settings;
@@ -137,14 +136,6 @@ public static class WordmarkGame
             ? $"the atlas {missing} is missing or damaged"
             : null;
 
-    /// <summary>Every scene of the game, by name.</summary>
-    public static void RegisterScenes(Runtime runtime)
-    {
-        runtime.RegisterScene(Scenes.Oyun, OyunScene.Build);
-        runtime.RegisterScene(Scenes.Main, MainScene.Build);
-        runtime.RegisterScene(Scenes.Leveller, LevellerScene.Build);
-        runtime.RegisterScene(Scenes.LevelIci, LevelIciScene.Build);
-        runtime.RegisterScene(Scenes.CoktanSecmeli, Choice.CoktanSecmeliScene.Build);
-        runtime.RegisterScene(Scenes.Sonsuz, Choice.SonsuzScene.Build);
-    }
+    /// <summary>Every scene of the game, by name, as the screens declare them.</summary>
+    public static void RegisterScenes(Runtime runtime) => Scenes.Register(runtime, Scenes.All);
 }

@@ -20,6 +20,14 @@ effects and interface shapes are made by the game's content builder.
 
 TEXT
 
+# The table of characters that player names may hold, inside Wordmark.Protocol.dll, is made from the
+# Unicode data (tools/name-data).
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+echo "--- Unicode Character Database 17.0.0 and confusables.txt 10.0.0 (the player-name table of Wordmark.Protocol)"
+echo
+cat "$root/src/Wordmark.Protocol/UNICODE-LICENSE.txt"
+echo
+
 # Each library of the deps file is a line "Name/Version": { "type": "package" | "runtimepack" | ...
 mapfile -t libraries < <(grep -oE '"[^"]+/[0-9][^"]*": \{ *$' "$deps" | sed -E 's/^"([^"]+)".*/\1/' | sort -u)
 runtime=""

@@ -2,7 +2,6 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Wordmark.Desktop.Graphics;
-using Wordmark.Platform;
 using Key = Wordmark.Platform.Key;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 

@@ -10,6 +10,12 @@ namespace Wordmark.Desktop.Graphics;
 /// </summary>
 internal sealed class MonoGameTexture : ITexture
 {
+    /// <summary>
+    /// Counts every upload of pixels into any texture of the game: a frame whose quads are all as before
+    /// still shows something new when this has moved, as a logo's strips come in under an unchanged image.
+    /// </summary>
+    public static long Uploads { get; private set; }
+
     private readonly GraphicsDevice? _device;
     private readonly int[] _tops;
     private readonly Texture2D?[] _strips;
@@ -61,6 +67,7 @@ internal sealed class MonoGameTexture : ITexture
             }
 
             var texture = _strips[strip] ??= new Texture2D(_device, Width, End(strip) - _tops[strip], false, SurfaceFormat.Color);
+            Uploads++;
             texture.SetData(0, new Rectangle(0, from - _tops[strip], Width, to - from), pixels, (from - top) * Width * 4, (to - from) * Width * 4);
         }
     }

@@ -17,6 +17,9 @@ namespace Wordmark.Desktop.Graphics;
 /// Quads and scissor rectangles are given in virtual-screen pixels and drawn where the letterbox puts
 /// the virtual screen in the window, so each image is scaled once, from its own pixels, and no
 /// full-screen copy is kept or drawn each frame.
+/// A frame is first recorded (<see cref="BeginFrame"/>, the draws and clips, <see cref="Flush"/>) and only
+/// then sent (<see cref="Submit"/>): a frame whose quads and clips are those of the frame on screen, to the
+/// last bit, need not be drawn again, and a still screen then costs the GPU nothing.
 /// </summary>
 internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
 {
@@ -28,10 +31,55 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
     private readonly SpriteBatch _batch = new(device);
     private readonly DrawOrder _order = new();
     private Quad[] _quads = new Quad[256];
+    private List<Pass> _passes = [];
+    private List<Pass> _shownPasses = [];
+    private Quad[] _frame = new Quad[1024];
+    private Quad[] _shown = new Quad[1024];
+    private int _frameCount;
+    private int _shownCount;
+    private XnaRectangle _scissor;
     private RectF _area;
     private Letterbox _box = new(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, 1f);
 
     public GraphicsDevice GraphicsDevice => device;
+
+    /// <summary>The frame recorded since <see cref="BeginFrame"/> is, quad for quad and clip for clip, the one last submitted.</summary>
+    public bool SameAsShown =>
+        _frameCount == _shownCount
+        && _passes.Count == _shownPasses.Count
+        && _passes.SequenceEqual(_shownPasses)
+        && _frame.AsSpan(0, _frameCount).SequenceEqual(_shown.AsSpan(0, _shownCount));
+
+    /// <summary>Starts recording a frame; nothing reaches the GPU before <see cref="Submit"/>.</summary>
+    public void BeginFrame()
+    {
+        _frameCount = 0;
+        _passes.Clear();
+    }
+
+    /// <summary>Sends the recorded frame to the GPU, pass by pass, and keeps it as the frame on screen.</summary>
+    public void Submit()
+    {
+        foreach (var pass in _passes)
+        {
+            device.ScissorRectangle = pass.Scissor;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, pass.Transform);
+            for (var i = pass.Start; i < pass.Start + pass.Count; i++)
+            {
+                ref readonly var q = ref _frame[i];
+                _batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, XnaVector2.Zero, q.Scale, q.Effects, 0f);
+            }
+
+            _batch.End();
+        }
+
+        (_frame, _shown) = (_shown, _frame);
+        (_passes, _shownPasses) = (_shownPasses, _passes);
+        _shownCount = _frameCount;
+        Array.Clear(_frame, 0, _frameCount);
+        _frameCount = 0;
+        _passes.Clear();
+    }
 
     /// <summary>Where the virtual screen lands in the window, for what is drawn from now on.</summary>
     public void Place(Letterbox box)
@@ -46,7 +94,7 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
         Flush();
         // Both edges are rounded the same way, so clips that meet in the virtual screen meet in the window.
         int left = WindowX(scissor.Left), top = WindowY(scissor.Top);
-        device.ScissorRectangle = new XnaRectangle(left, top, WindowX(scissor.Right) - left, WindowY(scissor.Bottom) - top);
+        _scissor = new XnaRectangle(left, top, WindowX(scissor.Right) - left, WindowY(scissor.Bottom) - top);
         _area = new RectF(scissor.X, scissor.Y, scissor.Width, scissor.Height);
         _order.Begin(_area);
     }
@@ -62,7 +110,7 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
         Add(new Quad(texture, pos, source, color, rotation, scale, SpriteEffects.None), rotation == 0f ? Bounds(pos, source, scale) : Everywhere);
     }
 
-    /// <summary>Draws the quads kept since the last flush, under the scissor rectangle set now.</summary>
+    /// <summary>Adds the quads kept since the last flush to the frame, in their drawing order, as one pass under the scissor rectangle set now.</summary>
     public void Flush()
     {
         if (_order.Count == 0)
@@ -70,17 +118,21 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
             return;
         }
 
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, Matrix.CreateScale(ScaleX, ScaleY, 1f) * Matrix.CreateTranslation(_box.X, _box.Y, 0f));
+        var start = _frameCount;
+        if (_frameCount + _order.Count > _frame.Length)
+        {
+            Array.Resize(ref _frame, Math.Max(_frame.Length * 2, _frameCount + _order.Count));
+        }
+
         for (var run = 0; run < _order.Runs; run++)
         {
             for (var i = _order.First(run); i >= 0; i = _order.Next(i))
             {
-                ref readonly var q = ref _quads[i];
-                _batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, XnaVector2.Zero, q.Scale, q.Effects, 0f);
+                _frame[_frameCount++] = _quads[i];
             }
         }
 
-        _batch.End();
+        _passes.Add(new Pass(_scissor, Matrix.CreateScale(ScaleX, ScaleY, 1f) * Matrix.CreateTranslation(_box.X, _box.Y, 0f), start, _frameCount - start));
         Array.Clear(_quads, 0, _order.Count);
         _order.Begin(_area);
     }
@@ -116,6 +168,8 @@ internal sealed class QuadBatch(GraphicsDevice device) : IFontStashRenderer
         float w = source.Width * scale.X, h = source.Height * scale.Y;
         return new RectF(MathF.Min(position.X, position.X + w), MathF.Min(position.Y, position.Y + h), MathF.Abs(w), MathF.Abs(h));
     }
+
+    private readonly record struct Pass(XnaRectangle Scissor, Matrix Transform, int Start, int Count);
 
     private readonly record struct Quad(
         Texture2D Texture, XnaVector2 Position, XnaRectangle Source, XnaColor Color, float Rotation, XnaVector2 Scale, SpriteEffects Effects);

@@ -10,16 +10,23 @@ namespace Wordmark.Desktop.Graphics;
 /// <summary>
 /// Draws the object tree of the virtual screen in one batch pass, straight into the window where the
 /// letterbox puts it: roots in order, each object's image, then its label, then its children. A mask is
-/// the only place the batch is cut, to change the scissor rectangle for its subtree.
+/// the only place the batch is cut, to change the scissor rectangle for its subtree. <see cref="Record"/>
+/// walks the tree into the batch; <see cref="Submit"/> draws it, which a frame like the one on screen skips.
 /// </summary>
 internal sealed class TreeRenderer(GraphicsDevice device, GameFonts fonts)
 {
     private readonly QuadBatch _batch = new(device);
     private readonly TextLayout _layout = new(fonts);
 
-    public void Draw(Runtime runtime, Letterbox letterbox)
+    /// <summary>The frame recorded last is the one on screen.</summary>
+    public bool SameAsShown => _batch.SameAsShown;
+
+    public void Submit() => _batch.Submit();
+
+    public void Record(Runtime runtime, Letterbox letterbox)
     {
         var screen = new XnaRectangle(0, 0, (int)runtime.ScreenSize.X, (int)runtime.ScreenSize.Y);
+        _batch.BeginFrame();
         _batch.Place(letterbox);
         _batch.Clip(screen);
         // Indexed loops: a foreach over the read-only lists would box an enumerator per object every frame.

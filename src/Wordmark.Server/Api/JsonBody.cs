@@ -41,9 +41,15 @@ public static class JsonBody
                 length += read;
             }
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        catch (BadHttpRequestException e)
         {
-            return (null, Problems.TooLarge());
+            // The server stops reading a body that comes in slower than its minimum data rate.
+            return (null, e.StatusCode switch
+            {
+                StatusCodes.Status413PayloadTooLarge => Problems.TooLarge(),
+                StatusCodes.Status408RequestTimeout => Problems.SlowBody(),
+                _ => Problems.Malformed("The body could not be read."),
+            });
         }
 
         if (length > MaxBytes)

@@ -18,7 +18,7 @@ public static class PlayerEndpoints
         v1.MapGet("/leaderboard", LeaderboardAsync);
     }
 
-    private static async Task<IResult> CreateAsync(HttpContext context, IPlayerStore store, ILogger<IPlayerStore> log)
+    private static async Task<IResult> CreateAsync(HttpContext context, IPlayerStore store, TimeProvider clock, ILogger<IPlayerStore> log)
     {
         var (request, error) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.CreatePlayerRequest, context.RequestAborted);
         if (error is not null)
@@ -33,7 +33,7 @@ public static class PlayerEndpoints
 
         var id = PlayerTokens.NewId();
         var (token, hash) = PlayerTokens.Issue(id);
-        if (await store.CreatePlayerAsync(id, request.Name, PlayerNames.Key(request.Name), hash, context.RequestAborted) == CreateOutcome.NameTaken)
+        if (await store.CreatePlayerAsync(id, request.Name, hash, clock.GetUtcNow(), context.RequestAborted) == CreateOutcome.NameTaken)
         {
             return Problems.NameTaken();
         }
@@ -54,7 +54,7 @@ public static class PlayerEndpoints
         return Results.Ok(new PlayerProfile(player!.Id, player.Name, standing?.Score, standing?.Rank));
     }
 
-    private static async Task<IResult> SubmitAsync(HttpContext context, IPlayerStore store)
+    private static async Task<IResult> SubmitAsync(HttpContext context, IPlayerStore store, TimeProvider clock)
     {
         var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
         if (error is not null)
@@ -73,13 +73,13 @@ public static class PlayerEndpoints
             return Problems.Invalid($"A score is a whole number from 0 to {int.MaxValue}.");
         }
 
-        var outcome = await store.SubmitScoreAsync(player!.Id, (int)request.Score, context.RequestAborted);
-        if (!outcome.Accepted)
+        var outcome = await store.SubmitScoreAsync(player!.Id, (int)request.Score, clock.GetUtcNow(), context.RequestAborted);
+        return outcome.Verdict switch
         {
-            return Problems.FallingScore(outcome.Best);
-        }
-
-        return Results.Ok(new AcceptedScore(outcome.Best, outcome.Rank));
+            ScoreVerdict.Falling => Problems.FallingScore(outcome.Best),
+            ScoreVerdict.TooFast => Problems.TooFast(outcome.Best),
+            _ => Results.Ok(new AcceptedScore(outcome.Best, outcome.Rank)),
+        };
     }
 
     private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store)

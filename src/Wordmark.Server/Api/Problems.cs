@@ -12,6 +12,9 @@ public static class Problems
     public static IResult TooLarge() =>
         Results.Problem($"A request body holds at most {JsonBody.MaxBytes} bytes.", statusCode: StatusCodes.Status413PayloadTooLarge, title: "Body too large");
 
+    public static IResult SlowBody() =>
+        Results.Problem("The body came in too slowly.", statusCode: StatusCodes.Status408RequestTimeout, title: "Body too slow");
+
     public static IResult UnsupportedMediaType() =>
         Results.Problem("The body must be application/json in UTF-8.", statusCode: StatusCodes.Status415UnsupportedMediaType, title: "Unsupported media type");
 
@@ -26,6 +29,13 @@ public static class Problems
             "A score sum never falls: this one is below the last accepted.",
             statusCode: StatusCodes.Status409Conflict,
             title: "Score below the last accepted",
+            extensions: new Dictionary<string, object?> { ["score"] = best });
+
+    public static IResult TooFast(int best) =>
+        Results.Problem(
+            "The sum rises faster than endless play can score since the last accepted sum.",
+            statusCode: StatusCodes.Status422UnprocessableEntity,
+            title: "Score rises too fast",
             extensions: new Dictionary<string, object?> { ["score"] = best });
 
     public static IResult NoToken(HttpContext context)

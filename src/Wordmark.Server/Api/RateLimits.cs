@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
 
 namespace Wordmark.Server.Api;
 
 /// <summary>
-/// Every request counts against its address; a request with a token also counts against the token
-/// (under the token's hash, so no secret sits in the limiter's table); creating a player has its own,
+/// Every request counts against its address; a request with a token also counts against the token, as
+/// read from its header, so that the way the header is written makes no other bucket (under the token's
+/// hash, so no secret sits in the limiter's table); creating a player has its own,
 /// slower limit per address. A refused request gets 429 with Retry-After.
 /// </summary>
 public static class RateLimits
@@ -24,8 +24,8 @@ public static class RateLimits
                 PartitionedRateLimiter.Create<HttpContext, string>(context =>
                     RateLimitPartition.GetTokenBucketLimiter(Address(context), _ => Bucket(settings.RatePerAddress))),
                 PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                    context.Request.Headers.Authorization.ToString() is { Length: > 0 } authorization
-                        ? RateLimitPartition.GetTokenBucketLimiter(Hash(authorization), _ => Bucket(settings.RatePerToken))
+                    PlayerAuth.TokenOf(context.Request) is { } token
+                        ? RateLimitPartition.GetTokenBucketLimiter(Hash(token), _ => Bucket(settings.RatePerToken))
                         : RateLimitPartition.GetNoLimiter("")));
             options.AddPolicy(CreatePolicy, context => RateLimitPartition.GetFixedWindowLimiter(
                 Address(context),
@@ -45,7 +45,7 @@ public static class RateLimits
 
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "";
 
-    private static string Hash(string authorization) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(authorization)));
+    private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
     private static TokenBucketRateLimiterOptions Bucket(int perSecond) => new()
     {

@@ -12,12 +12,27 @@ public enum CreateOutcome
     NameTaken,
 }
 
+public enum ScoreVerdict
+{
+    /// <summary>It raised the best, or equalled it and changed nothing.</summary>
+    Accepted,
+
+    /// <summary>It is below the best.</summary>
+    Falling,
+
+    /// <summary>It rises faster than endless play can score (<see cref="Wordmark.Server.ScoreRate"/>).</summary>
+    TooFast,
+}
+
 /// <summary>
-/// The answer to a submitted score: accepted (it raised the best, or equalled it and changed nothing) or
-/// refused because it is below the best. <see cref="Best"/> is the best after the call and
-/// <see cref="Rank"/> its place on the board (from 1) at that moment.
+/// The answer to a submitted score. <see cref="Best"/> is the best after the call (0 before the first
+/// accepted score) and <see cref="Rank"/> its place on the board (from 1) at that moment, 0 when the
+/// player is not on the board.
 /// </summary>
-public readonly record struct SubmitOutcome(bool Accepted, int Best, long Rank);
+public readonly record struct SubmitOutcome(ScoreVerdict Verdict, int Best, long Rank)
+{
+    public bool Accepted => Verdict == ScoreVerdict.Accepted;
+}
 
 /// <summary>
 /// Players and the board. The board holds each player's best accepted score, once the player has sent
@@ -25,12 +40,21 @@ public readonly record struct SubmitOutcome(bool Accepted, int Best, long Rank);
 /// </summary>
 public interface IPlayerStore : IAsyncDisposable
 {
-    /// <summary>Adds a player; <paramref name="nameKey"/> is the name folded for the uniqueness check.</summary>
-    Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, CancellationToken ct);
+    /// <summary>
+    /// Adds a player at the time <paramref name="now"/>, from which the first score's rise is measured,
+    /// unless another player holds either of the name's keys (<see cref="PlayerNames.Key"/>,
+    /// <see cref="PlayerNames.LookKey"/>).
+    /// </summary>
+    Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct);
 
     Task<PlayerRecord?> FindPlayerAsync(string id, CancellationToken ct);
 
-    Task<SubmitOutcome> SubmitScoreAsync(string id, int score, CancellationToken ct);
+    /// <summary>
+    /// Raises the player's best to <paramref name="score"/>, received at <paramref name="now"/>, unless it
+    /// falls or rises by more than <see cref="Wordmark.Server.ScoreRate.MaxRise"/> allows since the time the
+    /// best was reached (or the player joined).
+    /// </summary>
+    Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct);
 
     /// <summary>The line on the board of a player just found, or null before the first accepted score.</summary>
     Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct);

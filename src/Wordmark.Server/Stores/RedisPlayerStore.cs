@@ -5,37 +5,53 @@ using StackExchange.Redis;
 namespace Wordmark.Server.Stores;
 
 /// <summary>
-/// The store that many server instances share. Players are hashes (name, token hash); each name folded
-/// for uniqueness is a key of its own, taken with SET NX. The board is one sorted set whose score packs
+/// The store that many server instances share. Players are hashes (name, token hash); each of a name's
+/// two keys (<see cref="PlayerNames.Key"/>, <see cref="PlayerNames.LookKey"/>) is a Redis key of its
+/// own, taken with SET NX. The board is one sorted set whose score packs
 /// the player's best with the order of arrival at it:
 /// <c>best * 2^22 + (2^22 - 1 - n)</c>, where n counts the players who reached that same best before
-/// (a counter per score in the hash "ties"). A best fits in 31 bits, so the packed value stays below
+/// (a counter per score in the hash "ties"); the hash "since" holds each player's play clock
+/// (<see cref="ScoreRate"/>). A best fits in 31 bits, so the packed value stays below
 /// 2^53 and is exact as a double; a higher best always packs higher, and among equal bests the first
 /// to arrive packs highest. Past 2^22 - 1 arrivals at one exact score the later ones tie with each other.
-/// On a Redis Cluster every command and script must name keys of one slot. The board and the tie
-/// counters carry one hash tag, so they sit in one slot and the submitting script may touch both; a
-/// player's hash and name key are only ever used on their own, so they spread over the nodes. Nothing
+/// On a Redis Cluster every command and script must name keys of one slot. The board, the tie counters
+/// and "since" carry one hash tag, so they sit in one slot and the submitting script may touch them; a
+/// player's hash and name keys are only ever used on their own, so they spread over the nodes. Nothing
 /// here may join a player key and a board key in one script or transaction.
 /// </summary>
 public sealed class RedisPlayerStore : IPlayerStore
 {
     internal const double ArrivalSlots = 4194304; // 2^22
 
-    // Accepts a rise, keeps an equal score as it is (so the first arrival keeps its place) and refuses
-    // a fall, and answers with the best and its rank, so that a submit takes one call. ZADD GT guards
-    // the same rule inside Redis.
+    // The submit reads the player's play clock and board line (ReadScript), judges the score with
+    // ScoreRate, and applies the verdict (SubmitScript) only if neither has changed meanwhile (else it
+    // answers {-1} and the caller reads again): ARGV[3] and ARGV[4] are the two as read ("" for none),
+    // ARGV[5] the play clock to keep ("" to leave it) and ARGV[6] "1" to raise the best. An equal score
+    // is kept as it is, so the first arrival keeps its place. The answer is the rank, 0 off the board.
+    // ZADD GT guards the rule of the fall inside Redis.
+    private const string DeleteIfMine = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end
+        return 0
+        """;
+
+    private const string ReadScript = """
+        return {redis.call('HGET', KEYS[2], ARGV[1]), redis.call('ZSCORE', KEYS[1], ARGV[1])}
+        """;
+
     private const string SubmitScript = """
+        local since = redis.call('HGET', KEYS[3], ARGV[1])
         local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
-        local score = tonumber(ARGV[2])
-        if current then
-          local best = math.floor(tonumber(current) / 4194304)
-          if score < best then return {0, best, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1} end
-          if score == best then return {1, best, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1} end
+        if (since or '') ~= ARGV[3] or (current or '') ~= ARGV[4] then return {-1} end
+        if ARGV[5] ~= '' then redis.call('HSET', KEYS[3], ARGV[1], ARGV[5]) end
+        if ARGV[6] == '1' then
+          local score = tonumber(ARGV[2])
+          local arrival = redis.call('HINCRBY', KEYS[2], ARGV[2], 1) - 1
+          if arrival > 4194303 then arrival = 4194303 end
+          redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', score * 4194304 + (4194303 - arrival)), ARGV[1])
+          current = true
         end
-        local arrival = redis.call('HINCRBY', KEYS[2], ARGV[2], 1) - 1
-        if arrival > 4194303 then arrival = 4194303 end
-        redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', score * 4194304 + (4194303 - arrival)), ARGV[1])
-        return {1, score, redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1}
+        if not current then return {0} end
+        return {redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1}
         """;
 
     // Names of board lines read before, by player id. A player's name never changes once the player
@@ -49,6 +65,7 @@ public sealed class RedisPlayerStore : IPlayerStore
     private readonly string _prefix;
     private readonly RedisKey _board;
     private readonly RedisKey _ties;
+    private readonly RedisKey _since;
 
     private RedisPlayerStore(ConnectionMultiplexer redis, string prefix)
     {
@@ -57,12 +74,55 @@ public sealed class RedisPlayerStore : IPlayerStore
         _prefix = prefix;
         _board = $"{{{prefix}}}:board";
         _ties = $"{{{prefix}}}:ties";
+        _since = $"{{{prefix}}}:since";
     }
 
+    /// <summary>
+    /// Connects, or fails with <see cref="RedisConnectionException"/>. Once connected, a call made while
+    /// Redis is away fails at once instead of waiting for it, and one that gets no answer gives up after a
+    /// second (unless the configuration sets its own asyncTimeout), so that the service can say so at once.
+    /// </summary>
     public static async Task<RedisPlayerStore> ConnectAsync(string configuration, string prefix)
     {
-        var redis = await ConnectionMultiplexer.ConnectAsync(configuration);
-        return new RedisPlayerStore(redis, prefix);
+        var options = ConfigurationOptions.Parse(configuration);
+        options.BacklogPolicy = BacklogPolicy.FailFast;
+        if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase))
+        {
+            options.AsyncTimeout = 1000;
+        }
+
+        var redis = await ConnectionMultiplexer.ConnectAsync(options);
+        var store = new RedisPlayerStore(redis, prefix);
+        await store.RekeyNamesAsync();
+        return store;
+    }
+
+    // Players kept under an earlier name rule get the keys of this one, once: every player hash on every
+    // primary is read and its name keys taken if still free, the first come keeping a key that two
+    // players kept from before share (both stay; no new name may look like theirs). Instances that start
+    // together do the same work, which SET NX makes harmless.
+    private async Task RekeyNamesAsync()
+    {
+        var done = await _db.StringGetAsync(NameKeysKey);
+        if (done.TryParse(out int version) && version >= PlayerNames.KeyVersion)
+        {
+            return;
+        }
+
+        foreach (var server in _redis.GetServers().Where(server => !server.IsReplica))
+        {
+            await foreach (var key in server.KeysAsync(pattern: $"{_prefix}:player:*", pageSize: 1000))
+            {
+                var id = ((string)key!)[($"{_prefix}:player:").Length..];
+                if (await _db.HashGetAsync(key, "name") is { IsNull: false } name)
+                {
+                    await _db.StringSetAsync(NameKey(PlayerNames.Key(name!)), id, when: When.NotExists);
+                    await _db.StringSetAsync(LookKey(PlayerNames.LookKey(name!)), id, when: When.NotExists);
+                }
+            }
+        }
+
+        await _db.StringSetAsync(NameKeysKey, PlayerNames.KeyVersion);
     }
 
     /// <summary>The board's packed score for a best reached by the <paramref name="arrival"/>-th player (from 0).</summary>
@@ -73,21 +133,39 @@ public sealed class RedisPlayerStore : IPlayerStore
 
     internal RedisKey PlayerKey(string id) => $"{_prefix}:player:{id}";
 
-    internal RedisKey NameKey(string nameKey) => $"{_prefix}:name:{nameKey}";
+    /// <summary>The key that holds a name for its player; the rule's version is in it, so that keys of an earlier rule never meet these.</summary>
+    internal RedisKey NameKey(string nameKey) => $"{_prefix}:name{PlayerNames.KeyVersion}:{nameKey}";
+
+    /// <summary>The key that holds a name's look (<see cref="PlayerNames.LookKey"/>) for its player.</summary>
+    internal RedisKey LookKey(string lookKey) => $"{_prefix}:look{PlayerNames.KeyVersion}:{lookKey}";
+
+    /// <summary>The version of the name rule whose keys every player kept here has.</summary>
+    internal RedisKey NameKeysKey => $"{_prefix}:name-keys";
 
     internal RedisKey BoardKey => _board;
 
     internal RedisKey TiesKey => _ties;
 
-    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, CancellationToken ct)
+    internal RedisKey SinceKey => _since;
+
+    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
     {
-        // The player first and the name after: a crash in between leaves a player nobody holds a token
-        // for, never a name that nobody can take.
+        // The player first and the name's keys after: a crash in between leaves a player nobody holds a
+        // token for, never a name that nobody can take. Of the two keys, one taken by another player gives
+        // back the one this call took. The time of joining comes last: a player who lost it counts from
+        // the first score sent.
         var player = PlayerKey(id);
         await _db.HashSetAsync(player, [new HashEntry("name", name), new HashEntry("token", tokenHash)]);
-        if (await _db.StringSetAsync(NameKey(nameKey), id, when: When.NotExists))
+        var (key, look) = (NameKey(PlayerNames.Key(name)), LookKey(PlayerNames.LookKey(name)));
+        if (await _db.StringSetAsync(key, id, when: When.NotExists))
         {
-            return CreateOutcome.Created;
+            if (await _db.StringSetAsync(look, id, when: When.NotExists))
+            {
+                await _db.HashSetAsync(_since, id, ScoreRate.Start(now.ToUnixTimeMilliseconds()));
+                return CreateOutcome.Created;
+            }
+
+            await _db.ScriptEvaluateAsync(DeleteIfMine, [key], [id]);
         }
 
         await _db.KeyDeleteAsync(player);
@@ -100,11 +178,29 @@ public sealed class RedisPlayerStore : IPlayerStore
         return fields[0].IsNull || fields[1].IsNull ? null : new PlayerRecord(id, fields[0]!, (byte[])fields[1]!);
     }
 
-    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, CancellationToken ct)
+    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct)
     {
-        var result = (RedisResult[])(await _db.ScriptEvaluateAsync(
-            SubmitScript, [_board, _ties], [id, score.ToString(CultureInfo.InvariantCulture)]))!;
-        return new SubmitOutcome((int)result[0] == 1, (int)result[1], (long)result[2]);
+        while (true)
+        {
+            var read = (RedisResult[])(await _db.ScriptEvaluateAsync(ReadScript, [_board, _since], [id]))!;
+            var since = (RedisValue)read[0];
+            var current = (RedisValue)read[1];
+            int? best = current.IsNull ? null : Unpack(double.Parse((string)current!, CultureInfo.InvariantCulture));
+            var (verdict, clock) = ScoreRate.Judge(best, since.IsNull ? null : (long)since, score, now.ToUnixTimeMilliseconds());
+            var raise = verdict == ScoreVerdict.Accepted && score > (best ?? -1);
+            var applied = (RedisResult[])(await _db.ScriptEvaluateAsync(
+                SubmitScript,
+                [_board, _ties, _since],
+                [
+                    id, score.ToString(CultureInfo.InvariantCulture), since.IsNull ? "" : since, current.IsNull ? "" : current,
+                    clock is { } keep ? keep.ToString(CultureInfo.InvariantCulture) : "", raise ? "1" : "0",
+                ]))!;
+            var rank = (long)applied[0];
+            if (rank >= 0)
+            {
+                return new SubmitOutcome(verdict, raise ? score : best ?? 0, rank);
+            }
+        }
     }
 
     public async Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct)

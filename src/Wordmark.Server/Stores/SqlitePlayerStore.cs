@@ -6,7 +6,9 @@ namespace Wordmark.Server.Stores;
 /// The store of one machine and one server process: a SQLite file in WAL mode. Readers run side by side;
 /// writes go one at a time, and every commit is synced before the caller hears of it. Ties rank by an
 /// arrival number that grows with every score that raises a best. Ranks come from a copy of the board's
-/// order in memory (<see cref="BoardIndex"/>), read from the file when the store opens.
+/// order in memory (<see cref="BoardIndex"/>), read from the file when the store opens. "since" is the
+/// player's play clock (<see cref="ScoreRate"/>); the players of a file from before it was kept count as
+/// joining when the file is first opened.
 /// </summary>
 public sealed class SqlitePlayerStore : IPlayerStore
 {
@@ -16,9 +18,11 @@ public sealed class SqlitePlayerStore : IPlayerStore
             id TEXT PRIMARY KEY,
             name TEXT NOT NULL,
             name_key TEXT NOT NULL UNIQUE,
+            look_key TEXT,
             token_hash BLOB NOT NULL,
             score INTEGER,
-            reached INTEGER
+            reached INTEGER,
+            since INTEGER
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS board ON players (score DESC, reached) WHERE score IS NOT NULL;
         CREATE TABLE IF NOT EXISTS counters (name TEXT PRIMARY KEY, value INTEGER NOT NULL) WITHOUT ROWID;
@@ -33,7 +37,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public string Path { get; private init; } = "";
 
-    public static SqlitePlayerStore Open(string path)
+    public static SqlitePlayerStore Open(string path) => Open(path, DateTimeOffset.UtcNow);
+
+    public static SqlitePlayerStore Open(string path, DateTimeOffset now)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -55,6 +61,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             command.ExecuteNonQuery();
         }
 
+        Upgrade(connection, now);
+
         using (var command = connection.CreateCommand())
         {
             command.CommandText = "SELECT score, reached FROM players WHERE score IS NOT NULL ORDER BY score DESC, reached";
@@ -68,17 +76,19 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return store;
     }
 
-    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, string nameKey, byte[] tokenHash, CancellationToken ct)
+    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
         try
         {
             await using var connection = OpenConnection();
             await using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO players (id, name, name_key, token_hash) VALUES ($id, $name, $key, $hash)";
+            command.CommandText = "INSERT INTO players (id, name, name_key, look_key, token_hash, since) VALUES ($id, $name, $key, $look, $hash, $since)";
+            command.Parameters.AddWithValue("$look", PlayerNames.LookKey(name));
+            command.Parameters.AddWithValue("$since", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
             command.Parameters.AddWithValue("$id", id);
             command.Parameters.AddWithValue("$name", name);
-            command.Parameters.AddWithValue("$key", nameKey);
+            command.Parameters.AddWithValue("$key", PlayerNames.Key(name));
             command.Parameters.AddWithValue("$hash", tokenHash);
             try
             {
@@ -106,7 +116,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return await reader.ReadAsync(ct) ? new PlayerRecord(id, reader.GetString(0), (byte[])reader.GetValue(1)) : null;
     }
 
-    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, CancellationToken ct)
+    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
         try
@@ -114,9 +124,10 @@ public sealed class SqlitePlayerStore : IPlayerStore
             await using var connection = OpenConnection();
             await using var transaction = connection.BeginTransaction();
             BoardKey? old;
+            long? since;
             await using (var read = connection.CreateCommand())
             {
-                read.CommandText = "SELECT score, reached FROM players WHERE id = $id";
+                read.CommandText = "SELECT score, reached, since FROM players WHERE id = $id";
                 read.Parameters.AddWithValue("$id", id);
                 await using var reader = await read.ExecuteReaderAsync(ct);
                 if (!await reader.ReadAsync(ct))
@@ -125,12 +136,14 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 }
 
                 old = reader.IsDBNull(0) ? null : new BoardKey(reader.GetInt32(0), reader.GetInt64(1));
+                since = reader.IsDBNull(2) ? null : reader.GetInt64(2);
             }
 
             // The index only moves under the writer's lock, so the ranks read here are those of this moment.
-            if (old is { } had && had.Score >= score)
+            var (verdict, clock) = ScoreRate.Judge(old?.Score, since, score, now.ToUnixTimeMilliseconds());
+            if (verdict != ScoreVerdict.Accepted || (old is { } same && same.Score == score))
             {
-                return new SubmitOutcome(had.Score == score, had.Score, _board.RankOf(had) ?? 0);
+                return new SubmitOutcome(verdict, old?.Score ?? 0, old is { } had ? _board.RankOf(had) ?? 0 : 0);
             }
 
             long reached;
@@ -142,7 +155,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
             await using (var write = connection.CreateCommand())
             {
-                write.CommandText = "UPDATE players SET score = $score, reached = $reached WHERE id = $id";
+                write.CommandText = "UPDATE players SET score = $score, reached = $reached, since = $since WHERE id = $id";
+                write.Parameters.AddWithValue("$since", clock!.Value);
                 write.Parameters.AddWithValue("$score", score);
                 write.Parameters.AddWithValue("$reached", reached);
                 write.Parameters.AddWithValue("$id", id);
@@ -150,9 +164,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
             }
 
             await transaction.CommitAsync(ct);
-            var now = new BoardKey(score, reached);
-            _board.Move(old, now);
-            return new SubmitOutcome(true, score, _board.RankOf(now) ?? 0);
+            var line = new BoardKey(score, reached);
+            _board.Move(old, line);
+            return new SubmitOutcome(ScoreVerdict.Accepted, score, _board.RankOf(line) ?? 0);
         }
         finally
         {
@@ -227,6 +241,87 @@ public sealed class SqlitePlayerStore : IPlayerStore
         _writer.Dispose();
         return ValueTask.CompletedTask;
     }
+
+    // A file kept before the rise of a best was bounded has no "since": its players count as joining now.
+    // A file whose name keys an earlier rule made (its user_version below the key version) gets them
+    // made again; when two players kept from before now share a key, the one on the board first keeps
+    // it and the other gets a key of its own, so both stay, and no new name may look like theirs.
+    private static void Upgrade(SqliteConnection connection, DateTimeOffset now)
+    {
+        using (var columns = connection.CreateCommand())
+        {
+            columns.CommandText = "SELECT group_concat(name) FROM pragma_table_info('players') WHERE name IN ('since', 'look_key')";
+            var has = ((columns.ExecuteScalar() as string) ?? "").Split(',');
+            using var upgrade = connection.CreateCommand();
+            upgrade.CommandText = (has.Contains("since") ? "" : "ALTER TABLE players ADD COLUMN since INTEGER; ")
+                + (has.Contains("look_key") ? "" : "ALTER TABLE players ADD COLUMN look_key TEXT; ")
+                + "UPDATE players SET since = $now WHERE since IS NULL";
+            upgrade.Parameters.AddWithValue("$now", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
+            upgrade.ExecuteNonQuery();
+        }
+
+        using (var version = connection.CreateCommand())
+        {
+            version.CommandText = "PRAGMA user_version";
+            if ((long)version.ExecuteScalar()! < PlayerNames.KeyVersion)
+            {
+                RekeyNames(connection);
+            }
+        }
+
+        using var index = connection.CreateCommand();
+        index.CommandText = "CREATE UNIQUE INDEX IF NOT EXISTS players_look ON players (look_key)";
+        index.ExecuteNonQuery();
+    }
+
+    private static void RekeyNames(SqliteConnection connection)
+    {
+        var players = new List<(string Id, string Key, string Look)>();
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        var looks = new HashSet<string>(StringComparer.Ordinal);
+        using var transaction = connection.BeginTransaction();
+        using (var read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT id, name FROM players ORDER BY reached IS NULL, reached, id";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                var (id, name) = (reader.GetString(0), reader.GetString(1));
+                var (key, look) = (PlayerNames.Key(name), PlayerNames.LookKey(name));
+                players.Add((id, taken.Add(key) ? key : LegacyKey(id), looks.Add(look) ? look : LegacyKey(id)));
+            }
+        }
+
+        using (var clear = connection.CreateCommand())
+        {
+            clear.CommandText = "DROP INDEX IF EXISTS players_look; UPDATE players SET name_key = char(2) || id, look_key = NULL";
+            clear.ExecuteNonQuery();
+        }
+
+        using (var write = connection.CreateCommand())
+        {
+            write.CommandText = "UPDATE players SET name_key = $key, look_key = $look WHERE id = $id";
+            var key = write.Parameters.Add("$key", SqliteType.Text);
+            var look = write.Parameters.Add("$look", SqliteType.Text);
+            var id = write.Parameters.Add("$id", SqliteType.Text);
+            foreach (var player in players)
+            {
+                (key.Value, look.Value, id.Value) = (player.Key, player.Look, player.Id);
+                write.ExecuteNonQuery();
+            }
+        }
+
+        using (var version = connection.CreateCommand())
+        {
+            version.CommandText = "PRAGMA user_version = " + PlayerNames.KeyVersion.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            version.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    /// <summary>The name key of a player kept from before whose name looks like an earlier player's: no name has it.</summary>
+    internal static string LegacyKey(string id) => "\u0001" + id;
 
     private SqliteConnection OpenConnection()
     {

@@ -18,6 +18,9 @@ public sealed class CoktanSecmeli : GameScreen
     public const int Questions = 5;
     public const float Pause = 1f;
 
+    /// <summary>The hints a perfect game adds to the two of each right answer.</summary>
+    public const int Perfect = 10;
+
     /// <summary>Keys 1 to 4 pick the choices in screen order.</summary>
     public static readonly Key[] ChoiceKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
 
@@ -158,10 +161,24 @@ public sealed class CoktanSecmeli : GameScreen
             StartRoutine(NotEditFade());
 
             // Only a question that was not solved before this game pays: replaying a category whose
-            // other questions were paid for in earlier games pays for the fresh one alone.
+            // other questions were paid for in earlier games pays for the fresh one alone. The hints are
+            // paid before the record says solved, so a player who leaves at any moment has been paid
+            // for every question the records call solved; the perfect game's ten come with the fifth.
+            var won = First ? 2 : 0;
             if (First)
             {
                 dogru++;
+            }
+
+            if (index == Questions - 1 && MukemmelOlabilir)
+            {
+                won += Perfect;
+            }
+
+            if (won > 0)
+            {
+                GameData.SetHint(won);
+                ShowHints();
             }
 
             GameData.SaveBonus(soru.Name, "1");
@@ -208,15 +225,9 @@ public sealed class CoktanSecmeli : GameScreen
         {
             Runtime.Services.Analytics.LogEvent("mukemmel_yapildi");
             mukemmel.SetActive(true);
-            GameData.SetHint(10);
         }
 
-        GameData.SetHint(2 * dogru);
         KazanilanText.Text = "+" + Number(2 * dogru);
-        if (hintText is not null)
-        {
-            hintText.Text = Number(GameData.Hint);
-        }
 
         if (MukemmelOlabilir || dogru > 0)
         {
@@ -240,6 +251,14 @@ public sealed class CoktanSecmeli : GameScreen
         }
 
         OyunKilitli = false;
+    }
+
+    private void ShowHints()
+    {
+        if (hintText is not null)
+        {
+            hintText.Text = Number(GameData.Hint);
+        }
     }
 
     /// <summary>The bonus number of a question ID: the part before the "_" without its "B" (B13_4 gives 13).</summary>

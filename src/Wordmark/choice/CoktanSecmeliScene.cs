@@ -12,7 +12,7 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class CoktanSecmeliScene
 {
-        public const float DotsTop = MenuKit.TopBarHeight + 4f;
+    public const float DotsTop = MenuKit.TopBarHeight + 4f;
     public const float PagesTop = DotsTop + 64f;
 
     public static readonly Color Orange = Color.FromHex("#F2994A");
@@ -30,7 +30,7 @@ public static class CoktanSecmeliScene
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, PagesTop, Runtime.ScreenWidth, Runtime.ScreenHeight - PagesTop);
         viewport.Add(new Mask());
         var shine = OyunScene.Shine(viewport, 440f);
-        var scroller = viewport.Add(new PagedScroller { Loop = false, MoveDuration = 0.35f });
+        var scroller = viewport.Add(new PagedScroller { Loop = false, MoveDuration = 0.35f, Swipeable = false });
 
         CoktanSecmeli screen = null!;
         var areas = ChoiceKit.Pages(viewport, scroller, CoktanSecmeli.Questions, page => Area(page, t => screen.Tikla(t)));

@@ -1,6 +1,7 @@
 using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Services;
+using Wordmark.Settings;
 
 namespace Wordmark.Choice;
 
@@ -22,6 +23,12 @@ public sealed class OyunBittiPaneli : Controller
     public Label CozulenSoru = null!;
     public Button liderButon = null!;
 
+    /// <summary>The panel's title, "Game over" or, after the time ran out, "Time's up!".</summary>
+    public TranslatorKey? baslik;
+
+    /// <summary>The line that says the points of a game that ran out of time do not count; hidden otherwise.</summary>
+    public GameObject? sureNotu;
+
     private GameScreen? _screen;
 
     /// <summary>The endless screen the panel lies on, which leaves through its fade.</summary>
@@ -37,6 +44,18 @@ public sealed class OyunBittiPaneli : Controller
                 manager.button = liderButon;
             }
         }
+    }
+
+    /// <summary>Says how the game ended: a game that ran out of time keeps its points out of the totals, and says so.</summary>
+    public void ShowEnding(bool timedOut)
+    {
+        if (baslik is not null)
+        {
+            baslik.TextId = timedOut ? "overTimeUp" : "overTitle";
+            baslik.setLang();
+        }
+
+        sureNotu?.SetActive(timedOut);
     }
 
     /// <summary>Back to the main menu.</summary>

@@ -39,6 +39,9 @@ public sealed class SonsuzMod : GameScreen
     public Label hintText = null!;
     public Label bonusText = null!;
     public Label kazanilanSkorText = null!;
+
+    /// <summary>The buy-the-answer button; it is off while the hints do not pay for an answer.</summary>
+    public Button? cevapButon;
     public OyunBittiPaneli panel = null!;
     public Animator skorAnim = null!;
 
@@ -69,13 +72,21 @@ public sealed class SonsuzMod : GameScreen
     /// <summary>The leave dialog is open.</summary>
     public bool AreYuSurAcik => areYuSur.IsOpen;
 
-    /// <summary>The game has ended and the game-over panel is in front.</summary>
+    /// <summary>
+    /// An ending (by lives or by time) has started: from then on no answer, countdown, question or second
+    /// ending runs, and the game-over panel is in front.
+    /// </summary>
     public bool Bitti { get; private set; }
+
+    /// <summary>The game ended because a countdown ran out, so its points were not added to the totals.</summary>
+    public bool SureBitti { get; private set; }
+
+    private bool _panelOpened;
 
     protected internal override void Start()
     {
         Runtime.Services.Analytics.LogEvent("sonsuz_mod_baslatildi");
-        hintText.Text = Number(GameData.Hint);
+        ShowHints();
         skorText.Text = Number(GameData.Score);
 
         // Signing in or out while this screen is in front switches the game-over panel's leaderboard button.
@@ -226,6 +237,7 @@ public sealed class SonsuzMod : GameScreen
             {
                 var booonus = dogru * 5 / 10;
                 bonusText.Text = TranslatorKey.getlang("bonus") + " + " + Number(booonus);
+                bonusText.GameObject.Parent!.SetActive(true);
                 skorEvent.eventHandler2 += () => BonusEkle(booonus);
             }
 
@@ -265,6 +277,7 @@ public sealed class SonsuzMod : GameScreen
         skor += booonus;
         skorText.Text = Number(GameData.Score + skor);
         bonusText.Text = "";
+        bonusText.GameObject.Parent!.SetActive(false);
         skorEvent.ClearEventHandler2();
     }
 
@@ -295,6 +308,11 @@ public sealed class SonsuzMod : GameScreen
     public IEnumerator Wait()
     {
         yield return new WaitForSeconds(Pause);
+        if (Bitti || Leaving)
+        {
+            yield break;
+        }
+
         if (can <= 0)
         {
             EndByLives();
@@ -348,6 +366,13 @@ public sealed class SonsuzMod : GameScreen
                 yield return null;
             }
 
+            // An answer on the frame that completes a second came first: the question is answered, not timed out.
+            if (OyunKilitli || Bitti)
+            {
+                StopRoutine(sayac);
+                yield break;
+            }
+
             if (temp <= 5f && !zamanDaraliyor)
             {
                 Sesler.Instance?.cal("tiktak");
@@ -359,7 +384,7 @@ public sealed class SonsuzMod : GameScreen
         }
 
         bar.Rect.Size = new Vector2(bar.Rect.Size.X, 0f);
-        PanelAc();
+        EndByTime();
     }
 
     /// <summary>The first question's countdown waits for this; the scene calls it once the screen has faded in.</summary>
@@ -380,12 +405,30 @@ public sealed class SonsuzMod : GameScreen
         }
 
         GameData.SetHint(-AnswerPrice);
-        hintText.Text = Number(GameData.Hint);
+        ShowHints();
         Tikla(alan.cevaplar[i]);
     }
 
-    /// <summary>The dialog's way out: "cikis", the fade-out and the main menu; the game ends without counting.</summary>
-    public void Return() => Navigation.ToMain(this);
+    /// <summary>
+    /// The dialog's way out: "cikis", the fade-out and the main menu; the game ends without counting. A game
+    /// whose last life is already lost has ended by lives, wherever in the pause the player leaves it.
+    /// </summary>
+    public void Return()
+    {
+        if (Leaving)
+        {
+            return;
+        }
+
+        if (!Bitti && can <= 0)
+        {
+            Bitti = true;
+            CountGame();
+            PlayServicesManager.submit(GameData.Score);
+        }
+
+        Navigation.ToMain(this);
+    }
 
     /// <summary>The scroller has settled: the page it left is hidden.</summary>
     public void AlanDeaktifEt()
@@ -409,6 +452,32 @@ public sealed class SonsuzMod : GameScreen
     /// <summary>The last life is lost: the game counts towards the totals and may set records.</summary>
     public void EndByLives()
     {
+        if (Bitti)
+        {
+            return;
+        }
+
+        Bitti = true;
+        CountGame();
+        PanelAc();
+    }
+
+    /// <summary>The countdown ran out: the game ends without touching the totals, and the panel says why.</summary>
+    public void EndByTime()
+    {
+        if (Bitti)
+        {
+            return;
+        }
+
+        Bitti = true;
+        SureBitti = true;
+        PanelAc();
+    }
+
+    // This game's points join the score sum, and beat the records they beat.
+    private void CountGame()
+    {
         GameData.SetScore(skor);
         if (skor > GameData.MAXScore)
         {
@@ -421,14 +490,22 @@ public sealed class SonsuzMod : GameScreen
             GameData.SetMAXSoru(dogru);
             panel.MaxSoru.Color = OyunBittiPaneli.RecordColor;
         }
-
-        PanelAc();
     }
 
-    /// <summary>Fills and opens the game-over panel and sends the score sum to the leaderboard.</summary>
+    /// <summary>Fills and opens the game-over panel, once, and sends the score sum to the leaderboard.</summary>
     public void PanelAc()
     {
+        if (_panelOpened)
+        {
+            return;
+        }
+
+        _panelOpened = true;
         Bitti = true;
+
+        // The panel takes the place of the leave dialog, so that Escape goes where the panel's keycap says.
+        areYuSur.CloseQuietly();
+        panel.ShowEnding(timedOut: SureBitti);
         panel.animator.SetTrigger("ac");
         panel.CozulenSoru.Text = Number(dogru);
         panel.MaxSoru.Text = Number(GameData.MAXSoru);
@@ -436,6 +513,15 @@ public sealed class SonsuzMod : GameScreen
         panel.ToplamPuan.Text = Number(GameData.Score);
         panel.OyunIciPuan.Text = Number(skor);
         PlayServicesManager.submit(GameData.Score);
+    }
+
+    private void ShowHints()
+    {
+        hintText.Text = Number(GameData.Hint);
+        if (cevapButon is not null)
+        {
+            cevapButon.Interactable = GameData.Hint >= AnswerPrice;
+        }
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
@@ -40,7 +39,7 @@ public static class SonsuzScene
 
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, PagesTop, Runtime.ScreenWidth, PagesHeight);
         viewport.Add(new Mask());
-        var scroller = viewport.Add(new PagedScroller { Loop = true, MoveDuration = 0.35f });
+        var scroller = viewport.Add(new PagedScroller { Loop = true, MoveDuration = 0.35f, Swipeable = false });
 
         SonsuzMod screen = null!;
         var areas = ChoiceKit.Pages(viewport, scroller, 3, page => Area(page, t => screen.Tikla(t)));
@@ -67,6 +66,7 @@ public static class SonsuzScene
             hintText = hints,
             bonusText = bonus,
             kazanilanSkorText = points,
+            cevapButon = buy,
             panel = panel,
             fadeAnim = fadeAnim,
             fadeEvent = fadeEvent,
@@ -131,7 +131,11 @@ public static class SonsuzScene
         popup.Add(new Group { Alpha = 0f, BlocksInput = false });
         var pill = Ui.Panel(popup, "Kart", 30f, 0f, 240f, 100f, Theme.Success, "pill").GameObject;
         var points = Ui.Text(pill, "Text", "", 0f, 0f, 240f, 96f, Theme.TitleSize * 0.8f, Theme.TextLight);
-        var bonus = Ui.Text(popup, "Bonus", "", 0f, 110f, 300f, 70f, Theme.HeadingSize, Theme.Accent);
+
+        // The bonus stands on a dark pill of its own, so that it reads over the white logo card as well as the screen.
+        var bonusPill = Ui.Panel(popup, "BonusKart", 0f, 110f, 300f, 70f, Theme.Background, "pill").GameObject;
+        bonusPill.SetActive(false);
+        var bonus = Ui.Text(bonusPill, "Bonus", "", 0f, 0f, 300f, 68f, Theme.HeadingSize, Theme.Accent);
         var events = popup.Add(new AnimationEvents());
         var start = popup.Rect.Position;
         var animator = popup.Add(new Animator());
@@ -148,6 +152,7 @@ public static class SonsuzScene
     {
         const float width = 500f, pillWidth = 84f, pillLeft = width - 104f;
         var buy = Ui.Button(canvas, "CevabiAl", 110f, 1172f, width, 92f, Theme.Success, text: "", icon: "bulb");
+        DisabledLook.On(buy);
         var caption = buy.GameObject.Find("Text")!;
         caption.Add(new TranslatorKey { TextId = "endlessBuy" });
 
@@ -179,12 +184,12 @@ public static class SonsuzScene
         var o = Ui.Layer(canvas, "OyunBitti");
         Ui.Shade(o);
         var card = Ui.Panel(o, "Kart", 50f, 170f, 620f, 940f, Theme.BackgroundLight, "panel").GameObject;
-        Ui.Icon(card, "Kupa", "trophy", 250f, 30f, 120f, Color.White);
-        MenuKit.Localised(card, "Baslik", "overTitle", 30f, 160f, 560f, 70f, Theme.HeadingSize, Theme.TextLight);
+        Ui.Icon(card, "Kupa", "trophy", 260f, 24f, 100f, Color.White);
+        var title = MenuKit.Localised(card, "Baslik", "overTitle", 30f, 130f, 560f, 70f, Theme.HeadingSize, Theme.TextLight);
 
         Label Row(int i, string name, string textId)
         {
-            var y = 250f + (i * 82f);
+            var y = 212f + (i * 78f);
             var row = Ui.Panel(card, name, 30f, y, 560f, 70f, Theme.Background, "pill").GameObject;
             MenuKit.Localised(row, "Baslik", textId, 28f, 0f, 360f, 68f, Theme.BodySize, Theme.TextMuted, TextAlign.Left);
             return Ui.Text(row, "Deger", "0", 390f, 0f, 150f, 68f, Theme.HeadingSize, Theme.TextLight, TextAlign.Right);
@@ -195,6 +200,9 @@ public static class SonsuzScene
         var total = Row(2, "ToplamPuan", "overTotal");
         var best = Row(3, "RekorPuan", "overBest");
         var most = Row(4, "MaxSoru", "overMost");
+        var note = MenuKit.Localised(card, "SureNotu", "overTimeUpNote", 30f, 600f, 560f, 70f, Theme.BodySize * 0.85f, Theme.Accent);
+        note.Wrap = true;
+        note.GameObject.SetActive(false);
 
         var again = Ui.Button(card, "TekrarOyna", 30f, 680f, 560f, 100f, Theme.Success, text: "", icon: "play");
         again.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "overAgain" });
@@ -219,6 +227,8 @@ public static class SonsuzScene
             RekorPuan = best,
             MaxSoru = most,
             liderButon = lead,
+            baslik = title.GameObject.Get<TranslatorKey>(),
+            sureNotu = note.GameObject,
         });
         again.AddListener(panel.TekrarOyna);
         menu.AddListener(panel.GeriDon);

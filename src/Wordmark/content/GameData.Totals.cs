@@ -24,7 +24,18 @@ public static partial class GameData
     private static List<List<int>> _cozulenBonusListesi1 = [];
     private static List<List<int>> _cozulenBonusListesi2 = [];
 
+    /// <summary>The prefix of a player's own endless totals in the totals file; the player's key follows it.</summary>
+    public const string PlayerTotalsPrefix = "endless:";
+
+    private static readonly string[] EndlessKeys = ["score", "maxscore", "maxsoru"];
+
     public static int Hint => _hint;
+
+    /// <summary>
+    /// Whose endless totals the game adds to, shows and submits: the signed-in player's key, or null for
+    /// this computer's own, which nobody signed in plays on. Hints and level progress are the computer's.
+    /// </summary>
+    public static string? TotalsOwner { get; private set; }
 
     public static int Score => _score;
 
@@ -71,20 +82,84 @@ public static partial class GameData
     public static void SetScore(int i)
     {
         _score = AddSaturating(_score, i);
-        Store.SaveInt(TotalsFile, "score", _score);
+        SaveEndless("score", _score);
     }
 
     public static void SetMAXScore(int i)
     {
         _maxScore = i;
-        Store.SaveInt(TotalsFile, "maxscore", _maxScore);
+        SaveEndless("maxscore", _maxScore);
     }
 
     public static void SetMAXSoru(int i)
     {
         _maxSoru = i;
-        Store.SaveInt(TotalsFile, "maxsoru", _maxSoru);
+        SaveEndless("maxsoru", _maxSoru);
     }
+
+    /// <summary>
+    /// Switches the endless totals to a player's own (null: this computer's). A player seen for the first
+    /// time starts from nothing, except the first player ever to sign in on this computer, who takes over
+    /// the totals played there before: they move to the player in one write, so a computer of one player
+    /// keeps every point it had.
+    /// </summary>
+    public static void UsePlayerTotals(string? player)
+    {
+        TotalsOwner = player;
+        var snapshot = Store.Open(TotalsFile);
+        if (player is null)
+        {
+            _score = snapshot.TryLoadInt("score", out var score) ? score : 0;
+            _maxScore = snapshot.TryLoadInt("maxscore", out var maxScore) ? maxScore : 0;
+            _maxSoru = snapshot.TryLoadInt("maxsoru", out var maxSoru) ? maxSoru : 0;
+            return;
+        }
+
+        if (snapshot.TryLoadMap(PlayerTotalsPrefix + player, out var own))
+        {
+            _score = ParseTotal(own, "score");
+            _maxScore = ParseTotal(own, "maxscore");
+            _maxSoru = ParseTotal(own, "maxsoru");
+            return;
+        }
+
+        var first = !snapshot.Keys.Any(static k => k.StartsWith(PlayerTotalsPrefix, StringComparison.Ordinal));
+        var computer = EndlessKeys.Select(k => snapshot.TryLoadInt(k, out var v) ? v : 0).ToArray();
+        if (first && computer.Any(static v => v != 0))
+        {
+            (_score, _maxScore, _maxSoru) = (computer[0], computer[1], computer[2]);
+            Store.SaveAll(
+                TotalsFile,
+                EndlessKeys.ToDictionary(static k => k, static _ => 0),
+                new Dictionary<string, IReadOnlyDictionary<string, string>> { [PlayerTotalsPrefix + player] = EndlessMap() });
+            Log.Info("The endless totals of this computer are now those of the first player to sign in");
+            return;
+        }
+
+        (_score, _maxScore, _maxSoru) = (0, 0, 0);
+    }
+
+    private static void SaveEndless(string key, int value)
+    {
+        if (TotalsOwner is null)
+        {
+            Store.SaveInt(TotalsFile, key, value);
+        }
+        else
+        {
+            Store.SaveMap(TotalsFile, PlayerTotalsPrefix + TotalsOwner, EndlessMap());
+        }
+    }
+
+    private static Dictionary<string, string> EndlessMap() => new(StringComparer.Ordinal)
+    {
+        ["score"] = _score.ToString(CultureInfo.InvariantCulture),
+        ["maxscore"] = _maxScore.ToString(CultureInfo.InvariantCulture),
+        ["maxsoru"] = _maxSoru.ToString(CultureInfo.InvariantCulture),
+    };
+
+    private static int ParseTotal(Dictionary<string, string> map, string key) =>
+        map.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : 0;
 
     /// <summary>
     /// Reads the totals. A file that is gone or unreadable (the store keeps an unreadable one aside) would
@@ -93,6 +168,7 @@ public static partial class GameData
     /// </summary>
     public static void ReloadData()
     {
+        TotalsOwner = null;
         var snapshot = Store.Open(TotalsFile);
         var missing = new List<string>();
         _hint = ReadTotal(snapshot, "hint", FirstRunHints, missing);
@@ -203,6 +279,7 @@ public static partial class GameData
         _maxScore = 0;
         _maxSoru = 0;
         _lastGiftDay = null;
+        TotalsOwner = null;
         _infiniteOn = false;
         CozulenToplam = 0;
         _cozulenListesi = [];

@@ -44,6 +44,19 @@ public abstract class GamePanel : Controller
         animator.SetTrigger("kapa");
     }
 
+    /// <summary>Closes an open panel without a sound, for a panel that something more important takes the place of.</summary>
+    public void CloseQuietly()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = false;
+        Screen?.PanelClosed(this);
+        animator.SetTrigger("kapa");
+    }
+
     /// <summary>The same as <see cref="Kapa"/>, under the name some panels' close controls use.</summary>
     public void Kapat() => Kapa();
 }

@@ -109,7 +109,12 @@ public abstract class GameScreen : Controller
     {
         _openPanels.Remove(panel);
         _openPanels.Add(panel);
+        Runtime.Cover(panel);
     }
 
-    internal void PanelClosed(GamePanel panel) => _openPanels.Remove(panel);
+    internal void PanelClosed(GamePanel panel)
+    {
+        _openPanels.Remove(panel);
+        Runtime.Uncover(panel);
+    }
 }

@@ -33,7 +33,7 @@ public static class MainScene
 
         var play = Ui.Button(canvas, "Oyna", 150f, 630f, 420f, 136f, Theme.Primary, text: "", icon: "play", fontSize: Theme.TitleSize * 0.7f);
         play.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "menuOyna" });
-        var pulse = play.GameObject.Add(new Animator());
+        var pulse = play.GameObject.Add(new Animator { Ambient = true });
         pulse.DefaultClip = new AnimationClip("nabiz", 1.6f, loop: true)
             .Scale(play.GameObject, Ease.EaseInOut, (0f, 1f), (0.8f, 1.045f), (1.6f, 1f));
 
@@ -186,6 +186,7 @@ public static class MainScene
             var basePosition = o.Rect.Position;
             o.Add(new Animator
             {
+                Ambient = true,
                 DefaultClip = new AnimationClip("suzul", period, loop: true)
                     .MoveY(o, basePosition, Ease.EaseInOut, (0f, 0f), (period / 2f, -drift), (period, 0f)),
             });

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Wordmark.Platform;
@@ -13,33 +12,6 @@ public sealed record LeaderboardEntry(int Rank, string PlayerId, string DisplayN
 
 /// <summary>A window of a leaderboard, the player's own row (wherever it stands) and how many rows there are.</summary>
 public sealed record LeaderboardPage(IReadOnlyList<LeaderboardEntry> Rows, LeaderboardEntry? Own, int Total);
-
-/// <summary>What the player may call themselves: 1 to 16 letters, digits, spaces, "-" and "_".</summary>
-public static class PlayerNames
-{
-    public const int MaxLength = 16;
-
-    /// <summary>The name as it will be kept (outer spaces dropped, composed form), or null when it is not allowed.</summary>
-    public static string? Clean(string typed)
-    {
-        var name = typed.Trim(' ').Normalize(NormalizationForm.FormC);
-        var length = 0;
-        foreach (var rune in name.EnumerateRunes())
-        {
-            if (!Rune.IsLetterOrDigit(rune) && rune.Value is not (' ' or '-' or '_'))
-            {
-                return null;
-            }
-
-            length++;
-        }
-
-        return length is 0 or > MaxLength ? null : name;
-    }
-
-    /// <summary>The form two names are compared in: "Ada" and "ADA" are the same player.</summary>
-    public static string Key(string cleanName) => cleanName.ToUpperInvariant();
-}
 
 /// <summary>
 /// The players of this computer and their best scores, in one SQLite database in the data folder. The
@@ -139,7 +111,11 @@ public sealed class AccountStore : IDisposable
         return Run<(PlayerInfo?, AccountError)>(connection =>
         {
             using var transaction = connection.BeginTransaction();
-            using (var taken = Command(connection, "SELECT 1 FROM players WHERE name_key = $key", ("$key", PlayerNames.Key(name))))
+            using (var taken = Command(
+                connection,
+                "SELECT 1 FROM players WHERE name_key = $key OR look_key = $look",
+                ("$key", PlayerNames.Key(name)),
+                ("$look", PlayerNames.LookKey(name))))
             {
                 taken.Transaction = transaction;
                 if (taken.ExecuteScalar() is not null)
@@ -151,10 +127,11 @@ public sealed class AccountStore : IDisposable
             var player = new PlayerInfo(NewId(), name);
             using (var insert = Command(
                 connection,
-                "INSERT INTO players(id, name, name_key, created) VALUES($id, $name, $key, " + NextOrder + ")",
+                "INSERT INTO players(id, name, name_key, look_key, created) VALUES($id, $name, $key, $look, " + NextOrder + ")",
                 ("$id", player.Id),
                 ("$name", name),
-                ("$key", PlayerNames.Key(name))))
+                ("$key", PlayerNames.Key(name)),
+                ("$look", PlayerNames.LookKey(name))))
             {
                 insert.Transaction = transaction;
                 Advance(connection, transaction);
@@ -424,13 +401,15 @@ public sealed class AccountStore : IDisposable
         Execute(connection, "PRAGMA foreign_keys = ON");
         if (version == SchemaVersion)
         {
+            RekeyNames(connection);
             return;
         }
 
         using var transaction = connection.BeginTransaction();
         foreach (var sql in new[]
         {
-            "CREATE TABLE players(id TEXT PRIMARY KEY, name TEXT NOT NULL, name_key TEXT NOT NULL UNIQUE, created INTEGER NOT NULL)",
+            "CREATE TABLE players(id TEXT PRIMARY KEY, name TEXT NOT NULL, name_key TEXT NOT NULL UNIQUE, created INTEGER NOT NULL, look_key TEXT)",
+            "CREATE UNIQUE INDEX players_look ON players(look_key)",
             "CREATE TABLE scores(board TEXT NOT NULL, player TEXT NOT NULL REFERENCES players(id), score INTEGER NOT NULL, " +
                 "reached INTEGER NOT NULL, PRIMARY KEY(board, player)) WITHOUT ROWID",
             "CREATE INDEX scores_rank ON scores(board, score DESC, reached)",
@@ -447,6 +426,56 @@ public sealed class AccountStore : IDisposable
         }
 
         transaction.Commit();
+    }
+
+    /// <summary>
+    /// Makes every player's two name keys by the name rule of this version (a few players, so at every
+    /// open): keys an earlier rule made are replaced, and a store from before the second key gets it. When
+    /// two players kept from before now share a key, the older keeps it and the other gets one no name
+    /// has, so both stay and no new name looks like theirs.
+    /// </summary>
+    private static void RekeyNames(SqliteConnection connection)
+    {
+        if (Scalar(connection, "SELECT COUNT(*) FROM pragma_table_info('players') WHERE name = 'look_key'") is 0L)
+        {
+            Execute(connection, "ALTER TABLE players ADD COLUMN look_key TEXT");
+        }
+
+        var changes = new List<(string Id, string Key, string Look)>();
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        using (var read = Command(connection, "SELECT id, name, name_key, look_key FROM players ORDER BY created"))
+        using (var reader = read.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var (id, name) = (reader.GetString(0), reader.GetString(1));
+                var key = PlayerNames.Key(name);
+                var look = PlayerNames.LookKey(name);
+                key = taken.Add("k" + key) ? key : "\u0001" + id;
+                look = taken.Add("l" + look) ? look : "\u0001" + id;
+                if (!string.Equals(key, reader.GetString(2), StringComparison.Ordinal)
+                    || !string.Equals(look, reader.IsDBNull(3) ? null : reader.GetString(3), StringComparison.Ordinal))
+                {
+                    changes.Add((id, key, look));
+                }
+            }
+        }
+
+        if (changes.Count > 0)
+        {
+            // Out of the way first, so that two players who swap keys never hold one at once.
+            using var transaction = connection.BeginTransaction();
+            foreach (var (id, key, look) in changes.Select(c => (c.Id, "\u0002" + c.Id, "\u0002" + c.Id)).Concat(changes))
+            {
+                using var write = Command(connection, "UPDATE players SET name_key = $key, look_key = $look WHERE id = $id", ("$key", key), ("$look", look), ("$id", id));
+                write.Transaction = transaction;
+                write.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+
+        Execute(connection, "CREATE UNIQUE INDEX IF NOT EXISTS players_look ON players(look_key)");
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -219,6 +219,12 @@ public sealed class Animator : Component
 
     public AnimationClip? Playing => _playing;
 
+    /// <summary>
+    /// A decoration that loops for its own sake (a drifting card, a pulse): it rests where it is while
+    /// <see cref="Runtime.AmbientPaused"/> holds, e.g. under a panel, so that a screen nobody moves is still.
+    /// </summary>
+    public bool Ambient { get; init; }
+
     public Animator On(string trigger, AnimationClip clip)
     {
         _triggers[trigger] = clip;
@@ -250,6 +256,11 @@ public sealed class Animator : Component
 
     internal void Step(float dt)
     {
+        if (Ambient && Runtime.AmbientPaused)
+        {
+            return;
+        }
+
         var running = Enabled && GameObject.ActiveInHierarchy;
         if (running && !_wasRunning && DefaultClip is not null)
         {

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
-using System.Threading.Channels;
 using System.Text.Json;
+using System.Threading.Channels;
 
 namespace Wordmark.Platform;
 

@@ -298,7 +298,7 @@ public sealed class Input
         }
 
         var sv = o.Get<ScrollView>();
-        var ps = o.Get<PagedScroller>();
+        var ps = o.Get<PagedScroller>() is { Swipeable: true } swipeable ? swipeable : null;
         if ((sv is { Enabled: true } || ps is { Enabled: true }) && o.WorldRect.Contains(p))
         {
             if (sv is { Enabled: true })

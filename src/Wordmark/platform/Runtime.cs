@@ -51,6 +51,7 @@ public sealed partial class Runtime
     private readonly List<Component> _pendingAwake = [];
     private readonly Dictionary<string, Action<Runtime>> _scenes = new(StringComparer.Ordinal);
     private string? _pendingScene;
+    private readonly HashSet<object> _covers = new(ReferenceEqualityComparer.Instance);
     private bool _building;
     private int _awakeDepth;
 
@@ -90,6 +91,14 @@ public sealed partial class Runtime
 
     /// <summary>The frame rate the game asks for; the desktop host follows it.</summary>
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The ambient animators rest where they are: something covers the screen. A new scene starts them again.</summary>
+    public bool AmbientPaused => _covers.Count > 0;
+
+    /// <summary>A panel or page lies over the screen: the screen's ambient animators rest until it goes.</summary>
+    public void Cover(object cover) => _covers.Add(cover);
+
+    public void Uncover(object cover) => _covers.Remove(cover);
 
     public string ActiveSceneName { get; private set; } = "";
 
@@ -217,6 +226,9 @@ public sealed partial class Runtime
 
         return null;
     }
+
+    /// <summary>Whether a live controller of exactly this type runs in the loaded objects.</summary>
+    public bool HasController(Type type) => _controllers.Any(c => !c.IsDestroyed && c.GetType() == type);
 
     /// <summary>The roots in drawing order.</summary>
     public IReadOnlyList<GameObject> DrawRoots() => _roots;
@@ -444,6 +456,7 @@ public sealed partial class Runtime
 
     private void SwitchScene(string name)
     {
+        _covers.Clear();
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];

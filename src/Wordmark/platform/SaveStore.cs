@@ -66,17 +66,24 @@ public sealed class SaveStore
     /// <summary>Whether a save of the file would reach the disk now: it was read (or is not there) and its last write did not fail.</summary>
     public bool CanWrite(string file) => PathOf(file) is { } path && !_held.ContainsKey(path) && !_unreadable.Contains(path);
 
-    public void SaveInt(string file, string key, int value) => Save(file, [(key, new SaveEntry { Int = value })]);
+    public void SaveInt(string file, string key, int value) => Save(file, key, new SaveEntry { Int = value });
 
     /// <summary>
     /// Saves several integers of one file in one crash-safe write, so that a crash leaves all of them or
     /// none; true when the write reached the disk.
     /// </summary>
     public bool SaveInts(string file, IReadOnlyList<(string Key, int Value)> values) =>
-        Save(file, values.Select(v => (v.Key, new SaveEntry { Int = v.Value })).ToList());
+        Save(file, values.Select(static v => KeyValuePair.Create(v.Key, new SaveEntry { Int = v.Value })).ToList());
 
     public void SaveMap(string file, string key, IReadOnlyDictionary<string, string> map) =>
-        Save(file, [(key, new SaveEntry { Map = new Dictionary<string, string>(map, StringComparer.Ordinal) })]);
+        Save(file, key, new SaveEntry { Map = new Dictionary<string, string>(map, StringComparer.Ordinal) });
+
+    /// <summary>Integers and maps under several keys of one file in one crash-safe write: all of them are saved, or none.</summary>
+    public void SaveAll(string file, IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> maps) =>
+        Save(file, [
+            .. ints.Select(static i => KeyValuePair.Create(i.Key, new SaveEntry { Int = i.Value })),
+            .. maps.Select(static m => KeyValuePair.Create(m.Key, new SaveEntry { Map = new Dictionary<string, string>(m.Value, StringComparer.Ordinal) })),
+        ]);
 
     /// <summary>What the file holds now; a missing or damaged file gives an empty snapshot.</summary>
     public SaveSnapshot Open(string file)
@@ -107,7 +114,9 @@ public sealed class SaveStore
         }
     }
 
-    private bool Save(string file, IReadOnlyList<(string Key, SaveEntry Entry)> changes)
+    private bool Save(string file, string key, SaveEntry entry) => Save(file, [KeyValuePair.Create(key, entry)]);
+
+    private bool Save(string file, IReadOnlyList<KeyValuePair<string, SaveEntry>> changes)
     {
         var path = PathOf(file);
         if (path is null)
@@ -256,6 +265,9 @@ public sealed class SaveSnapshot
     internal SaveSnapshot(Dictionary<string, SaveEntry> entries) => _entries = entries;
 
     public bool KeyExists(string key) => _entries.ContainsKey(key);
+
+    /// <summary>Every key the file holds.</summary>
+    public IEnumerable<string> Keys => _entries.Keys;
 
     /// <summary>The integer under the key; throws when the key is missing or holds a map.</summary>
     public int LoadInt(string key) =>

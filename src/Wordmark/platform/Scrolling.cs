@@ -92,7 +92,8 @@ public sealed class ScrollView : Component
 /// A horizontal scroller of pages of the viewport's width. Moving to the next or previous page slides the
 /// pages over <see cref="MoveDuration"/>; <see cref="Settled"/> fires when a move ends. With
 /// <see cref="Loop"/> the page after the last is the first. A horizontal swipe asks for a move through
-/// <see cref="Swiped"/> (true = next) when someone listens, else moves the scroller itself.
+/// <see cref="Swiped"/> (true = next) when someone listens, else moves the scroller itself; a scroller that
+/// is not <see cref="Swipeable"/> moves only when the game moves it, and a drag over it is no drag at all.
 /// </summary>
 public sealed class PagedScroller : Component
 {
@@ -104,6 +105,9 @@ public sealed class PagedScroller : Component
     public bool Loop { get; set; } = true;
 
     public float MoveDuration { get; set; } = 0.3f;
+
+    /// <summary>A sideways drag turns the page; off, only the game's own calls move the scroller.</summary>
+    public bool Swipeable { get; set; } = true;
 
     public int CurrentPage { get; private set; }
 
@@ -129,6 +133,11 @@ public sealed class PagedScroller : Component
 
     internal void OnSwipe(bool next)
     {
+        if (!Swipeable)
+        {
+            return;
+        }
+
         if (Swiped is not null)
         {
             Swiped(next);

@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
-using Wordmark.Settings;
 
 namespace Wordmark.Puzzle;
 

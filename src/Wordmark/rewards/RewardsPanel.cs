@@ -47,6 +47,9 @@ public sealed class RewardsPanel : GamePanel
     /// <summary>The menu's own display of the balance, which a gift changes too.</summary>
     public Label? menuHintText { get; init; }
 
+    /// <summary>The line over the boxes: what to do before the pick, what was won after it.</summary>
+    public Label? secimText { get; init; }
+
     /// <summary>Prepares the panel: on every visit of the menu and after progress was erased.</summary>
     public void Initialize()
     {
@@ -118,6 +121,11 @@ public sealed class RewardsPanel : GamePanel
         if (menuHintText is not null)
         {
             menuHintText.Text = hintText.Text;
+        }
+
+        if (secimText is not null)
+        {
+            secimText.Text = TranslatorKey.getlang("odulKazandin").Replace("###", MenuKit.Number(won), StringComparison.Ordinal);
         }
 
         parilti.SetTrigger("parla");

@@ -31,7 +31,7 @@ public static class RewardsScene
 
         var boxesPage = Ui.Layer(body, "Kutular");
         boxesPage.SetActive(false);
-        Wrapped(boxesPage, "Text", "odulSec", 0f, 0f, width, 100f);
+        var pickLine = Wrapped(boxesPage, "Text", "odulSec", 0f, 0f, width, 100f);
         var boxes = new GiftBox[RewardsPanel.Amounts.Count];
         var buttons = new Button[boxes.Length];
         var gap = (width - (3 * BoxWidth)) / 2f;
@@ -67,6 +67,7 @@ public static class RewardsScene
             hintText = parts.Hints!,
             boxes = boxes,
             menuHintText = menuHints,
+            secimText = pickLine,
         });
         parts.Close!.AddListener(panel.cikis);
         retry.AddListener(panel.TekrarDene);

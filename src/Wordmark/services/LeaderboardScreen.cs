@@ -146,7 +146,7 @@ public sealed class LeaderboardScreen : ServicePage
     private static void Fill(GameObject row, LeaderboardEntry entry)
     {
         row.Find("Sira")!.Get<Label>()!.Text = MenuKit.Number(entry.Rank);
-        row.Find("Ad")!.Get<Label>()!.Text = entry.DisplayName;
+        row.Find("Ad")!.Get<Label>()!.Text = PlayerNames.ReadingOrder(entry.DisplayName);
         row.Find("Skor")!.Get<Label>()!.Text = entry.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

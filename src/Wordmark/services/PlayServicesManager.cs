@@ -1,3 +1,4 @@
+using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Settings;
@@ -169,6 +170,7 @@ public sealed class PlayServicesManager : Controller
         }
 
         Runtime.Prefs.SetInt(LoggedPreference, 0);
+        GameData.UsePlayerTotals(null);
         if (button is { IsDestroyed: false } leaderboard)
         {
             leaderboard.Interactable = false;
@@ -179,6 +181,7 @@ public sealed class PlayServicesManager : Controller
     {
         Log.Info("Giriş Yapıldı");
         Runtime.Prefs.SetInt(LoggedPreference, 1);
+        GameData.UsePlayerTotals(TotalsKey(Account));
         if (Runtime.ActiveSceneName == Scenes.Main && AyarlarPaneli.Instance is { IsDestroyed: false } panel)
         {
             panel.ShowSignedIn(true);
@@ -189,6 +192,14 @@ public sealed class PlayServicesManager : Controller
             leaderboard.Interactable = true;
         }
     }
+
+    /// <summary>
+    /// The key of the signed-in player's own endless totals: the players of this computer and those of a
+    /// shared service are told apart, as their ids come from different places.
+    /// </summary>
+    public static string? TotalsKey(IGameServices account) => account.Player is { } player
+        ? (account is IAccountService { IsShared: true } ? "shared/" : "local/") + player.Id
+        : null;
 
     private void FollowSignIn()
     {

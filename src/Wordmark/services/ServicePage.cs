@@ -44,6 +44,7 @@ public abstract class ServicePage : Controller
     {
         _previousKeyboardOwner = Runtime.Input.KeyboardOwner;
         Runtime.Input.KeyboardOwner = this;
+        Runtime.Cover(this);
     }
 
     protected internal override void Start()
@@ -62,6 +63,7 @@ public abstract class ServicePage : Controller
 
     protected internal override void OnDestroy()
     {
+        Runtime.Uncover(this);
         ReleaseKeyboard();
         if (!Closed)
         {
@@ -79,6 +81,7 @@ public abstract class ServicePage : Controller
         }
 
         Closed = true;
+        Runtime.Uncover(this);
         ReleaseKeyboard();
         Sesler.Instance?.cal("cikis");
         animator.SetTrigger("kapa");

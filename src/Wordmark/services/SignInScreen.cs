@@ -8,7 +8,7 @@ namespace Wordmark.Services;
 /// The account service's sign-in screen: the players of this computer to pick from (on a shared
 /// leaderboard, those this computer holds a token for), and a field to create a new one by name. Typed text goes into the field, Backspace takes a character back, Enter
 /// creates the player and Escape (or the cancel button) closes the screen without signing in. A name is
-/// shown as it was typed and never read as anything else.
+/// shown as it was typed (a right-to-left one in reading order) and never read as anything else.
 /// </summary>
 public sealed class SignInScreen : ServicePage
 {
@@ -174,7 +174,7 @@ public sealed class SignInScreen : ServicePage
     private void ShowName()
     {
         // While the field is empty it shows what to type, in the muted colour.
-        nameText.Text = _name.Length == 0 ? TranslatorKey.getlang("hizmetGirisAd") : _name;
+        nameText.Text = _name.Length == 0 ? TranslatorKey.getlang("hizmetGirisAd") : PlayerNames.ReadingOrder(_name);
         nameText.Color = _name.Length == 0 ? ServiceLook.TextMuted : Theme.TextDark;
         create.Interactable = PlayerNames.Clean(_name) is not null && account.PlayerFile != PlayerFileState.Unreadable;
     }
@@ -197,7 +197,7 @@ public sealed class SignInScreen : ServicePage
         for (var i = 0; i < players.Count; i++)
         {
             var player = players[i];
-            var row = Ui.Button(list, "Oyuncu" + MenuKit.Number(i + 1), 0f, 0f, Width, RowHeight, Theme.BackgroundLight, text: player.DisplayName, icon: "star");
+            var row = Ui.Button(list, "Oyuncu" + MenuKit.Number(i + 1), 0f, 0f, Width, RowHeight, Theme.BackgroundLight, text: PlayerNames.ReadingOrder(player.DisplayName), icon: "star");
             row.AddListener(() => Sec(player));
         }
     }

@@ -33,6 +33,9 @@ public sealed class IstatistikPaneli : GamePanel
 
     public required Label Puan { get; init; }
 
+    /// <summary>The erase button, whose caption says so once the progress has been erased.</summary>
+    public Button? silButon { get; init; }
+
     /// <summary>The keyboard's focus ring on the no button; Enter confirms only once the player has moved to yes.</summary>
     public required GameObject hayirSecim { get; init; }
 
@@ -81,6 +84,7 @@ public sealed class IstatistikPaneli : GamePanel
     public override void Ac()
     {
         Runtime.Services.Analytics.LogEvent("istatistiklere_girildi");
+        ShowErased(false);
         base.Ac();
     }
 
@@ -109,6 +113,20 @@ public sealed class IstatistikPaneli : GamePanel
         MainMenu.Instance?.Initialize();
         p2.SetActive(false);
         p1.SetActive(true);
+        ShowErased(true);
+    }
+
+    // After erasing, the button says it is done and rests until the panel is opened again.
+    private void ShowErased(bool erased)
+    {
+        if (silButon?.GameObject.Find("Text")?.Get<TranslatorKey>() is not { } caption)
+        {
+            return;
+        }
+
+        caption.TextId = erased ? "silTamam" : "istatistikSil";
+        caption.setLang();
+        silButon.Interactable = !erased;
     }
 
     protected internal override void Update()

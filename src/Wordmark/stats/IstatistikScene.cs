@@ -76,6 +76,7 @@ public static class IstatistikScene
             MaxSoru = records[0],
             MaxPuan = records[1],
             Puan = records[2],
+            silButon = erase,
             hayirSecim = noRing,
             evetSecim = yesRing,
         });

@@ -135,7 +135,7 @@ public sealed class BonusGameTests
     }
 
     [Fact]
-    public void LeavingMidGameKeepsTheRecordsAndTheTileShowsThemWithoutAddingHints()
+    public void LeavingMidGameKeepsTheRecordsAndThePaidHintsAndTheTileShowsThem()
     {
         using var game = OpenBonus();
         var before = GameData.Hint;
@@ -145,12 +145,70 @@ public sealed class BonusGameTests
         game.Press(Key.Escape);
         game.WaitForScene(Scenes.LevelIci);
 
-        Assert.Equal(before, GameData.Hint);
+        // Each right answer was paid with its record: two hints for each of the two.
+        Assert.Equal(before + 4, GameData.Hint);
         Assert.Equal(["1", "0", "1", null, null], Enumerable.Range(1, 5).Select(n => Cozuldu(game, n)));
         Assert.Equal("cikis", game.Sounds[^1]);
         Assert.True(game.IsShown("Canvas/Bonus1/Kilitsiz/Dolu1"));
         Assert.False(game.IsShown("Canvas/Bonus1/Kilitsiz/Dolu2"));
         Assert.True(game.IsShown("Canvas/Bonus1/Kilitsiz/Dolu3"));
+    }
+
+    [Theory]
+    // Escape at any moment of the pause after the fifth right answer: the perfect game is paid in full.
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    [InlineData(0.99f)]
+    public void LeavingInThePauseAfterTheLastAnswerLosesNoHints(float after)
+    {
+        using var game = OpenBonus();
+        var before = GameData.Hint;
+        Play(game, "RRRR");
+        game.Press(KeyFor(game, right: true));
+        game.Seconds(after);
+
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.LevelIci);
+
+        Assert.Equal(before + 20, GameData.Hint);
+        Assert.Equal(before + 20, game.Runtime.Services.Saves.Open("data.es3").LoadInt("hint"));
+        Assert.All(Enumerable.Range(1, 5), n => Assert.Equal("1", Cozuldu(game, n)));
+    }
+
+    [Fact]
+    public void AGameLeftAfterThreeRightAnswersAndPlayedAgainPaysForAllFive()
+    {
+        using var game = OpenBonus();
+        var before = GameData.Hint;
+        Play(game, "RRR");
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.LevelIci);
+        Assert.Equal(before + 6, GameData.Hint);
+
+        game.Tap(Tile1);
+        game.WaitForScene(Scenes.CoktanSecmeli);
+        Play(game, "RRRRR");
+
+        // Three paid in the first visit and two in the second; the list held solved records, so no perfect game.
+        Assert.Equal(before + 10, GameData.Hint);
+        Assert.Equal("+4", game.Text("Canvas/Sayfalar/Sonuc/Kart/Ipucu/Text"));
+    }
+
+    [Fact]
+    public void ADragAcrossThePagesMovesNothingAndTheGameGoesOn()
+    {
+        using var game = OpenBonus();
+        var scroller = game.Component<PagedScroller>("Canvas/Sayfalar");
+        game.Drag(new(600f, 400f), new(100f, 420f));
+        game.Drag(new(100f, 400f), new(650f, 390f));
+        game.Seconds(1f);
+
+        Assert.Equal(0, scroller.TargetPage);
+        Assert.True(Screen(game).alanlar[0].tumAlan.ActiveSelf);
+        Play(game, "RRRRR");
+        Assert.Equal(5, scroller.CurrentPage);
+        Assert.Equal("+10", game.Text("Canvas/Sayfalar/Sonuc/Kart/Ipucu/Text"));
     }
 
     [Fact]

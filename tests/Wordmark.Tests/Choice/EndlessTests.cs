@@ -91,6 +91,7 @@ public sealed class EndlessTests
         game.Press(KeyFor(game, right: true));
         game.Frames(6);
         Assert.Equal("Bonus + 5", Screen(game).bonusText.Text);
+        Assert.True(game.IsShown("Canvas/Puan/BonusKart/Bonus"));
         Assert.Equal("+ 20", Screen(game).kazanilanSkorText.Text);
         game.Seconds(1f);
         Assert.Equal("", Screen(game).bonusText.Text);
@@ -104,6 +105,7 @@ public sealed class EndlessTests
     {
         using var game = OpenEndless(_ => GameData.SetHint(hints - GameData.Hint));
         var screen = Screen(game);
+        Assert.Equal(bought, game.Component<Button>("Canvas/CevabiAl").Interactable);
 
         game.Press(SonsuzMod.BuyKey);
         game.Seconds(1.2f);
@@ -148,8 +150,9 @@ public sealed class EndlessTests
         Assert.True(screen.Bitti);
         Assert.Contains("Canvas/OyunBitti:ac", game.Triggers);
         Assert.Equal(1f, game.Component<Group>("Canvas/OyunBitti").Alpha);
-        var totals = game.Runtime.Services.Saves.Open("data.es3");
-        Assert.Equal((newSum, newBest, newMost), (totals.LoadInt("score"), totals.LoadInt("maxscore"), totals.LoadInt("maxsoru")));
+        // A signed-in player's totals are their own, under their key in the totals file.
+        var own = game.Runtime.Services.Saves.Open("data.es3").LoadMap(GameData.PlayerTotalsPrefix + GameData.TotalsOwner);
+        Assert.Equal((newSum, newBest, newMost), (int.Parse(own["score"]), int.Parse(own["maxscore"]), int.Parse(own["maxsoru"])));
         Assert.Equal(answers.Count(a => a == 'R').ToString(), game.Text(Panel + "/CozulenSoru/Deger"));
         Assert.Equal(screen.skor.ToString(), game.Text(Panel + "/OyunIciPuan/Deger"));
         Assert.Equal(newSum.ToString(), game.Text(Panel + "/ToplamPuan/Deger"));
@@ -218,6 +221,174 @@ public sealed class EndlessTests
         Assert.Single(game.Sounds, "tiktak");
         Assert.Equal(70, GameData.Score);
         Assert.Equal("70", game.Text(Panel + "/ToplamPuan/Deger"));
+
+        // The panel says why the points did not count, and takes the place of the dialog: Escape goes to the menu.
+        Assert.Equal("Time's up!", game.Text(Panel + "/Baslik"));
+        Assert.True(game.IsShown(Panel + "/SureNotu"));
+        Assert.False(screen.AreYuSurAcik);
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+    }
+
+    /// <summary>Runs frame by frame until the countdown of the question in front has one frame left.</summary>
+    private static void UntilTheLastFrameOfTheCountdown(GameHarness game)
+    {
+        var bar = Screen(game).alan.Sise!;
+        game.RunUntil(() => bar.Rect.Size.Y <= bar.Rect.Size.X, 22 * 60, "the countdown's last frame");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAnswerOnTheFrameTheTimeRunsOutEndsTheGameOnceAtMost(bool right)
+    {
+        using var game = OpenEndless(_ => GameData.SetScore(1000));
+        var screen = Screen(game);
+        Play(game, "RWW"[..(right ? 1 : 3)]);
+        if (!right)
+        {
+            // The last life: a wrong answer now ends the game by lives.
+            Play(game, "");
+        }
+
+        UntilTheLastFrameOfTheCountdown(game);
+        game.Press(KeyFor(game, right));
+        game.Seconds(1.5f);
+
+        if (right)
+        {
+            Assert.False(screen.Bitti);
+            Assert.Equal(2, screen.dogru);
+            Assert.DoesNotContain("Canvas/OyunBitti:ac", game.Triggers);
+            game.Press(KeyFor(game, right: true));
+            Assert.Equal(3, screen.dogru);
+        }
+        else
+        {
+            Assert.True(screen.Bitti);
+            Assert.False(screen.SureBitti);
+            Assert.Single(game.Triggers, "Canvas/OyunBitti:ac");
+            Assert.Equal(1002, GameData.Score);
+            Assert.Equal("Game over", game.Text(Panel + "/Baslik"));
+            Assert.False(game.IsShown(Panel + "/SureNotu"));
+            Assert.Single(game.Errors, LocalGameServices.NotStarted);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    public void LeavingAfterTheLastLifeIsLostCountsTheGameWheneverInThePause(float after)
+    {
+        using var game = OpenEndless(_ =>
+        {
+            GameData.SetScore(1000);
+            GameData.SetMAXScore(1);
+        });
+        Play(game, "RWW");
+        game.Press(KeyFor(game, right: false));
+        game.Seconds(after);
+        game.Press(Key.Escape);
+        game.Seconds(0.25f);
+        game.Tap("Canvas/AreYuSur/Kart/Govde/Cik");
+        game.WaitForScene(Scenes.Main);
+
+        var totals = game.Runtime.Services.Saves.Open("data.es3");
+        Assert.Equal((1002, 2), (totals.LoadInt("score"), totals.LoadInt("maxscore")));
+        Assert.Single(game.Errors, LocalGameServices.NotStarted);
+    }
+
+    [Fact]
+    public void EachPlayerOfOneComputerHasTheirOwnSumAndRecords()
+    {
+        using var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
+        new Progress(game.DataFolder).Total(60);
+        game.Start();
+        GameData.SetScore(1000);
+        GameData.SetMAXScore(50);
+
+        void SignInAs(string name)
+        {
+            PlayServicesManager.Instance!.SignIn();
+            game.RunUntil(() => game.IsShown(SignInScreen.RootName + "/Kart"), 60, "the sign-in screen");
+            game.Seconds(0.3f);
+            foreach (var c in name)
+            {
+                game.Runtime.Input.QueueText(c);
+            }
+
+            game.Frames();
+            game.Press(Key.Enter);
+            game.RunUntil(() => game.Find(SignInScreen.RootName) is null, 60, "the sign-in screen to close");
+        }
+
+        void PlayAGame(string answers)
+        {
+            game.Tap("Canvas/Sonsuz");
+            game.WaitForScene(Scenes.Sonsuz);
+            Play(game, answers);
+            game.Seconds(1f);
+            Assert.True(Screen(game).Bitti);
+        }
+
+        // The first player to sign in takes over what was played here before.
+        SignInAs("Ada");
+        Assert.Equal((1000, 50), (GameData.Score, GameData.MAXScore));
+        PlayAGame("RWWW");
+        Assert.Equal("1002", game.Text(Panel + "/ToplamPuan/Deger"));
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+
+        PlayServicesManager.Instance!.SignOut();
+        game.Frames(3);
+        SignInAs("Bob");
+        PlayAGame("RRWWW");
+
+        // Bob's panel shows his own game and records, not Ada's.
+        Assert.Equal(("6", "6", "2"), (game.Text(Panel + "/ToplamPuan/Deger"), game.Text(Panel + "/RekorPuan/Deger"), game.Text(Panel + "/MaxSoru/Deger")));
+        game.RunUntil(() => game.LogLines.Count(l => l == "Success to submit score") == 2, 120, "both submissions");
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+
+        // Signed out, the computer's own totals are in use, and the takeover left them empty.
+        PlayServicesManager.Instance!.SignOut();
+        game.Frames(3);
+        Assert.Equal((0, 0, 0), (GameData.Score, GameData.MAXScore, GameData.MAXSoru));
+        using (var accounts = new AccountStore(game.DataFolder))
+        {
+            var rows = accounts.Read(Leaderboards.Endless, 1, 10, null).Rows;
+            Assert.Equal([("Ada", 1002L), ("Bob", 6L)], rows.Select(r => (r.DisplayName, r.Score)));
+        }
+
+        SqliteConnection.ClearAllPools();
+
+        // A new process of the same computer: each player finds their own totals again.
+        game.NewProcess();
+        game.Seconds(0.5f);
+        PlayServicesManager.Instance!.SignIn();
+        game.RunUntil(() => game.IsShown(SignInScreen.RootName + "/Kart/Oyuncular/Icerik/Oyuncu1"), 60, "the players of this computer");
+        game.Seconds(0.3f);
+        Assert.Equal("Ada", game.Text(SignInScreen.RootName + "/Kart/Oyuncular/Icerik/Oyuncu1/Text"));
+        game.Tap(SignInScreen.RootName + "/Kart/Oyuncular/Icerik/Oyuncu1");
+        game.RunUntil(() => game.Account.IsSignedIn, 60, "Ada signed in");
+        Assert.Equal((1002, 50), (GameData.Score, GameData.MAXScore));
+    }
+
+    [Fact]
+    public void ADragAcrossThePagesMovesNothingAndTheGameGoesOn()
+    {
+        using var game = OpenEndless();
+        var screen = Screen(game);
+        var scroller = game.Component<PagedScroller>("Canvas/Sayfalar");
+        game.Drag(new(600f, 600f), new(80f, 610f));
+        game.Seconds(0.5f);
+
+        Assert.Equal(0, scroller.TargetPage);
+        Assert.True(screen.alan.tumAlan.ActiveInHierarchy);
+        Play(game, "RRRR");
+        Assert.Equal(4, screen.dogru);
+        Assert.True(screen.alan.tumAlan.ActiveInHierarchy);
     }
 
     [Fact]

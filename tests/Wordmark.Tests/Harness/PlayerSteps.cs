@@ -52,6 +52,22 @@ public abstract class PlayerSteps
         Frames();
     }
 
+    /// <summary>A press, a move in a few frames and a release, as a finger's swipe or a mouse drag.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        const int moves = 6;
+        Runtime.Input.QueuePointerDown(from);
+        Frames();
+        for (var i = 1; i <= moves; i++)
+        {
+            Runtime.Input.QueuePointerMove(Vector2.Lerp(from, to, i / (float)moves));
+            Frames();
+        }
+
+        Runtime.Input.QueuePointerUp(to);
+        Frames();
+    }
+
     public void Press(Key key)
     {
         Runtime.Input.QueueKey(key);

@@ -13,6 +13,27 @@ public sealed class MainMenuTests
         game.Runtime.Roots.Where(r => r.Name == "DDOL" && !r.IsDestroyed).ToArray();
 
     [Fact]
+    public void A_panel_over_the_menu_stills_its_drifting_cards_until_it_closes()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        game.Seconds(1f);
+        float Drift() => game.Object("Canvas/ArkaPlan/Kart1").Rect.Position.Y;
+
+        game.Tap("Canvas/AltMenu/Istatistik");
+        game.Seconds(0.5f);
+        var still = Drift();
+        game.Seconds(1f);
+        Assert.True(game.Runtime.AmbientPaused);
+        Assert.Equal(still, Drift());
+
+        game.Press(Key.Escape);
+        game.Seconds(1f);
+        Assert.False(game.Runtime.AmbientPaused);
+        Assert.NotEqual(still, Drift());
+    }
+
+    [Fact]
     public void AFirstRunWritesTheDefaultsAndShowsTheLockedEndlessEntry()
     {
         using var game = new GameHarness().Start();

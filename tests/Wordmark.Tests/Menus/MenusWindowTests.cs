@@ -4,7 +4,7 @@ using Wordmark.Tests.Window;
 namespace Wordmark.Tests.Menus;
 
 /// <summary>The real game in a real window, on the built content pack: into level 1 and back out.</summary>
-[Collection(Alongside.Window)]
+[Collection(Alongside.Window + ": MenusWindowTests")]
 public sealed class MenusWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-menus-").FullName;
@@ -47,6 +47,41 @@ public sealed class MenusWindowTests : IDisposable
         Assert.Single(lines, l => l!.StartsWith("Launched: ", StringComparison.Ordinal));
         Assert.Contains("Soru sayısı : 24", lines);
         Assert.DoesNotContain(lines, l => l!.Contains("fonts cannot draw", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void AStillPanelIsNotDrawnAgainUntilSomethingMoves()
+    {
+        using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
+        host.Ok("wait-scene Main 20");
+        host.Ok("tap Canvas/AltMenu/Istatistik");
+        host.Ok("wait 1");
+
+        // The menu's drifting cards rest under the panel: once the panel has settled (and anything the
+        // start still shows, such as the gift's date check, is done), only the once-a-second refresh is
+        // presented. A loaded machine may take a while to get there, so the window is watched a few times.
+        System.Text.Json.JsonElement still = default;
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            host.Ok("stats");
+            host.Ok("frames 120");
+            still = host.Ok("stats");
+            if (still.GetProperty("framesSkipped").GetInt32() >= still.GetProperty("ticks").GetInt32() * 0.8)
+            {
+                break;
+            }
+        }
+
+        Assert.True(still.GetProperty("framesSkipped").GetInt32() >= still.GetProperty("ticks").GetInt32() * 0.8, still.ToString());
+        Assert.True(still.GetProperty("frames").GetInt32() >= 1, still.ToString());
+
+        // A screenshot draws the frame it shows, and a key that moves the panel draws again.
+        var file = Path.Combine(_folder, "still.png");
+        Assert.Equal(540, host.Ok($"shot {file}").GetProperty("width").GetInt32());
+        host.Ok("key Escape");
+        host.Ok("frames 60");
+        var moving = host.Ok("stats");
+        Assert.True(moving.GetProperty("frames").GetInt32() > 10, moving.ToString());
     }
 
     private static System.Text.Json.JsonElement Dump(DesktopHost host, string path) => host.Ok($"dump {path}").GetProperty("object");

@@ -8,6 +8,49 @@ namespace Wordmark.Tests.Menus;
 public sealed class NavigationTests
 {
     [Fact]
+    public void Every_scene_name_has_one_declaration_whose_scene_builds_its_controller()
+    {
+        Assert.Null(Scenes.Undeclared(Scenes.All));
+        Assert.Equal(Scenes.All.Count, Scenes.All.Select(s => s.Name).Distinct().Count());
+
+        using var game = new GameHarness(content: pack => pack.Level(1).Bonus(1));
+        game.Start();
+        Navigation.OpenLevelList(game.Runtime, 1);
+        game.WaitForScene(Scenes.Leveller);
+        Navigation.OpenQuestion(game.Runtime, 1, 1);
+        game.WaitForScene(Scenes.Oyun);
+        Navigation.OpenBonusGame(game.Runtime, 1);
+        game.WaitForScene(Scenes.CoktanSecmeli);
+        Navigation.OpenEndless(game.Runtime);
+        game.WaitForScene(Scenes.Sonsuz);
+        Assert.DoesNotContain(game.Errors, e => e.Contains("without its controller", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_scene_name_without_a_declaration_stops_the_start_with_one_clear_line()
+    {
+        var withoutEndless = Scenes.All.Where(s => s.Name != Scenes.Sonsuz).ToList();
+        Assert.Equal(Scenes.Sonsuz, Scenes.Undeclared(withoutEndless));
+
+        using var fixture = new RuntimeFixture();
+        var runtime = fixture.Runtime;
+        var fault = Assert.Throws<InvalidOperationException>(() => Scenes.Register(runtime, withoutEndless));
+        Assert.Equal("The scene \"Sonsuz\" has a name but no declaration in Scenes.All, so no screen would be built for it", fault.Message);
+        Assert.False(runtime.HasScene(Scenes.Main));
+    }
+
+    [Fact]
+    public void A_declared_scene_that_builds_no_controller_of_its_type_says_so()
+    {
+        using var game = new GameHarness();
+        var wrong = Scenes.All.Select(s => s.Name == Scenes.Leveller ? s with { Controller = typeof(MainMenu) } : s).ToList();
+        game.Start(extraScenes: rt => Scenes.Register(rt, wrong));
+        Navigation.OpenLevelList(game.Runtime, 1);
+        game.WaitForScene(Scenes.Leveller);
+        Assert.Contains("The scene \"Leveller\" was built without its controller MainMenu", game.Errors);
+    }
+
+    [Fact]
     public void Opening_a_question_straight_in_enters_its_level_first()
     {
         using var game = new GameHarness();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Wordmark.Content;
 using Wordmark.Platform;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Wordmark.Menus;
 using Wordmark.Rewards;
 using Wordmark.Tests.Harness;
 

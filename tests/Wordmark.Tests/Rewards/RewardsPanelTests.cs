@@ -51,6 +51,7 @@ public sealed class RewardsPanelTests
         Assert.Equal(won.ToString(CultureInfo.InvariantCulture), gift.Parameters["amount"]);
         Assert.Contains(game.Triggers, t => t.EndsWith(":parla", StringComparison.Ordinal));
         Assert.False(DailyReward.CanGetDr);
+        Assert.Equal($"You won {won} hints! Come back tomorrow for a new gift.", game.Text(Boxes + "/Text"));
 
         // Another box, by tap or by key, changes nothing.
         game.Tap(Box(5));

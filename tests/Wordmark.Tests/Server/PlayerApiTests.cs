@@ -3,7 +3,6 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -93,6 +92,7 @@ public sealed class PlayerApiTests(ApiFixture fixture) : IClassFixture<ApiFixtur
         { "score past 32 bits", "PUT", "/api/v1/players/me/score", "ada", "application/json", "{\"score\":2147483648}", 422 },
         { "fractional score", "PUT", "/api/v1/players/me/score", "ada", "application/json", "{\"score\":1.5}", 400 },
         { "score as text", "PUT", "/api/v1/players/me/score", "ada", "application/json", "{\"score\":\"200\"}", 400 },
+        { "sum that jumps the board", "PUT", "/api/v1/players/me/score", "ada", "application/json", "{\"score\":2147483647}", 422 },
         { "falling score", "PUT", "/api/v1/players/me/score", "ada", "application/json", "{\"score\":99}", 409 },
         { "malformed score body", "PUT", "/api/v1/players/me/score", "ada", "application/json", "{score:1}", 400 },
         { "oversize score body", "PUT", "/api/v1/players/me/score", "ada", "application/json", Oversize, 413 },

@@ -56,17 +56,23 @@ public sealed class RedisServer : IDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    /// <summary>Kills the server without letting it save anything, then starts it again on the same files and port.</summary>
+    /// <summary>Kills the server (if it runs) without letting it save anything, then starts it again on the same files and port.</summary>
     public void Crash()
     {
-        _process!.Kill();
-        _process.WaitForExit();
-        _process.Dispose();
-        _process = null;
+        Stop();
         if (!TryLaunch())
         {
             throw new InvalidOperationException("redis-server did not start again.");
         }
+    }
+
+    /// <summary>Kills the server and leaves it down, as a Redis that went away.</summary>
+    public void Stop()
+    {
+        _process?.Kill();
+        _process?.WaitForExit();
+        _process?.Dispose();
+        _process = null;
     }
 
     public void Dispose()

@@ -78,6 +78,26 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.False(_game.IsShown(Card + "/Sen"));
     }
 
+    [Fact]
+    public void A_right_to_left_name_is_laid_out_in_reading_order()
+    {
+        Directory.CreateDirectory(_game.DataFolder);
+        string me;
+        using (var store = new AccountStore(_game.DataFolder))
+        {
+            // Hebrew "Dani 42": the glyphs go from the right, the number still reads left to right.
+            var hebrew = store.CreatePlayer("\u05D3\u05E0\u05D9 42").Player!;
+            var ada = store.CreatePlayer("Ada").Player!;
+            store.SubmitScore(Leaderboards.Endless, hebrew.Id, 300);
+            store.SubmitScore(Leaderboards.Endless, ada.Id, 200);
+            store.SetSignedInPlayer(me = ada.Id);
+        }
+
+        Open(me);
+
+        Assert.Equal(["1 42 \u05D9\u05E0\u05D3 300", "2 Ada 200"], Enumerable.Range(1, 2).Select(Row));
+    }
+
     private string Row(int rank) => string.Join(' ', new[] { "Sira", "Ad", "Skor" }.Select(l => _game.Text($"{Rows}/Satir{rank}/{l}")));
 
     private Color Tint(string path) => _game.Component<Image>(path).Tint;

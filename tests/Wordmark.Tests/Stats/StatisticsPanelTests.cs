@@ -1,5 +1,4 @@
 using System.Globalization;
-using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Stats;
 using Wordmark.Tests.Harness;
@@ -109,6 +108,16 @@ public sealed class StatisticsPanelTests
         Assert.Equal(("17", "12"), (game.Text(List + "/Rekor1/Deger"), game.Text("Canvas/Ipucu/Text")));
         Assert.Single(game.Analytics.Events, e => e.Name == "ilerleme_silindi");
         Assert.Equal(["giris", "giris", "cikis", "giris", "giris"], game.Sounds);
+
+        // The erase button says it is done, and takes no second press until the panel opens again.
+        Assert.Equal("Progress erased", game.Text(List + "/Sil/Text"));
+        Assert.False(game.Component<Button>(List + "/Sil").Interactable);
+        game.Press(Key.Escape);
+        game.Seconds(0.4f);
+        game.Tap("Canvas/AltMenu/Istatistik");
+        game.Seconds(0.4f);
+        Assert.Equal("Erase progress", game.Text(List + "/Sil/Text"));
+        Assert.True(game.Component<Button>(List + "/Sil").Interactable);
     }
 
     [Fact]

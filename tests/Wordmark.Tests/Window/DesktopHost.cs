@@ -14,6 +14,11 @@ public sealed class DesktopHost : IDisposable
 {
     private static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>Where the displays of this test run start; another run on the machine starts elsewhere.</summary>
+    private static readonly int FirstDisplay = 100 + (Environment.ProcessId % 50 * 2000);
+
+    private static int _displays;
+
     private readonly Process _process;
     private readonly StringBuilder _stderr = new();
 
@@ -201,8 +206,11 @@ public sealed class DesktopHost : IDisposable
         };
         if (inWindow && XvfbRun is { } xvfb)
         {
+            // Each game gets a display of its own, so window tests run side by side; hosts started at the
+            // same moment look for a free display from different numbers and do not take the same one.
             start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet })
+            var display = FirstDisplay + (Interlocked.Increment(ref _displays) % 400 * 5);
+            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", dotnet })
             {
                 start.ArgumentList.Add(a);
             }
