@@ -161,11 +161,11 @@ public sealed class ServerGameServices : AccountServiceBase, IDisposable
                 PlayerFile = PlayerFileState.Usable;
                 SignedIn(new PlayerInfo(created.Id, created.Name));
             }
-            else if (answer.Status == HttpStatusCode.Conflict)
+            else if (answer.FromService && answer.Status == HttpStatusCode.Conflict)
             {
                 refused(AccountError.NameTaken);
             }
-            else if (answer.Status == HttpStatusCode.UnprocessableEntity)
+            else if (answer.FromService && answer.Status == HttpStatusCode.UnprocessableEntity)
             {
                 refused(AccountError.InvalidName);
             }

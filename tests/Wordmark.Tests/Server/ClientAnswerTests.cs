@@ -100,6 +100,25 @@ public sealed class ClientAnswerTests : IDisposable
         Assert.False(File.Exists(_folder.File(ServerAccountFile.FileName)));
     }
 
+    [Theory]
+    [InlineData(409, "application/problem+json", "{\"title\":\"Name taken\",\"status\":409}", "NameTaken")]
+    [InlineData(422, "application/problem+json", "{\"title\":\"Invalid value\",\"status\":422}", "InvalidName")]
+    [InlineData(409, "text/html", "<html>Conflict</html>", null)]
+    [InlineData(422, "text/html", "<html>Unprocessable</html>", null)]
+    public void Only_the_services_own_refusal_of_a_name_says_the_name_is_taken_or_invalid(int status, string type, string body, string? refusal)
+    {
+        _server.Answer = Answer(status, type, body);
+        using var game = new Computer(_server.Address, _folder);
+
+        AccountError? refused = null;
+        string? failed = null;
+        game.Account.CreatePlayer("Ada", e => refused = e, e => failed = e);
+        game.PumpUntil(() => refused is not null || failed is not null);
+
+        Assert.Equal(refusal, refused?.ToString());
+        Assert.Equal(refusal is null, failed is not null);
+    }
+
     [Fact]
     public void A_good_answer_in_an_unknown_charset_reaches_the_sign_in_as_a_failure_not_as_an_exception()
     {
