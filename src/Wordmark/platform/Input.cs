@@ -41,6 +41,7 @@ public sealed class Input
     private readonly List<InputEvent> _frameEvents = [];
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _consumed = [];
+    private readonly HashSet<Key> _shifted = [];
     private readonly List<Key> _downOrder = [];
     private readonly System.Text.StringBuilder _typed = new();
     private readonly List<(GameObject Target, RectF Clip)> _hits = [];
@@ -80,7 +81,8 @@ public sealed class Input
     /// <summary>Wheel notches at a point; positive scrolls the content down (towards its top).</summary>
     public void QueueWheel(Vector2 p, float notches) => Enqueue(new InputEvent(InputKind.Wheel, p, notches, Key.None));
 
-    public void QueueKey(Key key) => Enqueue(new InputEvent(InputKind.Key, Vector2.Zero, 0f, key));
+    /// <summary>A key that went down; <paramref name="shift"/> when a Shift key was held with it.</summary>
+    public void QueueKey(Key key, bool shift = false) => Enqueue(new InputEvent(InputKind.Key, Vector2.Zero, shift ? 1f : 0f, key));
 
     public void QueueText(char c) => Enqueue(new InputEvent(InputKind.Text, Vector2.Zero, c, Key.None));
 
@@ -92,6 +94,12 @@ public sealed class Input
 
     /// <summary>Text typed this frame, read by the page that owns the keyboard.</summary>
     public string TypedTextFor(object owner) => ReferenceEquals(KeyboardOwner, owner) ? _typed.ToString() : "";
+
+    /// <summary>The key went down this frame with a Shift key held.</summary>
+    public bool WithShift(Key key) => _shifted.Contains(key);
+
+    /// <summary>The key went down this frame and nobody has consumed it, whoever owns the keyboard.</summary>
+    internal bool IsUnconsumed(Key key) => IsDown(key);
 
     /// <summary>Marks a key as handled, so that later readers in this frame do not see it.</summary>
     public void ConsumeKey(Key key) => _consumed.Add(key);
@@ -128,6 +136,7 @@ public sealed class Input
     {
         _down.Clear();
         _consumed.Clear();
+        _shifted.Clear();
         _downOrder.Clear();
         _typed.Clear();
         _frameEvents.Clear();
@@ -163,6 +172,11 @@ public sealed class Input
                         _downOrder.Add(e.Key);
                     }
 
+                    if (e.Amount > 0f)
+                    {
+                        _shifted.Add(e.Key);
+                    }
+
                     break;
                 case InputKind.Text:
                     _typed.Append((char)e.Amount);
@@ -186,6 +200,7 @@ public sealed class Input
         _pressAt = p;
         _last = p;
         _dragging = false;
+        _runtime.Focus.PointerPressed();
         _pressed = ButtonAt(p);
         if (_pressed is not null)
         {

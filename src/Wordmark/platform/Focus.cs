@@ -1,0 +1,429 @@
+using System.Numerics;
+
+namespace Wordmark.Platform;
+
+/// <summary>
+/// The keyboard's way to every button: a ring on one button that Tab and Shift+Tab move in reading order
+/// and the arrow keys move towards their side, and Enter presses. Only a button that a press at its
+/// visible middle would take can hold the ring, so a hidden, switched-off or covered button cannot, and
+/// while a panel is open its shade keeps the ring on the panel. A button scrolled out of its list can
+/// take the ring; the list scrolls to show it.
+/// <para>
+/// The ring shows from the first Tab, arrow or Enter that no screen used, and goes with a press of the
+/// pointer. A button that loses the ring because something opened over it takes it back once it can
+/// again, so closing a panel puts the ring back where it was. Enter presses the ringed button before any
+/// screen reads the key; Tab and the arrows move the ring only when no screen used them this frame.
+/// </para>
+/// </summary>
+public sealed class Focus
+{
+    /// <summary>How far the ring stands off the button's edge, and its two bands' widths.</summary>
+    private const float Gap = 5f;
+    private const float Band = 6f;
+    private const float Edge = 3f;
+    private const int Remembered = 8;
+
+    private readonly Runtime _runtime;
+    private readonly List<Button> _lost = [];
+    private readonly List<Button> _buttons = [];
+    private readonly List<Image> _bars = [];
+    private GameObject? _ring;
+
+    internal Focus(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The button that holds the ring, or null when the ring is not shown.</summary>
+    public Button? Current { get; private set; }
+
+    /// <summary>The look of the ring: the flat sprite its bands are drawn with, and their colours.</summary>
+    public Func<Sprite?>? RingSprite { get; set; }
+
+    public Color RingColor { get; set; } = Color.White;
+
+    public Color RingEdgeColor { get; set; } = new(0f, 0f, 0f, 1f);
+
+    /// <summary>The ring's object, drawn over everything; null until the ring has first been shown.</summary>
+    public GameObject? Ring => _ring;
+
+    /// <summary>Puts the ring on a button that can take it; false (and no change) when it cannot.</summary>
+    public bool Set(Button button)
+    {
+        if (!CanTake(button))
+        {
+            return false;
+        }
+
+        Take(button);
+        return true;
+    }
+
+    /// <summary>Takes the ring away, as a press of the pointer does.</summary>
+    public void Clear()
+    {
+        Current = null;
+        _lost.Clear();
+        Place();
+    }
+
+    /// <summary>Every button that can take the ring now, in reading order: by rows from the top, each row from the left.</summary>
+    public IReadOnlyList<Button> Candidates()
+    {
+        _buttons.Clear();
+        foreach (var root in _runtime.DrawRoots())
+        {
+            CollectButtons(root);
+        }
+
+        _buttons.RemoveAll(b => !CanTake(b));
+        var rects = _buttons.ToDictionary(b => b, VisibleOrWhole);
+        _buttons.Sort((a, b) => rects[a].Y.CompareTo(rects[b].Y));
+        var ordered = new List<Button>(_buttons.Count);
+        var rowStart = 0;
+        while (rowStart < _buttons.Count)
+        {
+            var first = rects[_buttons[rowStart]];
+            var rowEnd = rowStart + 1;
+            while (rowEnd < _buttons.Count && rects[_buttons[rowEnd]].Center.Y < first.Bottom)
+            {
+                rowEnd++;
+            }
+
+            var row = _buttons.GetRange(rowStart, rowEnd - rowStart);
+            row.Sort((a, b) => rects[a].X.CompareTo(rects[b].X));
+            ordered.AddRange(row);
+            rowStart = rowEnd;
+        }
+
+        return ordered;
+    }
+
+    /// <summary>
+    /// The button can take the ring: usable, not faded out, and a press in the middle of its visible part
+    /// would reach it; or it is scrolled out of a list that itself can be reached.
+    /// </summary>
+    public bool CanTake(Button button)
+    {
+        if (button.IsDestroyed || !button.IsUsable || IsInvisible(button.GameObject))
+        {
+            return false;
+        }
+
+        var visible = Visible(button.GameObject);
+        if (visible.Width >= 1f && visible.Height >= 1f && _runtime.Input.ButtonAt(visible.Center) == button)
+        {
+            return true;
+        }
+
+        // Out of a list's view: reachable when the view is, and the button lies across the view's width.
+        if (ScrollOf(button.GameObject) is not { } scroll)
+        {
+            return false;
+        }
+
+        var view = Visible(scroll.GameObject);
+        var rect = button.GameObject.WorldRect;
+        if (view.Width < 1f || view.Height < 1f || rect.Center.X < view.X || rect.Center.X > view.Right)
+        {
+            return false;
+        }
+
+        var top = _runtime.Input.TopTargetAt(view.Center);
+        return top is null || IsUnder(top, scroll.GameObject);
+    }
+
+    internal void PointerPressed() => Clear();
+
+    /// <summary>Before the screens read keys: the ring leaves a button it cannot stay on, comes back to one it lost, and Enter presses it.</summary>
+    internal void BeforeControllers()
+    {
+        if (Current is { } current && !CanTake(current))
+        {
+            Remember(current);
+            Current = null;
+        }
+
+        if (Current is null)
+        {
+            for (var i = _lost.Count - 1; i >= 0; i--)
+            {
+                if (CanTake(_lost[i]))
+                {
+                    var back = _lost[i];
+                    _lost.RemoveRange(i, _lost.Count - i);
+                    Take(back);
+                    break;
+                }
+            }
+        }
+
+        var input = _runtime.Input;
+        if (Current is { } ringed && input.IsUnconsumed(Key.Enter))
+        {
+            input.ConsumeKey(Key.Enter);
+            ringed.Click();
+        }
+    }
+
+    /// <summary>After the screens: Tab, Shift+Tab, the arrows and an unused Enter move or show the ring.</summary>
+    internal void AfterControllers()
+    {
+        var input = _runtime.Input;
+        foreach (var key in input.KeysDown)
+        {
+            if (!input.IsUnconsumed(key))
+            {
+                continue;
+            }
+
+            var moved = key switch
+            {
+                Key.Tab => Step(input.WithShift(Key.Tab) ? -1 : 1),
+                Key.Left => Toward(new Vector2(-1f, 0f)),
+                Key.Right => Toward(new Vector2(1f, 0f)),
+                Key.Up => Toward(new Vector2(0f, -1f)),
+                Key.Down => Toward(new Vector2(0f, 1f)),
+                Key.Enter when Current is null => Step(1),
+                _ => false,
+            };
+            if (moved || key is Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down)
+            {
+                input.ConsumeKey(key);
+            }
+        }
+    }
+
+    /// <summary>Puts the ring around its button as it is drawn this frame, or hides it.</summary>
+    internal void Place()
+    {
+        if (Current is not { } current || current.IsDestroyed || !current.GameObject.ActiveInHierarchy)
+        {
+            _ring?.SetActive(false);
+            return;
+        }
+
+        var ring = EnsureRing();
+        ring.SetActive(true);
+        var r = current.GameObject.WorldRect;
+        var inner = new RectF(r.X - Gap, r.Y - Gap, r.Width + (2f * Gap), r.Height + (2f * Gap));
+        var outer = new RectF(inner.X - Band, inner.Y - Band, inner.Width + (2f * Band), inner.Height + (2f * Band));
+        var edge = new RectF(outer.X - Edge, outer.Y - Edge, outer.Width + (2f * Edge), outer.Height + (2f * Edge));
+        Frame(0, edge, Edge);
+        Frame(4, outer, Band);
+        var sprite = RingSprite?.Invoke();
+        foreach (var bar in _bars)
+        {
+            if (bar.Sprite is null || bar.Sprite.Atlas.IsReleased)
+            {
+                bar.Sprite = sprite;
+            }
+        }
+    }
+
+    private static bool IsInvisible(GameObject o)
+    {
+        var alpha = 1f;
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            if (x.Get<Group>() is { Enabled: true } g)
+            {
+                alpha *= g.Alpha;
+            }
+        }
+
+        var rect = o.WorldRect;
+        return alpha <= 0.01f || rect.Width < 1f || rect.Height < 1f;
+    }
+
+    /// <summary>The part of the object's rectangle that the masks above it leave on the screen.</summary>
+    private RectF Visible(GameObject o)
+    {
+        var rect = o.WorldRect.Intersect(new RectF(0f, 0f, _runtime.ScreenSize.X, _runtime.ScreenSize.Y));
+        for (var x = o.Parent; x is not null; x = x.Parent)
+        {
+            if (x.Get<Mask>() is { Enabled: true })
+            {
+                rect = rect.Intersect(x.WorldRect);
+            }
+        }
+
+        return rect;
+    }
+
+    private RectF VisibleOrWhole(Button b)
+    {
+        var visible = Visible(b.GameObject);
+        return visible.Width >= 1f && visible.Height >= 1f ? visible : b.GameObject.WorldRect;
+    }
+
+    private static ScrollView? ScrollOf(GameObject o)
+    {
+        for (var x = o.Parent; x is not null; x = x.Parent)
+        {
+            if (x.Get<ScrollView>() is { Enabled: true } scroll && IsUnder(o, scroll.Content))
+            {
+                return scroll;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsUnder(GameObject o, GameObject ancestor)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            if (x == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void CollectButtons(GameObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        if (o.Get<Button>() is { } button)
+        {
+            _buttons.Add(button);
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectButtons(child);
+        }
+    }
+
+    private bool Step(int direction)
+    {
+        var all = Candidates();
+        if (all.Count == 0)
+        {
+            return false;
+        }
+
+        var at = Current is null ? -1 : IndexOf(all, Current);
+        var next = at < 0
+            ? (direction > 0 ? 0 : all.Count - 1)
+            : (at + direction + all.Count) % all.Count;
+        Take(all[next]);
+        return true;
+    }
+
+    private bool Toward(Vector2 direction)
+    {
+        if (Current is null)
+        {
+            return Step(direction.X + direction.Y > 0f ? 1 : -1);
+        }
+
+        var from = VisibleOrWhole(Current);
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var candidate in Candidates())
+        {
+            if (candidate == Current)
+            {
+                continue;
+            }
+
+            var to = VisibleOrWhole(candidate);
+            var along = Vector2.Dot(to.Center - from.Center, direction);
+            if (along < 1f)
+            {
+                continue;
+            }
+
+            // A button in line with this one is nearer than one as far ahead but off to the side.
+            var across = direction.X != 0f
+                ? Gap1D(from.Y, from.Bottom, to.Y, to.Bottom)
+                : Gap1D(from.X, from.Right, to.X, to.Right);
+            var score = along + (3f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+
+        if (best is null)
+        {
+            return false;
+        }
+
+        Take(best);
+        return true;
+    }
+
+    private static float Gap1D(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(a0, b0) - MathF.Min(a1, b1));
+
+    private static int IndexOf(IReadOnlyList<Button> list, Button button)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == button)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void Take(Button button)
+    {
+        Current = button;
+        _lost.Remove(button);
+        if (ScrollOf(button.GameObject) is { } scroll)
+        {
+            scroll.Reveal(button.GameObject);
+        }
+
+        Place();
+    }
+
+    private void Remember(Button button)
+    {
+        _lost.RemoveAll(b => b == button || b.IsDestroyed);
+        _lost.Add(button);
+        if (_lost.Count > Remembered)
+        {
+            _lost.RemoveAt(0);
+        }
+    }
+
+    private GameObject EnsureRing()
+    {
+        if (_ring is { IsDestroyed: false } ring)
+        {
+            return ring;
+        }
+
+        ring = _runtime.CreateObject("Odak");
+        ring.Rect.Stretch();
+        _runtime.Keep(ring);
+        _runtime.SetOverlay(ring);
+        _bars.Clear();
+        for (var i = 0; i < 8; i++)
+        {
+            var bar = ring.CreateChild("Cizgi" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _bars.Add(bar.Add(new Image { Tint = i < 4 ? RingEdgeColor : RingColor }));
+        }
+
+        _ring = ring;
+        return ring;
+    }
+
+    /// <summary>Four bars of one band of the ring, each <paramref name="width"/> thick, along the inside of <paramref name="r"/>.</summary>
+    private void Frame(int first, RectF r, float width)
+    {
+        _bars[first].GameObject.Rect.Place(r.X, r.Y, r.Width, width);
+        _bars[first + 1].GameObject.Rect.Place(r.X, r.Bottom - width, r.Width, width);
+        _bars[first + 2].GameObject.Rect.Place(r.X, r.Y + width, width, r.Height - (2f * width));
+        _bars[first + 3].GameObject.Rect.Place(r.Right - width, r.Y + width, width, r.Height - (2f * width));
+    }
+}
