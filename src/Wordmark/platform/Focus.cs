@@ -126,8 +126,9 @@ public sealed class Focus
             return false;
         }
 
+        // Nothing drawn over the list may catch presses in the middle of its view.
         var top = _runtime.Input.TopTargetAt(view.Center);
-        return top is null || IsUnder(top, scroll.GameObject);
+        return top is null || IsUnder(top, scroll.GameObject) || !DrawnAfter(top, scroll.GameObject);
     }
 
     internal void PointerPressed() => Clear();
@@ -265,6 +266,51 @@ public sealed class Focus
         }
 
         return null;
+    }
+
+    /// <summary>The object is drawn after the whole of <paramref name="other"/> and what lies under it.</summary>
+    private bool DrawnAfter(GameObject o, GameObject other)
+    {
+        if (IsUnder(other, o))
+        {
+            return false;
+        }
+
+        var path = Chain(o);
+        var otherPath = Chain(other);
+        var i = 0;
+        while (i < path.Count && i < otherPath.Count && path[i] == otherPath[i])
+        {
+            i++;
+        }
+
+        var siblings = i == 0 ? _runtime.DrawRoots() : path[i - 1].Children;
+        return IndexIn(siblings, path[i]) > IndexIn(siblings, otherPath[i]);
+    }
+
+    private static List<GameObject> Chain(GameObject o)
+    {
+        var chain = new List<GameObject>();
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            chain.Add(x);
+        }
+
+        chain.Reverse();
+        return chain;
+    }
+
+    private static int IndexIn(IReadOnlyList<GameObject> list, GameObject o)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == o)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static bool IsUnder(GameObject o, GameObject ancestor)

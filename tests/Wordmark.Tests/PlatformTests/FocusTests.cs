@@ -203,17 +203,22 @@ public sealed class FocusTests : RuntimeFixture
     }
 
     [Fact]
-    public void A_row_scrolled_out_of_its_list_takes_the_ring_and_the_list_scrolls_to_show_it()
+    public void A_row_scrolled_out_of_its_list_takes_the_ring_and_the_list_scrolls_to_show_it_unless_the_list_is_covered()
     {
         var root = Screen();
-        var view = root.CreateChild("View");
-        view.Rect.Place(100, 100, 400, 300);
+
+        // The list lies on a card that catches presses, and the middle of its view falls between two rows.
+        var card = root.CreateChild("Card");
+        card.Rect.Place(50, 50, 500, 400);
+        card.Add(new Image { RaycastTarget = true });
+        var view = card.CreateChild("View");
+        view.Rect.Place(50, 50, 400, 300);
         view.Add(new Mask());
         var content = view.CreateChild("Content");
-        ScrollView.ContentRect(content, 1000f);
+        ScrollView.ContentRect(content, 2000f);
         var scroll = view.Add(new ScrollView { Content = content });
-        var rows = Enumerable.Range(0, 10).Select(i => Add(content, "Row" + i, 0, i * 100f, 400, 90)).ToList();
-        Add(root, "Below", 100, 1100);
+        var rows = Enumerable.Range(0, 10).Select(i => Add(content, "Row" + i, 0, i * 200f, 400, 90)).ToList();
+        var below = Add(root, "Below", 100, 1100);
 
         for (var i = 0; i < 8; i++)
         {
@@ -222,11 +227,17 @@ public sealed class FocusTests : RuntimeFixture
 
         Assert.Equal(rows[7], Ringed);
         var shown = rows[7].GameObject.WorldRect;
-        Assert.InRange(shown.Y, 100f, 400f - shown.Height + 100f);
+        Assert.InRange(shown.Y, 100f, 400f - shown.Height);
         Assert.True(scroll.VerticalNormalizedPosition < 1f);
-
         Press(Key.Enter);
         Assert.Equal(["Row7"], _pressed);
+
+        var cover = root.CreateChild("Cover");
+        cover.Rect.Place(0, 0, 720, 600);
+        cover.Add(new Image { RaycastTarget = true });
+        Frames();
+        Assert.Null(Ringed);
+        Assert.Equal([below], Runtime.Focus.Candidates());
     }
 
     [Fact]
