@@ -168,8 +168,10 @@ public sealed class Focus
     internal void AfterControllers()
     {
         var input = _runtime.Input;
-        foreach (var key in input.KeysDown)
+        var keys = input.KeysDown;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             if (!input.IsUnconsumed(key))
             {
                 continue;
@@ -209,12 +211,11 @@ public sealed class Focus
         var edge = new RectF(outer.X - Edge, outer.Y - Edge, outer.Width + (2f * Edge), outer.Height + (2f * Edge));
         Frame(0, edge, Edge);
         Frame(4, outer, Band);
-        var sprite = RingSprite?.Invoke();
-        foreach (var bar in _bars)
+        for (var i = 0; i < _bars.Count; i++)
         {
-            if (bar.Sprite is null || bar.Sprite.Atlas.IsReleased)
+            if (_bars[i].Sprite is not { Atlas.IsReleased: false })
             {
-                bar.Sprite = sprite;
+                _bars[i].Sprite = RingSprite?.Invoke();
             }
         }
     }

@@ -122,9 +122,12 @@ public sealed class Input
     {
         _hits.Clear();
         var screen = new RectF(0f, 0f, _runtime.ScreenSize.X, _runtime.ScreenSize.Y);
-        foreach (var root in _runtime.DrawRoots())
+
+        // Indexed loops: the keyboard's ring asks every frame, and an enumerator over a read-only list is an allocation.
+        var roots = _runtime.DrawRoots();
+        for (var i = 0; i < roots.Count; i++)
         {
-            Collect(root, p, screen);
+            Collect(roots[i], p, screen);
         }
 
         return _hits.Count == 0 ? null : _hits[^1].Target;
@@ -356,9 +359,10 @@ public sealed class Input
         }
 
         var childClip = o.Get<Mask>() is { Enabled: true } ? clip.Intersect(rect) : clip;
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, p, childClip);
+            Collect(children[i], p, childClip);
         }
     }
 
