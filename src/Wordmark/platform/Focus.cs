@@ -17,10 +17,11 @@ namespace Wordmark.Platform;
 /// </summary>
 public sealed class Focus
 {
-    /// <summary>How far the ring stands off the button's edge, and its two bands' widths.</summary>
-    private const float Gap = 5f;
+    /// <summary>How far the ring stands off the button's edge, and its bands' widths: a coloured band between two dark lines, so it shows on light and dark alike.</summary>
+    private const float Gap = 4f;
     private const float Band = 6f;
     private const float Edge = 3f;
+    private const float InnerEdge = 2f;
     private const int Remembered = 8;
 
     private readonly Runtime _runtime;
@@ -205,12 +206,11 @@ public sealed class Focus
 
         var ring = EnsureRing();
         ring.SetActive(true);
-        var r = current.GameObject.WorldRect;
-        var inner = new RectF(r.X - Gap, r.Y - Gap, r.Width + (2f * Gap), r.Height + (2f * Gap));
-        var outer = new RectF(inner.X - Band, inner.Y - Band, inner.Width + (2f * Band), inner.Height + (2f * Band));
-        var edge = new RectF(outer.X - Edge, outer.Y - Edge, outer.Width + (2f * Edge), outer.Height + (2f * Edge));
-        Frame(0, edge, Edge);
-        Frame(4, outer, Band);
+        var inner = Grow(Outline(current.GameObject), Gap + InnerEdge);
+        var band = Grow(inner, Band);
+        Frame(0, Grow(band, Edge), Edge);
+        Frame(4, band, Band);
+        Frame(8, inner, InnerEdge);
         for (var i = 0; i < _bars.Count; i++)
         {
             if (_bars[i].Sprite is not { Atlas.IsReleased: false })
@@ -455,15 +455,42 @@ public sealed class Focus
         _runtime.Keep(ring);
         _runtime.SetOverlay(ring);
         _bars.Clear();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 12; i++)
         {
             var bar = ring.CreateChild("Cizgi" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            _bars.Add(bar.Add(new Image { Tint = i < 4 ? RingEdgeColor : RingColor }));
+            _bars.Add(bar.Add(new Image { Tint = i is >= 4 and < 8 ? RingColor : RingEdgeColor }));
         }
 
         _ring = ring;
         return ring;
     }
+
+    /// <summary>The button's rectangle, with the images on it that reach past its edge (a keycap on its corner).</summary>
+    private static RectF Outline(GameObject button)
+    {
+        var r = button.WorldRect;
+        var children = button.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.Get<Image>() is not { Enabled: true, Sprite: not null })
+            {
+                continue;
+            }
+
+            var c = child.WorldRect;
+            if (c.Intersect(r) is { Width: > 0f, Height: > 0f })
+            {
+                var x = MathF.Min(r.X, c.X);
+                var y = MathF.Min(r.Y, c.Y);
+                r = new RectF(x, y, MathF.Max(r.Right, c.Right) - x, MathF.Max(r.Bottom, c.Bottom) - y);
+            }
+        }
+
+        return r;
+    }
+
+    private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
 
     /// <summary>Four bars of one band of the ring, each <paramref name="width"/> thick, along the inside of <paramref name="r"/>.</summary>
     private void Frame(int first, RectF r, float width)

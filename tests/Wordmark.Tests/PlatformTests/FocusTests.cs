@@ -241,10 +241,13 @@ public sealed class FocusTests : RuntimeFixture
     }
 
     [Fact]
-    public void The_ring_is_drawn_around_its_button_over_every_root_made_after_it()
+    public void The_ring_is_drawn_around_its_button_and_the_keycap_on_its_corner_over_every_root_made_after_it()
     {
         var root = Screen();
         var a = Add(root, "A", 100, 100, 200, 80);
+        var cap = a.GameObject.CreateChild("Tus");
+        cap.Rect.Place(170, -14, 48, 48);
+        cap.Add(new Image { Sprite = new Sprite("cap", new SpriteAtlas("ui", null), default, default) });
         Press(Key.Tab);
         var later = Runtime.CreateObject("Later");
         Frames();
@@ -256,8 +259,9 @@ public sealed class FocusTests : RuntimeFixture
         var bounds = ring.Children.Select(c => c.WorldRect).Aggregate((x, y) =>
             new RectF(MathF.Min(x.X, y.X), MathF.Min(x.Y, y.Y), MathF.Max(x.Right, y.Right) - MathF.Min(x.X, y.X), MathF.Max(x.Bottom, y.Bottom) - MathF.Min(x.Y, y.Y)));
         var button = a.GameObject.WorldRect;
-        Assert.True(bounds.X < button.X && bounds.Y < button.Y && bounds.Right > button.Right && bounds.Bottom > button.Bottom);
-        Assert.True(bounds.Width < button.Width + 40f);
+        var keycap = cap.WorldRect;
+        Assert.True(bounds.X < button.X && bounds.Y < keycap.Y && bounds.Right > keycap.Right && bounds.Bottom > button.Bottom, $"{bounds} around {button} and {keycap}");
+        Assert.True(bounds.Width < keycap.Right - button.X + 40f);
         Assert.Null(Runtime.Input.ButtonAt(new Vector2(bounds.X + 1f, bounds.Y + 1f)));
     }
 
