@@ -9,8 +9,8 @@ namespace Wordmark.Platform;
 /// while a panel is open its shade keeps the ring on the panel. A button scrolled out of its list can
 /// take the ring; the list scrolls to show it.
 /// <para>
-/// The ring shows from the first Tab, arrow or Enter that no screen used, and goes with a press of the
-/// pointer. A button that loses the ring because something opened over it takes it back once it can
+/// The ring shows from the first Tab or arrow that no screen used, and goes with a press of the pointer;
+/// Enter never shows it, so that an Enter out of habit cannot land on whatever button comes first. A button that loses the ring because something opened over it takes it back once it can
 /// again, so closing a panel puts the ring back where it was. Enter presses the ringed button before any
 /// screen reads the key; Tab and the arrows move the ring only when no screen used them this frame.
 /// </para>
@@ -44,26 +44,6 @@ public sealed class Focus
 
     /// <summary>The ring's object, drawn over everything; null until the ring has first been shown.</summary>
     public GameObject? Ring => _ring;
-
-    /// <summary>Puts the ring on a button that can take it; false (and no change) when it cannot.</summary>
-    public bool Set(Button button)
-    {
-        if (!CanTake(button))
-        {
-            return false;
-        }
-
-        Take(button);
-        return true;
-    }
-
-    /// <summary>Takes the ring away, as a press of the pointer does.</summary>
-    public void Clear()
-    {
-        Current = null;
-        _lost.Clear();
-        Place();
-    }
 
     /// <summary>Every button that can take the ring now, in reading order: by rows from the top, each row from the left.</summary>
     public IReadOnlyList<Button> Candidates()
@@ -132,7 +112,13 @@ public sealed class Focus
         return top is null || IsUnder(top, scroll.GameObject) || !DrawnAfter(top, scroll.GameObject);
     }
 
-    internal void PointerPressed() => Clear();
+    /// <summary>A press of the pointer takes the ring away until the next key that shows it.</summary>
+    internal void PointerPressed()
+    {
+        Current = null;
+        _lost.Clear();
+        Place();
+    }
 
     /// <summary>Before the screens read keys: the ring leaves a button it cannot stay on, comes back to one it lost, and Enter presses it.</summary>
     internal void BeforeControllers()
@@ -165,7 +151,7 @@ public sealed class Focus
         }
     }
 
-    /// <summary>After the screens: Tab, Shift+Tab, the arrows and an unused Enter move or show the ring.</summary>
+    /// <summary>After the screens: Tab, Shift+Tab and the arrows move or show the ring.</summary>
     internal void AfterControllers()
     {
         var input = _runtime.Input;
@@ -178,20 +164,28 @@ public sealed class Focus
                 continue;
             }
 
-            var moved = key switch
+            switch (key)
             {
-                Key.Tab => Step(input.WithShift(Key.Tab) ? -1 : 1),
-                Key.Left => Toward(new Vector2(-1f, 0f)),
-                Key.Right => Toward(new Vector2(1f, 0f)),
-                Key.Up => Toward(new Vector2(0f, -1f)),
-                Key.Down => Toward(new Vector2(0f, 1f)),
-                Key.Enter when Current is null => Step(1),
-                _ => false,
-            };
-            if (moved || key is Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down)
-            {
-                input.ConsumeKey(key);
+                case Key.Tab:
+                    Step(input.WithShift(Key.Tab) ? -1 : 1);
+                    break;
+                case Key.Left:
+                    Toward(new Vector2(-1f, 0f));
+                    break;
+                case Key.Right:
+                    Toward(new Vector2(1f, 0f));
+                    break;
+                case Key.Up:
+                    Toward(new Vector2(0f, -1f));
+                    break;
+                case Key.Down:
+                    Toward(new Vector2(0f, 1f));
+                    break;
+                default:
+                    continue;
             }
+
+            input.ConsumeKey(key);
         }
     }
 
@@ -345,12 +339,12 @@ public sealed class Focus
         }
     }
 
-    private bool Step(int direction)
+    private void Step(int direction)
     {
         var all = Candidates();
         if (all.Count == 0)
         {
-            return false;
+            return;
         }
 
         var at = Current is null ? -1 : IndexOf(all, Current);
@@ -358,14 +352,15 @@ public sealed class Focus
             ? (direction > 0 ? 0 : all.Count - 1)
             : (at + direction + all.Count) % all.Count;
         Take(all[next]);
-        return true;
     }
 
-    private bool Toward(Vector2 direction)
+    /// <summary>The nearest button on that side; with no ring yet, the first (down, right) or the last (up, left).</summary>
+    private void Toward(Vector2 direction)
     {
         if (Current is null)
         {
-            return Step(direction.X + direction.Y > 0f ? 1 : -1);
+            Step(direction.X + direction.Y > 0f ? 1 : -1);
+            return;
         }
 
         var from = VisibleOrWhole(Current);
@@ -397,13 +392,10 @@ public sealed class Focus
             }
         }
 
-        if (best is null)
+        if (best is not null)
         {
-            return false;
+            Take(best);
         }
-
-        Take(best);
-        return true;
     }
 
     private static float Gap1D(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(a0, b0) - MathF.Min(a1, b1));

@@ -83,22 +83,25 @@ public sealed class FocusTests : RuntimeFixture
     }
 
     [Fact]
-    public void Enter_presses_the_ringed_button_before_any_screen_reads_it_and_otherwise_first_shows_the_ring()
+    public void Enter_presses_the_ringed_button_before_any_screen_reads_it_and_without_a_ring_is_the_screen_s()
     {
         var root = Screen();
-        var a = Add(root, "A", 100, 100);
+        Add(root, "A", 100, 100);
         Add(root, "B", 300, 100);
         var screenEnters = 0;
         root.Add(new KeyReader(Key.Enter, () => screenEnters++, consume: false));
 
         Press(Key.Enter);
-        Assert.Equal((1, a), (screenEnters, Ringed));
+        Press(Key.Enter);
+        Assert.Equal(2, screenEnters);
+        Assert.Null(Ringed);
         Assert.Empty(_pressed);
 
+        Press(Key.Tab);
         Press(Key.Right);
         Press(Key.Enter);
         Assert.Equal(["B"], _pressed);
-        Assert.Equal(1, screenEnters);
+        Assert.Equal(2, screenEnters);
     }
 
     [Fact]
@@ -156,7 +159,7 @@ public sealed class FocusTests : RuntimeFixture
             case "faded out": parent.Add(new Group { Alpha = 0f }); break;
         }
 
-        Assert.False(Runtime.Focus.Set(b));
+        Assert.DoesNotContain(b, Runtime.Focus.Candidates());
         foreach (var key in new[] { Key.Tab, Key.Tab, Key.Up, Key.Left })
         {
             Press(key);

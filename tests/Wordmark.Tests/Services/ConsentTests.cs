@@ -65,7 +65,7 @@ public sealed class ConsentTests : IDisposable
 
     [Theory]
     [InlineData(new[] { Key.Tab, Key.Enter }, true)]
-    [InlineData(new[] { Key.Enter, Key.Enter }, true)]
+    [InlineData(new[] { Key.Enter, Key.Down, Key.Enter }, true)]
     [InlineData(new[] { Key.Tab, Key.Tab, Key.Enter }, false)]
     [InlineData(new[] { Key.Down, Key.Down, Key.Enter }, false)]
     [InlineData(new[] { Key.Up, Key.Enter }, false)]
