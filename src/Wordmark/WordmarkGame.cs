@@ -94,6 +94,9 @@ public static class WordmarkGame
             options.InlineServiceWork,
             options.LeaderboardServer is { } server ? new Uri(server) : null);
         runtime = new Runtime(services, options.Host) { Random = options.Random ?? new Random() };
+        runtime.Focus.RingSprite = static () => Ui.Sprite("white");
+        runtime.Focus.RingColor = Theme.Accent;
+        runtime.Focus.RingEdgeColor = Theme.TextDark;
         if (services.Ads is LocalRewardedAds sponsors)
         {
             sponsors.Screen = new SponsorClip(runtime);

@@ -270,14 +270,16 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
 
     private Reply? PressKey(string name)
     {
-        var key = ParseKey(name);
+        const string shiftPrefix = "Shift+";
+        var shift = name.StartsWith(shiftPrefix, StringComparison.OrdinalIgnoreCase);
+        var key = ParseKey(shift ? name[shiftPrefix.Length..] : name);
         if (key == Key.None)
         {
             return Reply.Fail($"Unknown key: {name}");
         }
 
-        game.Input.KeyDown(key);
-        return AfterFrames(1, Reply.Ok(w => w.WriteString("key", key.ToString())));
+        game.Input.KeyDown(key, shift);
+        return AfterFrames(1, Reply.Ok(w => w.WriteString("key", (shift ? shiftPrefix : "") + key.ToString())));
     }
 
     /// <summary>

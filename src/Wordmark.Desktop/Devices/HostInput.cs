@@ -33,11 +33,11 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
     /// <summary>A pointer event at a point of the window, as the automation driver makes them.</summary>
     public void Inject(PointerAction action, Vector2 window, float notches = 0f) => _injected.Enqueue((action, window, notches));
 
-    /// <summary>A key that went down: the host's own keys act here, every key also goes to the game.</summary>
-    public void KeyDown(Key key)
+    /// <summary>A key that went down, with a Shift key held or not: the host's own keys act here, every key also goes to the game.</summary>
+    public void KeyDown(Key key, bool shift = false)
     {
         hostKey(key);
-        target.QueueKey(key);
+        target.QueueKey(key, shift);
     }
 
     public void Text(char c)
@@ -80,11 +80,12 @@ internal sealed class HostInput(Wordmark.Platform.Input target, Func<Letterbox> 
         _lastMouse = mouse;
         if (windowActive)
         {
+            var shift = keys.IsKeyDown(XnaKeys.LeftShift) || keys.IsKeyDown(XnaKeys.RightShift);
             foreach (var k in keys.GetPressedKeys())
             {
                 if (_lastKeys.IsKeyUp(k) && Map(k) is var key and not Key.None)
                 {
-                    KeyDown(key);
+                    KeyDown(key, shift);
                 }
             }
         }

@@ -37,6 +37,9 @@ public sealed class CoktanSecmeli : GameScreen
     public Color yesil;
     public Color kirmizi;
 
+    /// <summary>The child of each dot that marks its answer: a tick for right, a cross for wrong.</summary>
+    public const string MarkName = "Isaret";
+
     /// <summary>Keeps the screen behind its fade until the category's logos are in.</summary>
     public LogoWait? logoWait;
 
@@ -148,7 +151,7 @@ public sealed class CoktanSecmeli : GameScreen
         {
             Sesler.Instance?.cal("dogru");
             Runtime.Services.Analytics.LogEvent("bonus_soru_cozuldu", soru.Name, soru.Name);
-            noktalar[index].Tint = yesil;
+            Mark(noktalar[index], yesil, "tick");
             alan.tikler[i].SetActive(true);
             for (var j = 0; j < alan.secenekler.Length; j++)
             {
@@ -187,7 +190,7 @@ public sealed class CoktanSecmeli : GameScreen
         {
             MukemmelOlabilir = false;
             Sesler.Instance?.cal("yanlis");
-            noktalar[index].Tint = kirmizi;
+            Mark(noktalar[index], kirmizi, "close");
             StartRoutine(Fade(alan.secenekler[i]));
         }
 
@@ -251,6 +254,16 @@ public sealed class CoktanSecmeli : GameScreen
         }
 
         OyunKilitli = false;
+    }
+
+    private static void Mark(Image dot, Color colour, string sprite)
+    {
+        dot.Tint = colour;
+        if (dot.GameObject.Find(MarkName)?.Get<Image>() is { } mark)
+        {
+            mark.Sprite = Ui.Sprite(sprite);
+            mark.GameObject.SetActive(true);
+        }
     }
 
     private void ShowHints()

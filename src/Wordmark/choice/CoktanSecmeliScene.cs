@@ -16,7 +16,16 @@ public static class CoktanSecmeliScene
     public const float PagesTop = DotsTop + 64f;
 
     public static readonly Color Orange = Color.FromHex("#F2994A");
-    public static readonly Color Pending = MenuKit.Faded(Theme.TextMuted, 0.45f);
+    public static readonly Color Pending = Color.FromHex("#C9CFE3");
+
+    /// <summary>
+    /// The dots of right and wrong answers, on the white of their row: a deep green with a tick and a very
+    /// dark red with a cross. They differ in shape, and in lightness by more than 3:1 from each other and
+    /// from the row, also for players who see red and green alike.
+    /// </summary>
+    public static readonly Color RightDot = Color.FromHex("#219653");
+    public static readonly Color WrongDot = Color.FromHex("#4A0E0E");
+    public static readonly Color DotRow = Color.White;
 
     public static void Build(Runtime runtime)
     {
@@ -50,8 +59,8 @@ public static class CoktanSecmeliScene
             sss = scroller,
             noktalar = dots,
             turuncu = Orange,
-            yesil = Theme.Success,
-            kirmizi = Theme.Danger,
+            yesil = RightDot,
+            kirmizi = WrongDot,
             fadeAnim = fadeAnim,
             fadeEvent = fadeEvent,
             logoWait = LogoWait.Add(fadeAnim),
@@ -73,14 +82,19 @@ public static class CoktanSecmeliScene
 
     private static Image[] Dots(GameObject canvas)
     {
-        const float size = 40f;
-        const float gap = 26f;
+        const float size = 44f;
+        const float gap = 24f;
         var width = (CoktanSecmeli.Questions * size) + ((CoktanSecmeli.Questions - 1) * gap);
         var row = Ui.Node(canvas, "Noktalar", (Runtime.ScreenWidth - width) / 2f, DotsTop + 8f, width, size);
+        Ui.Panel(row, "Zemin", -20f, -6f, width + 40f, size + 12f, DotRow, "pill");
         var dots = new Image[CoktanSecmeli.Questions];
         for (var i = 0; i < dots.Length; i++)
         {
             dots[i] = Ui.Icon(row, "Nokta" + MenuKit.Number(i + 1), "dot_full", i * (size + gap), 0f, size, i == 0 ? Orange : Pending);
+
+            // The mark of the answer, a tick or a cross, so that right and wrong differ in shape as well.
+            var mark = Ui.Icon(dots[i].GameObject, CoktanSecmeli.MarkName, "tick", 0f, 0f, size, Color.White);
+            mark.GameObject.SetActive(false);
         }
 
         return dots;

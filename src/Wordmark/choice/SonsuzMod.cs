@@ -23,6 +23,9 @@ public sealed class SonsuzMod : GameScreen
     public const float Pause = 1f;
     public const float Limit = 20f;
 
+    /// <summary>The look of a lost life; a life left is a heart.</summary>
+    public const string LostLifeSprite = "close";
+
     private const string AtlasPath = "Atlaslar/";
 
     /// <summary>Keys 1 to 4 pick the choices in screen order; this one buys the answer.</summary>
@@ -288,7 +291,9 @@ public sealed class SonsuzMod : GameScreen
         {
             if (k < Lives - can)
             {
+                // A lost life is a cross, not a dimmer heart, so that it does not rest on its colour alone.
                 alan.isiklar[k].Tint = siyah;
+                alan.isiklar[k].Sprite = Ui.Sprite(LostLifeSprite);
             }
             else if (can == 1)
             {

@@ -58,10 +58,12 @@ public sealed class Leveller : GameScreen
         // The arrow keys move the list by one tile, the same step that the scroll routine uses per level.
         if (input.GetKeyDown(Key.Down))
         {
+            input.ConsumeKey(Key.Down);
             scrollRect.VerticalNormalizedPosition -= TileStep;
         }
         else if (input.GetKeyDown(Key.Up))
         {
+            input.ConsumeKey(Key.Up);
             scrollRect.VerticalNormalizedPosition += TileStep;
         }
     }

@@ -32,10 +32,8 @@ public sealed class AccountStore : IDisposable
 
     private static readonly string[] Companions = ["-wal", "-shm"];
 
-    private readonly Dictionary<string, RankIndex> _ranks = new(StringComparer.Ordinal);
     private readonly Func<string, SqliteConnection> _connect;
     private SqliteConnection? _connection;
-    private long _dataVersion;
 
     // The constructor has just tried to open the file: the first call does not wait for a lock again at once.
     private bool _openTried;
@@ -172,20 +170,6 @@ public sealed class AccountStore : IDisposable
             write.ExecuteNonQuery();
         }
 
-        long reached;
-        string name;
-        using (var order = Command(
-            connection,
-            "SELECT " + NextOrder + ", (SELECT name FROM players WHERE id = $player)",
-            ("$player", playerId)))
-        {
-            order.Transaction = transaction;
-            using var reader = order.ExecuteReader();
-            reader.Read();
-            reached = reader.GetInt64(0);
-            name = reader.IsDBNull(1) ? "" : reader.GetString(1);
-        }
-
         if (old is null)
         {
             using var count = Command(
@@ -197,27 +181,33 @@ public sealed class AccountStore : IDisposable
         }
 
         transaction.Commit();
-        if (_ranks.TryGetValue(leaderboardId, out var ranks))
-        {
-            ranks.Set(new RankedScore(score, reached, playerId, name));
-        }
-
         return score;
     });
 
-    /// <summary>The rows from rank <paramref name="first"/> (1-based), at most <paramref name="count"/>, and the player's own row.</summary>
+    /// <summary>
+    /// The rows from rank <paramref name="first"/> (1-based), at most <paramref name="count"/>, and the
+    /// player's own row. The board's index is walked for the page and for the rows ahead of the player, so
+    /// a page costs what its ranks cost, not what the whole board would.
+    /// </summary>
     public LeaderboardPage Read(string leaderboardId, int first, int count, string? playerId) => Run(connection =>
     {
-        var ranks = Ranks(connection, leaderboardId);
         var start = Math.Max(1, first);
-        var rows = new List<LeaderboardEntry>(Math.Clamp(ranks.Count - start + 1, 0, count));
-        for (var rank = start; rank < start + count && rank <= ranks.Count; rank++)
+        var rows = new List<LeaderboardEntry>(Math.Clamp(count, 0, 256));
+        using (var page = Command(
+            connection,
+            "SELECT s.player, p.name, s.score FROM scores s JOIN players p ON p.id = s.player " +
+            "WHERE s.board = $board ORDER BY s.score DESC, s.reached LIMIT $count OFFSET $skip",
+            ("$board", leaderboardId), ("$count", Math.Max(0, count)), ("$skip", start - 1)))
         {
-            rows.Add(ranks.At(rank).ToEntry(rank));
+            using var reader = page.ExecuteReader();
+            while (reader.Read())
+            {
+                rows.Add(new LeaderboardEntry(start + rows.Count, reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+            }
         }
 
-        var own = playerId is not null && ranks.RankOf(playerId) is var ownRank and > 0 ? ranks.At(ownRank).ToEntry(ownRank) : null;
-        return new LeaderboardPage(rows, own, ranks.Count);
+        var total = Scalar(connection, "SELECT COALESCE((SELECT entries FROM boards WHERE board = $board), 0)", ("$board", leaderboardId)) is long n ? (int)n : 0;
+        return new LeaderboardPage(rows, playerId is null ? null : OwnRow(connection, leaderboardId, playerId), total);
     });
 
     public void Dispose() => Close();
@@ -226,38 +216,17 @@ public sealed class AccountStore : IDisposable
     // the same tick of the clock still have an order.
     private const string NextOrder = "(SELECT value FROM counters WHERE name = 'order')";
 
-    /// <summary>
-    /// The leaderboard's ranks, read once into memory and kept in step with this store's submits; read
-    /// again when another connection (another copy of the game) has changed the database.
-    /// </summary>
-    private RankIndex Ranks(SqliteConnection connection, string leaderboardId)
+    // A player's rank is one more than the rows ahead: a higher score, or the same score reached earlier.
+    private static LeaderboardEntry? OwnRow(SqliteConnection connection, string leaderboardId, string playerId)
     {
-        var version = (long)Scalar(connection, "PRAGMA data_version")!;
-        if (version != _dataVersion)
-        {
-            _ranks.Clear();
-            _dataVersion = version;
-        }
-
-        if (_ranks.TryGetValue(leaderboardId, out var ranks))
-        {
-            return ranks;
-        }
-
-        ranks = new RankIndex();
-        using var command = Command(
+        using var own = Command(
             connection,
-            "SELECT s.score, s.reached, s.player, p.name FROM scores s JOIN players p ON p.id = s.player " +
-            "WHERE s.board = $board ORDER BY s.score DESC, s.reached",
-            ("$board", leaderboardId));
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            ranks.Append(new RankedScore(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetString(3)));
-        }
-
-        _ranks[leaderboardId] = ranks;
-        return ranks;
+            "SELECT p.name, s.score, (SELECT COUNT(*) FROM scores a WHERE a.board = s.board AND " +
+            "(a.score > s.score OR (a.score = s.score AND a.reached < s.reached))) " +
+            "FROM scores s JOIN players p ON p.id = s.player WHERE s.board = $board AND s.player = $player",
+            ("$board", leaderboardId), ("$player", playerId));
+        using var reader = own.ExecuteReader();
+        return reader.Read() ? new LeaderboardEntry((int)reader.GetInt64(2) + 1, playerId, reader.GetString(0), reader.GetInt64(1)) : null;
     }
 
     private static void Advance(SqliteConnection connection, SqliteTransaction transaction)
@@ -484,9 +453,9 @@ public sealed class AccountStore : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql)
+    private static object? Scalar(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
-        using var command = Command(connection, sql);
+        using var command = Command(connection, sql, parameters);
         return command.ExecuteScalar();
     }
 
@@ -509,7 +478,6 @@ public sealed class AccountStore : IDisposable
 
     private void Close()
     {
-        _ranks.Clear();
         _connection?.Dispose();
         _connection = null;
     }

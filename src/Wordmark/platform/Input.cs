@@ -41,6 +41,7 @@ public sealed class Input
     private readonly List<InputEvent> _frameEvents = [];
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _consumed = [];
+    private readonly HashSet<Key> _shifted = [];
     private readonly List<Key> _downOrder = [];
     private readonly System.Text.StringBuilder _typed = new();
     private readonly List<(GameObject Target, RectF Clip)> _hits = [];
@@ -80,7 +81,8 @@ public sealed class Input
     /// <summary>Wheel notches at a point; positive scrolls the content down (towards its top).</summary>
     public void QueueWheel(Vector2 p, float notches) => Enqueue(new InputEvent(InputKind.Wheel, p, notches, Key.None));
 
-    public void QueueKey(Key key) => Enqueue(new InputEvent(InputKind.Key, Vector2.Zero, 0f, key));
+    /// <summary>A key that went down; <paramref name="shift"/> when a Shift key was held with it.</summary>
+    public void QueueKey(Key key, bool shift = false) => Enqueue(new InputEvent(InputKind.Key, Vector2.Zero, shift ? 1f : 0f, key));
 
     public void QueueText(char c) => Enqueue(new InputEvent(InputKind.Text, Vector2.Zero, c, Key.None));
 
@@ -92,6 +94,12 @@ public sealed class Input
 
     /// <summary>Text typed this frame, read by the page that owns the keyboard.</summary>
     public string TypedTextFor(object owner) => ReferenceEquals(KeyboardOwner, owner) ? _typed.ToString() : "";
+
+    /// <summary>The key went down this frame with a Shift key held.</summary>
+    public bool WithShift(Key key) => _shifted.Contains(key);
+
+    /// <summary>The key went down this frame and nobody has consumed it, whoever owns the keyboard.</summary>
+    internal bool IsUnconsumed(Key key) => IsDown(key);
 
     /// <summary>Marks a key as handled, so that later readers in this frame do not see it.</summary>
     public void ConsumeKey(Key key) => _consumed.Add(key);
@@ -114,9 +122,12 @@ public sealed class Input
     {
         _hits.Clear();
         var screen = new RectF(0f, 0f, _runtime.ScreenSize.X, _runtime.ScreenSize.Y);
-        foreach (var root in _runtime.DrawRoots())
+
+        // Indexed loops: the keyboard's ring asks every frame, and an enumerator over a read-only list is an allocation.
+        var roots = _runtime.DrawRoots();
+        for (var i = 0; i < roots.Count; i++)
         {
-            Collect(root, p, screen);
+            Collect(roots[i], p, screen);
         }
 
         return _hits.Count == 0 ? null : _hits[^1].Target;
@@ -128,6 +139,7 @@ public sealed class Input
     {
         _down.Clear();
         _consumed.Clear();
+        _shifted.Clear();
         _downOrder.Clear();
         _typed.Clear();
         _frameEvents.Clear();
@@ -163,6 +175,11 @@ public sealed class Input
                         _downOrder.Add(e.Key);
                     }
 
+                    if (e.Amount > 0f)
+                    {
+                        _shifted.Add(e.Key);
+                    }
+
                     break;
                 case InputKind.Text:
                     _typed.Append((char)e.Amount);
@@ -186,6 +203,7 @@ public sealed class Input
         _pressAt = p;
         _last = p;
         _dragging = false;
+        _runtime.Focus.PointerPressed();
         _pressed = ButtonAt(p);
         if (_pressed is not null)
         {
@@ -341,9 +359,10 @@ public sealed class Input
         }
 
         var childClip = o.Get<Mask>() is { Enabled: true } ? clip.Intersect(rect) : clip;
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, p, childClip);
+            Collect(children[i], p, childClip);
         }
     }
 

@@ -35,7 +35,8 @@ public sealed class HeadlessHost : IHost
 /// The game runtime: the object tree, the scenes, the frame loop, input, time and the routines.
 /// One tick runs, in order: input events, first-frame calls, every-frame calls, routines waiting on
 /// time, the next frame or a condition, animators with their keyframe events and paged scrollers;
-/// then the host draws; then <see cref="EndFrame"/> runs the routines waiting for the end of the frame
+/// the keyboard's ring reads Enter before the controllers and Tab and the arrows after them, and is
+/// placed last; then the host draws; then <see cref="EndFrame"/> runs the routines waiting for the end of the frame
 /// and a pending scene load.
 /// </summary>
 public sealed partial class Runtime
@@ -52,6 +53,7 @@ public sealed partial class Runtime
     private readonly Dictionary<string, Action<Runtime>> _scenes = new(StringComparer.Ordinal);
     private string? _pendingScene;
     private readonly HashSet<object> _covers = new(ReferenceEqualityComparer.Instance);
+    private GameObject? _overlay;
     private bool _building;
     private int _awakeDepth;
 
@@ -61,6 +63,7 @@ public sealed partial class Runtime
         Host = host ?? new HeadlessHost();
         Routines = new RoutineScheduler(this);
         Input = new Input(this);
+        Focus = new Focus(this);
         Current = this;
     }
 
@@ -76,6 +79,9 @@ public sealed partial class Runtime
     public Random Random { get; init; } = new();
 
     public Input Input { get; }
+
+    /// <summary>The keyboard's ring on one button.</summary>
+    public Focus Focus { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -145,7 +151,7 @@ public sealed partial class Runtime
         var o = new GameObject(this, name, parent);
         if (parent is null)
         {
-            _roots.Add(o);
+            AttachRoot(o);
         }
 
         return o;
@@ -251,8 +257,10 @@ public sealed partial class Runtime
             }
         }
 
+        Focus.BeforeControllers();
         RunControllers(start: true);
         RunControllers(start: false);
+        Focus.AfterControllers();
         Routines.RunUpdatePhase();
 
         var count = _animators.Count;
@@ -275,6 +283,7 @@ public sealed partial class Runtime
             }
         }
 
+        Focus.Place();
         Compact();
     }
 
@@ -300,7 +309,26 @@ public sealed partial class Runtime
 
     internal void DetachRoot(GameObject o) => _roots.Remove(o);
 
-    internal void AttachRoot(GameObject o) => _roots.Add(o);
+    /// <summary>Adds a root; a root drawn over everything stays the last one.</summary>
+    internal void AttachRoot(GameObject o)
+    {
+        if (_overlay is { IsDestroyed: false } overlay && o != overlay && _roots.Count > 0 && _roots[^1] == overlay)
+        {
+            _roots.Insert(_roots.Count - 1, o);
+        }
+        else
+        {
+            _roots.Add(o);
+        }
+    }
+
+    /// <summary>Makes a root the one drawn over every other, whatever is added after it.</summary>
+    internal void SetOverlay(GameObject root)
+    {
+        _overlay = root;
+        _roots.Remove(root);
+        _roots.Add(root);
+    }
 
     internal void OnComponentAdded(Component c)
     {

@@ -57,6 +57,32 @@ public sealed class ScrollView : Component
         set => Content.Rect.Position = new Vector2(Content.Rect.Position.X, -Math.Clamp(value, 0f, ScrollRange));
     }
 
+    /// <summary>Scrolls the least that shows the whole of an object of the content (its top, when it is taller than the view).</summary>
+    public void Reveal(GameObject item)
+    {
+        var view = GameObject.WorldRect;
+        GameObject.GetWorld(out var viewSize);
+        var scale = viewSize.Y > 0f ? view.Height / viewSize.Y : 1f;
+        if (scale <= 0f)
+        {
+            return;
+        }
+
+        var rect = item.WorldRect;
+        var offset = Offset;
+        if (rect.Y < view.Y || rect.Height > view.Height)
+        {
+            offset -= (view.Y - rect.Y) / scale;
+        }
+        else if (rect.Bottom > view.Bottom)
+        {
+            offset += (rect.Bottom - view.Bottom) / scale;
+        }
+
+        _velocity = 0f;
+        Offset = offset;
+    }
+
     internal void DragBy(float screenDy, float screenScale)
     {
         var dy = screenDy / MathF.Max(screenScale, 1e-6f);

@@ -295,12 +295,19 @@ public static class OyunScene
         return button;
     }
 
-    /// <summary>The key that presses a control, drawn on it; wider for a key with a longer name.</summary>
+    /// <summary>
+    /// The key that presses a control, drawn on it; wider for a key with a longer name. Enter and Esc
+    /// are named as the player's keyboard names them, from the language file.
+    /// </summary>
     internal static void Keycap(GameObject parent, string key, float x, float y, float width = 48f)
     {
         // A small solid key with a lip at its bottom, so the key's name sits a little above the middle.
         var cap = Ui.Panel(parent, "Tus", x, y, width, 48f, Color.White, "button").GameObject;
-        Ui.Text(cap, "Text", key, 0f, 0f, width, 42f, 26f, Theme.TextDark);
+        var name = Ui.Text(cap, "Text", key, 0f, 0f, width, 42f, 26f, Theme.TextDark);
+        if (key switch { "Enter" => "tusEnter", "Esc" => "tusEsc", _ => null } is { } textId)
+        {
+            name.GameObject.Add(new TranslatorKey { TextId = textId });
+        }
     }
 
     private static Button Arrow(GameObject canvas, string name, string icon, float x, float middle) =>

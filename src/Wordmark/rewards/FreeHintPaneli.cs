@@ -69,8 +69,9 @@ public sealed class FreeHintPaneli : GamePanel
 
     protected internal override void OnDestroy() => UnsubscribeEvents();
 
-    // A sponsor clip in front takes the keyboard as a phone's full-screen clip does: Escape does not
-    // close the panel behind it. The clip's own close button ends it.
+    // A clip asked for takes the keyboard as a phone's full-screen clip does: Escape does not close the
+    // panel behind it, neither before the clip is in front nor after. In front, the clip reads the keys
+    // itself, and its Escape ends it as its close button does.
     protected internal override void Update()
     {
         if (_playing && Runtime.Input.GetKeyDown(Key.Escape))

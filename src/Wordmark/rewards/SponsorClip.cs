@@ -84,6 +84,7 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
             FillWidth = 600f,
             Cards = cards,
             Sprites = sprites,
+            CloseButton = close,
         });
         return root;
     }
@@ -149,13 +150,20 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
     }
 }
 
-/// <summary>Runs a sponsor clip: the countdown and the bar on the game's clock, the logos popping in turn.</summary>
+/// <summary>
+/// Runs a sponsor clip: the countdown and the bar on the game's clock, the logos popping in turn. The
+/// clip takes the keyboard while it is in front, as a full-screen clip does; Escape does what its close
+/// button does whenever that button can be pressed.
+/// </summary>
 internal sealed class SponsorClipView : Controller
 {
     private const float CardSeconds = 0.8f;
 
     private double _started;
     private int _shown = -1;
+    private object? _previousKeyboardOwner;
+
+    public required Button CloseButton { get; init; }
 
     public required double Length { get; init; }
 
@@ -169,13 +177,41 @@ internal sealed class SponsorClipView : Controller
 
     public required IReadOnlyList<Sprite> Sprites { get; init; }
 
+    protected internal override void Awake()
+    {
+        _previousKeyboardOwner = Runtime.Input.KeyboardOwner;
+        Runtime.Input.KeyboardOwner = this;
+    }
+
     protected internal override void Start()
     {
         _started = Runtime.Time;
         Show(0f);
     }
 
-    protected internal override void Update() => Show((float)(Runtime.Time - _started));
+    protected internal override void Update()
+    {
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape, this))
+        {
+            input.ConsumeKey(Key.Escape);
+            if (CloseButton.IsUsable)
+            {
+                CloseButton.Click();
+                return;
+            }
+        }
+
+        Show((float)(Runtime.Time - _started));
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (ReferenceEquals(Runtime.Input.KeyboardOwner, this))
+        {
+            Runtime.Input.KeyboardOwner = _previousKeyboardOwner is Component { IsDestroyed: false } ? _previousKeyboardOwner : null;
+        }
+    }
 
     private void Show(float elapsed)
     {

@@ -99,7 +99,17 @@ public abstract class ServicePage : Controller
     {
     }
 
-    protected bool KeyDown(Key key) => Runtime.Input.GetKeyDown(key, this);
+    /// <summary>The key went down this frame: the page takes it, so the keyboard's ring does not move with it too.</summary>
+    protected bool KeyDown(Key key)
+    {
+        if (!Runtime.Input.GetKeyDown(key, this))
+        {
+            return false;
+        }
+
+        Runtime.Input.ConsumeKey(key);
+        return true;
+    }
 
     protected string Typed => Runtime.Input.TypedTextFor(this);
 

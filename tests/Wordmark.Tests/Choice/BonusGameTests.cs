@@ -64,10 +64,12 @@ public sealed class BonusGameTests
         Assert.False(game.IsShown("Canvas/UstBar/Geri"));
         Assert.Equal(5, game.Component<PagedScroller>("Canvas/Sayfalar").CurrentPage);
 
-        var colours = new Dictionary<char, Color> { ['G'] = Theme.Success, ['R'] = Theme.Danger };
+        var looks = new Dictionary<char, (Color, string)> { ['G'] = (CoktanSecmeliScene.RightDot, "tick"), ['R'] = (CoktanSecmeliScene.WrongDot, "close") };
         for (var n = 1; n <= 5; n++)
         {
-            Assert.Equal(colours[dots[n - 1]], game.Component<Image>($"Canvas/Noktalar/Nokta{n}").Tint);
+            var dot = $"Canvas/Noktalar/Nokta{n}";
+            Assert.Equal(looks[dots[n - 1]], (game.Component<Image>(dot).Tint, game.SpriteName(dot + "/" + CoktanSecmeli.MarkName)!));
+            Assert.True(game.IsShown(dot + "/" + CoktanSecmeli.MarkName));
             var wasSolved = solved.Contains((char)('0' + n), StringComparison.Ordinal);
             Assert.Equal(answers[n - 1] == 'R' || wasSolved ? "1" : "0", Cozuldu(game, n));
         }

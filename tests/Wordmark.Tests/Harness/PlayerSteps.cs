@@ -68,9 +68,9 @@ public abstract class PlayerSteps
         Frames();
     }
 
-    public void Press(Key key)
+    public void Press(Key key, bool shift = false)
     {
-        Runtime.Input.QueueKey(key);
+        Runtime.Input.QueueKey(key, shift);
         Frames();
     }
 }

@@ -58,20 +58,28 @@ public sealed class FreeHintTests
         Assert.Equal(2, Ads(game).LoadRequests);
     }
 
-    [Fact]
-    public void A_clip_closed_early_gives_nothing_and_escape_does_not_reach_the_panel_behind_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clip_closed_early_by_its_button_or_by_escape_gives_nothing_and_leaves_the_panel_open(bool escape)
     {
         using var game = Ready(new GameHarness().Start());
         game.Tap(Watch);
         game.Seconds(2f);
-        game.Press(Key.Escape);
-        game.Seconds(0.5f);
         Assert.True(game.IsShown(SponsorClip.RootName));
-        Assert.True(game.Component<FreeHintPaneli>(Panel).IsOpen);
+        if (escape)
+        {
+            game.Press(Key.Escape);
+        }
+        else
+        {
+            game.Tap(SponsorClip.RootName + "/Kapat");
+        }
 
-        game.Tap(SponsorClip.RootName + "/Kapat");
-        game.Seconds(10f);
+        game.Seconds(0.5f);
         Assert.Null(game.Find(SponsorClip.RootName));
+        Assert.True(game.Component<FreeHintPaneli>(Panel).IsOpen);
+        game.Seconds(10f);
         Assert.Equal(30, GameData.Hint);
         Assert.True(game.Component<FreeHintPaneli>(Panel).IsOpen);
         Assert.Contains("Rewarded Ads Kapandi", game.LogLines);

@@ -63,6 +63,31 @@ public sealed class ConsentTests : IDisposable
         Assert.False(SponsorClipIsPersonalised());
     }
 
+    [Theory]
+    [InlineData(new[] { Key.Tab, Key.Enter }, true)]
+    [InlineData(new[] { Key.Enter, Key.Down, Key.Enter }, true)]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Enter }, false)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Enter }, false)]
+    [InlineData(new[] { Key.Up, Key.Enter }, false)]
+    public void The_form_is_answered_by_keys_and_the_menu_is_then_played_by_keys(Key[] keys, bool personalised)
+    {
+        _game.Start();
+        FormOpens("the consent form");
+        foreach (var key in keys)
+        {
+            _game.Press(key);
+        }
+
+        _game.Seconds(2f);
+        Assert.Null(_game.Find(Page));
+        Assert.Equal(1, _game.Consent.FormsShown);
+        Assert.Equal(ConsentStatus.Obtained, _game.Consent.Status);
+        Assert.Equal(personalised, _game.Consent.PersonalisedAllowed);
+
+        _game.Press(Key.Enter);
+        _game.WaitForScene(Wordmark.Menus.Scenes.Leveller);
+    }
+
     [Fact]
     public void A_new_version_of_the_form_is_shown_to_a_player_who_answered_the_old_one()
     {

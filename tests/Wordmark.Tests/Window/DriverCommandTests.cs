@@ -88,7 +88,8 @@ public sealed class DriverCommandTests(DrivenFixtureScene scene) : IClassFixture
     {
         var tree = scene.Host.Ok("dump");
         Assert.Equal("Fixture", tree.GetProperty("scene").GetString());
-        var canvas = Assert.Single(tree.GetProperty("objects").EnumerateArray());
+        // The keyboard's ring is a root of its own once a key has shown it.
+        var canvas = Assert.Single(tree.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString() != "Odak");
         var button = canvas.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == "Button");
         Assert.Equal("Canvas/Button", button.GetProperty("path").GetString());
         Assert.Equal("#2F80EDFF", button.GetProperty("tint").GetString());

@@ -35,6 +35,26 @@ public sealed class FrameCostWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Steady_frames_with_the_keyboard_s_ring_shown_allocate_nothing()
+    {
+        using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
+        host.Ok("wait-scene Main 20");
+        host.Ok("key Tab");
+        host.Ok("key Tab");
+        Assert.True(host.Ok("dump Odak").GetProperty("object").GetProperty("active").GetBoolean());
+        var main = Steady(host);
+
+        host.Ok("key Enter");
+        host.Ok("wait-scene Leveller");
+        host.Ok("wait 0.5");
+        host.Ok("key Tab");
+        host.Ok("key Tab");
+        var levels = Steady(host);
+
+        Assert.True(main == (0, 0) && levels == (0, 0), $"main menu: {main.Drawing} B drawing, {main.Ticking} B ticking; level list: {levels.Drawing} B, {levels.Ticking} B in 120 frames");
+    }
+
+    [WindowFact]
     public void The_level_grid_draws_in_fewer_calls_than_it_has_squares()
     {
         using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
