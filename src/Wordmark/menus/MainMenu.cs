@@ -13,12 +13,18 @@ namespace Wordmark.Menus;
 /// </summary>
 public sealed class MainMenu : GameScreen
 {
-    static MainMenu() => SharedState.Register(ResetStatics);
+    public static MainMenu? Instance
+    {
+        get => GameState.Current.MainMenu;
+        private set => GameState.Current.MainMenu = value;
+    }
 
-    public static MainMenu? Instance { get; private set; }
-
-    /// <summary>The start-up has run in this process.</summary>
-    public static bool OyunBasladi { get; set; }
+    /// <summary>The start-up has run in this game.</summary>
+    public static bool OyunBasladi
+    {
+        get => GameState.Current.OyunBasladi;
+        set => GameState.Current.OyunBasladi = value;
+    }
 
     /// <summary>This scene's copy of the kept object; inactive in the scene description.</summary>
     public required DDOL ddol { get; init; }
@@ -50,12 +56,6 @@ public sealed class MainMenu : GameScreen
 
     /// <summary>The notice that progress cannot be saved; inactive while the saves work.</summary>
     public required GameObject saveNotice { get; init; }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        OyunBasladi = false;
-    }
 
     protected internal override void Awake()
     {

@@ -41,23 +41,23 @@ public sealed class FreeHintPaneli : GamePanel
     /// <summary>The slot in use, taken from <see cref="IDAndroid"/> on the first frame.</summary>
     public string id { get; private set; } = "";
 
-    /// <summary>The one extra load after a failed one has been used in this process.</summary>
-    public static bool TriedAgainForLoad { get; private set; }
+    /// <summary>The one extra load after a failed one has been used in this game.</summary>
+    public static bool TriedAgainForLoad
+    {
+        get => GameState.Current.TriedAgainForLoad;
+        private set => GameState.Current.TriedAgainForLoad = value;
+    }
 
-    /// <summary>The clip the panel holds, shared by every panel of the process.</summary>
-    public static IRewardedVideo? RewardedAd { get; private set; }
+    /// <summary>The clip the panel holds, shared by every panel of the game.</summary>
+    public static IRewardedVideo? RewardedAd
+    {
+        get => GameState.Current.RewardedAd;
+        private set => GameState.Current.RewardedAd = value;
+    }
 
     private IRewardedAds Ads => Runtime.Services.Ads;
 
     private bool _playing;
-
-    static FreeHintPaneli() => SharedState.Register(ResetStatics);
-
-    internal static void ResetStatics()
-    {
-        TriedAgainForLoad = false;
-        RewardedAd = null;
-    }
 
     protected internal override void Start()
     {
