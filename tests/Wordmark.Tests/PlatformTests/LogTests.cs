@@ -3,6 +3,7 @@ using Wordmark.Tests.Harness;
 
 namespace Wordmark.Tests.PlatformTests;
 
+[Collection(Alongside.StandardError)]
 public sealed class LogTests : RuntimeFixture
 {
     /// <summary>A sink on a full disk that also tries to report its own failure through the log.</summary>
