@@ -7,7 +7,7 @@ using Wordmark.Settings;
 namespace Wordmark.Menus;
 
 /// <summary>
-/// The hub of the game. Once per process it starts the services, counts the launch, keeps the object
+/// The hub of the game. Once per game it starts the services, counts the launch, keeps the object
 /// that lives across scenes and loads (or, on the first run, writes) the player totals; every visit
 /// recounts the progress, shows whether the endless mode is open and whether progress can be saved.
 /// </summary>

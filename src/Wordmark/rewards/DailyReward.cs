@@ -8,10 +8,10 @@ using Wordmark.Platform;
 namespace Wordmark.Rewards;
 
 /// <summary>
-/// Decides once per process whether today's gift is due, by the date of an internet time service rather
+/// Decides once per game whether today's gift is due, by the date of an internet time service rather
 /// than the device clock, against the date of the last gift in "dailyreward". The outcome is kept in
-/// static flags that the reward panel waits for; the check runs on the object kept across scenes, so it
-/// ends even when the player leaves the main menu at once.
+/// static flags (of the game's state) that the reward panel waits for; the check runs on the object
+/// kept across scenes, so it ends even when the player leaves the main menu at once.
 /// </summary>
 public sealed partial class DailyReward : Controller
 {

@@ -7,7 +7,7 @@ namespace Wordmark.Rewards;
 /// <summary>
 /// Five free hints for a sponsor clip watched to its end. The panel keeps one clip loaded: it shows a
 /// loading state until one is ready and the watch button when it is, and loads the next one after each
-/// clip closes. A failed load is tried once more per process; after that the panel waits until its
+/// clip closes. A failed load is tried once more per game; after that the panel waits until its
 /// screen is entered again. Every answer of the service is handled on the main thread's next frame.
 /// </summary>
 public sealed class FreeHintPaneli : GamePanel

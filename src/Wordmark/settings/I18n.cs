@@ -5,7 +5,7 @@ namespace Wordmark.Settings;
 
 /// <summary>
 /// The interface texts in the device's language. The language file "I18n/" + code holds key=text
-/// lines; it is read once, at the first use, and the texts stay for the life of the process, so a
+/// lines; it is read once, at the first use, and the texts stay for the life of the game, so a
 /// change of the device language shows at the next start (while "lang" and "ISOCode" follow at once).
 /// </summary>
 public static class I18n
