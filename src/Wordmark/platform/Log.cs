@@ -56,10 +56,10 @@ public sealed class LogSinks
 
 /// <summary>
 /// The game's debug log: two levels, no timestamps or tags of the game's own. A line goes to the sinks
-/// of the game it belongs to (<see cref="Current"/>: those of the runtime that runs on this thread, or
-/// that started the work writing it), then to the host's sinks, which see every line of the process.
-/// Logging never throws: a sink that fails loses that line, and a line logged while a sink is writing
-/// (a sink that reports on itself) is dropped rather than written round again.
+/// of the game it belongs to (those of the runtime current on this thread, or in the code that started
+/// the work writing it; see <see cref="Runtime.Current"/>), then to the host's sinks, which see every
+/// line of the process. Logging never throws: a sink that fails loses that line, and a line logged
+/// while a sink is writing (a sink that reports on itself) is dropped rather than written round again.
 /// </summary>
 public static class Log
 {
@@ -68,9 +68,6 @@ public static class Log
 
     [ThreadStatic]
     private static bool _writing;
-
-    /// <summary>The sinks that a line written here goes to besides the host's; null outside any game.</summary>
-    public static LogSinks? Current => Ambient.Value;
 
     public static void Info(string line) => Write(LogLevel.Info, line);
 
