@@ -38,16 +38,16 @@ public sealed class GameStateTests
         }
 
         var seen = await Task.WhenAll(
-            Task.Factory.StartNew(() => Play(2, 7, 5, "first"), TaskCreationOptions.LongRunning),
-            Task.Factory.StartNew(() => Play(3, 4, 9, "second"), TaskCreationOptions.LongRunning));
+            Task.Factory.StartNew(() => Play(2, 7, 5, "first-game"), TaskCreationOptions.LongRunning),
+            Task.Factory.StartNew(() => Play(3, 4, 9, "second-game"), TaskCreationOptions.LongRunning));
         var (first, second) = (seen[0], seen[1]);
 
         Assert.Equal((2, 7, "2_7", GameData.FirstRunHints - 5), (first.Level, first.Index, first.Question, first.Hints));
         Assert.Equal((3, 4, "3_4", GameData.FirstRunHints - 9), (second.Level, second.Index, second.Question, second.Hints));
-        Assert.Contains("SetLevel: not a level number: first", first.Lines);
-        Assert.DoesNotContain(first.Lines, l => l.Contains("second", StringComparison.Ordinal));
-        Assert.Contains("SetLevel: not a level number: second", second.Lines);
-        Assert.DoesNotContain(second.Lines, l => l.Contains("first", StringComparison.Ordinal));
+        Assert.Contains("SetLevel: not a level number: first-game", first.Lines);
+        Assert.DoesNotContain(first.Lines, l => l.Contains("second-game", StringComparison.Ordinal));
+        Assert.Contains("SetLevel: not a level number: second-game", second.Lines);
+        Assert.DoesNotContain(second.Lines, l => l.Contains("first-game", StringComparison.Ordinal));
     }
 
     [Fact]
