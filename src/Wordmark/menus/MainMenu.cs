@@ -6,18 +6,24 @@ using Wordmark.Services;
 namespace Wordmark.Menus;
 
 /// <summary>
-/// The hub of the game. Once per process it starts the services, counts the launch, keeps the object
+/// The hub of the game. Once per game it starts the services, counts the launch, keeps the object
 /// that lives across scenes and loads (or, on the first run, writes) the player totals; every visit
 /// recounts the progress, shows whether the endless mode is open and whether progress can be saved.
 /// </summary>
 public sealed class MainMenu : GameScreen
 {
-    static MainMenu() => SharedState.Register(ResetStatics);
+    public static MainMenu? Instance
+    {
+        get => GameState.Current.MainMenu;
+        private set => GameState.Current.MainMenu = value;
+    }
 
-    public static MainMenu? Instance { get; private set; }
-
-    /// <summary>The start-up has run in this process.</summary>
-    public static bool OyunBasladi { get; set; }
+    /// <summary>The start-up has run in this game.</summary>
+    public static bool OyunBasladi
+    {
+        get => GameState.Current.OyunBasladi;
+        set => GameState.Current.OyunBasladi = value;
+    }
 
     /// <summary>This scene's copy of the kept object; inactive in the scene description.</summary>
     public required DDOL ddol { get; init; }
@@ -49,12 +55,6 @@ public sealed class MainMenu : GameScreen
 
     /// <summary>The notice that progress cannot be saved; inactive while the saves work.</summary>
     public required GameObject saveNotice { get; init; }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        OyunBasladi = false;
-    }
 
     protected internal override void Awake()
     {

@@ -63,28 +63,22 @@ public sealed class ChoiceDrawTests
     public void When_drawn_questions_do_not_load_the_choices_come_from_the_questions_own_category()
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            // B60_5 is never drawn, so every draw asks the loader.
-            var right = Q("B60_5", "ONE");
-            var category = new[] { Q("B60_1", "ONE"), null, Q("B60_3", "THREE"), right, Q("B60_4", "FIVE"), Q("B60_2", "TWO") };
-            var loads = 0;
-            var labels = ChoiceDraw.Draw(right, new Random(9), _ =>
-            {
-                loads++;
-                return null;
-            }, category);
+        using var scope = Log.Use(new LogSinks(sink));
 
-            // The question itself and the one that reads like it are passed over.
-            Assert.Equal(["FIVE", "ONE", "THREE", "TWO"], labels.Order());
-            Assert.Equal(3 * ChoiceDraw.Attempts, loads);
-            Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Line.Contains("of its own category", StringComparison.Ordinal)));
-        }
-        finally
+        // B60_5 is never drawn, so every draw asks the loader.
+        var right = Q("B60_5", "ONE");
+        var category = new[] { Q("B60_1", "ONE"), null, Q("B60_3", "THREE"), right, Q("B60_4", "FIVE"), Q("B60_2", "TWO") };
+        var loads = 0;
+        var labels = ChoiceDraw.Draw(right, new Random(9), _ =>
         {
-            Log.RemoveSink(sink);
-        }
+            loads++;
+            return null;
+        }, category);
+
+        // The question itself and the one that reads like it are passed over.
+        Assert.Equal(["FIVE", "ONE", "THREE", "TWO"], labels.Order());
+        Assert.Equal(3 * ChoiceDraw.Attempts, loads);
+        Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Line.Contains("of its own category", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Wordmark.Tests.Window;
 namespace Wordmark.Tests.Menus;
 
 /// <summary>The real game in a real window, on the built content pack: into level 1 and back out.</summary>
-[Collection(Alongside.Window + ": MenusWindowTests")]
+[Collection(Alongside.Window)]
 public sealed class MenusWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-menus-").FullName;

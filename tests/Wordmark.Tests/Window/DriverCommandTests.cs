@@ -28,7 +28,7 @@ public sealed class DrivenFixtureScene : IDisposable
 }
 
 /// <summary>What the automation driver answers to each command, right or wrong.</summary>
-[Collection(Alongside.Window + ": DriverCommandTests")]
+[Collection(Alongside.Window)]
 public sealed class DriverCommandTests(DrivenFixtureScene scene) : IClassFixture<DrivenFixtureScene>
 {
     [WindowTheory]

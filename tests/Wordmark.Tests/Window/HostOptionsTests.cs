@@ -4,7 +4,7 @@ using Wordmark.Tests.Harness;
 namespace Wordmark.Tests.Window;
 
 /// <summary>Starting the game with options it cannot use: one clear line, a non-zero exit, no window.</summary>
-[Collection(Alongside.Window + ": HostOptionsTests")]
+[Collection(Alongside.Window)]
 public sealed class HostOptionsTests
 {
     [Theory]

@@ -4,7 +4,7 @@ using StbImageSharp;
 namespace Wordmark.Tests.Window;
 
 /// <summary>The real window on the fixture scene: taps go through the window, the screenshot shows the scene.</summary>
-[Collection(Alongside.Window + ": WindowSmokeTests")]
+[Collection(Alongside.Window)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-window-").FullName;
