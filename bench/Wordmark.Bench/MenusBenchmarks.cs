@@ -15,18 +15,22 @@ namespace Wordmark.Bench;
 public class SayBenchmarks
 {
     private string _folder = "";
+    private GameSession _session = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _folder = Directory.CreateTempSubdirectory("wordmark-bench-say-").FullName;
-        var store = new SaveStore(_folder);
-        BenchPlayer.Write(store, playedLevels: 22, solved: level => level <= 18 ? 24 : 13, bonusSolved: (b, q) => (q + b) % 3 != 0);
-        GameData.Store = store;
+        _session = WordmarkGame.Create(new GameOptions { DataFolder = _folder, ContentRoot = PuzzleScreen.ContentRoot, Language = "en", WriteLogFile = false });
+        BenchPlayer.Write(GameData.Store, playedLevels: 22, solved: level => level <= 18 ? 24 : 13, bonusSolved: (b, q) => (q + b) % 3 != 0);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+    public void Cleanup()
+    {
+        _session.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
 
     [Benchmark]
     public int Say()

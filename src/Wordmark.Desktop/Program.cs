@@ -137,6 +137,8 @@ internal static class Program
 
                     textures.Device = device;
                     var runtime = session!.Runtime;
+                    // The game was put together on the worker; from here on it runs on this thread.
+                    runtime.MakeCurrent();
                     if (options.FixtureScene)
                     {
                         runtime.Start(first!);

@@ -44,9 +44,15 @@ public sealed class GameOptions
 
     /// <summary>Write the log to player.log in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
+
+    /// <summary>Where this game's lines go besides player.log and the host's sinks (a test keeps them in memory).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }
 
-/// <summary>A started game: its runtime, and the log file it writes until it is disposed.</summary>
+/// <summary>
+/// A started game: its runtime with the game's state, and the log file it writes until it is disposed;
+/// disposed, neither is current any more.
+/// </summary>
 public sealed class GameSession(Runtime runtime, FileLogSink? logFile) : IDisposable
 {
     public Runtime Runtime { get; } = runtime;
@@ -56,15 +62,18 @@ public sealed class GameSession(Runtime runtime, FileLogSink? logFile) : IDispos
         (Runtime.Services.GameServices as IDisposable)?.Dispose();
         if (logFile is not null)
         {
-            Log.RemoveSink(logFile);
+            Runtime.LogSinks.Remove(logFile);
             logFile.Dispose();
         }
+
+        Runtime.ClearCurrent();
     }
 }
 
 /// <summary>
-/// Puts the game together: the runtime with its services, the game's shared classes pointed at them,
-/// and every scene registered. The runtime then opens <see cref="FirstScene"/>.
+/// Puts the game together: its log, the runtime with its services and a new <see cref="GameState"/>,
+/// the game's shared classes pointed at them, and every scene registered. The runtime then opens
+/// <see cref="FirstScene"/>.
 /// </summary>
 public static class WordmarkGame
 {
@@ -72,13 +81,15 @@ public static class WordmarkGame
 
     public static GameSession Create(GameOptions options)
     {
-        SharedState.ResetAll();
+        // Every line of this game is its own, from the start-up's first on.
+        var log = new LogSinks(options.LogSinks);
+        log.MakeCurrent();
         FileLogSink? logFile = null;
         if (options.WriteLogFile)
         {
             Directory.CreateDirectory(options.DataFolder);
             logFile = new FileLogSink(options.DataFolder);
-            Log.AddSink(logFile);
+            log.Add(logFile);
         }
 
         Runtime? runtime = null;
@@ -93,7 +104,7 @@ public static class WordmarkGame
             Clock,
             options.InlineServiceWork,
             options.LeaderboardServer is { } server ? new Uri(server) : null);
-        runtime = new Runtime(services, options.Host) { Random = options.Random ?? new Random() };
+        runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? new Random(), State = new GameState() };
         runtime.Focus.RingSprite = static () => Ui.Sprite("white");
         runtime.Focus.RingColor = Theme.Accent;
         runtime.Focus.RingEdgeColor = Theme.TextDark;

@@ -25,11 +25,18 @@ internal static class PlayWriter
 
     public static int Run(string folder, string? server, int start)
     {
-        var prefs = new Preferences(folder);
-        GameData.Store = new SaveStore(folder);
+        // A bare game of its own: the gift's books and the account service belong to a game's state.
+        var clock = Stopwatch.StartNew();
+        using var web = new HttpWebClient();
+        var services = RuntimeServices.CreateLocal(
+            folder, folder, new HeadlessTextureFactory(), new SilentAudioBackend(), web, () => clock.Elapsed.TotalSeconds,
+            leaderboardServer: server is null ? null : new Uri(server));
+        var runtime = new Runtime(services) { State = new GameState() };
+        var prefs = runtime.Prefs;
+        GameData.Store = services.Saves;
         GameData.ReloadData();
-        var queue = new MainThreadQueue();
-        using var account = server is null ? null : new ServerGameServices(folder, new Uri(server), queue);
+        var queue = services.MainThread;
+        using var account = server is null ? null : (ServerGameServices)services.GameServices;
         if (account is not null)
         {
             var started = false;

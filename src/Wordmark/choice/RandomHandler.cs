@@ -11,12 +11,14 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class RandomHandler
 {
-    static RandomHandler() => SharedState.Register(ResetStatics);
-
     public const string PoolKey = "random";
 
     /// <summary>All IDs while a new pass is built; null otherwise.</summary>
-    public static List<string>? IDs { get; private set; }
+    public static List<string>? IDs
+    {
+        get => GameState.Current.EndlessIds;
+        private set => GameState.Current.EndlessIds = value;
+    }
 
     private static Preferences Prefs => Runtime.Current!.Prefs;
 
@@ -106,8 +108,6 @@ public static class RandomHandler
 
     /// <summary>The question with that ID, or null when it is no question ID or its asset does not load.</summary>
     public static Soru? GetSoru(string ID) => Load(ID);
-
-    internal static void ResetStatics() => IDs = null;
 
     private static Soru? Load(string id)
     {

@@ -14,15 +14,15 @@ public static partial class GameData
     public const int FirstRunHints = 30;
     public const int EndlessUnlockTotal = 60;
 
-    private static int _hint;
-    private static int _score;
-    private static int _maxScore;
-    private static int _maxSoru;
-    private static DateTime? _lastGiftDay;
-    private static bool _infiniteOn;
-    private static List<int> _cozulenListesi = [];
-    private static List<List<int>> _cozulenBonusListesi1 = [];
-    private static List<List<int>> _cozulenBonusListesi2 = [];
+    private static ref int _hint => ref GameState.Current.Hint;
+    private static ref int _score => ref GameState.Current.Score;
+    private static ref int _maxScore => ref GameState.Current.MaxScore;
+    private static ref int _maxSoru => ref GameState.Current.MaxSoru;
+    private static ref DateTime? _lastGiftDay => ref GameState.Current.LastGiftDay;
+    private static ref bool _infiniteOn => ref GameState.Current.InfiniteOn;
+    private static ref List<int> _cozulenListesi => ref GameState.Current.CozulenListesi;
+    private static ref List<List<int>> _cozulenBonusListesi1 => ref GameState.Current.CozulenBonusListesi1;
+    private static ref List<List<int>> _cozulenBonusListesi2 => ref GameState.Current.CozulenBonusListesi2;
 
     /// <summary>The prefix of a player's own endless totals in the totals file; the player's key follows it.</summary>
     public const string PlayerTotalsPrefix = "endless:";
@@ -35,7 +35,11 @@ public static partial class GameData
     /// Whose endless totals the game adds to, shows and submits: the signed-in player's key, or null for
     /// this computer's own, which nobody signed in plays on. Hints and level progress are the computer's.
     /// </summary>
-    public static string? TotalsOwner { get; private set; }
+    public static string? TotalsOwner
+    {
+        get => GameState.Current.TotalsOwner;
+        private set => GameState.Current.TotalsOwner = value;
+    }
 
     public static int Score => _score;
 
@@ -50,7 +54,11 @@ public static partial class GameData
     public static bool InfiniteOn => _infiniteOn;
 
     /// <summary>Solved level questions over all levels (bonus questions not counted).</summary>
-    public static int CozulenToplam { get; private set; }
+    public static int CozulenToplam
+    {
+        get => GameState.Current.CozulenToplam;
+        private set => GameState.Current.CozulenToplam = value;
+    }
 
     /// <summary>Entry L−1: solved questions of level L.</summary>
     public static IReadOnlyList<int> CozulenListesi => _cozulenListesi;
@@ -261,30 +269,6 @@ public static partial class GameData
         {
             _infiniteOn = true;
         }
-    }
-
-    /// <summary>
-    /// Back to the state of a process that has just started, for the runtime's start and for tests that
-    /// play many games in one process. The store stays as it was set.
-    /// </summary>
-    internal static void Reset()
-    {
-        _currentLevel = null;
-        _saveList = [];
-        _bonusList1 = [];
-        _bonusList2 = [];
-        _cozulenlerCount = 0;
-        _hint = 0;
-        _score = 0;
-        _maxScore = 0;
-        _maxSoru = 0;
-        _lastGiftDay = null;
-        TotalsOwner = null;
-        _infiniteOn = false;
-        CozulenToplam = 0;
-        _cozulenListesi = [];
-        _cozulenBonusListesi1 = [];
-        _cozulenBonusListesi2 = [];
     }
 
     // A day as the number yyyymmdd, which the save files keep as an integer.

@@ -11,21 +11,20 @@ namespace Wordmark.Content;
 /// </summary>
 public static partial class GameData
 {
-    static GameData() => SharedState.Register(Reset);
-
     public const int LevelCount = 30;
     public const int QuestionsPerLevel = 24;
     public const int QuestionsPerBonus = 5;
     public const string DataFolder = "Data/";
 
-    private static SaveStore? _store;
-    private static string? _currentLevel;
-    private static List<Dictionary<string, string>?> _saveList = [];
-    private static List<Dictionary<string, string>?> _bonusList1 = [];
-    private static List<Dictionary<string, string>?> _bonusList2 = [];
-    private static int _cozulenlerCount;
+    // The values are the current game's (see GameState); the methods use them under these names.
+    private static ref SaveStore? _store => ref GameState.Current.Store;
+    private static ref string? _currentLevel => ref GameState.Current.CurrentLevel;
+    private static ref List<Dictionary<string, string>?> _saveList => ref GameState.Current.SaveList;
+    private static ref List<Dictionary<string, string>?> _bonusList1 => ref GameState.Current.BonusList1;
+    private static ref List<Dictionary<string, string>?> _bonusList2 => ref GameState.Current.BonusList2;
+    private static ref int _cozulenlerCount => ref GameState.Current.CozulenlerCount;
 
-    /// <summary>The save-file store of the data folder; the runtime sets it at start, tests set a temp one.</summary>
+    /// <summary>The save-file store of the data folder; the game sets it at start, tests set a temp one.</summary>
     public static SaveStore Store
     {
         get => _store ?? throw new InvalidOperationException("GameData.Store is not set");

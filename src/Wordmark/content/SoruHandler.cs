@@ -9,16 +9,23 @@ namespace Wordmark.Content;
 /// </summary>
 public sealed class SoruHandler : Component
 {
-    static SoruHandler() => SharedState.Register(ResetStatics);
-
     /// <summary>The interface's atlases, which screens keep in fields between uses.</summary>
     private static readonly string[] KeptAtlases =
         ["Harfler/ui", "Harfler/harfAtlas", "Harfler/maviHarfAtlas", "Harfler/noktalamaAtlas"];
 
     /// <summary>The level the player is in, 1 to 30; 0 until a level is first chosen.</summary>
-    public static int ID { get; set; }
+    public static int ID
+    {
+        get => GameState.Current.SoruId;
+        set => GameState.Current.SoruId = value;
+    }
 
-    public static SoruHandler? Instance { get; private set; }
+    /// <summary>The handler on the kept object of the game running here.</summary>
+    public static SoruHandler? Instance
+    {
+        get => GameState.Current.SoruHandler;
+        private set => GameState.Current.SoruHandler = value;
+    }
 
     /// <summary>
     /// The loaded category's questions: entry n−1 is question n, null where the category lacks it, so a
@@ -43,13 +50,6 @@ public sealed class SoruHandler : Component
 
     /// <summary>The questions of the category prepared last, read and parsed on a worker thread.</summary>
     private (string Category, Task<Dictionary<int, Soru>> Questions)? _readAhead;
-
-    /// <summary>Forgets the single handler, as a new process would (tests start many games in one process).</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        ID = 0;
-    }
 
     protected internal override void Awake() => Instance = this;
 

@@ -10,10 +10,12 @@ namespace Wordmark.Menus;
 /// </summary>
 public sealed class Leveller : GameScreen
 {
-    static Leveller() => SharedState.Register(ResetStatics);
-
     /// <summary>Where the list scrolls to when it opens: 1 from the main menu, else the level just left.</summary>
-    public static int Level { get; set; }
+    public static int Level
+    {
+        get => GameState.Current.ListLevel;
+        set => GameState.Current.ListLevel = value;
+    }
 
     public required Level[] leveller { get; init; }
 
@@ -26,8 +28,6 @@ public sealed class Leveller : GameScreen
 
     /// <summary>One tile of the list as a share of its scroll range.</summary>
     public const float TileStep = 0.0405f;
-
-    internal static void ResetStatics() => Level = 0;
 
     protected internal override void Start()
     {

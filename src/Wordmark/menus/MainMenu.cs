@@ -7,21 +7,27 @@ using Wordmark.Settings;
 namespace Wordmark.Menus;
 
 /// <summary>
-/// The hub of the game. Once per process it starts the services, counts the launch, keeps the object
+/// The hub of the game. Once per game it starts the services, counts the launch, keeps the object
 /// that lives across scenes and loads (or, on the first run, writes) the player totals; every visit
 /// recounts the progress, shows whether the endless mode is open and whether progress can be saved.
 /// </summary>
 public sealed class MainMenu : GameScreen
 {
-    static MainMenu() => SharedState.Register(ResetStatics);
+    public static MainMenu? Instance
+    {
+        get => GameState.Current.MainMenu;
+        private set => GameState.Current.MainMenu = value;
+    }
 
-    public static MainMenu? Instance { get; private set; }
+    /// <summary>The start-up has run in this game.</summary>
+    public static bool OyunBasladi
+    {
+        get => GameState.Current.OyunBasladi;
+        set => GameState.Current.OyunBasladi = value;
+    }
 
-    /// <summary>The start-up has run in this process.</summary>
-    public static bool OyunBasladi { get; set; }
-
-    // How many of the kept-aside saves the player has been told of in this run.
-    private static int _damageShown;
+    // How many of the kept-aside saves the player has been told of in this game.
+    private static ref int _damageShown => ref GameState.Current.DamageShown;
 
     /// <summary>This scene's copy of the kept object; inactive in the scene description.</summary>
     public required DDOL ddol { get; init; }
@@ -54,17 +60,10 @@ public sealed class MainMenu : GameScreen
     /// <summary>The notice that progress cannot be saved; inactive while the saves work.</summary>
     public required GameObject saveNotice { get; init; }
 
-    /// <summary>The notice that a damaged save was kept aside; shown once per run, after the first visit that finds one.</summary>
+    /// <summary>The notice that a damaged save was kept aside; shown once per game, after the first visit that finds one.</summary>
     public required GameObject damageNotice { get; init; }
 
     public required Label damageText { get; init; }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        OyunBasladi = false;
-        _damageShown = 0;
-    }
 
     protected internal override void Awake()
     {

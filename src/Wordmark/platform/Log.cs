@@ -13,15 +13,58 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The game's debug log: two levels, no timestamps or tags of the game's own. The runtime owns the
-/// sinks; every line goes to each of them in the order they were added. Logging never throws: a sink
-/// that fails loses that line, and a line logged while a sink is writing (a sink that reports on itself)
-/// is dropped rather than written round again.
+/// The sinks of one game (its player.log, a test's memory), or of a piece of work that runs outside any
+/// game. A line goes to each of them in the order they were added.
+/// </summary>
+public sealed class LogSinks
+{
+    private readonly List<ILogSink> _sinks = [];
+    private readonly Lock _gate = new();
+
+    public LogSinks(params IEnumerable<ILogSink> sinks) => _sinks.AddRange(sinks);
+
+    public void Add(ILogSink sink)
+    {
+        lock (_gate)
+        {
+            _sinks.Add(sink);
+        }
+    }
+
+    public void Remove(ILogSink sink)
+    {
+        lock (_gate)
+        {
+            _sinks.Remove(sink);
+        }
+    }
+
+    /// <summary>
+    /// Makes these the sinks of the lines written on this thread from now on, and in the work it starts
+    /// (tasks, worker threads), until others are made current; a runtime does it for its game's.
+    /// </summary>
+    public void MakeCurrent() => Log.SetCurrent(this);
+
+    internal void Write(LogLevel level, string line)
+    {
+        lock (_gate)
+        {
+            Log.WriteTo(_sinks, level, line);
+        }
+    }
+}
+
+/// <summary>
+/// The game's debug log: two levels, no timestamps or tags of the game's own. A line goes to the sinks
+/// of the game it belongs to (those of the runtime current on this thread, or in the code that started
+/// the work writing it; see <see cref="Runtime.Current"/>), then to the host's sinks, which see every
+/// line of the process. Logging never throws: a sink that fails loses that line, and a line logged
+/// while a sink is writing (a sink that reports on itself) is dropped rather than written round again.
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> Sinks = [];
-    private static readonly Lock Gate = new();
+    private static readonly AsyncLocal<LogSinks?> Ambient = new();
+    private static readonly LogSinks Host = new();
 
     [ThreadStatic]
     private static bool _writing;
@@ -58,19 +101,36 @@ public static class Log
         return escaped.ToString();
     }
 
-    public static void AddSink(ILogSink sink)
+    /// <summary>A sink of the host (the console of the desktop game): it gets every line of the process.</summary>
+    public static void AddSink(ILogSink sink) => Host.Add(sink);
+
+    public static void RemoveSink(ILogSink sink) => Host.Remove(sink);
+
+    /// <summary>
+    /// Makes the sinks current for the rest of the scope and puts the ones before back at its end; for
+    /// work outside any game whose lines must be kept apart (a test of a store).
+    /// </summary>
+    public static Scope Use(LogSinks sinks)
     {
-        lock (Gate)
-        {
-            Sinks.Add(sink);
-        }
+        var before = Ambient.Value;
+        SetCurrent(sinks);
+        return new Scope(before);
     }
 
-    public static void RemoveSink(ILogSink sink)
+    internal static void SetCurrent(LogSinks? sinks) => Ambient.Value = sinks;
+
+    internal static void WriteTo(List<ILogSink> sinks, LogLevel level, string line)
     {
-        lock (Gate)
+        foreach (var sink in sinks)
         {
-            Sinks.Remove(sink);
+            try
+            {
+                sink.Write(level, line);
+            }
+            catch (Exception)
+            {
+                // The guards that catch the game's faults log them; the log cannot be one of those faults.
+            }
         }
     }
 
@@ -78,34 +138,28 @@ public static class Log
 
     private static void Write(LogLevel level, string line)
     {
-        // Service callbacks may log from another thread; the sinks are written one line at a time.
+        // Service callbacks may log from another thread; each set of sinks is written one line at a time.
         if (_writing)
         {
             return;
         }
 
-        lock (Gate)
+        _writing = true;
+        try
         {
-            _writing = true;
-            try
-            {
-                foreach (var sink in Sinks)
-                {
-                    try
-                    {
-                        sink.Write(level, line);
-                    }
-                    catch (Exception)
-                    {
-                        // The guards that catch the game's faults log them; the log cannot be one of those faults.
-                    }
-                }
-            }
-            finally
-            {
-                _writing = false;
-            }
+            Ambient.Value?.Write(level, line);
+            Host.Write(level, line);
         }
+        finally
+        {
+            _writing = false;
+        }
+    }
+
+    /// <summary>The end of a <see cref="Use"/>: the sinks current before it are current again.</summary>
+    public readonly struct Scope(LogSinks? before) : IDisposable
+    {
+        public void Dispose() => SetCurrent(before);
     }
 }
 

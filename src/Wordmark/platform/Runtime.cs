@@ -57,18 +57,32 @@ public sealed partial class Runtime
     private bool _building;
     private int _awakeDepth;
 
-    public Runtime(RuntimeServices services, IHost? host = null)
+    private static readonly AsyncLocal<Runtime?> Ambient = new();
+
+    /// <param name="log">The sinks of this game's lines; new ones, empty, when null.</param>
+    public Runtime(RuntimeServices services, IHost? host = null, LogSinks? log = null)
     {
         Services = services;
         Host = host ?? new HeadlessHost();
+        LogSinks = log ?? new LogSinks();
         Routines = new RoutineScheduler(this);
         Input = new Input(this);
         Focus = new Focus(this);
-        Current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The running game's runtime; the game's shared static classes reach their services through it.</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>
+    /// The runtime of the game that runs here: the one made current last on this thread, or in the code
+    /// that started the work running here (a task, a worker thread). The game's static classes reach
+    /// their services and their state through it; null outside any game.
+    /// </summary>
+    public static Runtime? Current => Ambient.Value;
+
+    /// <summary>The sinks of this game's lines; the log writes there whenever this runtime is current.</summary>
+    public LogSinks LogSinks { get; }
+
+    /// <summary>What the game running on this runtime keeps beside its objects; the runtime only holds it.</summary>
+    public object? State { get; init; }
 
     public IHost Host { get; }
 
@@ -135,9 +149,31 @@ public sealed partial class Runtime
         _pendingScene = name;
     }
 
+    /// <summary>
+    /// Makes this the current runtime, and its sinks the log's, on this thread and in the work it starts
+    /// from now on. A new runtime is current on the thread that made it; every frame makes it current on
+    /// the thread that runs the frames.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        Ambient.Value = this;
+        LogSinks.MakeCurrent();
+    }
+
+    /// <summary>Neither this runtime nor its sinks are current here any more; a game that ends calls it.</summary>
+    public void ClearCurrent()
+    {
+        if (Ambient.Value == this)
+        {
+            Ambient.Value = null;
+            Log.SetCurrent(null);
+        }
+    }
+
     /// <summary>Loads the first scene at once.</summary>
     public void Start(string firstScene)
     {
+        MakeCurrent();
         if (!_scenes.ContainsKey(firstScene))
         {
             throw new InvalidOperationException($"Scene \"{firstScene}\" is not registered");
@@ -242,6 +278,7 @@ public sealed partial class Runtime
     /// <summary>The update half of a frame: everything up to drawing.</summary>
     public void Tick(float deltaTime)
     {
+        MakeCurrent();
         FrameCount++;
         DeltaTime = deltaTime;
         Time += deltaTime;
@@ -290,6 +327,7 @@ public sealed partial class Runtime
     /// <summary>The half of a frame after drawing: end-of-frame routines, then a pending scene load.</summary>
     public void EndFrame()
     {
+        MakeCurrent();
         Routines.RunEndOfFramePhase();
         if (_pendingScene is { } next)
         {

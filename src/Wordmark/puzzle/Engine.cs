@@ -13,8 +13,6 @@ namespace Wordmark.Puzzle;
 /// </summary>
 public sealed partial class Engine : Controller
 {
-    static Engine() => SharedState.Register(static () => Instance = null);
-
     /// <summary>The tint of a letter that a hint revealed (255, 235, 4).</summary>
     public static readonly Color HintYellow = new(1f, 0.9215686f, 0.0156863f, 1f);
 
@@ -27,7 +25,11 @@ public sealed partial class Engine : Controller
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
 
     /// <summary>The board of the current question screen, from its first frame on.</summary>
-    public static Engine? Instance { get; internal set; }
+    public static Engine? Instance
+    {
+        get => GameState.Current.Engine;
+        internal set => GameState.Current.Engine = value;
+    }
 
     private GameObject? _cevapGrubu;
 

@@ -13,10 +13,12 @@ namespace Wordmark.Puzzle;
 /// </summary>
 public sealed partial class GameMenu : GameScreen
 {
-    static GameMenu() => SharedState.Register(static () => index = 1);
-
     /// <summary>The question shown, 1 to 24; the level screen sets it before it opens this screen.</summary>
-    public static int index = 1;
+    public static int index
+    {
+        get => GameState.Current.QuestionIndex;
+        set => GameState.Current.QuestionIndex = value;
+    }
 
     private int _page;
 

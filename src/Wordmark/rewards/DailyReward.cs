@@ -8,52 +8,68 @@ using Wordmark.Platform;
 namespace Wordmark.Rewards;
 
 /// <summary>
-/// Decides once per process whether today's gift is due, by the date of an internet time service rather
+/// Decides once per game whether today's gift is due, by the date of an internet time service rather
 /// than the device clock, against the day of the last gift (<see cref="DailyGift"/>). The outcome is kept in
-/// static flags that the reward panel waits for; the check runs on the object kept across scenes, so it
-/// ends even when the player leaves the main menu at once.
+/// static flags (of the game's state) that the reward panel waits for; the check runs on the object
+/// kept across scenes, so it ends even when the player leaves the main menu at once.
 /// </summary>
 public sealed partial class DailyReward : Controller
 {
-    static DailyReward() => SharedState.Register(ResetStatics);
-
     public const string Preference = "dailyreward";
     public const string NoGiftYet = "#";
     public const string StoredDateFormat = "dd/MM/yyyy";
     public const string ApiPath = "/api/ip";
 
     /// <summary>A gift is due now.</summary>
-    public static bool CanGetDr { get; set; }
+    public static bool CanGetDr
+    {
+        get => GameState.Current.CanGetDr;
+        set => GameState.Current.CanGetDr = value;
+    }
 
     /// <summary>The device reported a network when the check started.</summary>
-    public static bool NetConnection { get; private set; }
+    public static bool NetConnection
+    {
+        get => GameState.Current.NetConnection;
+        private set => GameState.Current.NetConnection = value;
+    }
 
     /// <summary>The check has finished, with or without success.</summary>
-    public static bool KontrolBitti { get; private set; }
+    public static bool KontrolBitti
+    {
+        get => GameState.Current.KontrolBitti;
+        private set => GameState.Current.KontrolBitti = value;
+    }
 
     /// <summary>The last check failed: no answer, an error status, or an answer without a date.</summary>
-    public static bool Error { get; private set; }
+    public static bool Error
+    {
+        get => GameState.Current.DailyError;
+        private set => GameState.Current.DailyError = value;
+    }
 
     /// <summary>After a successful check, today's date by the time service, at midnight.</summary>
-    public static DateTime _currentDateTime { get; private set; } = DateTime.Now;
+    public static DateTime _currentDateTime
+    {
+        get => GameState.Current.CurrentDateTime;
+        private set => GameState.Current.CurrentDateTime = value;
+    }
 
-    /// <summary>The clock on the kept object, which lives for the whole process.</summary>
-    public static DailyReward? Instance { get; private set; }
+    /// <summary>The clock on the kept object, which lives for the whole game.</summary>
+    public static DailyReward? Instance
+    {
+        get => GameState.Current.DailyReward;
+        private set => GameState.Current.DailyReward = value;
+    }
 
     /// <summary>The time service's address with its path; set when the game is put together.</summary>
-    public static string API_URL { get; set; } = "";
+    public static string API_URL
+    {
+        get => GameState.Current.TimeServiceUrl;
+        set => GameState.Current.TimeServiceUrl = value;
+    }
 
     private Routine? _check;
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        CanGetDr = false;
-        NetConnection = false;
-        KontrolBitti = false;
-        Error = false;
-        _currentDateTime = DateTime.Now;
-    }
 
     protected internal override void Awake() => Instance = this;
 

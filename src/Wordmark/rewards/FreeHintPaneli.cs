@@ -7,7 +7,7 @@ namespace Wordmark.Rewards;
 /// <summary>
 /// Five free hints for a sponsor clip watched to its end. The panel keeps one clip loaded: it shows a
 /// loading state until one is ready and the watch button when it is, and loads the next one after each
-/// clip closes. A failed load is tried once more per process; after that the panel waits until its
+/// clip closes. A failed load is tried once more per game; after that the panel waits until its
 /// screen is entered again. Every answer of the service is handled on the main thread's next frame.
 /// </summary>
 public sealed class FreeHintPaneli : GamePanel
@@ -41,23 +41,23 @@ public sealed class FreeHintPaneli : GamePanel
     /// <summary>The slot in use, taken from <see cref="IDAndroid"/> on the first frame.</summary>
     public string id { get; private set; } = "";
 
-    /// <summary>The one extra load after a failed one has been used in this process.</summary>
-    public static bool TriedAgainForLoad { get; private set; }
+    /// <summary>The one extra load after a failed one has been used in this game.</summary>
+    public static bool TriedAgainForLoad
+    {
+        get => GameState.Current.TriedAgainForLoad;
+        private set => GameState.Current.TriedAgainForLoad = value;
+    }
 
-    /// <summary>The clip the panel holds, shared by every panel of the process.</summary>
-    public static IRewardedVideo? RewardedAd { get; private set; }
+    /// <summary>The clip the panel holds, shared by every panel of the game.</summary>
+    public static IRewardedVideo? RewardedAd
+    {
+        get => GameState.Current.RewardedAd;
+        private set => GameState.Current.RewardedAd = value;
+    }
 
     private IRewardedAds Ads => Runtime.Services.Ads;
 
     private bool _playing;
-
-    static FreeHintPaneli() => SharedState.Register(ResetStatics);
-
-    internal static void ResetStatics()
-    {
-        TriedAgainForLoad = false;
-        RewardedAd = null;
-    }
 
     protected internal override void Start()
     {

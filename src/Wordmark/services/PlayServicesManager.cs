@@ -18,13 +18,19 @@ public sealed class PlayServicesManager : Controller
 
     private bool _followingSignIn;
 
-    static PlayServicesManager() => SharedState.Register(ResetStatics);
-
     /// <summary>The one manager, set by the start-up when the main menu is first created.</summary>
-    public static PlayServicesManager? Instance { get; set; }
+    public static PlayServicesManager? Instance
+    {
+        get => GameState.Current.PlayServicesManager;
+        set => GameState.Current.PlayServicesManager = value;
+    }
 
     /// <summary>The account service has finished starting.</summary>
-    public static bool initialized { get; private set; }
+    public static bool initialized
+    {
+        get => GameState.Current.ServicesInitialized;
+        private set => GameState.Current.ServicesInitialized = value;
+    }
 
     /// <summary>
     /// The leaderboard button of the screen in front; the main menu, the endless screen and its game-over
@@ -107,12 +113,6 @@ public sealed class PlayServicesManager : Controller
         {
             Instance = null;
         }
-    }
-
-    private static void ResetStatics()
-    {
-        Instance = null;
-        initialized = false;
     }
 
     private static void ONComplete(ScoreSubmission result)

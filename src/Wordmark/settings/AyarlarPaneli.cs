@@ -11,10 +11,18 @@ namespace Wordmark.Settings;
 public sealed class AyarlarPaneli : GamePanel
 {
     /// <summary>The settings panel of the current main menu; the menu sets it.</summary>
-    public static AyarlarPaneli? Instance { get; set; }
+    public static AyarlarPaneli? Instance
+    {
+        get => GameState.Current.AyarlarPaneli;
+        set => GameState.Current.AyarlarPaneli = value;
+    }
 
-    /// <summary>Sound is off; shared by every settings panel of the process.</summary>
-    public static bool muted { get; private set; }
+    /// <summary>Sound is off; shared by every settings panel of the game.</summary>
+    public static bool muted
+    {
+        get => GameState.Current.Muted;
+        private set => GameState.Current.Muted = value;
+    }
 
     /// <summary>The sign-in button; shown while the player is signed out.</summary>
     public required GameObject oAc { get; init; }
@@ -27,14 +35,6 @@ public sealed class AyarlarPaneli : GamePanel
 
     /// <summary>The game's page in the store; only https addresses are opened.</summary>
     public required string StorePage { get; init; }
-
-    static AyarlarPaneli() => SharedState.Register(ResetStatics);
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        muted = false;
-    }
 
     protected internal override void Start()
     {

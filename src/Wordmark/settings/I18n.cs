@@ -5,29 +5,40 @@ namespace Wordmark.Settings;
 
 /// <summary>
 /// The interface texts in the device's language. The language file "I18n/" + code holds key=text
-/// lines; it is read once, at the first use, and the texts stay for the life of the process, so a
+/// lines; it is read once, at the first use, and the texts stay for the life of the game, so a
 /// change of the device language shows at the next start (while "lang" and "ISOCode" follow at once).
 /// </summary>
 public static class I18n
 {
-    static I18n() => SharedState.Register(Reset);
-
     public const string LangPreference = "lang";
 
     private static readonly string[] Supported = ["en", "fr", "de", "es"];
 
-    private static readonly Dictionary<string, string> Table = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
-    private static bool _loaded;
+    // The texts are the current game's (see GameState): each game reads its language once.
+    private static Dictionary<string, string> Table => GameState.Current.Texts;
+    private static HashSet<string> ReportedMissing => GameState.Current.ReportedMissingTexts;
+    private static ref bool _loaded => ref GameState.Current.TextsLoaded;
 
     /// <summary>The device's language as a culture name ("fr-FR"); the host sets it from the system or --lang.</summary>
-    public static Func<string> SystemLanguage { get; set; } = static () => CultureInfo.CurrentUICulture.Name;
+    public static Func<string> SystemLanguage
+    {
+        get => GameState.Current.SystemLanguage;
+        set => GameState.Current.SystemLanguage = value;
+    }
 
-    /// <summary>Where the language files are read from; set by the runtime.</summary>
-    public static ContentLoader? Content { get; set; }
+    /// <summary>Where the language files are read from; set when the game is put together.</summary>
+    public static ContentLoader? Content
+    {
+        get => GameState.Current.TextContent;
+        set => GameState.Current.TextContent = value;
+    }
 
-    /// <summary>Where "lang" is written; set by the runtime.</summary>
-    public static Preferences? Preferences { get; set; }
+    /// <summary>Where "lang" is written; set when the game is put together.</summary>
+    public static Preferences? Preferences
+    {
+        get => GameState.Current.TextPreferences;
+        set => GameState.Current.TextPreferences = value;
+    }
 
     /// <summary>Key to localised text, read from the language file at the first use.</summary>
     public static IReadOnlyDictionary<string, string> Fields
@@ -66,14 +77,6 @@ public static class I18n
         }
 
         return key;
-    }
-
-    /// <summary>Forgets the table, as at the start of a process; for the runtime's start and for tests.</summary>
-    internal static void Reset()
-    {
-        Table.Clear();
-        ReportedMissing.Clear();
-        _loaded = false;
     }
 
     /// <summary>Cuts a language file into its entries, in file order, with their 1-based line numbers.</summary>

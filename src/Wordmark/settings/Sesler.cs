@@ -10,21 +10,23 @@ namespace Wordmark.Settings;
 /// </summary>
 public sealed class Sesler : Component
 {
-    static Sesler() => SharedState.Register(Reset);
-
     public const string MutePreference = "mute";
 
     /// <summary>Every sound effect of the game.</summary>
     public static readonly IReadOnlyList<string> SoundIds = ["yaz", "sil", "dogru", "yanlis", "tiktak", "giris", "cikis"];
 
-    // Clips and the one output channel are made once per audio backend; every scene's sound player
-    // shares them, so a sound started on a new screen still ends the one the last screen played.
-    private static readonly Dictionary<string, AudioClip> LoadedClips = new(StringComparer.Ordinal);
-    private static IAudioBackend? _clipsBackend;
-    private static IAudioVoice? _channel;
+    // Clips and the one output channel are made once per game (see GameState); every scene's sound
+    // player shares them, so a sound started on a new screen still ends the one the last screen played.
+    private static Dictionary<string, AudioClip> LoadedClips => GameState.Current.LoadedClips;
+    private static ref IAudioBackend? _clipsBackend => ref GameState.Current.ClipsBackend;
+    private static ref IAudioVoice? _channel => ref GameState.Current.Channel;
 
     /// <summary>The sound player created last, which every caller uses.</summary>
-    public static Sesler? Instance { get; private set; }
+    public static Sesler? Instance
+    {
+        get => GameState.Current.Sesler;
+        private set => GameState.Current.Sesler = value;
+    }
 
     /// <summary>The clips in the order they are looked up; each clip's name is its sound id.</summary>
     public List<AudioClip> clips { get; } = [];
@@ -53,15 +55,6 @@ public sealed class Sesler : Component
         {
             audioSource.Mute = a == 1;
         }
-    }
-
-    /// <summary>Forgets the clips made for the last game; tests start many games in one process.</summary>
-    internal static void Reset()
-    {
-        Instance = null;
-        LoadedClips.Clear();
-        _clipsBackend = null;
-        _channel = null;
     }
 
     protected internal override void Awake()

@@ -21,7 +21,7 @@ public sealed class RandomHandlerTests
         game.LogLines.Where(l => l.StartsWith(FillLine, StringComparison.Ordinal)).Select(l => l[FillLine.Length..]).ToArray();
 
     [Fact]
-    public void TheFirstRequestShufflesTheWholeCatalogueIntoAPass()
+    public void The_first_request_shuffles_the_whole_catalogue_into_a_pass()
     {
         // The fixture has levels 1 to 3 with their bonus categories: the IDs before the first of them are dropped.
         using var game = CatalogueGame.Start();
@@ -45,7 +45,7 @@ public sealed class RandomHandlerTests
     [InlineData("9_1-2_3-1_5-", "2_3", "1_5-")] // level 9 has no questions in the fixture
     [InlineData("../../Sorular/2/2_3-2_4-", "2_4", "")] // not an ID: nothing is loaded from its path
     [InlineData("2_03-2_4-", "2_4", "")]
-    public void ThePoolGivesItsNextQuestionThatLoads(string pool, string expected, string rest)
+    public void The_pool_gives_its_next_question_that_loads(string pool, string expected, string rest)
     {
         using var game = CatalogueGame.Start();
         game.Runtime.Prefs.SetString(RandomHandler.PoolKey, pool);
@@ -58,7 +58,7 @@ public sealed class RandomHandlerTests
     [Theory]
     [InlineData("")]
     [InlineData("2_3")] // edited from outside: no "-" to end an ID, so it counts as used up
-    public void AUsedUpPoolStartsANewPass(string pool)
+    public void A_used_up_pool_starts_a_new_pass(string pool)
     {
         using var game = CatalogueGame.Start();
         game.Runtime.Prefs.SetString(RandomHandler.PoolKey, pool);
@@ -69,7 +69,7 @@ public sealed class RandomHandlerTests
     }
 
     [Fact]
-    public void TheLastIdOfAPassIsFollowedByANewPass()
+    public void The_last_id_of_a_pass_is_followed_by_a_new_pass()
     {
         using var game = CatalogueGame.Start();
         game.Runtime.Prefs.SetString(RandomHandler.PoolKey, "2_3-");
@@ -81,7 +81,7 @@ public sealed class RandomHandlerTests
     }
 
     [Fact]
-    public void LoadingByIdLeavesThePoolAlone()
+    public void Loading_by_id_leaves_the_pool_alone()
     {
         using var game = CatalogueGame.Start();
         game.Runtime.Prefs.SetString(RandomHandler.PoolKey, "1_1-");
@@ -93,7 +93,7 @@ public sealed class RandomHandlerTests
     }
 
     [Fact]
-    public void ALoadFreesTheLogoAtlasesThatNothingShowsOnTheNextFrame()
+    public void A_load_frees_the_logo_atlases_that_nothing_shows_on_the_next_frame()
     {
         using var game = CatalogueGame.Start();
         var content = game.Runtime.Content;
@@ -114,7 +114,7 @@ public sealed class RandomHandlerTests
     }
 
     [Fact]
-    public void ACatalogueWithoutQuestionsEndsAfterOnePass()
+    public void A_catalogue_without_questions_ends_after_one_pass()
     {
         using var game = CatalogueGame.Start(pack => Directory.Delete(Path.Combine(pack.Root, "Sorular"), recursive: true));
 
@@ -125,7 +125,7 @@ public sealed class RandomHandlerTests
     }
 
     [Fact]
-    public void APassOfTheFullCatalogueAsksEveryQuestionOnce()
+    public void A_pass_of_the_full_catalogue_asks_every_question_once()
     {
         using var game = CatalogueGame.Start(pack =>
         {

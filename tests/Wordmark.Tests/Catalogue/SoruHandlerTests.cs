@@ -7,7 +7,7 @@ public sealed class SoruHandlerTests
     private static string[] Names(SoruHandler handler) => handler.SoruListesi.OfType<Soru>().Select(s => s.Name).ToArray();
 
     [Fact]
-    public void QuestionsAreFoundByTheirNumberAndAMissingOneLeavesAGapThatIsSaidOnce()
+    public void Questions_are_found_by_their_number_and_a_missing_one_leaves_a_gap_that_is_said_once()
     {
         using var game = CatalogueGame.Start(pack => pack
             .Question("7_10", "TEN")
@@ -32,7 +32,7 @@ public sealed class SoruHandlerTests
     }
 
     [Fact]
-    public void ABonusCategoryServesUntilALevelIsSelectedAgain()
+    public void A_bonus_category_serves_until_a_level_is_selected_again()
     {
         using var game = CatalogueGame.Start(pack => pack.Bonus(13));
         var handler = SoruHandler.Instance!;
@@ -50,7 +50,7 @@ public sealed class SoruHandlerTests
     }
 
     [Fact]
-    public void AMissingCategoryIsEmptyAndBrokenAssetsAreLeftOut()
+    public void A_missing_category_is_empty_and_broken_assets_are_left_out()
     {
         using var game = CatalogueGame.Start(pack => pack
             .Question("8_2", "KITE")

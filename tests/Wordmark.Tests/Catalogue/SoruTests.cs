@@ -15,15 +15,15 @@ public sealed class SoruTests
     [InlineData("tr", "Made in Sweden.")]
     [InlineData("", "Made in Sweden.")]
     [InlineData("FR", "Made in Sweden.")] // codes are the lower-case ones the language choice writes
-    public void GetBilgiFallsBackToEnglish(string lang, string expected) =>
+    public void Get_bilgi_falls_back_to_english(string lang, string expected) =>
         Assert.Equal(expected, Question().getBilgi(lang));
 
     [Fact]
-    public void AnEmptyEnglishTextStaysEmpty() =>
+    public void An_empty_english_text_stays_empty() =>
         Assert.Equal("", Question(en: "").getBilgi("en"));
 
     [Fact]
-    public void ParseTakesTheNameAsIdAndToleratesMissingTexts()
+    public void Parse_takes_the_name_as_id_and_tolerates_missing_texts()
     {
         var soru = Soru.Parse("B13_4", """{"CevapAnahtari": "X-RAY"}""");
         Assert.NotNull(soru);
@@ -36,7 +36,7 @@ public sealed class SoruTests
     [InlineData("not json")]
     [InlineData("null")]
     [InlineData("""{"CevapAnahtari": 12}""")]
-    public void ABrokenAssetGivesNoQuestion(string json) => Assert.Null(Soru.Parse("7_1", json));
+    public void A_broken_asset_gives_no_question(string json) => Assert.Null(Soru.Parse("7_1", json));
 
     [Theory]
     [InlineData("7_12", "7", 12)]
@@ -44,7 +44,7 @@ public sealed class SoruTests
     [InlineData("30_24", "30", 24)]
     [InlineData("B1_1", "B1", 1)]
     [InlineData("B60_5", "B60", 5)]
-    public void IdsOfTheCatalogue(string id, string category, int number)
+    public void Ids_of_the_catalogue(string id, string category, int number)
     {
         Assert.True(SoruId.TryParse(id, out var c, out var n));
         Assert.Equal((category, number), (c, n));
@@ -73,7 +73,7 @@ public sealed class SoruTests
     [InlineData("7/../../etc_1")]
     [InlineData("7_1/../../x")]
     [InlineData("٧_1")] // a digit of another script
-    public void TextsThatAreNoIdLoadNothing(string id)
+    public void Texts_that_are_no_id_load_nothing(string id)
     {
         Assert.False(SoruId.TryParse(id, out _, out _));
         Assert.Null(SoruId.AssetPath(id));

@@ -48,7 +48,7 @@ public sealed class BonusGameTests
     // The game after that: only the question not solved before pays.
     [InlineData("2345", "1", "RRRRR", 2, "+2", false, "GGGGG")]
     [InlineData("", "", "WWWWW", 0, "+0", false, "RRRRR")]
-    public void TheResultPaysForQuestionsNotSolvedBefore(string solved, string wrong, string answers, int gain, string shown, bool perfect, string dots)
+    public void The_result_pays_for_questions_not_solved_before(string solved, string wrong, string answers, int gain, string shown, bool perfect, string dots)
     {
         static int[] Numbers(string s) => s.Select(c => c - '0').ToArray();
         using var game = OpenBonus(p => p.Bonus(1, "1", Numbers(solved)).Bonus(1, "0", Numbers(wrong)));
@@ -82,7 +82,7 @@ public sealed class BonusGameTests
     }
 
     [Fact]
-    public void ARightAnswerTicksItsChoiceFadesTheOthersAndShowsThePlainLogo()
+    public void A_right_answer_ticks_its_choice_fades_the_others_and_shows_the_plain_logo()
     {
         using var game = OpenBonus();
         var alan = Screen(game).alan;
@@ -105,7 +105,7 @@ public sealed class BonusGameTests
     }
 
     [Fact]
-    public void AWrongAnswerFadesOnlyTheTappedChoiceAndTapsDuringThePauseChangeNothing()
+    public void A_wrong_answer_fades_only_the_tapped_choice_and_taps_during_the_pause_change_nothing()
     {
         using var game = OpenBonus();
         var screen = Screen(game);
@@ -137,7 +137,7 @@ public sealed class BonusGameTests
     }
 
     [Fact]
-    public void LeavingMidGameKeepsTheRecordsAndThePaidHintsAndTheTileShowsThem()
+    public void Leaving_mid_game_keeps_the_records_and_the_paid_hints_and_the_tile_shows_them()
     {
         using var game = OpenBonus();
         var before = GameData.Hint;
@@ -162,7 +162,7 @@ public sealed class BonusGameTests
     [InlineData(0.5f)]
     [InlineData(0.8f)]
     [InlineData(0.99f)]
-    public void LeavingInThePauseAfterTheLastAnswerLosesNoHints(float after)
+    public void Leaving_in_the_pause_after_the_last_answer_loses_no_hints(float after)
     {
         using var game = OpenBonus();
         var before = GameData.Hint;
@@ -179,7 +179,7 @@ public sealed class BonusGameTests
     }
 
     [Fact]
-    public void AGameLeftAfterThreeRightAnswersAndPlayedAgainPaysForAllFive()
+    public void A_game_left_after_three_right_answers_and_played_again_pays_for_all_five()
     {
         using var game = OpenBonus();
         var before = GameData.Hint;
@@ -198,7 +198,7 @@ public sealed class BonusGameTests
     }
 
     [Fact]
-    public void ADragAcrossThePagesMovesNothingAndTheGameGoesOn()
+    public void A_drag_across_the_pages_moves_nothing_and_the_game_goes_on()
     {
         using var game = OpenBonus();
         var scroller = game.Component<PagedScroller>("Canvas/Sayfalar");
@@ -214,7 +214,7 @@ public sealed class BonusGameTests
     }
 
     [Fact]
-    public void EnterOnTheResultPageLeadsBackToTheLevel()
+    public void Enter_on_the_result_page_leads_back_to_the_level()
     {
         using var game = OpenBonus();
         Play(game, "RRRRR");

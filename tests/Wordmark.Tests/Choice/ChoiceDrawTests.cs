@@ -21,7 +21,7 @@ public sealed class ChoiceDrawTests
     }
 
     [Fact]
-    public void ManySeededDrawsNeverRepeatAnIdOrAText()
+    public void Many_seeded_draws_never_repeat_an_id_or_a_text()
     {
         var right = Q("3_7", "KEY2");
         var places = new HashSet<int>();
@@ -51,7 +51,7 @@ public sealed class ChoiceDrawTests
     }
 
     [Fact]
-    public void TheLineMarkBecomesALineBreakOnEveryLabel()
+    public void The_line_mark_becomes_a_line_break_on_every_label()
     {
         var labels = ChoiceDraw.Draw(Q("B2_1", "ROCKET#FUEL"), new Random(4), Catalogue, []);
 
@@ -60,35 +60,29 @@ public sealed class ChoiceDrawTests
     }
 
     [Fact]
-    public void WhenDrawnQuestionsDoNotLoadTheChoicesComeFromTheQuestionsOwnCategory()
+    public void When_drawn_questions_do_not_load_the_choices_come_from_the_questions_own_category()
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            // B60_5 is never drawn, so every draw asks the loader.
-            var right = Q("B60_5", "ONE");
-            var category = new[] { Q("B60_1", "ONE"), null, Q("B60_3", "THREE"), right, Q("B60_4", "FIVE"), Q("B60_2", "TWO") };
-            var loads = 0;
-            var labels = ChoiceDraw.Draw(right, new Random(9), _ =>
-            {
-                loads++;
-                return null;
-            }, category);
+        using var scope = Log.Use(new LogSinks(sink));
 
-            // The question itself and the one that reads like it are passed over.
-            Assert.Equal(["FIVE", "ONE", "THREE", "TWO"], labels.Order());
-            Assert.Equal(3 * ChoiceDraw.Attempts, loads);
-            Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Line.Contains("of its own category", StringComparison.Ordinal)));
-        }
-        finally
+        // B60_5 is never drawn, so every draw asks the loader.
+        var right = Q("B60_5", "ONE");
+        var category = new[] { Q("B60_1", "ONE"), null, Q("B60_3", "THREE"), right, Q("B60_4", "FIVE"), Q("B60_2", "TWO") };
+        var loads = 0;
+        var labels = ChoiceDraw.Draw(right, new Random(9), _ =>
         {
-            Log.RemoveSink(sink);
-        }
+            loads++;
+            return null;
+        }, category);
+
+        // The question itself and the one that reads like it are passed over.
+        Assert.Equal(["FIVE", "ONE", "THREE", "TWO"], labels.Order());
+        Assert.Equal(3 * ChoiceDraw.Attempts, loads);
+        Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Line.Contains("of its own category", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void AQuestionThatDoesNotLoadIsDrawnAgain()
+    public void A_question_that_does_not_load_is_drawn_again()
     {
         // Only every third question loads, and no bonus question at all; the labels are still all filled
         // from the catalogue.
@@ -102,7 +96,7 @@ public sealed class ChoiceDrawTests
     }
 
     [Fact]
-    public void TheCategoryOfAnIdIsReadOneQuestionAtATime()
+    public void The_category_of_an_id_is_read_one_question_at_a_time()
     {
         var asked = new List<string>();
         var first = ChoiceDraw.CategoryOf("B7_3", id =>

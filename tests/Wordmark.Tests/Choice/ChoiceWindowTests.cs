@@ -7,7 +7,7 @@ using Wordmark.Tests.Window;
 namespace Wordmark.Tests.Choice;
 
 /// <summary>The multiple-choice modes in a real window, on the built content pack, played with the keyboard.</summary>
-[Collection(Alongside.Window + ": ChoiceWindowTests")]
+[Collection(Alongside.WindowPlay)]
 public sealed class ChoiceWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-choice-").FullName;

@@ -67,7 +67,7 @@ public sealed class EndlessTests
     // The bonus counts the right answers of the whole game.
     [InlineData("RRRRRRRRRWR", 90 + 2 + 5, "2x", "BYY")]
     [InlineData("RWRW", 4, "1x", "BBR")]
-    public void PointsComboAndLivesFollowTheAnswers(string answers, int points, string comboShown, string lights)
+    public void Points_combo_and_lives_follow_the_answers(string answers, int points, string comboShown, string lights)
     {
         using var game = OpenEndless(_ => GameData.SetScore(1000));
         var screen = Screen(game);
@@ -86,7 +86,7 @@ public sealed class EndlessTests
     }
 
     [Fact]
-    public void TheTenthRightAnswerAnnouncesTheBonusUntilTheAnimationAddsIt()
+    public void The_tenth_right_answer_announces_the_bonus_until_the_animation_adds_it()
     {
         using var game = OpenEndless();
         Play(game, "RRRRRRRRR");
@@ -104,7 +104,7 @@ public sealed class EndlessTests
     [Theory]
     [InlineData(10, true)]
     [InlineData(9, false)]
-    public void TenHintsBuyTheAnswer(int hints, bool bought)
+    public void Ten_hints_buy_the_answer(int hints, bool bought)
     {
         using var game = OpenEndless(_ => GameData.SetHint(hints - GameData.Hint));
         var screen = Screen(game);
@@ -131,7 +131,7 @@ public sealed class EndlessTests
     [InlineData("WWW", false, 0, 0, 0, 0, 0, false, 0, false)]
     // By time with 42 points: nothing is added or compared.
     [InlineData("RRRRRR", true, 500, 10, 2, 500, 10, false, 2, false)]
-    public void TheEndOfAGameUpdatesTheTotalsAndSubmitsTheSum(
+    public void The_end_of_a_game_updates_the_totals_and_submits_the_sum(
         string answers, bool byTime, int sum, int best, int most, int newSum, int newBest, bool bestYellow, int newMost, bool mostYellow)
     {
         using var game = OpenEndless(g =>
@@ -179,7 +179,7 @@ public sealed class EndlessTests
     }
 
     [Fact]
-    public void AFailedSubmissionIsLoggedAndThePanelStaysUsable()
+    public void A_failed_submission_is_logged_and_the_panel_stays_usable()
     {
         using var game = OpenEndless();
         Play(game, "WWW");
@@ -198,7 +198,7 @@ public sealed class EndlessTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void WithoutAnAnswerTheClockTicksForTheLastSecondsAndEndsTheGameEvenWithTheDialogOpen(bool dialog)
+    public void Without_an_answer_the_clock_ticks_for_the_last_seconds_and_ends_the_game_even_with_the_dialog_open(bool dialog)
     {
         using var game = OpenEndless(_ => GameData.SetScore(70));
         var screen = Screen(game);
@@ -243,7 +243,7 @@ public sealed class EndlessTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnAnswerOnTheFrameTheTimeRunsOutEndsTheGameOnceAtMost(bool right)
+    public void An_answer_on_the_frame_the_time_runs_out_ends_the_game_once_at_most(bool right)
     {
         using var game = OpenEndless(_ => GameData.SetScore(1000));
         var screen = Screen(game);
@@ -282,7 +282,7 @@ public sealed class EndlessTests
     [InlineData(0f)]
     [InlineData(0.3f)]
     [InlineData(0.6f)]
-    public void LeavingAfterTheLastLifeIsLostCountsTheGameWheneverInThePause(float after)
+    public void Leaving_after_the_last_life_is_lost_counts_the_game_whenever_in_the_pause(float after)
     {
         using var game = OpenEndless(_ =>
         {
@@ -303,7 +303,7 @@ public sealed class EndlessTests
     }
 
     [Fact]
-    public void EachPlayerOfOneComputerHasTheirOwnSumAndRecords()
+    public void Each_player_of_one_computer_has_their_own_sum_and_records()
     {
         using var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
         new Progress(game.DataFolder).Total(60);
@@ -379,7 +379,7 @@ public sealed class EndlessTests
     }
 
     [Fact]
-    public void ADragAcrossThePagesMovesNothingAndTheGameGoesOn()
+    public void A_drag_across_the_pages_moves_nothing_and_the_game_goes_on()
     {
         using var game = OpenEndless();
         var screen = Screen(game);
@@ -395,7 +395,7 @@ public sealed class EndlessTests
     }
 
     [Fact]
-    public void AnAnswerStopsTheClockAndTheNextQuestionHasAFreshOne()
+    public void An_answer_stops_the_clock_and_the_next_question_has_a_fresh_one()
     {
         using var game = OpenEndless();
         var screen = Screen(game);
@@ -419,7 +419,7 @@ public sealed class EndlessTests
     }
 
     [Fact]
-    public void TheDialogLeavesForTheMenuWithoutCountingTheGame()
+    public void The_dialog_leaves_for_the_menu_without_counting_the_game()
     {
         using var game = OpenEndless(_ => GameData.SetScore(40));
         Play(game, "RR");

@@ -1,5 +1,6 @@
 using Wordmark.Content;
 using Wordmark.Platform;
+using Wordmark.Tests.Harness;
 using Wordmark.Tests.Stores;
 
 namespace Wordmark.Tests.Data;
@@ -7,13 +8,23 @@ namespace Wordmark.Tests.Data;
 /// <summary>GameData over a fresh data folder, as a game process that has just started.</summary>
 public abstract class GameDataTestBase : IDisposable
 {
+    private RuntimeFixture _game;
+
     protected GameDataTestBase()
     {
+        _game = new RuntimeFixture(Folder.Sinks);
         GameData.Store = new SaveStore(Folder.Path);
-        GameData.Reset();
     }
 
     protected TempDataFolder Folder { get; } = new();
+
+    /// <summary>A new game on the same data folder, as the next start of the process would be.</summary>
+    protected void NewProcess()
+    {
+        _game.Dispose();
+        _game = new RuntimeFixture(Folder.Sinks);
+        GameData.Store = new SaveStore(Folder.Path);
+    }
 
     /// <summary>What another process would find in a level file now.</summary>
     protected Dictionary<string, string>? OnDisk(string level, string key) =>
@@ -47,7 +58,7 @@ public abstract class GameDataTestBase : IDisposable
 
     public void Dispose()
     {
-        GameData.Reset();
+        _game.Dispose();
         Folder.Dispose();
         GC.SuppressFinalize(this);
     }
@@ -231,7 +242,7 @@ public sealed class ProgressStoreTests : GameDataTestBase
         GameData.SetLevel("9");
         Assert.All(GameData.SaveList, Assert.Null);
         Assert.Equal(["data.es3"], Folder.Files());
-        GameData.Reset();
+        NewProcess();
         GameData.ReloadData();
         Assert.Equal(30, GameData.Hint);
     }
@@ -264,7 +275,7 @@ public sealed class TotalsTests : GameDataTestBase
         GameData.SetMAXSoru(14);
         GameData.SetMAXSoru(12);
 
-        GameData.Reset();
+        NewProcess();
         Assert.Equal(0, GameData.Hint);
         GameData.ReloadData();
 
@@ -413,7 +424,7 @@ public sealed class TotalsTests : GameDataTestBase
         GameData.SonsuzKontrol();
         Assert.True(GameData.InfiniteOn);
 
-        GameData.Reset();
+        NewProcess();
         Assert.False(GameData.InfiniteOn);
     }
 }

@@ -22,7 +22,6 @@ public sealed class GameHarness : PlayerSteps, IDisposable
         Pack = FixturePack.Standard(Path.Combine(_temp, "content"));
         content?.Invoke(Pack);
         Language = language;
-        Log.AddSink(LogSink);
     }
 
     public string DataFolder { get; }
@@ -34,6 +33,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     /// <summary>Seeds the game's source of chance at the next start; null leaves it unseeded.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>The lines of every game this harness started, and no other game's.</summary>
     public MemoryLogSink LogSink { get; } = new();
 
     public HeadlessHost Host { get; private set; } = new();
@@ -99,6 +99,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             LeaderboardServer = LeaderboardServer,
             Random = Seed is { } seed ? new Random(seed) : null,
             InlineServiceWork = true,
+            LogSinks = [LogSink],
         });
         Consent.Applies = ConsentApplies;
         if (ServiceDate is { } date && TimeService is null)
@@ -166,7 +167,6 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     {
         _session?.Dispose();
         _http?.Dispose();
-        Log.RemoveSink(LogSink);
         try
         {
             Directory.Delete(_temp, recursive: true);

@@ -35,7 +35,7 @@ public sealed class LevelIciTests
     [InlineData(11, "Solve 1 more logos to unlock", "Solve 13 more logos to unlock")]
     [InlineData(12, null, "Solve 12 more logos to unlock")]
     [InlineData(24, null, null)]
-    public void TheBonusTilesOpenAtTwelveAndTwentyFour(int solved, string? first, string? second)
+    public void The_bonus_tiles_open_at_twelve_and_twenty_four(int solved, string? first, string? second)
     {
         using var game = OpenLevel(1, p => p.Level(1, solved));
 
@@ -53,7 +53,7 @@ public sealed class LevelIciTests
     }
 
     [Fact]
-    public void SolvedSquaresShowThePlainLogoWithATickAndTheOthersTheEditedOne()
+    public void Solved_squares_show_the_plain_logo_with_a_tick_and_the_others_the_edited_one()
     {
         // The fixture atlas has no edited logo for every seventh question.
         using var game = OpenLevel(2, p => p.Level(2, 3, 7, 20));
@@ -70,7 +70,7 @@ public sealed class LevelIciTests
     }
 
     [Fact]
-    public void ASolvedRecordWithoutItsIdTicksNoSquareAndTheRestIsSetUp()
+    public void A_solved_record_without_its_id_ticks_no_square_and_the_rest_is_set_up()
     {
         // A record edited from outside: solved, but without the "id" that names its square.
         using var game = OpenLevel(1, p => p.Level(1, 5).Record(1, "1_3", new() { ["cozuldu"] = "1" }));
@@ -84,7 +84,7 @@ public sealed class LevelIciTests
     }
 
     [Fact]
-    public void MarkersShowTheBonusQuestionsAnsweredRight()
+    public void Markers_show_the_bonus_questions_answered_right()
     {
         using var game = OpenLevel(1, p => p
             .Level(1, 24)
@@ -106,7 +106,7 @@ public sealed class LevelIciTests
     }
 
     [Fact]
-    public void ASquareOpensItsQuestion()
+    public void A_square_opens_its_question()
     {
         using var game = OpenLevel(3, p => p.Total(12), r => r.RegisterScene("Oyun", rt => rt.CreateObject("Oyun")));
 
@@ -119,7 +119,7 @@ public sealed class LevelIciTests
     }
 
     [Fact]
-    public void AFailedChangeToTheMissingBonusGameLeavesTheLevelLoadedAsBefore()
+    public void A_failed_change_to_the_missing_bonus_game_leaves_the_level_loaded_as_before()
     {
         using var game = OpenLevel(2, p => p.Level(1, 24).Level(2, 24), r =>
         {
@@ -149,7 +149,7 @@ public sealed class LevelIciTests
     }
 
     [Fact]
-    public void AMissingQuestionFileLeavesItsSquareWithoutAQuestionAndTheOthersInPlace()
+    public void A_missing_question_file_leaves_its_square_without_a_question_and_the_others_in_place()
     {
         using var game = new GameHarness(content: pack => pack.Delete("Sorular/1/1_5.json"));
         game.Start(extraScenes: r => r.RegisterScene("Oyun", rt => rt.CreateObject("Oyun")));
@@ -170,7 +170,7 @@ public sealed class LevelIciTests
     [Theory]
     [InlineData(Bonus1, "B3")]
     [InlineData(Bonus2, "B4")]
-    public void ABonusTileLoadsItsCategoryAndOpensTheBonusGame(string tile, string category)
+    public void A_bonus_tile_loads_its_category_and_opens_the_bonus_game(string tile, string category)
     {
         using var game = OpenLevel(2, p => p.Level(1, 24).Level(2, 24));
 
@@ -183,7 +183,7 @@ public sealed class LevelIciTests
     }
 
     [Fact]
-    public void BackAndEscapeReturnToTheList()
+    public void Back_and_escape_return_to_the_list()
     {
         using var game = OpenLevel(2);
 

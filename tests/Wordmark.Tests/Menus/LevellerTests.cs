@@ -26,7 +26,7 @@ public sealed class LevellerTests
         solved == 0 ? 0f : LevellerScene.BarMin + ((LevellerScene.BarMax - LevellerScene.BarMin) / 24f * solved);
 
     [Fact]
-    public void ANewPlayerSeesTwoOpenLevelsAndWhatTheOthersNeed()
+    public void A_new_player_sees_two_open_levels_and_what_the_others_need()
     {
         using var game = OpenList();
 
@@ -51,7 +51,7 @@ public sealed class LevellerTests
     }
 
     [Fact]
-    public void FortySolvedOpenFourLevels()
+    public void Forty_solved_open_four_levels()
     {
         using var game = OpenList(p => p.Level(1, 24).Level(2, 16));
 
@@ -68,7 +68,7 @@ public sealed class LevellerTests
     }
 
     [Fact]
-    public void ALockedTileIgnoresAPressAndAnOpenOneLeadsIntoItsLevel()
+    public void A_locked_tile_ignores_a_press_and_an_open_one_leads_into_its_level()
     {
         using var game = OpenList();
         var sounds = game.Sounds.Count;
@@ -85,7 +85,7 @@ public sealed class LevellerTests
     }
 
     [Fact]
-    public void TheListComesBackScrolledToTheLevelThePlayerLeft()
+    public void The_list_comes_back_scrolled_to_the_level_the_player_left()
     {
         // 180 solved open level 10.
         using var game = OpenList(p => p.Total(180));
@@ -114,7 +114,7 @@ public sealed class LevellerTests
     [InlineData(25, 0.028f)]
     [InlineData(26, 0f)]
     [InlineData(30, 0f)]
-    public void EveryLevelComesBackIntoView(int level, float position)
+    public void Every_level_comes_back_into_view(int level, float position)
     {
         using var game = OpenList();
         var list = game.Runtime.FindObjectOfType<Leveller>()!;
@@ -131,7 +131,7 @@ public sealed class LevellerTests
     }
 
     [Fact]
-    public void TheArrowKeysMoveTheListByOneTile()
+    public void The_arrow_keys_move_the_list_by_one_tile()
     {
         using var game = OpenList();
         var scroll = game.Component<ScrollView>("Canvas/Liste");
@@ -146,7 +146,7 @@ public sealed class LevellerTests
     }
 
     [Fact]
-    public void TheWheelAndADragScrollTheList()
+    public void The_wheel_and_a_drag_scroll_the_list()
     {
         using var game = OpenList();
         var scroll = game.Component<ScrollView>("Canvas/Liste");
@@ -166,7 +166,7 @@ public sealed class LevellerTests
     }
 
     [Fact]
-    public void EscapeGoesBackToTheMenu()
+    public void Escape_goes_back_to_the_menu()
     {
         using var game = OpenList();
 

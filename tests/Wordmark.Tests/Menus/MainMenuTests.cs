@@ -34,7 +34,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void AFirstRunWritesTheDefaultsAndShowsTheLockedEndlessEntry()
+    public void A_first_run_writes_the_defaults_and_shows_the_locked_endless_entry()
     {
         using var game = new GameHarness().Start();
         game.Seconds(0.5f);
@@ -63,7 +63,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void WithoutTheAnalyticsDependenciesTheStartUpLogsOneErrorAndPlayGoesOn()
+    public void Without_the_analytics_dependencies_the_start_up_logs_one_error_and_play_goes_on()
     {
         using var game = new GameHarness().Start(extraScenes: r => ((LocalAnalytics)r.Services.Analytics).DependenciesAvailable = false);
         game.Seconds(1f);
@@ -75,7 +75,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void ALaterRunReadsTheTotalsAndResetsNothing()
+    public void A_later_run_reads_the_totals_and_resets_nothing()
     {
         using var game = new GameHarness().Start();
         GameData.SetHint(-7);
@@ -90,7 +90,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void ALaterRunWithoutItsTotalsFileStartsAgainWithTheFirstRunTotals()
+    public void A_later_run_without_its_totals_file_starts_again_with_the_first_run_totals()
     {
         using var game = new GameHarness().Start();
         GameData.SetHint(-7);
@@ -105,7 +105,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void ComingBackToTheMenuRecountsWithoutStartingAgain()
+    public void Coming_back_to_the_menu_recounts_without_starting_again()
     {
         using var game = new GameHarness().Start();
         var kept = Assert.Single(KeptCopies(game));
@@ -131,7 +131,7 @@ public sealed class MainMenuTests
     [InlineData(59, "Solve 1 more logos to unlock")]
     [InlineData(60, null)]
     [InlineData(100, null)]
-    public void TheEndlessEntryOpensAtSixtySolved(int solved, string? unlockText)
+    public void The_endless_entry_opens_at_sixty_solved(int solved, string? unlockText)
     {
         using var game = new GameHarness();
         new Progress(game.DataFolder).Total(solved);
@@ -153,7 +153,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void EnterStartsPlayAndTheListOpensAtTheTop()
+    public void Enter_starts_play_and_the_list_opens_at_the_top()
     {
         using var game = new GameHarness().Start();
         Leveller.Level = 12;
@@ -168,7 +168,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void ZSavesNumberedScreenshotsInTheDataFolder()
+    public void Z_saves_numbered_screenshots_in_the_data_folder()
     {
         using var game = new GameHarness().Start();
         game.Press(Key.Z);
@@ -181,7 +181,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void TheLaunchCountAndTheTotalsStopAtTheLargestIntegerInsteadOfWrapping()
+    public void The_launch_count_and_the_totals_stop_at_the_largest_integer_instead_of_wrapping()
     {
         using var game = new GameHarness();
         Directory.CreateDirectory(game.DataFolder);

@@ -4,7 +4,7 @@ using Wordmark.Tests.Window;
 namespace Wordmark.Tests.Menus;
 
 /// <summary>The real game in a real window, on the built content pack: into level 1 and back out.</summary>
-[Collection(Alongside.Window + ": MenusWindowTests")]
+[Collection(Alongside.Window)]
 public sealed class MenusWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-menus-").FullName;
@@ -12,7 +12,7 @@ public sealed class MenusWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [WindowFact]
-    public void APlayerWalksIntoLevelOneAndBack()
+    public void A_player_walks_into_level_one_and_back()
     {
         using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
         host.Ok("wait-scene Main 20");
@@ -50,7 +50,7 @@ public sealed class MenusWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AStillPanelIsNotDrawnAgainUntilSomethingMoves()
+    public void A_still_panel_is_not_drawn_again_until_something_moves()
     {
         using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
         host.Ok("wait-scene Main 20");

@@ -3,6 +3,7 @@ using Wordmark.Tests.Harness;
 
 namespace Wordmark.Tests.PlatformTests;
 
+[Collection(Alongside.StandardError)]
 public sealed class LogTests : RuntimeFixture
 {
     /// <summary>A sink on a full disk that also tries to report its own failure through the log.</summary>
@@ -27,23 +28,16 @@ public sealed class LogTests : RuntimeFixture
     public void A_sink_that_throws_loses_its_lines_and_the_game_and_the_other_sinks_go_on()
     {
         var failing = new FailingSink();
-        Log.AddSink(failing);
-        try
-        {
-            Runtime.RegisterScene("S", rt => rt.CreateObject("F").Add(new Faulty()));
-            Runtime.Start("S");
+        Runtime.LogSinks.Add(failing);
+        Runtime.RegisterScene("S", rt => rt.CreateObject("F").Add(new Faulty()));
+        Runtime.Start("S");
 
-            Frames(3); // must not throw
+        Frames(3); // must not throw
 
-            var guarded = LogLines.Where(l => l.StartsWith("Faulty on F failed: ", StringComparison.Ordinal)).ToList();
-            Assert.Equal(3, guarded.Count);
-            Assert.DoesNotContain("The log sink failed", LogLines);
-            Assert.True(failing.Calls >= 3);
-        }
-        finally
-        {
-            Log.RemoveSink(failing);
-        }
+        var guarded = LogLines.Where(l => l.StartsWith("Faulty on F failed: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, guarded.Count);
+        Assert.DoesNotContain("The log sink failed", LogLines);
+        Assert.True(failing.Calls >= 3);
     }
 
     [Fact]

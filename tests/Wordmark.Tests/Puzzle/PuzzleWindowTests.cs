@@ -8,7 +8,7 @@ using Wordmark.Tests.Window;
 namespace Wordmark.Tests.Puzzle;
 
 /// <summary>The real game in a real window, on the built content pack: the first logos of level 1.</summary>
-[Collection(Alongside.Window + ": PuzzleWindowTests")]
+[Collection(Alongside.WindowPlay)]
 public sealed class PuzzleWindowTests : IDisposable
 {
     // The first question opens on page 0; the next one is on page 1, and so it is again after a step back.

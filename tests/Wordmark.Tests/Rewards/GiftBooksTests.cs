@@ -13,8 +13,13 @@ public sealed class GiftBooksTests : IDisposable
     private static readonly DateTime Today = new(2026, 12, 29);
 
     private readonly TempDataFolder _folder = new();
+    private RuntimeFixture? _game;
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _game?.Dispose();
+        _folder.Dispose();
+    }
 
     public static TheoryData<string, bool, int> Crashes() => new()
     {
@@ -82,9 +87,11 @@ public sealed class GiftBooksTests : IDisposable
         Assert.True(DailyReward.CanGetDr);
     }
 
+    // A new game on the same data folder, as the next start of the process would be.
     private Preferences Restart(IFileSystemOps prefsOps, IFileSystemOps savesOps)
     {
-        GameData.Reset();
+        _game?.Dispose();
+        _game = new RuntimeFixture();
         GameData.Store = new SaveStore(_folder.Path, savesOps);
         GameData.ReloadData();
         return new Preferences(_folder.Path, prefsOps);

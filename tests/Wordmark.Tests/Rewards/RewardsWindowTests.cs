@@ -10,7 +10,7 @@ namespace Wordmark.Tests.Rewards;
 /// The gift, the free hints, the statistics and the settings in the real window, on the built content
 /// pack, with the daily check asking a time service on 127.0.0.1.
 /// </summary>
-[Collection(Alongside.Window + ": RewardsWindowTests")]
+[Collection(Alongside.WindowPlay)]
 public sealed class RewardsWindowTests : IDisposable
 {
     private const string Gift = "Canvas/OdulPaneli/Kart";

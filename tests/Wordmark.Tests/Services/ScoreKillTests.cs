@@ -11,7 +11,7 @@ namespace Wordmark.Tests.Services;
 /// After every kill the store must open without a fault, and each player's best must be the last
 /// acknowledged score of that player, or the score that was being submitted when the kill came.
 /// </summary>
-[Collection(Alongside.Kill)]
+[Collection(Alongside.ScoreKill)]
 public sealed class ScoreKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int DefaultKills = 120;
@@ -37,8 +37,8 @@ public sealed class ScoreKillTests(ITestOutputHelper output) : IDisposable
         var next = 0;
         var clock = Stopwatch.StartNew();
 
-        // The game's tests log alongside; the store is opened on this thread, so its lines are this thread's.
-        using var log = new ThreadLogSink();
+        // The lines of this test alone: the tests that run alongside write to sinks of their own.
+        var log = _folder.LogSink;
 
         for (var kill = 0; kill < kills && faults.Count == 0; kill++)
         {

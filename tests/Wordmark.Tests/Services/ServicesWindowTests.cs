@@ -9,7 +9,7 @@ namespace Wordmark.Tests.Services;
 /// form, signs in with a new name, plays the endless mode to its end and finds the score on the
 /// leaderboard; a second player of the same computer then scores more and takes the first place.
 /// </summary>
-[Collection(Alongside.Window + ": ServicesWindowTests")]
+[Collection(Alongside.WindowServices)]
 public sealed class ServicesWindowTests : IDisposable
 {
     private const string Settings = "Canvas/AyarlarPaneli/Kart/Govde";

@@ -8,11 +8,12 @@ namespace Wordmark.Tests.Settings;
 public sealed class I18nTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();
+    private readonly RuntimeFixture _game;
     private string _device = "en-US";
 
     public I18nTests()
     {
-        I18n.Reset();
+        _game = new RuntimeFixture(_folder.Sinks);
         I18n.Content = new ContentLoader(_folder.File("content"), new HeadlessTextureFactory());
         I18n.Preferences = new Preferences(_folder.File("data"));
         I18n.SystemLanguage = () => _device;
@@ -20,9 +21,7 @@ public sealed class I18nTests : IDisposable
 
     public void Dispose()
     {
-        I18n.Reset();
-        I18n.Content = null;
-        I18n.Preferences = null;
+        _game.Dispose();
         _folder.Dispose();
     }
 

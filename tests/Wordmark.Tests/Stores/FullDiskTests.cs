@@ -10,6 +10,7 @@ namespace Wordmark.Tests.Stores;
 /// A disk that fills up while the game runs: on a small memory file system when this machine lets the
 /// test mount one, else through the fault-injecting file steps and a log on /dev/full.
 /// </summary>
+[Collection(Alongside.StandardError)]
 public sealed class FullDiskTests(ITestOutputHelper output)
 {
     private sealed class SmallDisk : IDisposable

@@ -31,9 +31,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var next = 0;
         var clock = Stopwatch.StartNew();
 
-        // The game's tests run alongside and log to the same process-wide log: this test reads the lines
-        // written on its own thread, where every read of its files happens.
-        using var log = new ThreadLogSink();
+        // The lines of this test alone: the tests that run alongside write to sinks of their own.
+        var log = _folder.LogSink;
 
         for (var kill = 0; kill < kills && faults.Count == 0; kill++)
         {
@@ -129,31 +128,5 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         }
 
         return seen;
-    }
-}
-
-/// <summary>The log lines written on the thread that made the sink, and only those.</summary>
-internal sealed class ThreadLogSink : ILogSink, IDisposable
-{
-    private readonly int _thread = Environment.CurrentManagedThreadId;
-    private readonly List<(LogLevel Level, string Line)> _lines = [];
-
-    public ThreadLogSink() => Log.AddSink(this);
-
-    public void Dispose() => Log.RemoveSink(this);
-
-    public void Write(LogLevel level, string line)
-    {
-        if (Environment.CurrentManagedThreadId == _thread)
-        {
-            _lines.Add((level, line));
-        }
-    }
-
-    public List<(LogLevel Level, string Line)> Drain()
-    {
-        var lines = _lines.ToList();
-        _lines.Clear();
-        return lines;
     }
 }

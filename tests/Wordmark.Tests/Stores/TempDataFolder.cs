@@ -2,18 +2,27 @@ using Wordmark.Platform;
 
 namespace Wordmark.Tests.Stores;
 
-/// <summary>A fresh folder under the system's temp folder, removed afterwards, with the log kept in memory.</summary>
+/// <summary>
+/// A fresh folder under the system's temp folder, removed afterwards, with the log of the test that
+/// made it kept in memory: the lines written on its thread, and in the work started from there.
+/// </summary>
 public sealed class TempDataFolder : IDisposable
 {
+    private readonly Log.Scope _logScope;
+
     public TempDataFolder()
     {
         Path = Directory.CreateTempSubdirectory("wordmark-test-").FullName;
-        Log.AddSink(LogSink);
+        Sinks = new LogSinks(LogSink);
+        _logScope = Log.Use(Sinks);
     }
 
     public string Path { get; }
 
     public MemoryLogSink LogSink { get; } = new();
+
+    /// <summary>The sinks that this test's lines go to; a bare game of the test writes there too.</summary>
+    public LogSinks Sinks { get; }
 
     public IReadOnlyList<string> Errors => LogSink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
 
@@ -30,7 +39,7 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogSink);
+        _logScope.Dispose();
         try
         {
             Directory.Delete(Path, recursive: true);

@@ -28,7 +28,7 @@ public sealed class DrivenFixtureScene : IDisposable
 }
 
 /// <summary>What the automation driver answers to each command, right or wrong.</summary>
-[Collection(Alongside.Window + ": DriverCommandTests")]
+[Collection(Alongside.Window)]
 public sealed class DriverCommandTests(DrivenFixtureScene scene) : IClassFixture<DrivenFixtureScene>
 {
     [WindowTheory]
@@ -49,7 +49,7 @@ public sealed class DriverCommandTests(DrivenFixtureScene scene) : IClassFixture
     [InlineData("shot", "shot needs a file name")]
     [InlineData("window 0 100", "window needs a width and a height")]
     [InlineData("jump", "Unknown command: jump")]
-    public void AWrongCommandIsAnsweredWithItsError(string command, string error)
+    public void A_wrong_command_is_answered_with_its_error(string command, string error)
     {
         var reply = scene.Host.Send(command);
         Assert.False(reply.GetProperty("ok").GetBoolean());
@@ -62,14 +62,14 @@ public sealed class DriverCommandTests(DrivenFixtureScene scene) : IClassFixture
     [InlineData("key enter", "key", "Enter")]
     [InlineData("key 7", "key", "D7")]
     [InlineData("type Ça va ?", "typed", "Ça va ?")]
-    public void ACommandAnswersWithWhatItDid(string command, string field, string value)
+    public void A_command_answers_with_what_it_did(string command, string field, string value)
     {
         var reply = scene.Host.Ok(command);
         Assert.Equal(value, reply.GetProperty(field).GetString());
     }
 
     [WindowFact]
-    public void FramesAndWaitsLetTheGameRunForThatLong()
+    public void Frames_and_waits_let_the_game_run_for_that_long()
     {
         var frames = scene.Host.Ok("frames 30");
         Assert.Equal(0.5, frames.GetProperty("seconds").GetDouble(), 3);
@@ -84,7 +84,7 @@ public sealed class DriverCommandTests(DrivenFixtureScene scene) : IClassFixture
     }
 
     [WindowFact]
-    public void DumpDescribesTheTreeAsThePlayerSeesIt()
+    public void Dump_describes_the_tree_as_the_player_sees_it()
     {
         var tree = scene.Host.Ok("dump");
         Assert.Equal("Fixture", tree.GetProperty("scene").GetString());

@@ -6,7 +6,7 @@ namespace Wordmark.Tests.Window;
 /// What a steady frame costs the real window: no bytes once the screen has settled, and draw calls that
 /// do not grow with what the screen shows.
 /// </summary>
-[Collection(Alongside.Window + ": FrameCostWindowTests")]
+[Collection(Alongside.Window)]
 public sealed class FrameCostWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-frames-").FullName;

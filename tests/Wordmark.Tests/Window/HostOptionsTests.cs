@@ -4,7 +4,7 @@ using Wordmark.Tests.Harness;
 namespace Wordmark.Tests.Window;
 
 /// <summary>Starting the game with options it cannot use: one clear line, a non-zero exit, no window.</summary>
-[Collection(Alongside.Window + ": HostOptionsTests")]
+[Collection(Alongside.Window)]
 public sealed class HostOptionsTests
 {
     [Theory]
@@ -20,7 +20,7 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--time-service", "https://time.example.org/api/ip" }, 2, "--time-service: give only the scheme and host, the game adds the path: https://time.example.org/api/ip")]
     [InlineData(new[] { "--server", "http://board.example.org" }, 2, "--server: plain http is only taken for a service on this machine: http://board.example.org")]
     [InlineData(new[] { "--server" }, 2, "--server needs a value.")]
-    public void ABadStartSaysWhyInOneLineAndFails(string[] args, int exitCode, string message)
+    public void A_bad_start_says_why_in_one_line_and_fails(string[] args, int exitCode, string message)
     {
         var (code, stdout, stderr) = DesktopHost.Run(args);
         Assert.Equal(exitCode, code);
@@ -31,7 +31,7 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
-    public void ALettersAtlasCutShortStopsTheStartBeforeItCountsALaunchThoughTheMainMenuDrawsNoLetter()
+    public void A_letters_atlas_cut_short_stops_the_start_before_it_counts_a_launch_though_the_main_menu_draws_no_letter()
     {
         var folder = Directory.CreateTempSubdirectory("wordmark-letters-").FullName;
         try
@@ -62,7 +62,7 @@ public sealed class HostOptionsTests
     }
 
     [LinuxFact]
-    public void WithoutADisplayTheGameSaysSoInsteadOfRunningUnseen()
+    public void Without_a_display_the_game_says_so_instead_of_running_unseen()
     {
         var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
         var folder = Directory.CreateTempSubdirectory("wordmark-nodisplay-").FullName;

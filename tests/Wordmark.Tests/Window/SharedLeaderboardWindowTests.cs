@@ -3,7 +3,7 @@ using Wordmark.Tests.Server;
 namespace Wordmark.Tests.Window;
 
 /// <summary>Two games in real windows, with data folders of their own, on one leaderboard service.</summary>
-[Collection(Alongside.Window + ": SharedLeaderboardWindowTests")]
+[Collection(Alongside.WindowServices)]
 public sealed class SharedLeaderboardWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-shared-").FullName;

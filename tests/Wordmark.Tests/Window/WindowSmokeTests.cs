@@ -4,7 +4,7 @@ using StbImageSharp;
 namespace Wordmark.Tests.Window;
 
 /// <summary>The real window on the fixture scene: taps go through the window, the screenshot shows the scene.</summary>
-[Collection(Alongside.Window + ": WindowSmokeTests")]
+[Collection(Alongside.Window)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-window-").FullName;
@@ -13,7 +13,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [WindowFact]
-    public void TappingTheButtonChangesTheLabelAndTheScreenshotShowsTheScene()
+    public void Tapping_the_button_changes_the_label_and_the_screenshot_shows_the_scene()
     {
         using var host = Start();
         Assert.Equal("Waiting", Text(host, "Canvas/Status"));
@@ -42,7 +42,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void DraggingAndTheWheelScrollTheListThroughALetterboxedWindow()
+    public void Dragging_and_the_wheel_scroll_the_list_through_a_letterboxed_window()
     {
         using var host = Start("--window", "1000x700");
         Assert.Equal(700f, ContentTop(host));
@@ -68,7 +68,7 @@ public sealed class WindowSmokeTests : IDisposable
         host.Ok("dump Canvas/List/Content").GetProperty("object").GetProperty("rect").GetProperty("y").GetSingle();
 
     [WindowFact]
-    public void HiddenAndLockedButtonsDoNotReactToTaps()
+    public void Hidden_and_locked_buttons_do_not_react_to_taps()
     {
         using var host = Start();
         foreach (var path in new[] { "Canvas/Hidden", "Canvas/Locked" })
@@ -88,7 +88,7 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData(360, 640, 0, 0, 360, 640)]
     [InlineData(1000, 700, 303, 0, 394, 700)]
     [InlineData(600, 1200, 0, 66, 600, 1067)]
-    public void TheScreenFitsTheWindowWithBarsAndTapsStillLand(int width, int height, int x, int y, int w, int h)
+    public void The_screen_fits_the_window_with_bars_and_taps_still_land(int width, int height, int x, int y, int w, int h)
     {
         using var host = Start("--window", FormattableString.Invariant($"{width}x{height}"));
         host.Ok("tap Canvas/Button");
@@ -122,7 +122,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void ResizingTheRunningWindowMovesTheScreenAndTheTaps()
+    public void Resizing_the_running_window_moves_the_screen_and_the_taps()
     {
         using var host = Start();
         var resized = host.Ok("window 1000 700");
@@ -140,7 +140,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void F11SwitchesBetweenFullScreenAndTheWindow()
+    public void F11_switches_between_full_screen_and_the_window()
     {
         using var host = Start();
 
@@ -167,7 +167,7 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowTheory]
     [InlineData("null", false)]
     [InlineData("no-such-driver", true)]
-    public void ASoundPlaysOnTheSoundCardOrSilentlyWithoutOne(string driver, bool silent)
+    public void A_sound_plays_on_the_sound_card_or_silently_without_one(string driver, bool silent)
     {
         _environment["ALSOFT_DRIVERS"] = driver;
         using var host = Start();
@@ -180,14 +180,14 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void TheFontsDrawEveryGlyphOfTheFourLanguagesAndOfTheLanguageFiles()
+    public void The_fonts_draw_every_glyph_of_the_four_languages_and_of_the_language_files()
     {
         using var host = Start();
         Assert.DoesNotContain(LogLines(host), l => l.Contains("fonts cannot draw", StringComparison.Ordinal));
     }
 
     [WindowFact]
-    public void TypedTextAndKeysReachTheGameAndAGlyphTheFontsLackIsReportedOnce()
+    public void Typed_text_and_keys_reach_the_game_and_a_glyph_the_fonts_lack_is_reported_once()
     {
         using var host = Start();
         host.Ok("type Ça va ?");
@@ -210,7 +210,7 @@ public sealed class WindowSmokeTests : IDisposable
             .Where(l => l != "No audio hardware: sound effects are silent")];
 
     [WindowFact]
-    public void AScriptRunsItsCommandsAndTheGameEndsWithIt()
+    public void A_script_runs_its_commands_and_the_game_ends_with_it()
     {
         var script = Path.Combine(_folder, "script.txt");
         File.WriteAllLines(script, ["# a comment and a blank line are skipped", "", "wait-scene Fixture 20", "tap Canvas/Button", "dump Canvas/Status"]);
