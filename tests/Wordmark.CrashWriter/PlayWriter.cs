@@ -10,9 +10,9 @@ namespace Wordmark.CrashWriter;
 /// Plays what a player does day after day, through the game's own code, until it is killed: step N takes
 /// the daily gift of day N (one hint, on <see cref="FirstDay"/> + N days), signs a new player in on the
 /// leaderboard service when nobody is signed in (signing out first every <see cref="SignInEvery"/> steps),
-/// and sends the endless sum N. It prints
-/// "ack gift N" once the gift of day N is paid, "ack player ID" once a created player is signed in
-/// (its token written down first), and "ack sum N" once the service has kept sum N. Without a service
+/// and sends an endless sum that grows by one a step. It prints "ack gift N" once the gift of day N is
+/// paid, "ack player ID" once a created player is signed in (its token written down first), and
+/// "ack sum N S" once the service has kept the sum S of step N. Without a service
 /// address it only takes gifts.
 /// </summary>
 internal static class PlayWriter
@@ -79,12 +79,14 @@ internal static class PlayWriter
                 }
             }
 
+            // The sum grows by one a step over a player's ten steps, as slowly as real play, so the service keeps it.
+            var sum = (i % SignInEvery) + 1;
             ScoreSubmission? sent = null;
-            account.SubmitScore(Leaderboards.Endless, i, r => sent = r);
+            account.SubmitScore(Leaderboards.Endless, sum, r => sent = r);
             Pump(queue, () => sent is not null);
             if (sent is { Failed: false })
             {
-                Console.Out.WriteLine("ack sum " + n);
+                Console.Out.WriteLine($"ack sum {n} {sum.ToString(CultureInfo.InvariantCulture)}");
             }
         }
 

@@ -63,9 +63,9 @@ public sealed class PlayKillTests(ITestOutputHelper output) : IDisposable
                         break;
                     default:
                         sumAcks++;
-                        var sum = int.Parse(parts[2], CultureInfo.InvariantCulture);
+                        var sum = int.Parse(parts[3], CultureInfo.InvariantCulture);
                         ackedSums[player!] = Math.Max(ackedSums.GetValueOrDefault(player!), sum);
-                        next = Math.Max(next, sum + 1);
+                        next = Math.Max(next, int.Parse(parts[2], CultureInfo.InvariantCulture) + 1);
                         break;
                 }
             }
