@@ -74,7 +74,8 @@ public sealed class GameState
     internal bool NetConnection;
     internal bool KontrolBitti;
     internal bool DailyError;
-    internal DateTime CurrentDateTime = DateTime.Now;
+    // No day is today until the time service has said which one it is.
+    internal DateTime CurrentDateTime;
     internal DailyReward? DailyReward;
     internal string TimeServiceUrl = "";
 

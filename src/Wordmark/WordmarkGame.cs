@@ -104,7 +104,7 @@ public static class WordmarkGame
             Clock,
             options.InlineServiceWork,
             options.LeaderboardServer is { } server ? new Uri(server) : null);
-        runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? new Random(), State = new GameState() };
+        runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? Runtime.Unseeded(), State = new GameState() };
         runtime.Focus.RingSprite = static () => Ui.Sprite("white");
         runtime.Focus.RingColor = Theme.Accent;
         runtime.Focus.RingEdgeColor = Theme.TextDark;

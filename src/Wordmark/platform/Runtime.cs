@@ -90,7 +90,12 @@ public sealed partial class Runtime
     /// The one source of chance of the game: every shuffle and every draw takes its numbers from here, so
     /// a test that gives a seeded source sees the same tiles and the same choices every run.
     /// </summary>
-    public Random Random { get; init; } = new();
+    public Random Random { get; init; } = Unseeded();
+
+    /// <summary>A source of chance seeded from the clock: the game's own, made here and nowhere else.</summary>
+#pragma warning disable RS0030 // the one place the game's unseeded source is made
+    internal static Random Unseeded() => new();
+#pragma warning restore RS0030
 
     public Input Input { get; }
 
