@@ -47,6 +47,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private int _ticksSinceDrawn;
     private (int Width, int Height) _windowedSize;
     private (int Width, int Height)? _requestedSize;
+    private bool? _requestedFullScreen;
 
     /// <param name="start">
     /// Called once the graphics device exists: gives the game, with its scenes registered, and the interface
@@ -114,6 +115,11 @@ internal sealed class DesktopGame : Game, IDrivenGame
     public void RequestScreenshot(string file, Action<(int Width, int Height)?, string?> done) => _screenshots.Add((file, done));
 
     public void ResizeWindow(int width, int height) => _requestedSize = (width, height);
+
+    public bool IsFullScreen => _graphics.IsFullScreen;
+
+    /// <summary>Full screen on or off, from the next frame on (the settings panel asks in the middle of one).</summary>
+    public void RequestFullScreen(bool on) => _requestedFullScreen = on;
 
     public void Quit() => Exit();
 
@@ -308,6 +314,15 @@ internal sealed class DesktopGame : Game, IDrivenGame
     /// </summary>
     private void ApplyWindowChanges()
     {
+        if (_requestedFullScreen is { } full)
+        {
+            _requestedFullScreen = null;
+            if (full != _graphics.IsFullScreen)
+            {
+                ToggleFullScreen();
+            }
+        }
+
         if (_requestedSize is { } requested)
         {
             _requestedSize = null;

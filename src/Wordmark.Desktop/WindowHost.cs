@@ -24,4 +24,10 @@ internal sealed class WindowHost : IHost
     }
 
     public void OpenUrl(string url) => Browser.Open(url);
+
+    public bool FullScreen
+    {
+        get => Window?.IsFullScreen ?? false;
+        set => Window?.RequestFullScreen(value);
+    }
 }

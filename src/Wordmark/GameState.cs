@@ -64,6 +64,7 @@ public sealed class GameState
     // AyarlarPaneli: the settings panel of the main menu, and the sound switch.
     internal AyarlarPaneli? AyarlarPaneli;
     internal bool Muted;
+    internal bool ReopenSettings;
 
     // PlayServicesManager: the manager on the kept object, and whether the account service has started.
     internal PlayServicesManager? PlayServicesManager;

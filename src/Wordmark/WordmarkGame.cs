@@ -129,7 +129,8 @@ public static class WordmarkGame
         I18n.Preferences = services.Prefs;
         var language = options.Language;
         DailyReward.API_URL = BuildSettings.TimeAddress(options.TimeService ?? BuildSettings.TimeService);
-        I18n.SystemLanguage = language is null ? static () => CultureInfo.CurrentUICulture.Name : () => language;
+        // The language chosen in the settings wins; else the one given on the command line, else the system's.
+        I18n.SystemLanguage = () => I18n.Chosen ?? language ?? CultureInfo.CurrentUICulture.Name;
 
         RegisterScenes(runtime);
         return new GameSession(runtime, logFile);

@@ -94,6 +94,11 @@ public sealed class MainMenu : GameScreen
         });
 
         var prefs = services.Prefs;
+        if (prefs.GetInt(Settings.AyarlarPaneli.FullScreenPreference, 0) == 1)
+        {
+            Runtime.Host.FullScreen = true;
+        }
+
         var launched = GameData.AddSaturating(prefs.GetInt("Launched", 0), 1);
         prefs.SetInt("Launched", launched);
         Log.Info("Launched: " + MenuKit.Number(launched));
@@ -132,7 +137,14 @@ public sealed class MainMenu : GameScreen
         OyunBasladi = true;
     }
 
-    protected internal override void Start() => Initialize();
+    protected internal override void Start()
+    {
+        Initialize();
+        if (Settings.AyarlarPaneli.ReopenOnStart)
+        {
+            ayarlarPaneli.ReopenAfterLanguage();
+        }
+    }
 
     protected override void EveryFrame()
     {

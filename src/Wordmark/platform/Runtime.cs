@@ -11,6 +11,9 @@ public interface IHost
     void OpenUrl(string url);
 
     bool IsNetworkReachable { get; }
+
+    /// <summary>The window fills the screen; setting it switches at the start of the next frame.</summary>
+    bool FullScreen { get; set; }
 }
 
 /// <summary>A host without a window: screenshots and addresses are recorded, the network is there.</summary>
@@ -29,6 +32,8 @@ public sealed class HeadlessHost : IHost
     }
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public bool FullScreen { get; set; }
 }
 
 /// <summary>

@@ -36,6 +36,22 @@ public sealed class AyarlarPaneli : GamePanel
     /// <summary>The game's page in the store; only https addresses are opened.</summary>
     public required string StorePage { get; init; }
 
+    /// <summary>The language row's value: the chosen language, or the system's with its name.</summary>
+    public Label? dilDeger { get; init; }
+
+    /// <summary>The full-screen row's value, on or off.</summary>
+    public Label? tamEkranDeger { get; init; }
+
+    /// <summary>Kept in the preferences: 1 when the window fills the screen, applied at the next start.</summary>
+    public const string FullScreenPreference = "fullscreen";
+
+    /// <summary>Set while the menu is rebuilt in a newly chosen language, so that the panel opens again on it.</summary>
+    internal static bool ReopenOnStart
+    {
+        get => GameState.Current.ReopenSettings;
+        set => GameState.Current.ReopenSettings = value;
+    }
+
     protected internal override void Start()
     {
         if (Runtime.Prefs.GetInt(Sesler.MutePreference, 0) == 1)
@@ -57,8 +73,64 @@ public sealed class AyarlarPaneli : GamePanel
     public override void Ac()
     {
         Runtime.Services.Analytics.LogEvent("ayarlara_girildi");
+        ShowChoices();
         base.Ac();
     }
+
+    /// <summary>
+    /// The language row: the system's language, then English, French, German and Spanish in turn. The menu
+    /// is built again at once in the new language, with this panel open on it.
+    /// </summary>
+    public void DilDegistir()
+    {
+        var languages = I18n.Languages;
+        var at = I18n.Chosen is { } chosen ? languages.ToList().IndexOf(chosen) : -1;
+        I18n.Choose(at + 1 < languages.Count ? languages[at + 1] : null);
+        Sesler.Instance?.cal(Sounds.Forward);
+        ReopenOnStart = true;
+        Runtime.LoadScene(Scenes.Main);
+    }
+
+    /// <summary>The full-screen row; the choice is kept for the next start.</summary>
+    public void TamEkranAcKapa()
+    {
+        var on = !Runtime.Host.FullScreen;
+        Runtime.Host.FullScreen = on;
+        Runtime.Prefs.SetInt(FullScreenPreference, on ? 1 : 0);
+        Sesler.Instance?.cal(Sounds.Forward);
+        ShowChoices(fullScreen: on);
+    }
+
+    /// <summary>Reopens the panel without its sound or pop after the menu was rebuilt in another language.</summary>
+    internal void ReopenAfterLanguage()
+    {
+        ReopenOnStart = false;
+        Ac();
+    }
+
+    private void ShowChoices(bool? fullScreen = null)
+    {
+        if (dilDeger is not null)
+        {
+            dilDeger.Text = I18n.Chosen is null
+                ? TranslatorKey.getlang("ayarlarDilSistem") + " (" + LanguageName(I18n.GetLanguage()) + ")"
+                : LanguageName(I18n.Chosen);
+        }
+
+        if (tamEkranDeger is not null)
+        {
+            tamEkranDeger.Text = TranslatorKey.getlang(fullScreen ?? Runtime.Host.FullScreen ? "ayarlarAcik" : "ayarlarKapali");
+        }
+    }
+
+    /// <summary>A language's name in that language, as a player who speaks it looks for it.</summary>
+    public static string LanguageName(string code) => code switch
+    {
+        "fr" => "Français",
+        "de" => "Deutsch",
+        "es" => "Español",
+        _ => "English",
+    };
 
     /// <summary>The sound switch.</summary>
     public void SesAcKapa()

@@ -8,12 +8,12 @@ public static class AyarlarScene
 {
     public const string PanelName = "AyarlarPaneli";
 
-    private const float RowHeight = 112f;
-    private const float RowGap = 20f;
+    private const float RowHeight = 104f;
+    private const float RowGap = 16f;
 
     public static AyarlarPaneli Panel(GameObject canvas, Button open)
     {
-        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 680f, titleId: "ayarlarBaslik");
+        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 860f, titleId: "ayarlarBaslik");
         var body = parts.Body;
         var width = body.Rect.Size.X;
 
@@ -25,7 +25,11 @@ public static class AyarlarScene
         var signIn = Row(body, "OturumAc", "ayarlarGiris", RowHeight + RowGap, width, Theme.BackgroundLight, out var signInRow, "login");
         var signOut = Row(body, "OturumuKapat", "ayarlarCikis", RowHeight + RowGap, width, Theme.BackgroundLight, out var signOutRow, "logout");
         signOutRow.SetActive(false);
-        var rate = Row(body, "Puanla", "ayarlarPuanla", 2f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
+        var language = Row(body, "Dil", "ayarlarDil", 2f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var languageRow);
+        var languageValue = Value(languageRow, width);
+        var fullScreen = Row(body, "TamEkran", "ayarlarTamEkran", 3f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var fullScreenRow);
+        var fullScreenValue = Value(fullScreenRow, width);
+        var rate = Row(body, "Puanla", "ayarlarPuanla", 4f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
 
         var panel = parts.Root.Add(new AyarlarPaneli
         {
@@ -34,14 +38,28 @@ public static class AyarlarScene
             oKapat = signOutRow,
             dalgalar = waves,
             StorePage = BuildSettings.StorePage,
+            dilDeger = languageValue,
+            tamEkranDeger = fullScreenValue,
         });
         parts.Close!.AddListener(panel.Kapa);
         sound.AddListener(panel.SesAcKapa);
         signIn.AddListener(panel.OturumAc);
         signOut.AddListener(panel.OturumuKapat);
+        language.AddListener(panel.DilDegistir);
+        fullScreen.AddListener(panel.TamEkranAcKapa);
         rate.AddListener(panel.RateUs);
         open.AddListener(panel.Ac);
         return panel;
+    }
+
+    /// <summary>The value of a choice row, on its right: the language, on or off.</summary>
+    private static Label Value(GameObject row, float width)
+    {
+        var caption = row.Find("Text")!;
+        caption.Rect.Place(32f, 0f, (width / 2f) - 40f, RowHeight - 8f);
+        var value = Ui.Text(row, "Deger", "", width / 2f, 0f, (width / 2f) - 32f, RowHeight - 8f, Theme.BodySize, Theme.Accent, TextAlign.Right);
+        value.BestFit = true;
+        return value;
     }
 
     /// <summary>A wide button with a label on the left and, when given, an icon on the right.</summary>

@@ -12,6 +12,12 @@ public static class I18n
 {
     public const string LangPreference = "lang";
 
+    /// <summary>The language the player chose in the settings ("en", "fr", "de", "es"), or empty for the system's.</summary>
+    public const string ChoicePreference = "langChoice";
+
+    /// <summary>The languages the game speaks, in the order the settings offer them after the system's.</summary>
+    public static IReadOnlyList<string> Languages => Supported;
+
     private static readonly string[] Supported = ["en", "fr", "de", "es"];
 
     // The texts are the current game's (see GameState): each game reads its language once.
@@ -129,6 +135,18 @@ public static class I18n
         }
 
         return code;
+    }
+
+    /// <summary>The language the player chose, or null to follow the system.</summary>
+    public static string? Chosen =>
+        Preferences?.GetString(ChoicePreference) is { } code && Supported.Contains(code) ? code : null;
+
+    /// <summary>Makes <paramref name="code"/> the player's language (null: the system's); the texts are read again on their next use.</summary>
+    public static void Choose(string? code)
+    {
+        Preferences?.SetString(ChoicePreference, code is not null && Supported.Contains(code) ? code : "");
+        _loaded = false;
+        ReportedMissing.Clear();
     }
 
     private static void EnsureLoaded()

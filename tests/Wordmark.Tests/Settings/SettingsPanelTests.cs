@@ -24,6 +24,59 @@ public sealed class SettingsPanelTests
     private static bool WavesShown(GameHarness game) => game.Component<Image>(Waves).Enabled;
 
     [Fact]
+    public void The_language_row_goes_through_the_system_and_the_four_languages_and_the_menu_speaks_it_at_once()
+    {
+        using var game = Open(new GameHarness().Start());
+        Assert.Equal("System (English)", game.Text(Body + "/Dil/Deger"));
+
+        string[] shown = ["English", "Français", "Deutsch", "Español"];
+        string[] captions = ["Language", "Langue", "Sprache", "Idioma"];
+        for (var i = 0; i < shown.Length; i++)
+        {
+            game.Tap(Body + "/Dil");
+            game.Seconds(0.5f);
+
+            // The menu is built again in the new language, with the panel open on it.
+            Assert.True(game.Component<AyarlarPaneli>(Panel).IsOpen);
+            Assert.Equal(shown[i], game.Text(Body + "/Dil/Deger"));
+            Assert.Equal(captions[i], game.Text(Body + "/Dil/Text"));
+            Assert.Equal(I18n.Languages[i], game.Runtime.Prefs.GetString(I18n.ChoicePreference));
+        }
+
+        Assert.Equal("Jugar", game.Text("Canvas/Oyna/Text"));
+        game.NewProcess();
+        game.Seconds(0.5f);
+        Assert.Equal("Jugar", game.Text("Canvas/Oyna/Text"));
+
+        // Past the last language the system's comes back.
+        Open(game);
+        game.Tap(Body + "/Dil");
+        game.Seconds(0.5f);
+        Assert.Equal("System (English)", game.Text(Body + "/Dil/Deger"));
+        Assert.Equal("", game.Runtime.Prefs.GetString(I18n.ChoicePreference));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void The_full_screen_row_switches_the_window_and_the_next_start_opens_it_so()
+    {
+        using var game = Open(new GameHarness().Start());
+        Assert.Equal("Off", game.Text(Body + "/TamEkran/Deger"));
+        game.Tap(Body + "/TamEkran");
+        Assert.True(game.Host.FullScreen);
+        Assert.Equal("On", game.Text(Body + "/TamEkran/Deger"));
+        Assert.Equal(1, game.Runtime.Prefs.GetInt(AyarlarPaneli.FullScreenPreference));
+
+        game.NewProcess();
+        game.Seconds(0.2f);
+        Assert.True(game.Host.FullScreen);
+        Open(game);
+        game.Tap(Body + "/TamEkran");
+        Assert.False(game.Host.FullScreen);
+        Assert.Equal(0, game.Runtime.Prefs.GetInt(AyarlarPaneli.FullScreenPreference));
+    }
+
+    [Fact]
     public void The_sound_switch_mutes_keeps_it_over_a_restart_and_comes_back()
     {
         using var game = Open(new GameHarness().Start());
