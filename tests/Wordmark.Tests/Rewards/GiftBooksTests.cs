@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Rewards;
@@ -63,10 +62,8 @@ public sealed class GiftBooksTests : IDisposable
     {
         using var game = new GameHarness(dataFolder: _folder.Path).Start();
         var before = File.ReadAllBytes(_folder.File(file));
-        using var holder = Process.Start(new ProcessStartInfo("flock", ["--exclusive", "--no-fork", _folder.File(file), "sleep", "30"]))!;
-        try
+        using (new HeldLock(_folder.File(file)))
         {
-            WaitForLock(_folder.File(file));
             game.NewProcess();
             game.RunUntil(() => DailyReward.KontrolBitti, 120, "the daily check");
             Assert.False(DailyReward.CanGetDr);
@@ -74,11 +71,6 @@ public sealed class GiftBooksTests : IDisposable
             game.Seconds(0.4f);
             Assert.False(game.IsShown("Canvas/OdulPaneli/Kart/Govde/Kutular"));
             Assert.Contains(game.Errors, e => e.StartsWith("No daily gift in this run", StringComparison.Ordinal));
-        }
-        finally
-        {
-            holder.Kill();
-            holder.WaitForExit();
         }
 
         Assert.Equal(before, File.ReadAllBytes(_folder.File(file)));
@@ -95,23 +87,5 @@ public sealed class GiftBooksTests : IDisposable
         GameData.Store = new SaveStore(_folder.Path, savesOps);
         GameData.ReloadData();
         return new Preferences(_folder.Path, prefsOps);
-    }
-
-    private static void WaitForLock(string path)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            try
-            {
-                using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            }
-            catch (IOException)
-            {
-                return;
-            }
-
-            Thread.Sleep(20);
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Wordmark.Platform;
 using Wordmark.Services;
@@ -147,21 +146,12 @@ public sealed class PlayerFileTests : IDisposable
         var file = new ServerAccountFile(_folder.Path);
         Assert.True(file.Save(new ServerAccounts([new ServerPlayer(service.Address, "a1", "Ada", "a1.secret", null)], null, Writable: true)));
         var before = File.ReadAllBytes(file.FilePath);
-        using (var holder = Process.Start(new ProcessStartInfo("flock", ["--exclusive", "--no-fork", file.FilePath, "sleep", "30"]))!)
+        using (new HeldLock(file.FilePath))
         {
-            try
-            {
-                WaitForLock(file.FilePath);
-                using var game = new Computer(service.Address, _folder, create: false);
-                Assert.NotNull(game.CreateFailure("Bob"));
-                Assert.False(game.Account.IsSignedIn);
-                Assert.Empty(service.Paths);
-            }
-            finally
-            {
-                holder.Kill();
-                holder.WaitForExit();
-            }
+            using var game = new Computer(service.Address, _folder, create: false);
+            Assert.NotNull(game.CreateFailure("Bob"));
+            Assert.False(game.Account.IsSignedIn);
+            Assert.Empty(service.Paths);
         }
 
         Assert.Equal(before, File.ReadAllBytes(file.FilePath));
@@ -229,23 +219,5 @@ public sealed class PlayerFileTests : IDisposable
         command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE counters SET value = value + 1; ";
         command.ExecuteNonQuery();
         return holder;
-    }
-
-    private static void WaitForLock(string path)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            try
-            {
-                using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            }
-            catch (IOException)
-            {
-                return;
-            }
-
-            Thread.Sleep(20);
-        }
     }
 }
