@@ -17,9 +17,6 @@ namespace Wordmark.Desktop;
 /// </summary>
 internal sealed class DesktopGame : Game, IDrivenGame
 {
-    private const int DefaultWindowWidth = 540;
-    private const int DefaultWindowHeight = 960;
-
     /// <summary>
     /// Under everything a scene draws, and in the bars beside or above the virtual screen: the game's
     /// background, so that a wide or full-screen window shows one surface with the screen centred in it.
@@ -54,18 +51,24 @@ internal sealed class DesktopGame : Game, IDrivenGame
     /// and opens the first scene; null when the game cannot start, and the window closes.
     /// </param>
     /// <param name="startDriver">Starts the automation driver, when the game is driven.</param>
-    /// <param name="windowSize">The window's size at start; 540 x 960 when null.</param>
+    /// <param name="windowSize">
+    /// The window's size at start; when null, the size it was left at (shrunk to fit the screen), else the
+    /// largest that fits the screen's usable area (see <see cref="WindowPlacement.Default"/>).
+    /// </param>
+    /// <param name="remembered">The size the window was left at, for the start without a size of its own.</param>
     /// <param name="icon">The window's icon, decoded on a worker thread while the window opens.</param>
     public DesktopGame(
         Func<GraphicsDevice, (Runtime Runtime, GameFonts Fonts)?> start,
         Func<IDrivenGame, AutomationDriver>? startDriver,
         (int Width, int Height)? windowSize,
+        (int Width, int Height)? remembered,
         Task<WindowIcon.Picture?> icon)
     {
         _icon = icon;
         _start = start;
         _startDriver = startDriver;
-        _windowedSize = windowSize ?? (DefaultWindowWidth, DefaultWindowHeight);
+        _windowedSize = windowSize ?? FirstSize(remembered);
+        OpenedSize = _windowedSize;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.Width,
@@ -101,6 +104,12 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     public (int Width, int Height) WindowSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
 
+    /// <summary>The window's size out of full screen: the one to open at next time.</summary>
+    public (int Width, int Height) WindowedSize => _windowedSize;
+
+    /// <summary>The size the window opened at.</summary>
+    public (int Width, int Height) OpenedSize { get; }
+
     /// <summary>Saves the next frame once it has been drawn; the back buffer holds no finished frame before that.</summary>
     public void SaveScreenshot(string path) =>
         RequestScreenshot(Path.GetFullPath(path), (_, error) =>
@@ -116,6 +125,20 @@ internal sealed class DesktopGame : Game, IDrivenGame
     public void ResizeWindow(int width, int height) => _requestedSize = (width, height);
 
     public void Quit() => Exit();
+
+    private (int Width, int Height) FirstSize((int Width, int Height)? remembered)
+    {
+        if (UsableArea.Of(Window) is not { } usable)
+        {
+            return remembered ?? WindowPlacement.Standard;
+        }
+
+        var size = remembered is { } kept
+            ? WindowPlacement.Fit(kept, usable.Width, usable.Height)
+            : WindowPlacement.Default(usable.Width, usable.Height);
+        Log.Info($"The window opens at {size.Width} x {size.Height} on a usable area of {usable.Width} x {usable.Height}");
+        return size;
+    }
 
     protected override void Initialize()
     {
@@ -337,6 +360,11 @@ internal sealed class DesktopGame : Game, IDrivenGame
                 _graphics.PreferredBackBufferWidth = width;
                 _graphics.PreferredBackBufferHeight = height;
                 _graphics.ApplyChanges();
+            }
+
+            if (!_graphics.IsFullScreen)
+            {
+                _windowedSize = (width, height);
             }
         }
 

@@ -17,7 +17,8 @@ internal static class Program
                            (default: Wordmark in the per-user data folder)
           --lang CODE      play in this language (en, fr, de, es; default: the system's)
           --content DIR    read the content pack from DIR (default: the one the build made)
-          --window WxH     open the window at this size in pixels (default: 540x960)
+          --window WxH     open the window at this size in pixels (default: the size it
+                           was left at, else the largest that fits the screen, up to 540x960)
           --time-service URL
                            ask this time service (scheme and host) for the date of the
                            daily gift; https, or http on this machine
@@ -112,6 +113,7 @@ internal static class Program
 
         // The game sets itself up on a worker thread while this one opens the window, which is the longest
         // part of a start; the window waits for it once its graphics device exists.
+        var placement = new WindowPlacement(dataFolder);
         var setUp = Task.Run(() => SetUp(options, contentRoot, dataFolder, host, textures));
         var icon = Task.Run(() => WindowIcon.Read(contentRoot));
 
@@ -157,9 +159,17 @@ internal static class Program
                 },
                 commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
                 options.WindowSize,
+                options.WindowSize is null ? placement.Load() : null,
                 icon);
             host.Window = game;
             game.Run();
+
+            // A size the player gave the window is kept. One asked for on the command line is for that run,
+            // and a remembered size shrunk to fit a smaller screen stays remembered for the larger one.
+            if (options.WindowSize is null && cannotStart is null && game.WindowedSize != game.OpenedSize)
+            {
+                placement.Save(game.WindowedSize);
+            }
         }
         catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
         {

@@ -73,6 +73,13 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost StartDriven(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         new(Launch(PastConsent(args), inWindow: true, environment));
 
+    /// <summary>
+    /// Starts the driven host, past the consent form, on a virtual screen of this size (such as "1366x768")
+    /// where the machine has xvfb-run; elsewhere on the display there is.
+    /// </summary>
+    public static DesktopHost StartDrivenOnScreen(string screen, params string[] args) =>
+        new(Launch(PastConsent(args), inWindow: true, environment: null, screen));
+
     /// <summary>Starts the driven host as a player who has never answered the consent form.</summary>
     public static DesktopHost StartDrivenFirstTime(params string[] args) => new(Launch(args, inWindow: true, environment: null));
 
@@ -181,7 +188,10 @@ public sealed class DesktopHost : IDisposable
         return args;
     }
 
-    private static Process Launch(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment)
+    /// <summary>The virtual screen of a window test, unless it asks for another.</summary>
+    public const string StandardScreen = "1280x1024";
+
+    private static Process Launch(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment, string screen = StandardScreen)
     {
         // The host is built with the same configuration as these tests, beside them in the tree.
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -202,7 +212,7 @@ public sealed class DesktopHost : IDisposable
         if (inWindow && XvfbRun is { } xvfb)
         {
             start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet })
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", dotnet })
             {
                 start.ArgumentList.Add(a);
             }
