@@ -4,7 +4,7 @@ namespace Wordmark.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--server URL] [--automation | --script FILE] [--fixture-scene]";
+        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--server URL] [--automation | --script FILE] [--fixture-scene] [--version]";
 
     public const string HelpHint = "--help lists the options";
 
@@ -37,6 +37,8 @@ internal sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     public bool IsDriven => Automation || ScriptFile is not null;
 
     /// <summary>Reads the arguments; on a fault gives null and one line that says what is wrong.</summary>
@@ -57,6 +59,9 @@ internal sealed record HostOptions
                     break;
                 case "-h" or "--help":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--data-dir" or "--lang" or "--content" or "--script" or "--window" or "--time-service" or "--server":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))

@@ -28,6 +28,7 @@ internal static class Program
           --script FILE    run the commands of FILE, then quit
           --fixture-scene  open the host check scene instead of the main menu (used by
                            the window tests: controls, every glyph, a list, a sound)
+          --version        print the game's version
         """;
 
     /// <summary>When the game's own code began to run, for the automation driver's uptime.</summary>
@@ -47,6 +48,12 @@ internal static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(Help);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Wordmark " + BuildSettings.Version);
             return 0;
         }
 

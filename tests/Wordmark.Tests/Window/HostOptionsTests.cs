@@ -31,6 +31,15 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
+    public void TheVersionOptionPrintsTheVersionOfTheBuildAndOpensNoWindow()
+    {
+        var (code, stdout, _) = DesktopHost.Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("Wordmark " + BuildSettings.Version + Environment.NewLine, stdout);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", BuildSettings.Version);
+    }
+
+    [Fact]
     public void ALettersAtlasCutShortStopsTheStartBeforeItCountsALaunchThoughTheMainMenuDrawsNoLetter()
     {
         var folder = Directory.CreateTempSubdirectory("wordmark-letters-").FullName;
