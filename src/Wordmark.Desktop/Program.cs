@@ -101,6 +101,10 @@ internal static class Program
             return 1;
         }
 
+        var recent = new RecentLogSink();
+        Log.AddSink(recent);
+        CrashHandler.Install(dataFolder, recent);
+
         var memoryLog = new MemoryLogSink();
         Log.AddSink(options.IsDriven ? new ConsoleLogSink(Console.Error) : new ConsoleLogSink());
         if (options.IsDriven)
@@ -128,6 +132,9 @@ internal static class Program
         // running on an empty screen.
         string? cannotStart = null;
 
+        // Once the window is open, an error is the game's own and no reason the window could not open.
+        var windowOpen = false;
+
         ICommandSource? commands = options.Automation
             ? new StdinCommandSource(Console.In)
             : script is not null ? new ScriptCommandSource(script) : null;
@@ -137,6 +144,7 @@ internal static class Program
             using var game = new DesktopGame(
                 device =>
                 {
+                    windowOpen = true;
                     var (session, fonts, first, failure) = setUp.GetAwaiter().GetResult();
                     if (failure is not null)
                     {
@@ -178,7 +186,7 @@ internal static class Program
                 placement.Save(game.WindowedSize);
             }
         }
-        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
+        catch (Exception e) when (!windowOpen && (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException))
         {
             Console.Error.WriteLine($"Wordmark cannot open its window: {e.Message}");
             return 1;
