@@ -9,6 +9,7 @@ namespace Wordmark.Tests.Window;
 /// <summary>
 /// The built desktop game, started as a player would start it: a process with a real window (under
 /// Xvfb where the machine has it), talked to through its automation driver on standard input and output.
+/// Every test that opens a window starts it here, so that all of them find the same display.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -87,9 +88,15 @@ public sealed class DesktopHost : IDisposable
     public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => Run(null, args);
 
     /// <summary>The same, with variables of its environment set, or removed where the value is null.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunToEnd(args, inWindow: false, environment);
+
+    /// <summary>Runs the host to its end on the tests' display (a window test), and gives its exit code and output.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunInWindow(params string[] args) => RunToEnd(args, inWindow: true, environment: null);
+
+    private static (int ExitCode, string Stdout, string Stderr) RunToEnd(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment)
     {
-        using var process = Launch(args, inWindow: false, environment);
+        using var process = Launch(args, inWindow, environment);
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -39,7 +39,8 @@ public sealed class HostOptionsTests
         Assert.Matches(@"^\d+\.\d+\.\d+$", BuildSettings.Version);
     }
 
-    [Fact]
+    // The letters are found missing once the window has its graphics device: a window test.
+    [WindowFact]
     public void ALettersAtlasCutShortStopsTheStartBeforeItCountsALaunchThoughTheMainMenuDrawsNoLetter()
     {
         var folder = Directory.CreateTempSubdirectory("wordmark-letters-").FullName;
@@ -57,7 +58,7 @@ public sealed class HostOptionsTests
             var whole = File.ReadAllBytes(letters);
             File.WriteAllBytes(letters, whole[..(whole.Length / 2)]);
 
-            var (code, _, stderr) = DesktopHost.Run("--content", pack, "--data-dir", Path.Combine(folder, "data"));
+            var (code, _, stderr) = DesktopHost.RunInWindow("--content", pack, "--data-dir", Path.Combine(folder, "data"));
             Assert.Equal(1, code);
             Assert.Single(stderr.Split('\n'), line => line.StartsWith("Wordmark cannot start: the atlas Harfler/harfAtlas is missing or damaged", StringComparison.Ordinal));
 
