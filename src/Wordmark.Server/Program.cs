@@ -6,6 +6,11 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
+        if (args is [Operations.Backup.Command, .. var rest])
+        {
+            return await Operations.Backup.RunAsync(rest, Console.Out, Console.Error);
+        }
+
         try
         {
             var app = await ServerApp.BuildAsync(args);
