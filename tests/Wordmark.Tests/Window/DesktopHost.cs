@@ -91,8 +91,13 @@ public sealed class DesktopHost : IDisposable
     public static (int ExitCode, string Stdout, string Stderr) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
         RunToEnd(args, inWindow: false, environment);
 
-    /// <summary>Runs the host to its end on the tests' display (a window test), and gives its exit code and output.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) RunInWindow(params string[] args) => RunToEnd(args, inWindow: true, environment: null);
+    /// <summary>
+    /// Runs the host to its end on a display (a window test), and gives its exit code and output: on the one
+    /// in DISPLAY where there is one, since xvfb-run's own exit code replaces the game's when its clean-up
+    /// after a start this short fails; else under xvfb-run.
+    /// </summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunInWindow(params string[] args) =>
+        RunToEnd(args, inWindow: string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), environment: null);
 
     private static (int ExitCode, string Stdout, string Stderr) RunToEnd(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment)
     {
