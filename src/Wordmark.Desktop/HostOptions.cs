@@ -17,7 +17,7 @@ internal sealed record HostOptions
     /// <summary>The content pack folder; the one next to the sources or the executable when absent.</summary>
     public string? ContentDir { get; init; }
 
-    /// <summary>The window's size at start, in pixels; 540 x 960 when absent.</summary>
+    /// <summary>The window's size at start, in pixels, for this run; when absent, the size it was left at or one that fits the screen.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Scheme and host of the time service that decides the daily gift; the built-in one when absent.</summary>
