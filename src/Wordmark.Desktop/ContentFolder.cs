@@ -4,7 +4,8 @@ namespace Wordmark.Desktop;
 
 /// <summary>
 /// Finds the content pack: the folder asked for, else one beside the executable (where a packaged game
-/// keeps it), else the one the build made in the source tree.
+/// keeps it), else the one in the Resources folder of a macOS app bundle around the executable
+/// (Wordmark.app/Contents/MacOS/../Resources/content), else the one the build made in the source tree.
 /// </summary>
 internal static class ContentFolder
 {
@@ -21,6 +22,12 @@ internal static class ContentFolder
         if (Directory.Exists(beside))
         {
             return beside;
+        }
+
+        var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        if (Directory.Exists(bundled))
+        {
+            return bundled;
         }
 
         var stamped = typeof(ContentFolder).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()

@@ -17,9 +17,6 @@ namespace Wordmark.Desktop;
 /// </summary>
 internal sealed class DesktopGame : Game, IDrivenGame
 {
-    private const int DefaultWindowWidth = 540;
-    private const int DefaultWindowHeight = 960;
-
     /// <summary>
     /// Under everything a scene draws, and in the bars beside or above the virtual screen: the game's
     /// background, so that a wide or full-screen window shows one surface with the screen centred in it.
@@ -48,6 +45,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private (int Width, int Height) _windowedSize;
     private (int Width, int Height)? _requestedSize;
     private bool? _requestedFullScreen;
+    private string? _openingLine;
 
     /// <param name="start">
     /// Called once the graphics device exists: gives the game, with its scenes registered, and the interface
@@ -55,18 +53,24 @@ internal sealed class DesktopGame : Game, IDrivenGame
     /// and opens the first scene; null when the game cannot start, and the window closes.
     /// </param>
     /// <param name="startDriver">Starts the automation driver, when the game is driven.</param>
-    /// <param name="windowSize">The window's size at start; 540 x 960 when null.</param>
+    /// <param name="windowSize">
+    /// The window's size at start; when null, the size it was left at (shrunk to fit the screen), else the
+    /// largest that fits the screen's usable area (see <see cref="WindowPlacement.Default"/>).
+    /// </param>
+    /// <param name="remembered">The size the window was left at, for the start without a size of its own.</param>
     /// <param name="icon">The window's icon, decoded on a worker thread while the window opens.</param>
     public DesktopGame(
         Func<GraphicsDevice, (Runtime Runtime, GameFonts Fonts)?> start,
         Func<IDrivenGame, AutomationDriver>? startDriver,
         (int Width, int Height)? windowSize,
+        (int Width, int Height)? remembered,
         Task<WindowIcon.Picture?> icon)
     {
         _icon = icon;
         _start = start;
         _startDriver = startDriver;
-        _windowedSize = windowSize ?? (DefaultWindowWidth, DefaultWindowHeight);
+        _windowedSize = windowSize ?? FirstSize(remembered);
+        OpenedSize = _windowedSize;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.Width,
@@ -102,6 +106,12 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     public (int Width, int Height) WindowSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
 
+    /// <summary>The window's size out of full screen: the one to open at next time.</summary>
+    public (int Width, int Height) WindowedSize => _windowedSize;
+
+    /// <summary>The size the window opened at.</summary>
+    public (int Width, int Height) OpenedSize { get; }
+
     /// <summary>Saves the next frame once it has been drawn; the back buffer holds no finished frame before that.</summary>
     public void SaveScreenshot(string path) =>
         RequestScreenshot(Path.GetFullPath(path), (_, error) =>
@@ -123,6 +133,21 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     public void Quit() => Exit();
 
+    private (int Width, int Height) FirstSize((int Width, int Height)? remembered)
+    {
+        if (UsableArea.Of(Window) is not { } usable)
+        {
+            return remembered ?? WindowPlacement.Standard;
+        }
+
+        var size = remembered is { } kept
+            ? WindowPlacement.Fit(kept, usable.Width, usable.Height)
+            : WindowPlacement.Default(usable.Width, usable.Height);
+        // Said once the game runs on this thread, so that the line reaches its player.log too.
+        _openingLine = $"The window opens at {size.Width} x {size.Height} on a usable area of {usable.Width} x {usable.Height}";
+        return size;
+    }
+
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => _sizeChanged = true;
@@ -142,6 +167,11 @@ internal sealed class DesktopGame : Game, IDrivenGame
         }
 
         var (runtime, fonts) = started;
+        if (_openingLine is not null)
+        {
+            Log.Info(_openingLine);
+        }
+
         _fonts = fonts;
         _renderer = new TreeRenderer(GraphicsDevice, fonts);
         _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -352,6 +382,11 @@ internal sealed class DesktopGame : Game, IDrivenGame
                 _graphics.PreferredBackBufferWidth = width;
                 _graphics.PreferredBackBufferHeight = height;
                 _graphics.ApplyChanges();
+            }
+
+            if (!_graphics.IsFullScreen)
+            {
+                _windowedSize = (width, height);
             }
         }
 

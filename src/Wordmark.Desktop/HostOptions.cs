@@ -4,7 +4,7 @@ namespace Wordmark.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--server URL] [--automation | --script FILE] [--fixture-scene]";
+        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--server URL] [--automation | --script FILE] [--fixture-scene] [--version]";
 
     public const string HelpHint = "--help lists the options";
 
@@ -17,7 +17,7 @@ internal sealed record HostOptions
     /// <summary>The content pack folder; the one next to the sources or the executable when absent.</summary>
     public string? ContentDir { get; init; }
 
-    /// <summary>The window's size at start, in pixels; 540 x 960 when absent.</summary>
+    /// <summary>The window's size at start, in pixels, for this run; when absent, the size it was left at or one that fits the screen.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Scheme and host of the time service that decides the daily gift; the built-in one when absent.</summary>
@@ -36,6 +36,8 @@ internal sealed record HostOptions
     public bool FixtureScene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     public bool IsDriven => Automation || ScriptFile is not null;
 
@@ -57,6 +59,9 @@ internal sealed record HostOptions
                     break;
                 case "-h" or "--help":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--data-dir" or "--lang" or "--content" or "--script" or "--window" or "--time-service" or "--server":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))

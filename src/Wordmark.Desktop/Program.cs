@@ -17,7 +17,8 @@ internal static class Program
                            (default: Wordmark in the per-user data folder)
           --lang CODE      play in this language (en, fr, de, es; default: the system's)
           --content DIR    read the content pack from DIR (default: the one the build made)
-          --window WxH     open the window at this size in pixels (default: 540x960)
+          --window WxH     open the window at this size in pixels (default: the size it
+                           was left at, else the largest that fits the screen, up to 540x960)
           --time-service URL
                            ask this time service (scheme and host) for the date of the
                            daily gift; https, or http on this machine
@@ -27,6 +28,7 @@ internal static class Program
           --script FILE    run the commands of FILE, then quit
           --fixture-scene  open the host check scene instead of the main menu (used by
                            the window tests: controls, every glyph, a list, a sound)
+          --version        print the game's version
         """;
 
     /// <summary>When the game's own code began to run, for the automation driver's uptime.</summary>
@@ -46,6 +48,12 @@ internal static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(Help);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Wordmark " + BuildSettings.Version);
             return 0;
         }
 
@@ -93,6 +101,10 @@ internal static class Program
             return 1;
         }
 
+        var recent = new RecentLogSink();
+        Log.AddSink(recent);
+        CrashHandler.Install(dataFolder, recent);
+
         var memoryLog = new MemoryLogSink();
         Log.AddSink(options.IsDriven ? new ConsoleLogSink(Console.Error) : new ConsoleLogSink());
         if (options.IsDriven)
@@ -112,12 +124,16 @@ internal static class Program
 
         // The game sets itself up on a worker thread while this one opens the window, which is the longest
         // part of a start; the window waits for it once its graphics device exists.
+        var placement = new WindowPlacement(dataFolder);
         var setUp = Task.Run(() => SetUp(options, contentRoot, dataFolder, host, textures));
         var icon = Task.Run(() => WindowIcon.Read(contentRoot));
 
         // Without these the game has no buttons or no letters to draw: it stops with one line rather than
         // running on an empty screen.
         string? cannotStart = null;
+
+        // Once the window is open, an error is the game's own and no reason the window could not open.
+        var windowOpen = false;
 
         ICommandSource? commands = options.Automation
             ? new StdinCommandSource(Console.In)
@@ -128,6 +144,7 @@ internal static class Program
             using var game = new DesktopGame(
                 device =>
                 {
+                    windowOpen = true;
                     var (session, fonts, first, failure) = setUp.GetAwaiter().GetResult();
                     if (failure is not null)
                     {
@@ -159,11 +176,19 @@ internal static class Program
                 },
                 commands is null ? null : driven => new AutomationDriver(commands, replies!, driven, memoryLog),
                 options.WindowSize,
+                options.WindowSize is null ? placement.Load() : null,
                 icon);
             host.Window = game;
             game.Run();
+
+            // A size the player gave the window is kept. One asked for on the command line is for that run,
+            // and a remembered size shrunk to fit a smaller screen stays remembered for the larger one.
+            if (options.WindowSize is null && cannotStart is null && game.WindowedSize != game.OpenedSize)
+            {
+                placement.Save(game.WindowedSize);
+            }
         }
-        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
+        catch (Exception e) when (!windowOpen && (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException))
         {
             Console.Error.WriteLine($"Wordmark cannot open its window: {e.Message}");
             return 1;

@@ -4,6 +4,11 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
+        if (args is [Operations.Backup.Command, .. var rest])
+        {
+            return await Operations.Backup.RunAsync(rest, Console.Out, Console.Error);
+        }
+
         WebApplication app;
         try
         {

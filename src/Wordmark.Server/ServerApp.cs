@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using StackExchange.Redis;
 using Wordmark.Server.Api;
+using Wordmark.Server.Operations;
 using Wordmark.Server.Stores;
 
 namespace Wordmark.Server;
@@ -35,14 +36,20 @@ public static class ServerApp
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = JsonBody.MaxBytes;
         });
+        // Under systemd: the unit hears when the service is ready and when it stops, and the journal gets
+        // the log without console colours. Elsewhere this does nothing.
+        builder.Host.UseSystemd();
         var store = await OpenStoreAsync(settings);
-        builder.Services.AddSingleton<IPlayerStore>(_ => store);
+        builder.Services.AddSingleton<IPlayerStore>(services => new MeteredPlayerStore(store, services.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>()));
+        Health.Add(builder.Services);
+        Metrics.Add(builder.Services);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
         builder.Services.AddProblemDetails();
         builder.Services.AddExceptionHandler<StoreOutage>();
         RateLimits.Add(builder.Services, settings);
-        if (settings.TrustedProxies.Count > 0)
+        var trustsProxies = settings.TrustedProxies.Count > 0 || settings.TrustedNetworks.Count > 0;
+        if (trustsProxies)
         {
             builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
             {
@@ -53,11 +60,16 @@ public static class ServerApp
                 {
                     forwarded.KnownProxies.Add(proxy);
                 }
+
+                foreach (var network in settings.TrustedNetworks)
+                {
+                    forwarded.KnownIPNetworks.Add(network);
+                }
             });
         }
 
         var app = builder.Build();
-        if (settings.TrustedProxies.Count > 0)
+        if (trustsProxies)
         {
             app.UseForwardedHeaders();
         }
@@ -67,6 +79,8 @@ public static class ServerApp
         app.UseRateLimiter();
         PlayerEndpoints.Map(app);
         TimeEndpoint.Map(app);
+        Health.Map(app);
+        Metrics.Map(app);
 
         app.Logger.LogInformation("Store: {Store}", Describe(settings, store));
         return app;

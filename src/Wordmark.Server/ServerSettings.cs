@@ -40,6 +40,9 @@ public sealed record ServerSettings
     /// <summary>Proxies whose X-Forwarded-For is believed; no others.</summary>
     public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
+    /// <summary>Ranges of proxies (CIDR, such as 10.0.0.0/8) whose X-Forwarded-For is believed as well.</summary>
+    public IReadOnlyList<IPNetwork> TrustedNetworks { get; init; } = [];
+
     public static ServerSettings From(IConfiguration configuration)
     {
         var defaults = new ServerSettings();
@@ -61,12 +64,21 @@ public sealed record ServerSettings
             RatePerAddress = Positive(configuration, "rate-per-address", defaults.RatePerAddress),
             RatePerToken = Positive(configuration, "rate-per-token", defaults.RatePerToken),
             CreatesPerMinute = Positive(configuration, "creates-per-minute", defaults.CreatesPerMinute),
-            TrustedProxies = (configuration["trusted-proxies"] ?? "")
-                .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Select(text => IPAddress.TryParse(text, out var address) ? address : throw Bad("trusted-proxies", text, "IP addresses"))
+            TrustedProxies = Proxies(configuration)
+                .Where(text => !text.Contains('/', StringComparison.Ordinal))
+                .Select(text => IPAddress.TryParse(text, out var address) ? address : throw Bad("trusted-proxies", text, ProxiesExpected))
+                .ToList(),
+            TrustedNetworks = Proxies(configuration)
+                .Where(text => text.Contains('/', StringComparison.Ordinal))
+                .Select(text => IPNetwork.TryParse(text, out var network) ? network : throw Bad("trusted-proxies", text, ProxiesExpected))
                 .ToList(),
         };
     }
+
+    private const string ProxiesExpected = "IP addresses or CIDR ranges such as 10.0.0.0/8";
+
+    private static string[] Proxies(IConfiguration configuration) =>
+        (configuration["trusted-proxies"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static string DefaultDatabase() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),

@@ -10,6 +10,14 @@ namespace Wordmark;
 /// </summary>
 public static class BuildSettings
 {
+    /// <summary>The game's version, such as "1.0.0", as the archives, the credits panel and the log give it.</summary>
+    public static string Version { get; } =
+        typeof(BuildSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>The first line of every log: the game's version and the system it runs on.</summary>
+    public static string StartLine =>
+        $"Wordmark {Version} (.NET {Environment.Version}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, {System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture})";
+
     /// <summary>Scheme and host of the time service; the game asks it for "/api/ip".</summary>
     public static string TimeService { get; } = Value("Wordmark.TimeService");
 

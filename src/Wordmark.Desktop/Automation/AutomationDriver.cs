@@ -43,10 +43,17 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
 
     private Func<Reply?>? _waiting;
     private bool _quitting;
+    private bool _crashing;
 
     /// <summary>Called at the start of every frame, before input is read.</summary>
     public void BeforeFrame()
     {
+        if (_crashing)
+        {
+            // Outside the command's own guard: the error reaches the crash handler as any unforeseen one would.
+            throw new InvalidOperationException("The automation driver was told to crash the game");
+        }
+
         while (!_quitting)
         {
             if (_waiting is not null)
@@ -141,6 +148,9 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
                 return Log();
             case "window":
                 return ResizeWindow(argument);
+            case "crash":
+                _crashing = true;
+                return Reply.Ok(null);
             case "quit":
                 Write(Reply.Ok(null));
                 Quit();

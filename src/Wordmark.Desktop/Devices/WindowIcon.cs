@@ -18,11 +18,6 @@ internal static class WindowIcon
     /// <summary>The icon's file in the content pack, at the size the window systems scale from.</summary>
     public const string File = "Icon/wordmark-256.png";
 
-    private static readonly string[] SdlNames =
-        OperatingSystem.IsWindows() ? ["SDL2.dll"]
-        : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-        : ["libSDL2-2.0.so.0", "libSDL2.so"];
-
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr CreateSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint red, uint green, uint blue, uint alpha);
 
@@ -57,10 +52,10 @@ internal static class WindowIcon
 
         try
         {
-            var sdl = LoadSdl();
-            var create = Function<CreateSurfaceFrom>(sdl, "SDL_CreateRGBSurfaceFrom");
-            var setIcon = Function<SetIcon>(sdl, "SDL_SetWindowIcon");
-            var free = Function<FreeSurface>(sdl, "SDL_FreeSurface");
+            var sdl = Sdl.Library;
+            var create = Sdl.Function<CreateSurfaceFrom>(sdl, "SDL_CreateRGBSurfaceFrom");
+            var setIcon = Sdl.Function<SetIcon>(sdl, "SDL_SetWindowIcon");
+            var free = Sdl.Function<FreeSurface>(sdl, "SDL_FreeSurface");
             var pixels = GCHandle.Alloc(image.Rgba, GCHandleType.Pinned);
             try
             {
@@ -86,21 +81,4 @@ internal static class WindowIcon
             Log.Info($"The window keeps MonoGame's icon: {e.GetType().Name}: {e.Message}");
         }
     }
-
-    private static IntPtr LoadSdl()
-    {
-        foreach (var name in SdlNames)
-        {
-            if (NativeLibrary.TryLoad(name, typeof(Game).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out var handle))
-            {
-                return handle;
-            }
-        }
-
-        throw new DllNotFoundException($"no SDL library among {string.Join(", ", SdlNames)}");
-    }
-
-    private static T Function<T>(IntPtr library, string name)
-        where T : Delegate =>
-        Marshal.GetDelegateForFunctionPointer<T>(NativeLibrary.GetExport(library, name));
 }

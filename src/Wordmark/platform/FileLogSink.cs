@@ -41,6 +41,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // The log cannot report on itself; the console still gets every line.
             Console.Error.WriteLine($"Could not open {FilePath}: {e.Message}");
         }
+
+        // Whichever thread logs first, the file opens with the game's version and system.
+        Write(LogLevel.Info, BuildSettings.StartLine);
     }
 
     public string FilePath { get; }

@@ -121,8 +121,9 @@ public sealed partial class Engine : Controller
         LayOutMarks(key, n);
         KeepLetterBoxes();
 
+        // The log says how long the answer is, never what it is: player.log is a plain file anyone may read.
         cevapAnahtari = AnswerKey.LettersOnly(key);
-        Log.Info(cevapAnahtari);
+        Log.Info($"Question {menu.soru.Name}: an answer of {cevapAnahtari.Length.ToString(CultureInfo.InvariantCulture)} letters");
 
         DealTiles(rnd, order);
         hint_cevap = cevap;

@@ -9,6 +9,7 @@ public static class JenerikScene
     private const float Width = 640f;
     private const float Height = 1120f;
     private const float RowHeight = 104f;
+    private const float VersionHeight = 44f;
 
     /// <summary>
     /// What the pack is made of: the caption's text ID, the source's name and its licence, given as text IDs
@@ -48,8 +49,13 @@ public static class JenerikScene
         }
 
         var noticeTop = list.Rect.Size.Y + 24f;
-        var notice = MenuKit.Localised(body, "Markalar", "jenerikMarkalar", 0f, noticeTop, inner, body.Rect.Size.Y - noticeTop, Theme.SmallSize, Theme.TextDark, TextAlign.Left);
+        var versionTop = body.Rect.Size.Y - VersionHeight;
+        var notice = MenuKit.Localised(body, "Markalar", "jenerikMarkalar", 0f, noticeTop, inner, versionTop - noticeTop, Theme.SmallSize, Theme.TextDark, TextAlign.Left);
         notice.Wrap = true;
+
+        // The game's name and version, as a player reports them with a fault.
+        var version = Ui.Text(body, "Surum", "Wordmark " + BuildSettings.Version, 0f, versionTop, inner, VersionHeight, Theme.SmallSize, Theme.TextMuted, TextAlign.Center);
+        version.Wrap = false;
 
         var panel = parts.Root.Add(new JenerikPaneli { animator = parts.Animator });
         open.AddListener(panel.Ac);

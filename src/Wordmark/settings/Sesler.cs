@@ -39,7 +39,7 @@ public sealed class Sesler : Component
         var clip = clips.Find(c => string.Equals(c.Name, id, StringComparison.Ordinal));
         if (clip is null || audioSource is null)
         {
-            Log.Error("Ses bulunamadı: " + id);
+            Log.Error("No such sound: " + id);
             return;
         }
 
@@ -100,7 +100,7 @@ public sealed class Sesler : Component
             var clip = audio.LoadClip(id, wav);
             if (clip is null)
             {
-                Log.Error("Ses dosyası okunamadı: " + path);
+                Log.Error("Sound file could not be read: " + path);
                 continue;
             }
 

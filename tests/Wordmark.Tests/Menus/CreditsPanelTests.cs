@@ -30,6 +30,8 @@ public sealed class CreditsPanelTests
         Assert.Equal(("Nunito", "SIL OFL 1.1"), (game.Text(Card + "/Govde/Liste/Kaynak3/Ad"), game.Text(Card + "/Govde/Liste/Kaynak3/Lisans")));
         Assert.Equal(sounds, game.Text(Card + "/Govde/Liste/Kaynak6/Ad"));
         Assert.StartsWith(notice, game.Text(Card + "/Govde/Markalar"));
+        Assert.Equal("Wordmark 1.0.0", game.Text(Card + "/Govde/Surum"));
+        Assert.True(game.IsShown(Card + "/Govde/Surum"));
 
         game.Tap(Card + "/Kapa");
         game.Seconds(0.5f);

@@ -78,7 +78,7 @@ public sealed class LogTests : RuntimeFixture
             }
 
             Assert.Equal(
-                "ERROR bad \\x01\\x1B[31m\\u0085\\uFFFD\\x0D\n\tat the next line\n",
+                "INFO  " + BuildSettings.StartLine + "\nERROR bad \\x01\\x1B[31m\\u0085\\uFFFD\\x0D\n\tat the next line\n",
                 File.ReadAllText(Path.Combine(folder, FileLogSink.FileName)));
         }
         finally

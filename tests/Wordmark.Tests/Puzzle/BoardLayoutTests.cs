@@ -52,7 +52,9 @@ public sealed class BoardLayoutTests
         Assert.Equal(letters, board.cevapAnahtari);
         Assert.Equal(new string(' ', letters.Length), board.cevap);
         Assert.Equal(board.cevap, board.hint_cevap);
-        Assert.Contains(letters, s.Game.LogLines);
+        // The log gives the answer's length and never the answer.
+        Assert.EndsWith($": an answer of {letters.Length} letters", s.Game.LogLines.Single(l => l.StartsWith("Question ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(letters, s.Game.LogLines);
 
         // Letter boxes are empty and white; the boxes the key leaves over follow them, hidden.
         for (var k = 0; k < board.cevapkutulari.Count; k++)

@@ -77,7 +77,7 @@ public sealed class SeslerTests : IDisposable
         Player.cal(id);
 
         Assert.Empty(_game.Sounds);
-        Assert.Equal(["Ses bulunamadı: " + id], _game.Errors);
+        Assert.Equal(["No such sound: " + id], _game.Errors);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class SeslerTests : IDisposable
         Player.cal("giris");
 
         Assert.Equal(["giris"], _game.Sounds);
-        Assert.Equal(["Ses dosyası okunamadı: Sesler/sil.wav", "Ses bulunamadı: cikis", "Ses bulunamadı: sil"], _game.Errors);
+        Assert.Equal(["Sound file could not be read: Sesler/sil.wav", "No such sound: cikis", "No such sound: sil"], _game.Errors);
     }
 
     [Fact]

@@ -183,8 +183,9 @@ public sealed class StoreTests : IDisposable
             second.Write(LogLevel.Error, "something failed");
         }
 
-        Assert.Equal(["INFO  first run"], File.ReadAllLines(_folder.File(FileLogSink.PreviousFileName)));
-        Assert.Equal(["INFO  Launched: 2", "ERROR something failed"], File.ReadAllLines(_folder.File(FileLogSink.FileName)));
+        var start = "INFO  " + BuildSettings.StartLine;
+        Assert.Equal([start, "INFO  first run"], File.ReadAllLines(_folder.File(FileLogSink.PreviousFileName)));
+        Assert.Equal([start, "INFO  Launched: 2", "ERROR something failed"], File.ReadAllLines(_folder.File(FileLogSink.FileName)));
     }
 
     internal static Dictionary<string, string> Record(string id, string cozuldu) =>

@@ -9,6 +9,7 @@ namespace Wordmark.Tests.Window;
 /// <summary>
 /// The built desktop game, started as a player would start it: a process with a real window (under
 /// Xvfb where the machine has it), talked to through its automation driver on standard input and output.
+/// Every test that opens a window starts it here, so that all of them find the same display.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -78,6 +79,13 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost StartDriven(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         new(Launch(PastConsent(args), inWindow: true, environment));
 
+    /// <summary>
+    /// Starts the driven host, past the consent form, on a virtual screen of this size (such as "1366x768")
+    /// where the machine has xvfb-run; elsewhere on the display there is.
+    /// </summary>
+    public static DesktopHost StartDrivenOnScreen(string screen, params string[] args) =>
+        new(Launch(PastConsent(args), inWindow: true, environment: null, screen));
+
     /// <summary>Starts the driven host as a player who has never answered the consent form.</summary>
     public static DesktopHost StartDrivenFirstTime(params string[] args) => new(Launch(args, inWindow: true, environment: null));
 
@@ -85,9 +93,20 @@ public sealed class DesktopHost : IDisposable
     public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => Run(null, args);
 
     /// <summary>The same, with variables of its environment set, or removed where the value is null.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunToEnd(args, inWindow: false, environment);
+
+    /// <summary>
+    /// Runs the host to its end on a display (a window test), and gives its exit code and output: on the one
+    /// in DISPLAY where there is one, since xvfb-run's own exit code replaces the game's when its clean-up
+    /// after a start this short fails; else under xvfb-run.
+    /// </summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunInWindow(params string[] args) =>
+        RunToEnd(args, inWindow: string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), environment: null);
+
+    private static (int ExitCode, string Stdout, string Stderr) RunToEnd(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment)
     {
-        using var process = Launch(args, inWindow: false, environment);
+        using var process = Launch(args, inWindow, environment);
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -186,7 +205,10 @@ public sealed class DesktopHost : IDisposable
         return args;
     }
 
-    private static Process Launch(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment)
+    /// <summary>The virtual screen of a window test, unless it asks for another.</summary>
+    public const string StandardScreen = "1280x1024";
+
+    private static Process Launch(string[] args, bool inWindow, IReadOnlyDictionary<string, string?>? environment, string screen = StandardScreen)
     {
         // The host is built with the same configuration as these tests, beside them in the tree.
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -210,7 +232,7 @@ public sealed class DesktopHost : IDisposable
             // same moment look for a free display from different numbers and do not take the same one.
             start.FileName = xvfb;
             var display = FirstDisplay + (Interlocked.Increment(ref _displays) % 400 * 5);
-            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", dotnet })
+            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screen}x24", dotnet })
             {
                 start.ArgumentList.Add(a);
             }

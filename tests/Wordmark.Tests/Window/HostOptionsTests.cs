@@ -31,6 +31,16 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
+    public void The_version_option_prints_the_version_of_the_build_and_opens_no_window()
+    {
+        var (code, stdout, _) = DesktopHost.Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("Wordmark " + BuildSettings.Version + Environment.NewLine, stdout);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", BuildSettings.Version);
+    }
+
+    // The letters are found missing once the window has its graphics device: a window test.
+    [WindowFact]
     public void A_letters_atlas_cut_short_stops_the_start_before_it_counts_a_launch_though_the_main_menu_draws_no_letter()
     {
         var folder = Directory.CreateTempSubdirectory("wordmark-letters-").FullName;
@@ -48,7 +58,7 @@ public sealed class HostOptionsTests
             var whole = File.ReadAllBytes(letters);
             File.WriteAllBytes(letters, whole[..(whole.Length / 2)]);
 
-            var (code, _, stderr) = DesktopHost.Run("--content", pack, "--data-dir", Path.Combine(folder, "data"));
+            var (code, _, stderr) = DesktopHost.RunInWindow("--content", pack, "--data-dir", Path.Combine(folder, "data"));
             Assert.Equal(1, code);
             Assert.Single(stderr.Split('\n'), line => line.StartsWith("Wordmark cannot start: the atlas Harfler/harfAtlas is missing or damaged", StringComparison.Ordinal));
 

@@ -7,7 +7,8 @@ namespace Wordmark.ContentBuilder.Rendering;
 /// <summary>
 /// The game's icon, drawn from its own mark: the first letter card of the title on the main menu, the
 /// accent "W", on the game's background. It is written at the sizes that desktops ask for (the window
-/// shows the 256 pixel one), and as a Windows icon file with those up to 256 pixels.
+/// shows the 256 pixel one), as a Windows icon file with those up to 256 pixels, and as a macOS icon
+/// file with every size macOS asks for, the 1024 pixel one of high-resolution screens too.
 /// </summary>
 public static class GameIcon
 {
@@ -21,8 +22,18 @@ public static class GameIcon
     private static readonly SKColor CardLip = SKColor.Parse("CCA031");
     private static readonly SKColor Letter = SKColor.Parse("1B2448");
 
+    /// <summary>
+    /// The entries of the macOS icon file: its type code and the PNG's size. Codes of a "@2x" size hold
+    /// twice the pixels of the size they stand for (ic11 is 16 points at 32 pixels).
+    /// </summary>
+    public static readonly (string Type, int Size)[] IcnsEntries =
+    [
+        ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024),
+        ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512),
+    ];
+
     public static IEnumerable<string> Files =>
-        [.. Sizes.Select(s => $"{Name}-{s}.png"), Name + ".ico"];
+        [.. Sizes.Select(s => $"{Name}-{s}.png"), Name + ".ico", Name + ".icns"];
 
     /// <summary>Writes every size as a PNG and the Windows icon file into the folder.</summary>
     public static void Write(Fonts fonts, string dir)
@@ -38,6 +49,14 @@ public static class GameIcon
 
         // A Windows icon entry holds at most 256 pixels a side.
         SafeFile.Write(Path.Combine(dir, Name + ".ico"), Ico(pngs.Where(p => p.Size <= 256).ToList()));
+
+        using (SKBitmap large = Draw(fonts, 1024))
+        using (SKData png = large.Encode(SKEncodedImageFormat.Png, 100))
+        {
+            pngs.Add((1024, png.ToArray()));
+        }
+
+        SafeFile.Write(Path.Combine(dir, Name + ".icns"), Icns(IcnsEntries.Select(e => (e.Type, pngs.First(p => p.Size == e.Size).Png)).ToList()));
     }
 
     public static SKBitmap Draw(Fonts fonts, int size)
@@ -59,6 +78,28 @@ public static class GameIcon
         float middle = card.Top + ((card.Height - 7) / 2);
         canvas.DrawText("W", card.MidX - ink.MidX, middle - ink.MidY, SKTextAlign.Left, font, paint);
         return bitmap;
+    }
+
+    /// <summary>
+    /// A macOS icon file: "icns" and the file's length, then per entry its type code, its length with this
+    /// eight-byte head, and the PNG; every length is big-endian.
+    /// </summary>
+    public static byte[] Icns(IReadOnlyList<(string Type, byte[] Png)> entries)
+    {
+        int length = 8 + entries.Sum(e => 8 + e.Png.Length);
+        var file = new byte[length];
+        "icns"u8.CopyTo(file);
+        BinaryPrimitives.WriteInt32BigEndian(file.AsSpan(4), length);
+        int at = 8;
+        foreach (var (type, png) in entries)
+        {
+            System.Text.Encoding.ASCII.GetBytes(type).CopyTo(file, at);
+            BinaryPrimitives.WriteInt32BigEndian(file.AsSpan(at + 4), 8 + png.Length);
+            png.CopyTo(file, at + 8);
+            at += 8 + png.Length;
+        }
+
+        return file;
     }
 
     /// <summary>A Windows icon file whose entries are PNG images, one per size.</summary>

@@ -24,6 +24,23 @@ for png in "$here"/share/icons/wordmark-*.png; do
   cp "$png" "$data/icons/hicolor/${size}x${size}/apps/$id.png"
 done
 cp "$here/share/$id.metainfo.xml" "$data/metainfo/"
-sed "s|^Exec=.*|Exec=\"$here/Wordmark.Desktop\"|" "$here/share/$id.desktop" >"$data/applications/$id.desktop"
+
+# Exec= names the game by its full path, quoted as the desktop entry specification asks: inside the
+# double quotes a quote, backquote, dollar or backslash takes a backslash before it, and a percent sign is
+# doubled (a field code otherwise). Backslashes are then doubled once more, since the value is a string.
+case "$here" in
+  *"
+"*) echo "The folder's path holds a line break, which a menu entry cannot name: move the game elsewhere." >&2; exit 1 ;;
+esac
+exec_path="$(printf '%s/Wordmark.Desktop' "$here" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g')"
+entry="$data/applications/$id.desktop"
+exec_line="Exec=\"$exec_path\""
+case "$here" in
+  # GLib looks for the program of Exec= before it turns %% into %, and so finds none; started through env,
+  # the program is env and the game's path is its argument, which GLib reads as the specification says.
+  *%*) exec_line="Exec=env \"$exec_path\"" ;;
+esac
+EXEC="$exec_line" awk '/^Exec=/ { print ENVIRON["EXEC"]; next } { print }' "$here/share/$id.desktop" >"$entry.tmp"
+mv "$entry.tmp" "$entry"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
 echo "Wordmark is in the menu (its entry: $data/applications/$id.desktop)."
