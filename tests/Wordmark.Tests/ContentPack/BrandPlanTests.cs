@@ -42,6 +42,38 @@ public class BrandPlanTests
         Assert.Throws<ArgumentException>(() => BrandPlan.Place(Tiers[1..]));
     }
 
+    [Fact]
+    public void The_opening_levels_take_the_first_brands_of_kinds_anyone_uses_and_developer_kinds_follow_in_their_order()
+    {
+        const int Opening = BrandPlan.OpeningLevels * 34;
+        // Every third brand of the first 400 is a developer's; the rest follow in order.
+        var brands = Enumerable.Range(0, PackLayout.Brands).Select(i => (Id: i, Dev: i < 400 && i % 3 == 0)).ToList();
+
+        var held = BrandPlan.HoldBackDevelopers(brands, b => b.Dev);
+
+        Assert.Equal(brands.Count, held.Distinct().Count());
+        Assert.DoesNotContain(held.Take(Opening), b => b.Dev);
+        Assert.Equal(brands.Where(b => !b.Dev).Take(Opening), held.Take(Opening));
+        // After the opening levels, the brands keep the list's order, developer kinds among them.
+        var rest = held.Skip(Opening).Select(b => b.Id).ToList();
+        Assert.Equal(rest.Order(), rest);
+        Assert.Null(BrandPlan.OpeningFault(held.Select(b => (b.Id.ToString(), 1, b.Dev)).ToList()));
+        Assert.NotNull(BrandPlan.OpeningFault(brands.Select(b => (b.Id.ToString(), 1, b.Dev)).ToList()));
+    }
+
+    [Theory]
+    [InlineData("", 0, 0)]
+    [InlineData("A", 1, 0)]
+    [InlineData("B A", 1, 0)]
+    [InlineData("D A B C E F G C", 6, 1)]
+    [InlineData("A B B C", 2, 0)]
+    [InlineData("Z A C B D E", 3, 3)]
+    public void The_longest_alphabetical_run_counts_strictly_rising_names(string names, int length, int start)
+    {
+        var list = names.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal((length, start), BrandPlan.LongestAlphabeticalRun(list));
+    }
+
     private static IEnumerable<int> Indexes(Placement[] placements, string category) =>
         placements.Select((p, i) => (p, i)).Where(x => x.p.Category == category).Select(x => x.i);
 }

@@ -16,6 +16,15 @@ public readonly record struct Placement(string Category, int Number)
 /// </summary>
 public static class BrandPlan
 {
+    /// <summary>The first levels, and their bonus games, are for any adult: only brands of tiers 1 to <see cref="MaxOpeningTier"/>, and none of a kind only developers use.</summary>
+    public const int OpeningLevels = 10;
+
+    /// <summary>Tier 3 is known to most adults; tier 4 only to people who use its kind of product.</summary>
+    public const int MaxOpeningTier = 3;
+
+    /// <summary>No more than this many brands in a row may have answers in alphabetical order.</summary>
+    public const int MaxAlphabeticalRun = 5;
+
     public const int FirstLetterLevel = 6;
     public const int LettersPerLevel = 4;
     private const int PerRun = PackLayout.PerLevel + 2 * PackLayout.PerBonus;
@@ -36,6 +45,71 @@ public static class BrandPlan
             result.Insert(Math.Min(position, result.Count), held[k]);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The brands in their order, with the opening levels filled by the first brands of kinds that anyone
+    /// uses: a brand of a kind only developers use comes after them, in its place among the rest.
+    /// </summary>
+    public static List<T> HoldBackDevelopers<T>(IReadOnlyList<T> brands, Func<T, bool> forDevelopers)
+    {
+        var opening = brands.Where(b => !forDevelopers(b)).Take(OpeningLevels * PerRun).ToHashSet();
+        return [.. brands.Where(opening.Contains), .. brands.Where(b => !opening.Contains(b))];
+    }
+
+    /// <summary>Why the brands the order puts in the opening levels are not for any adult, or null when they are.</summary>
+    public static string? OpeningFault(IReadOnlyList<(string Id, int Tier, bool ForDevelopers)> brands)
+    {
+        var opening = brands.Take(OpeningLevels * PerRun).ToList();
+        var developers = opening.Where(b => b.ForDevelopers).Select(b => b.Id).ToList();
+        if (developers.Count > 0)
+        {
+            return $"the first {OpeningLevels} levels hold brands of kinds only developers use: {string.Join(", ", developers)}";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Where names stand in alphabetical order for longer than <see cref="MaxAlphabeticalRun"/>: in the
+    /// order the brands were dealt, or in the questions of one category as the player meets them.
+    /// </summary>
+    public static string? AlphabeticalFault(IReadOnlyList<(string Id, string Name)> brands, IReadOnlyList<Placement> placements)
+    {
+        var (run, start) = LongestAlphabeticalRun(brands.Select(b => b.Name).ToList());
+        if (run > MaxAlphabeticalRun)
+        {
+            return $"{run} brands in a row are in alphabetical order, from {brands[start].Id}";
+        }
+        foreach (var category in brands.Zip(placements).GroupBy(p => p.Second.Category))
+        {
+            var inCategory = category.OrderBy(p => p.Second.Number).Select(p => p.First).ToList();
+            (run, start) = LongestAlphabeticalRun(inCategory.Select(b => b.Name).ToList());
+            if (run > MaxAlphabeticalRun)
+            {
+                return $"{run} questions of {category.Key} are in alphabetical order, from {inCategory[start].Id}";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The longest stretch of consecutive names in alphabetical order, and where it starts.</summary>
+    public static (int Length, int Start) LongestAlphabeticalRun(IReadOnlyList<string> names)
+    {
+        (int Length, int Start) longest = (Math.Min(1, names.Count), 0);
+        int start = 0;
+        for (int i = 1; i <= names.Count; i++)
+        {
+            if (i < names.Count && string.CompareOrdinal(names[i - 1], names[i]) < 0)
+            {
+                continue;
+            }
+            if (i - start > longest.Length)
+            {
+                longest = (i - start, start);
+            }
+            start = i;
+        }
+        return longest;
     }
 
     /// <summary>Places brands given the fame tier of each and whether its icon is a letter, in their order.</summary>

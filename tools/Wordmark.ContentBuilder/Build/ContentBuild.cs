@@ -46,13 +46,23 @@ public sealed class ContentBuild(string srcDir, string outDir)
 
         var templates = InfoTemplate.Languages.Select(l => InfoTemplate.Load(srcDir, l)).ToArray();
         var info = new InfoWriter(templates, FactTables.Load(srcDir));
-        List<ChosenBrand> chosen = BrandPlan.HoldBackLetters(ChooseBrands(modules, info), c => c.Brand.LetterSymbol);
+        List<ChosenBrand> chosen = BrandPlan.HoldBackLetters(
+            BrandPlan.HoldBackDevelopers(ChooseBrands(modules, info), c => c.Brand.Kind.ForDevelopers),
+            c => c.Brand.LetterSymbol);
+        if (BrandPlan.OpeningFault(chosen.Select(c => (c.Brand.Id, c.Brand.Facts.Tier, c.Brand.Kind.ForDevelopers)).ToList()) is { } opening)
+        {
+            throw new InvalidOperationException(opening);
+        }
         int letters = chosen.Count(c => c.Brand.LetterSymbol);
         if (letters > PackLayout.MaxLetterIcons)
         {
             throw new InvalidOperationException($"{letters} letter icons are kept as symbols; the pack takes at most {PackLayout.MaxLetterIcons}");
         }
         Placement[] placements = BrandPlan.Place(chosen.Select(c => c.Brand.Facts.Tier).ToList(), chosen.Select(c => c.Brand.LetterSymbol).ToList());
+        if (BrandPlan.AlphabeticalFault(chosen.Select(c => (c.Brand.Id, c.Brand.Key)).ToList(), placements) is { } alphabetical)
+        {
+            throw new InvalidOperationException(alphabetical + "; reorder them in brands.txt");
+        }
         WriteCategories(chosen, placements, fonts);
         foreach (ChosenBrand brand in chosen)
         {
@@ -345,7 +355,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]);
                 SafeFile.Write(Path.Combine(outDir, PackLayout.Questions, place.Category, place.Id + ".json"),
                     JsonSerializer.SerializeToUtf8Bytes(question, PackJson.Readable.QuestionFile));
-                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}");
+                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}\t{brand.Kind.Code}");
             }
             sizes[group.Key] = AtlasFile.Write(Path.Combine(outDir, PackLayout.Atlases), group.Key, sprites, PackLayout.SpriteOrder);
             if (PackLayout.LevelCategories.Contains(group.Key))

@@ -7,8 +7,18 @@ public enum KindClass
     Product,
 }
 
+/// <summary>Who uses a kind of brand: anyone, or only people who make software.</summary>
+public enum KindAudience
+{
+    Everyone,
+    Developers,
+}
+
 /// <summary>One kind of brand with its words in each language, in the order of <see cref="InfoTemplate.Languages"/>.</summary>
-public sealed record Kind(string Code, KindClass Class, IReadOnlyList<string> Words);
+public sealed record Kind(string Code, KindClass Class, IReadOnlyList<string> Words, KindAudience Audience = KindAudience.Everyone)
+{
+    public bool ForDevelopers => Audience == KindAudience.Developers;
+}
 
 /// <summary>
 /// The tables the info texts are written from, kept in content-src/Templates: the kinds of brand
@@ -21,7 +31,7 @@ public sealed record FactTables(IReadOnlyDictionary<string, Kind> Kinds, IReadOn
         string dir = Path.Combine(srcDir, InfoTemplate.Folder);
         int languages = InfoTemplate.Languages.Length;
         var kinds = new Dictionary<string, Kind>(StringComparer.Ordinal);
-        foreach (string[] row in Rows(Path.Combine(dir, "kinds.txt"), 2 + languages))
+        foreach (string[] row in Rows(Path.Combine(dir, "kinds.txt"), 3 + languages))
         {
             KindClass kindClass = row[1] switch
             {
@@ -29,7 +39,13 @@ public sealed record FactTables(IReadOnlyDictionary<string, Kind> Kinds, IReadOn
                 "product" => KindClass.Product,
                 _ => throw new InvalidDataException($"kinds.txt: the kind {row[0]} has the class \"{row[1]}\", not company or product"),
             };
-            kinds[row[0]] = new Kind(row[0], kindClass, row[2..]);
+            KindAudience audience = row[2] switch
+            {
+                "everyone" => KindAudience.Everyone,
+                "developers" => KindAudience.Developers,
+                _ => throw new InvalidDataException($"kinds.txt: the kind {row[0]} is for \"{row[2]}\", not everyone or developers"),
+            };
+            kinds[row[0]] = new Kind(row[0], kindClass, row[3..], audience);
         }
         var countries = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
         foreach (string[] row in Rows(Path.Combine(dir, "countries.txt"), 1 + languages))

@@ -1,3 +1,4 @@
+using Wordmark.ContentBuilder.Build;
 using Wordmark.ContentBuilder.Info;
 using Wordmark.ContentBuilder.Keys;
 
@@ -90,6 +91,10 @@ public static class BrandCatalogue
             if (!tables.Kinds.TryGetValue(facts.Kind, out Kind? kind))
             {
                 throw new InvalidDataException($"brands.txt: {facts.Entry} is of the kind \"{facts.Kind}\", which kinds.txt lacks");
+            }
+            if (kind.ForDevelopers && facts.Tier <= BrandPlan.MaxOpeningTier)
+            {
+                throw new InvalidDataException($"brands.txt: {facts.Entry} is of the kind \"{facts.Kind}\", which only people who make software use, so it cannot be of tier {facts.Tier}");
             }
             if (facts.Country is { } country && !tables.Countries.ContainsKey(country))
             {
