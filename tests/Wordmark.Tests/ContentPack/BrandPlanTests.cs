@@ -59,6 +59,9 @@ public class BrandPlanTests
         Assert.Equal(rest.Order(), rest);
         Assert.Null(BrandPlan.OpeningFault(held.Select(b => (b.Id.ToString(), 1, b.Dev)).ToList()));
         Assert.NotNull(BrandPlan.OpeningFault(brands.Select(b => (b.Id.ToString(), 1, b.Dev)).ToList()));
+        // A tier-4 brand in the last place of level 10 is refused; in the first place of level 11 it is not.
+        Assert.NotNull(BrandPlan.OpeningFault(held.Select((b, i) => (b.Id.ToString(), i == Opening - 1 ? 4 : 1, b.Dev)).ToList()));
+        Assert.Null(BrandPlan.OpeningFault(held.Select((b, i) => (b.Id.ToString(), i == Opening ? 4 : 1, b.Dev)).ToList()));
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public class FameOrderTests
     }
 
     [RealPackFact]
-    public void The_first_ten_levels_and_their_bonus_games_hold_only_brands_most_adults_know_and_no_developer_kind()
+    public void The_first_ten_levels_and_their_bonus_games_hold_only_brands_of_tiers_1_to_3_and_no_developer_kind()
     {
         var opening = DealtOrder().Where(b => b.Id[0] == 'B'
             ? int.Parse(b.Id[1..b.Id.IndexOf('_')]) <= 2 * BrandPlan.OpeningLevels
@@ -28,6 +28,7 @@ public class FameOrderTests
 
         Assert.Equal(BrandPlan.OpeningLevels * 34, opening.Count);
         Assert.All(opening, b => Assert.False(b.Kind.ForDevelopers, $"{b.Id} {b.Key} is {b.Kind.Code}"));
+        Assert.All(opening, b => Assert.True(b.Tier <= BrandPlan.MaxOpeningTier, $"{b.Id} {b.Key} is of tier {b.Tier}"));
     }
 
     [RealPackFact]

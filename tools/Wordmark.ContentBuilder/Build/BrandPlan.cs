@@ -66,6 +66,11 @@ public static class BrandPlan
         {
             return $"the first {OpeningLevels} levels hold brands of kinds only developers use: {string.Join(", ", developers)}";
         }
+        var lesser = opening.Where(b => b.Tier > MaxOpeningTier).Select(b => b.Id).ToList();
+        if (lesser.Count > 0)
+        {
+            return $"the first {OpeningLevels} levels hold {lesser.Count} brands of tiers after {MaxOpeningTier}, from {lesser[0]}: brands.txt needs more brands that most adults know";
+        }
         return null;
     }
 

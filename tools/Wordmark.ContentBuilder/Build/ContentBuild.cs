@@ -187,6 +187,9 @@ public sealed class ContentBuild(string srcDir, string outDir)
     {
         public IReadOnlyList<string> Info { get; set; } = [];
 
+        /// <summary>For a logo that spells its name, the part of <see cref="Icon"/> the edited logo shows.</summary>
+        public SKRect? Fragment { get; init; }
+
         public void Dispose()
         {
             Icon.Dispose();
@@ -268,11 +271,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
             skipped(brand.Id, "the icon cannot be drawn");
             return null;
         }
-        if (icon.Aspect > LogoRenderer.MaxIconAspect && !hand.IsSymbol(brand.Id))
+        FragmentBox? box = hand.FragmentFor(brand.Id);
+        if (box is not null || (icon.Aspect > LogoRenderer.MaxIconAspect && !hand.IsSymbol(brand.Id)))
         {
-            skipped(brand.Id, $"the icon is a wordmark ({icon.Aspect:0.00} : 1)");
-            icon.Dispose();
-            return null;
+            return Fragment(brand, icon, box, hand, skipped);
         }
         if (LostInCard(icon) is { } iconLost)
         {
@@ -303,6 +305,40 @@ public sealed class ContentBuild(string srcDir, string outDir)
         }
         return new ChosenBrand(brand, icon, full);
     }
+
+    /// <summary>
+    /// A logo that spells its name, whose edited logo is a part of it: the part given by hand, else the
+    /// middle of its letters. The plain logo is the whole logo.
+    /// </summary>
+    private static ChosenBrand? Fragment(BrandCandidate brand, SvgImage icon, FragmentBox? box, HandInputs hand, Action<string, string> skipped)
+    {
+        SKRect content = icon.Content;
+        int letters = brand.Answer.Length;
+        SKRect part = box is null
+            ? LogoRenderer.FragmentOf(icon, letters, letters <= 4 ? ShortFragmentLetters : FragmentLetters, 0.5)
+            : new SKRect(
+                content.Left + (float)box.Left * content.Width, content.Top + (float)box.Top * content.Height,
+                content.Left + (float)box.Right * content.Width, content.Top + (float)box.Bottom * content.Height);
+        SvgImage? full = brand.FullSvg is null ? null : SvgImage.TryLoad(brand.FullSvg);
+        using SKBitmap edited = LogoRenderer.FittedPart(icon, part);
+        using SKBitmap plain = LogoRenderer.Fitted(full ?? icon);
+        string? fault = CardContrast.Measure(edited) is { Reads: false } lostPart ? $"the fragment fades into the white card ({lostPart})"
+            : CardContrast.Measure(plain) is { Reads: false } lostWhole ? $"the logo fades into the white card ({lostWhole})"
+            : IconShape.Measure(edited).Fault is { } plainShape ? $"the fragment is {plainShape}"
+            : null;
+        if (fault is not null)
+        {
+            icon.Dispose();
+            full?.Dispose();
+            return Fallback(brand, fault, hand, skipped);
+        }
+        return new ChosenBrand(brand, icon, full) { Fragment = part };
+    }
+
+    /// <summary>How many letters' widths a fragment of a wordmark shows; a little over one for answers of four letters or fewer, of which two letters would be a leak.</summary>
+    private const double FragmentLetters = 1.6;
+
+    private const double ShortFragmentLetters = 1.1;
 
     /// <summary>How the logo fades into the white card, or null when it reads there.</summary>
     private static CardFit? LostInCard(SvgImage image)
@@ -346,8 +382,12 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 BrandCandidate brand = chosenBrand.Brand;
                 SKBitmap plain = chosenBrand.Full is { } full
                     ? LogoRenderer.Fitted(full)
-                    : LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts);
-                SKBitmap edited = LogoRenderer.Fitted(chosenBrand.Icon);
+                    : chosenBrand.Fragment is null
+                        ? LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts)
+                        : LogoRenderer.Fitted(chosenBrand.Icon);
+                SKBitmap edited = chosenBrand.Fragment is { } part
+                    ? LogoRenderer.FittedPart(chosenBrand.Icon, part)
+                    : LogoRenderer.Fitted(chosenBrand.Icon);
                 sprites.Add(new AtlasSprite(place.Number.ToString(), plain));
                 sprites.Add(new AtlasSprite(place.Number + "e", edited));
                 cells[place.Id] = new SheetCell(place.Id, brand.Key.Replace(AnswerKeyRules.LineMark, ' '), brand.Facts.Tier, ContactSheet.Cell(plain), ContactSheet.Cell(edited));
@@ -355,7 +395,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]);
                 SafeFile.Write(Path.Combine(outDir, PackLayout.Questions, place.Category, place.Id + ".json"),
                     JsonSerializer.SerializeToUtf8Bytes(question, PackJson.Readable.QuestionFile));
-                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}\t{brand.Kind.Code}");
+                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}\t{brand.Kind.Code}\t{(chosenBrand.Fragment is null ? "icon" : "fragment")}");
             }
             sizes[group.Key] = AtlasFile.Write(Path.Combine(outDir, PackLayout.Atlases), group.Key, sprites, PackLayout.SpriteOrder);
             if (PackLayout.LevelCategories.Contains(group.Key))

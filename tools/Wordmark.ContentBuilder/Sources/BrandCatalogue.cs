@@ -71,8 +71,8 @@ public static class BrandCatalogue
     /// <summary>No icon is drawn fainter than this contrast against the white card.</summary>
     public const double MinContrastOnWhite = 1.6;
 
-    /// <summary>A simple-icons colour fainter than this on the white card is darkened to it.</summary>
-    public const double IconContrastOnWhite = 1.8;
+    /// <summary>A simple-icons colour fainter than this on the white card is darkened to it; no logo's median pixel is fainter.</summary>
+    public const double IconContrastOnWhite = 2.0;
 
     /// <summary>Licences of icons that the game may draw and change freely.</summary>
     public static readonly string[] FreeLicences = ["CC0-1.0", "Unlicense"];
@@ -109,6 +109,11 @@ public static class BrandCatalogue
                 skipped?.Invoke(entry, "fewer than two facts known");
                 continue;
             }
+            if (pair && StrictestLicence(simple, bySlugOrTitle, name) is { } stricter)
+            {
+                skipped?.Invoke("logos:" + name, $"the icon's licence is {stricter.Licence} by the record of si:{stricter.Slug}, not CC0 or public domain");
+                pair = false;
+            }
             if (pair)
             {
                 bySlugOrTitle.TryGetValue(Squash(name), out SimpleIcon? meta);
@@ -134,6 +139,17 @@ public static class BrandCatalogue
             }
         }
         return ordered;
+    }
+
+    /// <summary>
+    /// The simple-icons record of the same brand as an SVG Logos pair (by slug, or by its title) whose
+    /// licence is not free, or null: the artwork of one brand is the same in both sets, and the strictest
+    /// record applies to it.
+    /// </summary>
+    private static SimpleIcon? StrictestLicence(SimpleIconsSet simple, Dictionary<string, SimpleIcon> bySlugOrTitle, string name)
+    {
+        var records = new[] { simple.BySlug.GetValueOrDefault(name), bySlugOrTitle.GetValueOrDefault(Squash(name)) };
+        return records.OfType<SimpleIcon>().FirstOrDefault(r => r.Licence is { } licence && !FreeLicences.Contains(licence));
     }
 
     private static BrandCandidate? SimpleCandidate(SimpleIconsSet simple, SimpleIcon icon, BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
