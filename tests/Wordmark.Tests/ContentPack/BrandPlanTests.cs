@@ -64,6 +64,36 @@ public class BrandPlanTests
         Assert.Null(BrandPlan.OpeningFault(held.Select((b, i) => (b.Id.ToString(), i == Opening ? 4 : 1, b.Dev)).ToList()));
     }
 
+    [Fact]
+    public void A_bonus_game_takes_five_brands_of_one_theme_where_its_level_has_them_and_five_spread_through_the_rest_where_not()
+    {
+        var tiers = Enumerable.Repeat(1, PackLayout.Brands).ToList();
+        // Level 1: seven cars and five airlines among brands of no theme. Level 2: four cars, too few for a game.
+        var themes = new string?[PackLayout.Brands];
+        foreach (int i in new[] { 1, 4, 8, 12, 20, 27, 30 })
+        {
+            themes[i] = "cars";
+        }
+        foreach (int i in new[] { 2, 6, 14, 22, 33 })
+        {
+            themes[i] = "airlines";
+        }
+        foreach (int i in new[] { 35, 40, 50, 60 })
+        {
+            themes[i] = "cars";
+        }
+
+        Placement[] placements = BrandPlan.Place(tiers, null, themes);
+
+        Assert.All(Indexes(placements, "B1"), i => Assert.Equal("cars", themes[i]));
+        Assert.Equal([2, 6, 14, 22, 33], Indexes(placements, "B2"));
+        // Without a theme of five, the ten bonus brands are spread through the run, alternating between the games.
+        Assert.Equal([35, 42, 49, 56, 62], Indexes(placements, "B3"));
+        Assert.Equal([39, 45, 52, 59, 66], Indexes(placements, "B4"));
+        Assert.Equal(PackLayout.PerLevel, placements.Count(p => p.Category == "1"));
+        Assert.Equal(PackLayout.PerLevel, placements.Count(p => p.Category == "2"));
+    }
+
     [Theory]
     [InlineData("", 0, 0)]
     [InlineData("A", 1, 0)]

@@ -117,8 +117,12 @@ public static class BrandPlan
         return longest;
     }
 
-    /// <summary>Places brands given the fame tier of each and whether its icon is a letter, in their order.</summary>
-    public static Placement[] Place(IReadOnlyList<int> tiers, IReadOnlyList<bool>? letters = null)
+    /// <summary>
+    /// Places brands given the fame tier of each, whether its icon is a letter and the theme of its kind,
+    /// in their order. A bonus game takes five brands of one theme where the brands it may take have five
+    /// of one (the largest theme goes to the first game), else five spread through those left.
+    /// </summary>
+    public static Placement[] Place(IReadOnlyList<int> tiers, IReadOnlyList<bool>? letters = null, IReadOnlyList<string?>? themes = null)
     {
         if (tiers.Count != PackLayout.Brands)
         {
@@ -130,25 +134,39 @@ public static class BrandPlan
             int first = (level - 1) * PerRun;
             int tier = LevelTier(tiers, level, letters);
             var eligible = Enumerable.Range(first, PerRun).Where(i => tiers[i] == tier && letters?[i] != true).ToList();
-            // Bonus slots spread evenly through the brands of the level's tier.
-            var bonus = Enumerable.Range(0, BonusPerRun).Select(k => eligible[(2 * k + 1) * eligible.Count / (2 * BonusPerRun)]).ToList();
+            var games = new List<List<int>>();
+            foreach (var theme in eligible.Where(i => themes?[i] is not null).GroupBy(i => themes![i]).OrderByDescending(g => g.Count()).ThenBy(g => g.Min()))
+            {
+                if (games.Count < 2 && theme.Count() >= PackLayout.PerBonus)
+                {
+                    games.Add(Spread(theme.ToList(), PackLayout.PerBonus));
+                }
+            }
+            var left = eligible.Where(i => !games.Any(g => g.Contains(i))).ToList();
+            if (games.Count < 2)
+            {
+                // Slots spread evenly through the brands of the level's tier, alternating between the games left.
+                var spread = Spread(left, (2 - games.Count) * PackLayout.PerBonus);
+                for (int g = games.Count, need = 2 - games.Count; g < 2; g++)
+                {
+                    games.Add(spread.Where((_, k) => k % need == g - (2 - need)).ToList());
+                }
+            }
             int question = 0;
             for (int i = first; i < first + PerRun; i++)
             {
-                int slot = bonus.IndexOf(i);
-                if (slot < 0)
-                {
-                    placements[i] = new Placement(level.ToString(), ++question);
-                }
-                else
-                {
-                    // Alternate slots go to the level's first and second bonus game.
-                    placements[i] = new Placement("B" + (2 * level - 1 + slot % 2), slot / 2 + 1);
-                }
+                int game = games.FindIndex(g => g.Contains(i));
+                placements[i] = game < 0
+                    ? new Placement(level.ToString(), ++question)
+                    : new Placement("B" + (2 * level - 1 + game), games[game].IndexOf(i) + 1);
             }
         }
         return placements;
     }
+
+    /// <summary>The given number of items spread evenly through the list, in its order.</summary>
+    private static List<int> Spread(List<int> items, int count) =>
+        Enumerable.Range(0, count).Select(k => items[(2 * k + 1) * items.Count / (2 * count)]).ToList();
 
     /// <summary>The tier most of a level's brands share, letter symbols aside; on a tie, the more famous one.</summary>
     public static int LevelTier(IReadOnlyList<int> tiers, int level, IReadOnlyList<bool>? letters = null)

@@ -58,7 +58,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
         {
             throw new InvalidOperationException($"{letters} letter icons are kept as symbols; the pack takes at most {PackLayout.MaxLetterIcons}");
         }
-        Placement[] placements = BrandPlan.Place(chosen.Select(c => c.Brand.Facts.Tier).ToList(), chosen.Select(c => c.Brand.LetterSymbol).ToList());
+        Placement[] placements = BrandPlan.Place(
+            chosen.Select(c => c.Brand.Facts.Tier).ToList(),
+            chosen.Select(c => c.Brand.LetterSymbol).ToList(),
+            chosen.Select(c => info.Tables.Themes.GetValueOrDefault(c.Brand.Kind.Code)).ToList());
         if (BrandPlan.AlphabeticalFault(chosen.Select(c => (c.Brand.Id, c.Brand.Key)).ToList(), placements) is { } alphabetical)
         {
             throw new InvalidOperationException(alphabetical + "; reorder them in brands.txt");

@@ -169,7 +169,9 @@ public static class BrandCatalogue
         {
             return Skip(skipped, id, "left out by hand");
         }
-        if (hand.LetterOf(id) == LetterIcon.Letter)
+        // The letter list names a brand by one of its entries; it holds for the brand's record in every set.
+        LetterIcon? letter = hand.LetterOf(id) ?? (meta is null ? null : hand.LetterOf("si:" + meta.Slug));
+        if (letter == LetterIcon.Letter)
         {
             return Skip(skipped, id, "the icon is a letter or monogram of the answer");
         }
@@ -191,7 +193,7 @@ public static class BrandCatalogue
         return new BrandCandidate(id, answer, key.Key!, source, fullSvg, iconSvg, meta, facts, kind)
         {
             Aliases = aliases.Distinct().ToList(),
-            LetterSymbol = hand.LetterOf(id) == LetterIcon.Symbol,
+            LetterSymbol = letter == LetterIcon.Symbol,
         };
     }
 
