@@ -202,7 +202,8 @@ public sealed class ContentBuild(string srcDir, string outDir)
 
     /// <summary>
     /// Takes brands in order until the pack is full, leaving out those whose logos cannot be drawn or
-    /// make no fair puzzle, those already in under another name, and those without an info text.
+    /// make no fair puzzle, those already in under another name, and those without an info text of their
+    /// own (none, or word for word the text of a brand taken before).
     /// </summary>
     private List<ChosenBrand> ChooseBrands(string modules, InfoWriter info)
     {
@@ -215,6 +216,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
 
         var chosen = new List<ChosenBrand>();
         var chooser = new BrandChooser();
+        var usedTexts = new Dictionary<string, string>(StringComparer.Ordinal);
         var progress = Progress.Start("choosing brands", PackLayout.Brands);
         int next = 0;
         while (chosen.Count < PackLayout.Brands && next < ordered.Count)
@@ -231,6 +233,11 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 string? block = chooser.Blocks(batch[i]) ?? (brand is null ? null : chooser.Blocks(brand.Brand));
                 InfoTexts texts = brand is null || block is not null ? default : info.Write(brand.Brand);
                 block ??= texts.Rejection;
+                // No two info texts alike: a brand whose facts read as another's, word for word, stays out.
+                if (block is null && texts.Texts?.FirstOrDefault(usedTexts.ContainsKey) is { } same)
+                {
+                    block = $"info: the same text as {usedTexts[same]}";
+                }
                 if (block is not null)
                 {
                     Skip(brand?.Brand.Id ?? batch[i].Id, block);
@@ -239,6 +246,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 else if (brand is not null && chosen.Count < PackLayout.Brands)
                 {
                     brand.Info = texts.Texts!;
+                    foreach (string text in texts.Texts!)
+                    {
+                        usedTexts[text] = brand.Brand.Id;
+                    }
                     chooser.Take(brand.Brand);
                     chosen.Add(brand);
                     progress.Tick();
