@@ -74,6 +74,12 @@ public static class BrandCatalogue
     /// <summary>A simple-icons colour fainter than this on the white card is darkened to it; no logo's median pixel is fainter.</summary>
     public const double IconContrastOnWhite = 2.0;
 
+    /// <summary>A colour whose channels differ by less than this is a grey.</summary>
+    private const int GreyChroma = 24;
+
+    /// <summary>The colour a faint grey or white brand colour is drawn in on the card.</summary>
+    public const string Colourless = "1A1A1A";
+
     /// <summary>Licences of icons that the game may draw and change freely.</summary>
     public static readonly string[] FreeLicences = ["CC0-1.0", "Unlicense"];
 
@@ -203,7 +209,10 @@ public static class BrandCatalogue
         return null;
     }
 
-    /// <summary>The colour darkened, keeping its hue, until it shows on the white card.</summary>
+    /// <summary>
+    /// The colour darkened, keeping its hue, until it shows on the white card; a white or pale grey, which
+    /// a brand uses on dark grounds, is drawn in the near-black its marks take on light ones.
+    /// </summary>
     public static string OnCard(string hex)
     {
         if (ContrastOnWhite(hex) >= IconContrastOnWhite)
@@ -212,6 +221,10 @@ public static class BrandCatalogue
         }
         int rgb = Convert.ToInt32(hex, 16);
         int r = (rgb >> 16) & 0xFF, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
+        if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < GreyChroma)
+        {
+            return Colourless;
+        }
         for (int percent = 99; percent > 0; percent--)
         {
             int dr = r * percent / 100, dg = g * percent / 100, db = b * percent / 100;
