@@ -181,6 +181,11 @@ public static class BrandCatalogue
         {
             return Skip(skipped, id, "the icon is a letter or monogram of the answer");
         }
+        if (meta is not null && hand.DomainFor(facts.Entry) is { } site
+            && SourceCheck.Mismatch(site.Domain, meta.Source, facts.Parent, site.Confirmed) is { } otherSite)
+        {
+            return Skip(skipped, id, "facts: " + otherSite);
+        }
         string answer = AnswerNames.Answer(title);
         KeyResult key = AnswerKeyWriter.Write(answer);
         if (!key.Ok)

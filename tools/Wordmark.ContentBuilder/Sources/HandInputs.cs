@@ -16,6 +16,9 @@ public sealed record HandInputs(
     /// <summary>Logos whose edited logo is a part of the logo chosen by hand (fragments.txt).</summary>
     public IReadOnlyDictionary<string, FragmentBox> Fragments { get; init; } = new Dictionary<string, FragmentBox>();
 
+    /// <summary>The web domain of each brand its facts describe (domains.txt), and whether its pairing with the icon's source was confirmed by hand.</summary>
+    public IReadOnlyDictionary<string, (string Domain, bool Confirmed)> Domains { get; init; } = new Dictionary<string, (string, bool)>();
+
     public const string Folder = "Brands";
 
     public static HandInputs Load(string srcDir)
@@ -32,7 +35,31 @@ public sealed record HandInputs(
             ReadPairs(Path.Combine(dir, "titles.txt")))
         {
             Fragments = ReadFragments(Path.Combine(dir, "fragments.txt")),
+            Domains = ReadDomains(Path.Combine(dir, "domains.txt")),
         };
+    }
+
+    /// <summary>"entry domain" lines, with "confirmed" after the domain where the pair was checked by hand.</summary>
+    private static Dictionary<string, (string, bool)> ReadDomains(string path)
+    {
+        var domains = new Dictionary<string, (string, bool)>(StringComparer.Ordinal);
+        foreach (string line in ReadList(path))
+        {
+            string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length is not (2 or 3) || (f.Length == 3 && f[2] != "confirmed") || !f[1].Contains('.') || f[1].Contains('/'))
+            {
+                throw new InvalidDataException($"{path}: \"{line}\" is not \"entry domain\" or \"entry domain confirmed\"");
+            }
+            domains[f[0]] = (f[1], f.Length == 3);
+        }
+        return domains;
+    }
+
+    /// <summary>The web domain the hand list gives for a brand, or null.</summary>
+    public (string Domain, bool Confirmed)? DomainFor(string id)
+    {
+        int colon = id.IndexOf(':');
+        return Domains.TryGetValue(id, out var d) || (colon >= 0 && Domains.TryGetValue(id[(colon + 1)..], out d)) ? d : null;
     }
 
     /// <summary>"entry left top right bottom" lines, each a fraction of the logo's drawn box.</summary>
