@@ -11,10 +11,10 @@ public class BrandCurationTests
     private static readonly Kind Product = new("devtool", KindClass.Product, ["a tool", "un outil", "ein Werkzeug", "una herramienta"]);
     private static readonly Kind Company = new("carmaker", KindClass.Company, ["a car maker", "un constructeur automobile", "ein Autohersteller", "un fabricante de automóviles"]);
 
-    internal static BrandCandidate Brand(string title, string? parent = null, Kind? kind = null, string? country = "US", int? year = 2000, params string[] aliases)
+    internal static BrandCandidate Brand(string title, string? parent = null, Kind? kind = null, string? country = "US", int? year = 2000, int? ended = null, params string[] aliases)
     {
         string key = AnswerKeyWriter.Write(title).Key ?? throw new ArgumentException($"{title} is no key");
-        var facts = new BrandFacts(title, 1, 0, (kind ?? Product).Code, country, year, parent);
+        var facts = new BrandFacts(title, 1, 0, (kind ?? Product).Code, country, year, parent, ended);
         return new BrandCandidate("si:" + title, title, key, BrandSource.SimpleIcon, null, "", null, facts, kind ?? Product) { Aliases = aliases };
     }
 
@@ -118,6 +118,30 @@ public class BrandCurationTests
         InfoTexts bare = Writer.Value.Write(Brand("Google Earth", "Google", country: null, year: null));
         Assert.Null(bare.Texts);
         Assert.StartsWith("info: fewer than 2 facts", bare.Rejection);
+    }
+
+    [Fact]
+    public void A_brand_that_is_no_more_is_told_in_the_past_with_the_year_it_ended_and_groups_take_their_articles()
+    {
+        InfoTexts gone = Writer.Value.Write(Brand("Atom", "GitHub", year: 2014, ended: 2022));
+        Assert.Equal(
+            [
+                "It was a tool. It came from the United States. It dated from 2014. It belonged to GitHub. It ended in 2022.",
+                "C'était un outil. La marque venait des États-Unis. Elle datait de 2014. Elle appartenait à GitHub. Elle a disparu en 2022.",
+                "Es war ein Werkzeug. Die Marke stammte aus den USA. Sie entstand 2014. Sie gehörte zu GitHub. Sie wurde 2022 eingestellt.",
+                "Era una herramienta. La marca procedía de Estados Unidos. Se creó en 2014. Pertenecía a GitHub. Dejó de existir en 2022.",
+            ],
+            gone.Texts);
+
+        InfoTexts member = Writer.Value.Write(Brand("Node.js", "OpenJS Foundation", country: "CZ", year: null));
+        Assert.Equal(
+            [
+                "It is a tool. It comes from the Czech Republic. It belongs to the OpenJS Foundation.",
+                "C'est un outil. La marque vient de la République tchèque. Elle appartient à l'OpenJS Foundation.",
+                "Es ist ein Werkzeug. Die Marke stammt aus Tschechien. Sie gehört zur OpenJS Foundation.",
+                "Es una herramienta. La marca procede de la República Checa. Pertenece a la OpenJS Foundation.",
+            ],
+            member.Texts);
     }
 
     [Fact]

@@ -42,6 +42,71 @@ public class BrandPlanTests
         Assert.Throws<ArgumentException>(() => BrandPlan.Place(Tiers[1..]));
     }
 
+    [Fact]
+    public void The_opening_levels_take_the_first_brands_of_kinds_anyone_uses_and_developer_kinds_follow_in_their_order()
+    {
+        const int Opening = BrandPlan.OpeningLevels * 34;
+        // Every third brand of the first 400 is a developer's; the rest follow in order.
+        var brands = Enumerable.Range(0, PackLayout.Brands).Select(i => (Id: i, Dev: i < 400 && i % 3 == 0)).ToList();
+
+        var held = BrandPlan.HoldBackDevelopers(brands, b => b.Dev);
+
+        Assert.Equal(brands.Count, held.Distinct().Count());
+        Assert.DoesNotContain(held.Take(Opening), b => b.Dev);
+        Assert.Equal(brands.Where(b => !b.Dev).Take(Opening), held.Take(Opening));
+        // After the opening levels, the brands keep the list's order, developer kinds among them.
+        var rest = held.Skip(Opening).Select(b => b.Id).ToList();
+        Assert.Equal(rest.Order(), rest);
+        Assert.Null(BrandPlan.OpeningFault(held.Select(b => (b.Id.ToString(), 1, b.Dev)).ToList()));
+        Assert.NotNull(BrandPlan.OpeningFault(brands.Select(b => (b.Id.ToString(), 1, b.Dev)).ToList()));
+        // A tier-4 brand in the last place of level 10 is refused; in the first place of level 11 it is not.
+        Assert.NotNull(BrandPlan.OpeningFault(held.Select((b, i) => (b.Id.ToString(), i == Opening - 1 ? 4 : 1, b.Dev)).ToList()));
+        Assert.Null(BrandPlan.OpeningFault(held.Select((b, i) => (b.Id.ToString(), i == Opening ? 4 : 1, b.Dev)).ToList()));
+    }
+
+    [Fact]
+    public void A_bonus_game_takes_five_brands_of_one_theme_where_its_level_has_them_and_five_spread_through_the_rest_where_not()
+    {
+        var tiers = Enumerable.Repeat(1, PackLayout.Brands).ToList();
+        // Level 1: seven cars and five airlines among brands of no theme. Level 2: four cars, too few for a game.
+        var themes = new string?[PackLayout.Brands];
+        foreach (int i in new[] { 1, 4, 8, 12, 20, 27, 30 })
+        {
+            themes[i] = "cars";
+        }
+        foreach (int i in new[] { 2, 6, 14, 22, 33 })
+        {
+            themes[i] = "airlines";
+        }
+        foreach (int i in new[] { 35, 40, 50, 60 })
+        {
+            themes[i] = "cars";
+        }
+
+        Placement[] placements = BrandPlan.Place(tiers, null, themes);
+
+        Assert.All(Indexes(placements, "B1"), i => Assert.Equal("cars", themes[i]));
+        Assert.Equal([2, 6, 14, 22, 33], Indexes(placements, "B2"));
+        // Without a theme of five, the ten bonus brands are spread through the run, alternating between the games.
+        Assert.Equal([35, 42, 49, 56, 62], Indexes(placements, "B3"));
+        Assert.Equal([39, 45, 52, 59, 66], Indexes(placements, "B4"));
+        Assert.Equal(PackLayout.PerLevel, placements.Count(p => p.Category == "1"));
+        Assert.Equal(PackLayout.PerLevel, placements.Count(p => p.Category == "2"));
+    }
+
+    [Theory]
+    [InlineData("", 0, 0)]
+    [InlineData("A", 1, 0)]
+    [InlineData("B A", 1, 0)]
+    [InlineData("D A B C E F G C", 6, 1)]
+    [InlineData("A B B C", 2, 0)]
+    [InlineData("Z A C B D E", 3, 3)]
+    public void The_longest_alphabetical_run_counts_strictly_rising_names(string names, int length, int start)
+    {
+        var list = names.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal((length, start), BrandPlan.LongestAlphabeticalRun(list));
+    }
+
     private static IEnumerable<int> Indexes(Placement[] placements, string category) =>
         placements.Select((p, i) => (p, i)).Where(x => x.p.Category == category).Select(x => x.i);
 }

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Wordmark.ContentBuilder.Rendering;
+using Wordmark.ContentBuilder.Sources;
 
 namespace Wordmark.Tests.ContentPack;
 
@@ -38,5 +39,34 @@ public class CardContrastTests
         CardFit fit = CardContrast.Measure(drawn);
 
         Assert.True(fit.Reads == reads, $"{what}: {fit}");
+    }
+}
+
+public class BrandColourTests
+{
+    [Theory]
+    [InlineData("E50914", "E50914")]
+    [InlineData("FFFFFF", BrandCatalogue.Colourless)]
+    [InlineData("D8D8D8", BrandCatalogue.Colourless)]
+    [InlineData("000000", "000000")]
+    public void A_brand_colour_that_shows_on_the_card_stays_and_a_faint_grey_or_white_turns_near_black(string hex, string drawn)
+    {
+        Assert.Equal(drawn, BrandCatalogue.OnCard(hex));
+    }
+
+    [Theory]
+    [InlineData("FFFC00")]
+    [InlineData("25D366")]
+    [InlineData("7FD4FF")]
+    public void A_faint_brand_colour_is_darkened_keeping_its_hue_to_the_cards_contrast(string hex)
+    {
+        string drawn = BrandCatalogue.OnCard(hex);
+
+        Assert.InRange(BrandCatalogue.ContrastOnWhite(drawn), BrandCatalogue.IconContrastOnWhite, BrandCatalogue.IconContrastOnWhite + 0.15);
+        int Channel(string h, int i) => Convert.ToInt32(h.Substring(2 * i, 2), 16);
+        // Every channel is scaled by one factor, so the ratios between them, the hue, stay.
+        int brightest = Enumerable.Range(0, 3).MaxBy(i => Channel(hex, i));
+        double factor = Channel(drawn, brightest) / (double)Channel(hex, brightest);
+        Assert.All(Enumerable.Range(0, 3).Where(i => Channel(hex, i) > 40), i => Assert.InRange(Channel(drawn, i) / (double)Channel(hex, i) - factor, -0.03, 0.03));
     }
 }

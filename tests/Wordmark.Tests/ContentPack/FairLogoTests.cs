@@ -77,14 +77,15 @@ public class FairLogoTests
         Assert.True(OcrAudit.Available(), $"{OcrAudit.Tool} is not installed, and this run requires the OCR audit");
         string root = RepoRoot.Find(AppContext.BaseDirectory)!;
         HandInputs hand = HandInputs.Load(Path.Combine(root, "content-src"));
-        var brandOf = File.ReadAllLines(Path.Combine(RealPack.Content!, PackLayout.Catalogue))
-            .Select(l => l.Split('\t'))
-            .ToDictionary(f => f[0], f => f[1], StringComparer.Ordinal);
+        var catalogue = File.ReadAllLines(Path.Combine(RealPack.Content!, PackLayout.Catalogue)).Select(l => l.Split('\t')).ToList();
+        var brandOf = catalogue.ToDictionary(f => f[0], f => f[1], StringComparer.Ordinal);
+        // A fragment of a wordmark shows letters from inside the name on purpose; only a run of them is a leak.
+        var fragments = catalogue.Where(f => f[5] == "fragment").Select(f => f[0]).ToHashSet(StringComparer.Ordinal);
 
         OcrReport report = OcrAudit.Run(RealPack.Content!);
 
         Assert.True(report.Leaks.Count == 0, string.Join("\n", report.Leaks.Select(l => $"{l.Id} {brandOf[l.Id]} ({l.Answer}) reads \"{l.Read}\": {l.Leak}")));
-        var unlisted = report.Monograms.Where(m => hand.LetterOf(brandOf[m.Id]) is not (LetterIcon.Symbol or LetterIcon.Shape)).ToList();
+        var unlisted = report.Monograms.Where(m => !fragments.Contains(m.Id) && hand.LetterOf(brandOf[m.Id]) is not (LetterIcon.Symbol or LetterIcon.Shape)).ToList();
         Assert.True(unlisted.Count == 0, "monograms not on letters.txt:\n" + string.Join("\n", unlisted.Select(m => $"{m.Id} {brandOf[m.Id]} reads as {m.Leak}")));
         var symbols = brandOf.Where(b => hand.LetterOf(b.Value) == LetterIcon.Symbol).Select(b => b.Key).ToList();
         Assert.InRange(symbols.Count, 0, PackLayout.MaxLetterIcons);

@@ -90,10 +90,12 @@ internal sealed class FixturePack : IDisposable
 
     public string PathOf(string rel) => Path.Combine(Root, rel);
 
-    public void WriteQuestion(string category, int n, string key, string german = "de") =>
+    /// <summary>Writes a question whose info texts are its own: the language and the question's ID, unless given.</summary>
+    public void WriteQuestion(string category, int n, string key, string? german = null, string? english = null) =>
         WriteText($"{PackLayout.Questions}/{category}/{category}_{n}.json", JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["CevapAnahtari"] = key, ["bilgi_en"] = "en", ["bilgi_fr"] = "fr", ["bilgi_de"] = german, ["bilgi_es"] = "es",
+            ["CevapAnahtari"] = key, ["bilgi_en"] = english ?? $"en {category}_{n}", ["bilgi_fr"] = $"fr {category}_{n}",
+            ["bilgi_de"] = german ?? $"de {category}_{n}", ["bilgi_es"] = $"es {category}_{n}",
         }));
 
     public void WriteAtlas(string folder, string name, IEnumerable<string> sprites)

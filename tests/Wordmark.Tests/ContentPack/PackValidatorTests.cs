@@ -27,6 +27,7 @@ public class PackValidatorTests
         ["number outside the category"] = (p => p.WriteQuestion("B9", 6, "ABC"), "Sorular/B9/B9_6.json: question number 6 is outside 1 to 5"),
         ["key too long for a row"] = (p => p.WriteQuestion("12", 3, "MERCEDESBENZAG"), "Sorular/12/12_3.json: key \"MERCEDESBENZAG\": the line"),
         ["info text missing"] = (p => p.WriteQuestion("B60", 5, "ABC", german: ""), "Sorular/B60/B60_5.json: the info text bilgi_de is missing"),
+        ["info text alike"] = (p => p.WriteQuestion("B60", 5, "ABC", english: "en 3_4"), "Sorular/B60/B60_5.json: the info text bilgi_en is word for word that of Sorular/3/3_4.json"),
         ["question missing"] = (p => File.Delete(p.PathOf("Sorular/30/30_24.json")), "Sorular/30/30_24.json: missing"),
         ["category missing"] = (p => Directory.Delete(p.PathOf("Sorular/17"), true), "count: 696 level questions, expected 720"),
         ["logo atlas missing"] = (p => File.Delete(p.PathOf("Atlaslar/B7.json")), "Atlaslar/B7.json: missing"),

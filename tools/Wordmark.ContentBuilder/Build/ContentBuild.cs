@@ -46,13 +46,26 @@ public sealed class ContentBuild(string srcDir, string outDir)
 
         var templates = InfoTemplate.Languages.Select(l => InfoTemplate.Load(srcDir, l)).ToArray();
         var info = new InfoWriter(templates, FactTables.Load(srcDir));
-        List<ChosenBrand> chosen = BrandPlan.HoldBackLetters(ChooseBrands(modules, info), c => c.Brand.LetterSymbol);
+        List<ChosenBrand> chosen = BrandPlan.HoldBackLetters(
+            BrandPlan.HoldBackDevelopers(ChooseBrands(modules, info), c => c.Brand.Kind.ForDevelopers),
+            c => c.Brand.LetterSymbol);
+        if (BrandPlan.OpeningFault(chosen.Select(c => (c.Brand.Id, c.Brand.Facts.Tier, c.Brand.Kind.ForDevelopers)).ToList()) is { } opening)
+        {
+            throw new InvalidOperationException(opening);
+        }
         int letters = chosen.Count(c => c.Brand.LetterSymbol);
         if (letters > PackLayout.MaxLetterIcons)
         {
             throw new InvalidOperationException($"{letters} letter icons are kept as symbols; the pack takes at most {PackLayout.MaxLetterIcons}");
         }
-        Placement[] placements = BrandPlan.Place(chosen.Select(c => c.Brand.Facts.Tier).ToList(), chosen.Select(c => c.Brand.LetterSymbol).ToList());
+        Placement[] placements = BrandPlan.Place(
+            chosen.Select(c => c.Brand.Facts.Tier).ToList(),
+            chosen.Select(c => c.Brand.LetterSymbol).ToList(),
+            chosen.Select(c => info.Tables.Themes.GetValueOrDefault(c.Brand.Kind.Code)).ToList());
+        if (BrandPlan.AlphabeticalFault(chosen.Select(c => (c.Brand.Id, c.Brand.Key)).ToList(), placements) is { } alphabetical)
+        {
+            throw new InvalidOperationException(alphabetical + "; reorder them in brands.txt");
+        }
         WriteCategories(chosen, placements, fonts);
         foreach (ChosenBrand brand in chosen)
         {
@@ -177,6 +190,9 @@ public sealed class ContentBuild(string srcDir, string outDir)
     {
         public IReadOnlyList<string> Info { get; set; } = [];
 
+        /// <summary>For a logo that spells its name, the part of <see cref="Icon"/> the edited logo shows.</summary>
+        public SKRect? Fragment { get; init; }
+
         public void Dispose()
         {
             Icon.Dispose();
@@ -186,7 +202,8 @@ public sealed class ContentBuild(string srcDir, string outDir)
 
     /// <summary>
     /// Takes brands in order until the pack is full, leaving out those whose logos cannot be drawn or
-    /// make no fair puzzle, those already in under another name, and those without an info text.
+    /// make no fair puzzle, those already in under another name, and those without an info text of their
+    /// own (none, or word for word the text of a brand taken before).
     /// </summary>
     private List<ChosenBrand> ChooseBrands(string modules, InfoWriter info)
     {
@@ -199,6 +216,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
 
         var chosen = new List<ChosenBrand>();
         var chooser = new BrandChooser();
+        var usedTexts = new Dictionary<string, string>(StringComparer.Ordinal);
         var progress = Progress.Start("choosing brands", PackLayout.Brands);
         int next = 0;
         while (chosen.Count < PackLayout.Brands && next < ordered.Count)
@@ -215,6 +233,11 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 string? block = chooser.Blocks(batch[i]) ?? (brand is null ? null : chooser.Blocks(brand.Brand));
                 InfoTexts texts = brand is null || block is not null ? default : info.Write(brand.Brand);
                 block ??= texts.Rejection;
+                // No two info texts alike: a brand whose facts read as another's, word for word, stays out.
+                if (block is null && texts.Texts?.FirstOrDefault(usedTexts.ContainsKey) is { } same)
+                {
+                    block = $"info: the same text as {usedTexts[same]}";
+                }
                 if (block is not null)
                 {
                     Skip(brand?.Brand.Id ?? batch[i].Id, block);
@@ -223,6 +246,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 else if (brand is not null && chosen.Count < PackLayout.Brands)
                 {
                     brand.Info = texts.Texts!;
+                    foreach (string text in texts.Texts!)
+                    {
+                        usedTexts[text] = brand.Brand.Id;
+                    }
                     chooser.Take(brand.Brand);
                     chosen.Add(brand);
                     progress.Tick();
@@ -258,11 +285,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
             skipped(brand.Id, "the icon cannot be drawn");
             return null;
         }
-        if (icon.Aspect > LogoRenderer.MaxIconAspect && !hand.IsSymbol(brand.Id))
+        FragmentBox? box = hand.FragmentFor(brand.Id);
+        if (box is not null || (icon.Aspect > LogoRenderer.MaxIconAspect && !hand.IsSymbol(brand.Id)))
         {
-            skipped(brand.Id, $"the icon is a wordmark ({icon.Aspect:0.00} : 1)");
-            icon.Dispose();
-            return null;
+            return Fragment(brand, icon, box, hand, skipped);
         }
         if (LostInCard(icon) is { } iconLost)
         {
@@ -293,6 +319,40 @@ public sealed class ContentBuild(string srcDir, string outDir)
         }
         return new ChosenBrand(brand, icon, full);
     }
+
+    /// <summary>
+    /// A logo that spells its name, whose edited logo is a part of it: the part given by hand, else the
+    /// middle of its letters. The plain logo is the whole logo.
+    /// </summary>
+    private static ChosenBrand? Fragment(BrandCandidate brand, SvgImage icon, FragmentBox? box, HandInputs hand, Action<string, string> skipped)
+    {
+        SKRect content = icon.Content;
+        int letters = brand.Answer.Length;
+        SKRect part = box is null
+            ? LogoRenderer.FragmentOf(icon, letters, letters <= 4 ? ShortFragmentLetters : FragmentLetters, 0.5)
+            : new SKRect(
+                content.Left + (float)box.Left * content.Width, content.Top + (float)box.Top * content.Height,
+                content.Left + (float)box.Right * content.Width, content.Top + (float)box.Bottom * content.Height);
+        SvgImage? full = brand.FullSvg is null ? null : SvgImage.TryLoad(brand.FullSvg);
+        using SKBitmap edited = LogoRenderer.FittedPart(icon, part);
+        using SKBitmap plain = LogoRenderer.Fitted(full ?? icon);
+        string? fault = CardContrast.Measure(edited) is { Reads: false } lostPart ? $"the fragment fades into the white card ({lostPart})"
+            : CardContrast.Measure(plain) is { Reads: false } lostWhole ? $"the logo fades into the white card ({lostWhole})"
+            : IconShape.Measure(edited).Fault is { } plainShape ? $"the fragment is {plainShape}"
+            : null;
+        if (fault is not null)
+        {
+            icon.Dispose();
+            full?.Dispose();
+            return Fallback(brand, fault, hand, skipped);
+        }
+        return new ChosenBrand(brand, icon, full) { Fragment = part };
+    }
+
+    /// <summary>How many letters' widths a fragment of a wordmark shows; a little over one for answers of four letters or fewer, of which two letters would be a leak.</summary>
+    private const double FragmentLetters = 1.6;
+
+    private const double ShortFragmentLetters = 1.1;
 
     /// <summary>How the logo fades into the white card, or null when it reads there.</summary>
     private static CardFit? LostInCard(SvgImage image)
@@ -336,8 +396,12 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 BrandCandidate brand = chosenBrand.Brand;
                 SKBitmap plain = chosenBrand.Full is { } full
                     ? LogoRenderer.Fitted(full)
-                    : LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts);
-                SKBitmap edited = LogoRenderer.Fitted(chosenBrand.Icon);
+                    : chosenBrand.Fragment is null
+                        ? LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts)
+                        : LogoRenderer.Fitted(chosenBrand.Icon);
+                SKBitmap edited = chosenBrand.Fragment is { } part
+                    ? LogoRenderer.FittedPart(chosenBrand.Icon, part)
+                    : LogoRenderer.Fitted(chosenBrand.Icon);
                 sprites.Add(new AtlasSprite(place.Number.ToString(), plain));
                 sprites.Add(new AtlasSprite(place.Number + "e", edited));
                 cells[place.Id] = new SheetCell(place.Id, brand.Key.Replace(AnswerKeyRules.LineMark, ' '), brand.Facts.Tier, ContactSheet.Cell(plain), ContactSheet.Cell(edited));
@@ -345,7 +409,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]);
                 SafeFile.Write(Path.Combine(outDir, PackLayout.Questions, place.Category, place.Id + ".json"),
                     JsonSerializer.SerializeToUtf8Bytes(question, PackJson.Readable.QuestionFile));
-                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}");
+                catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}\t{brand.Kind.Code}\t{(chosenBrand.Fragment is null ? "icon" : "fragment")}");
             }
             sizes[group.Key] = AtlasFile.Write(Path.Combine(outDir, PackLayout.Atlases), group.Key, sprites, PackLayout.SpriteOrder);
             if (PackLayout.LevelCategories.Contains(group.Key))

@@ -14,6 +14,20 @@ public sealed class InfoTemplate
 
     internal static readonly string[] SentenceKeys = ["kind", "country", "year", "parent"];
 
+    /// <summary>The suffix of a sentence's key in the past, for a brand that is no more.</summary>
+    internal const string Past = "_past";
+
+    /// <summary>The sentence that tells the year a brand ended.</summary>
+    internal const string Ended = "ended";
+
+    /// <summary>A preposition run into the article after it, in each language ("zu der" is "zur").</summary>
+    private static readonly (string Language, string Loose, string Joined)[] Contractions =
+    [
+        ("de", "zu der ", "zur "), ("de", "zu dem ", "zum "),
+        ("fr", "à le ", "au "), ("fr", "à les ", "aux "),
+        ("es", "a el ", "al "), ("es", "de el ", "del "),
+    ];
+
     private readonly Dictionary<string, string> _texts;
 
     private InfoTemplate(string language, Dictionary<string, string> texts, IReadOnlyList<string> colours)
@@ -41,7 +55,7 @@ public sealed class InfoTemplate
             int eq = line.IndexOf('=');
             texts[line[..eq]] = line[(eq + 1)..];
         }
-        var missing = SentenceKeys.Append("colours").Where(k => !texts.ContainsKey(k)).ToList();
+        var missing = SentenceKeys.Concat(SentenceKeys.Select(k => k + Past)).Append(Ended).Append("colours").Where(k => !texts.ContainsKey(k)).ToList();
         if (missing.Count > 0)
         {
             throw new InvalidDataException($"{path} lacks {string.Join(", ", missing)}");
@@ -49,7 +63,20 @@ public sealed class InfoTemplate
         return new InfoTemplate(language, texts, texts["colours"].Split(',').Select(c => c.Trim()).ToList());
     }
 
-    public string Sentence(string key, string value) => _texts[key].Replace("{" + key + "}", value, StringComparison.Ordinal);
+    /// <summary>The sentence of a fact with its value filled in; a key ending in "_past" fills the placeholder of the key before it.</summary>
+    public string Sentence(string key, string value)
+    {
+        string placeholder = key.EndsWith(Past, StringComparison.Ordinal) ? key[..^Past.Length] : key;
+        string sentence = _texts[key].Replace("{" + placeholder + "}", value, StringComparison.Ordinal);
+        foreach (var (language, loose, joined) in Contractions)
+        {
+            if (language == Language)
+            {
+                sentence = sentence.Replace(loose, joined, StringComparison.Ordinal);
+            }
+        }
+        return sentence;
+    }
 }
 
 /// <summary>The four info texts of a brand, or why it has none.</summary>
@@ -57,7 +84,7 @@ public readonly record struct InfoTexts(IReadOnlyList<string>? Texts, int Facts,
 
 /// <summary>
 /// Writes a brand's info texts from its facts, one sentence per fact: what it is, where it comes from,
-/// the year it dates from and the group it belongs to. An info text is bought as a hint, so a fact whose
+/// the year it dates from, the group it belongs to and, for a brand that is no more, the year it ended. An info text is bought as a hint, so a fact whose
 /// sentence would give the answer away is left out, and a brand left with fewer than two facts gets no
 /// text (and no question).
 /// </summary>
@@ -75,7 +102,9 @@ public sealed class InfoWriter(IReadOnlyList<InfoTemplate> templates, FactTables
         string[] Sentences(string key, Func<int, string> value) =>
             Enumerable.Range(0, languages).Select(l => templates[l].Sentence(key, value(l))).ToArray();
 
-        string[] kind = Sentences("kind", l => brand.Kind.Words[l]);
+        // A brand that is no more is told in the past, and the year it ended closes its text.
+        string tense = facts.Ended is null ? "" : InfoTemplate.Past;
+        string[] kind = Sentences("kind" + tense, l => brand.Kind.Words[l]);
         if (kind.Any(s => GivesAway(s, brand)))
         {
             return new InfoTexts(null, 0, "info: the sentence of what it is gives the answer away");
@@ -84,15 +113,19 @@ public sealed class InfoWriter(IReadOnlyList<InfoTemplate> templates, FactTables
         var optional = new List<string[]>();
         if (facts.Country is { } country)
         {
-            optional.Add(Sentences("country", l => tables.Countries[country][l]));
+            optional.Add(Sentences("country" + tense, l => tables.Countries[country][l]));
         }
         if (facts.Year is { } year)
         {
-            optional.Add(Sentences("year", _ => year.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            optional.Add(Sentences("year" + tense, _ => year.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         if (facts.Parent is { } parent)
         {
-            optional.Add(Sentences("parent", _ => parent));
+            optional.Add(Sentences("parent" + tense, l => tables.Parents.TryGetValue(parent, out var names) ? names[l] : parent));
+        }
+        if (facts.Ended is { } ended)
+        {
+            optional.Add(Sentences(InfoTemplate.Ended, _ => ended.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         sentences.AddRange(optional.Where(s => !s.Any(t => GivesAway(t, brand))));
         if (sentences.Count < MinFacts)

@@ -23,6 +23,9 @@ public static class CardContrast
     /// </summary>
     public const double MinShownBox = 0.5;
 
+    /// <summary>...or when the median of its opaque pixels, laid on white, is fainter than this against the card.</summary>
+    public const double MinMedianContrast = BrandCatalogue.IconContrastOnWhite;
+
     private const byte OpaqueAlpha = 128;
 
     /// <summary>
@@ -40,6 +43,7 @@ public static class CardContrast
         ReadOnlySpan<byte> px = image.GetPixelSpan();
         var faint = new bool[w * h];
         var solid = new bool[w * h];
+        var contrasts = new List<double>();
         int opaque = 0;
         for (int y = 0; y < h; y++)
         {
@@ -48,17 +52,19 @@ public static class CardContrast
             {
                 // Premultiplied colour laid on white: the colour plus white where the pixel lets it through.
                 int clear = 255 - row[x * 4 + 3];
-                faint[y * w + x] = BrandCatalogue.ContrastOnWhite(row[x * 4] + clear, row[x * 4 + 1] + clear, row[x * 4 + 2] + clear) < MinPixelContrast;
+                double contrast = BrandCatalogue.ContrastOnWhite(row[x * 4] + clear, row[x * 4 + 1] + clear, row[x * 4 + 2] + clear);
+                faint[y * w + x] = contrast < MinPixelContrast;
                 if (row[x * 4 + 3] >= OpaqueAlpha)
                 {
                     solid[y * w + x] = true;
+                    contrasts.Add(contrast);
                     opaque++;
                 }
             }
         }
         if (opaque == 0)
         {
-            return new CardFit(0, 1);
+            return new CardFit(0, 1, 1);
         }
 
         // Flood the card in from the edges through every pixel that looks like the card.
@@ -109,7 +115,8 @@ public static class CardContrast
                 }
             }
         }
-        return new CardFit((double)lost / opaque, (double)shown.Area / all.Area);
+        contrasts.Sort();
+        return new CardFit((double)lost / opaque, (double)shown.Area / all.Area, contrasts[contrasts.Count / 2]);
     }
 
     private sealed class Box
@@ -128,10 +135,13 @@ public static class CardContrast
     }
 }
 
-/// <summary>How a logo shows on the white card: the share of its opaque pixels lost there, and the share of its box still covered.</summary>
-public readonly record struct CardFit(double LostShare, double ShownBox)
+/// <summary>
+/// How a logo shows on the white card: the share of its opaque pixels lost there, the share of its box
+/// still covered, and the median contrast of its opaque pixels against the card.
+/// </summary>
+public readonly record struct CardFit(double LostShare, double ShownBox, double MedianContrast)
 {
-    public bool Reads => LostShare <= CardContrast.MaxLostShare && ShownBox >= CardContrast.MinShownBox;
+    public bool Reads => LostShare <= CardContrast.MaxLostShare && ShownBox >= CardContrast.MinShownBox && MedianContrast >= CardContrast.MinMedianContrast;
 
-    public override string ToString() => $"{LostShare:P0} of it lost, {ShownBox:P0} of its box still shown";
+    public override string ToString() => $"{LostShare:P0} of it lost, {ShownBox:P0} of its box still shown, median contrast {MedianContrast:0.00} : 1";
 }

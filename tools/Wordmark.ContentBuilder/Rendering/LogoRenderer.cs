@@ -30,6 +30,33 @@ public static class LogoRenderer
         return bitmap;
     }
 
+    /// <summary>
+    /// The part of a wordmark an edited logo shows: the full height of its letters, as wide as
+    /// <paramref name="letters"/> of the answer's letters would be if they shared the width evenly, centred
+    /// on the fraction <paramref name="centre"/> of the width. So the colours, typeface and layout stay
+    /// while only a letter or two can be read.
+    /// </summary>
+    public static SKRect FragmentOf(SvgImage wordmark, int answerLetters, double letters, double centre)
+    {
+        SKRect content = wordmark.Content;
+        float width = (float)Math.Min(content.Width, content.Width * letters / Math.Max(1, answerLetters));
+        float left = content.Left + (float)centre * content.Width - width / 2;
+        left = Math.Clamp(left, content.Left, content.Right - width);
+        return new SKRect(left, content.Top, left + width, content.Bottom);
+    }
+
+    /// <summary>A part of a logo, fitted like a whole one.</summary>
+    public static SKBitmap FittedPart(SvgImage image, SKRect part)
+    {
+        float scale = Math.Min((MaxWidth - 2 * Pad) / part.Width, (MaxHeight - 2 * Pad) / part.Height);
+        int w = Math.Max(1, (int)Math.Round(part.Width * scale));
+        int h = Math.Max(1, (int)Math.Round(part.Height * scale));
+        SKBitmap bitmap = Bitmaps.New(w + 2 * Pad, h + 2 * Pad);
+        using var canvas = new SKCanvas(bitmap);
+        image.DrawPart(canvas, part, SKRect.Create(Pad, Pad, w, h));
+        return bitmap;
+    }
+
     /// <summary>The icon with the brand's title set beneath it in the interface font.</summary>
     public static SKBitmap WithTitle(SvgImage icon, string title, string hex, Fonts fonts)
     {

@@ -93,6 +93,21 @@ public sealed class SvgImage : IDisposable
         canvas.Restore();
     }
 
+    /// <summary>Draws a part of the picture, given in the picture's own units, fitted and centred in <paramref name="dest"/>.</summary>
+    public void DrawPart(SKCanvas canvas, SKRect part, SKRect dest)
+    {
+        float scale = Math.Min(dest.Width / part.Width, dest.Height / part.Height);
+        float w = part.Width * scale;
+        float h = part.Height * scale;
+        canvas.Save();
+        canvas.ClipRect(SKRect.Create(dest.MidX - w / 2, dest.MidY - h / 2, w, h));
+        canvas.Translate(dest.MidX - w / 2, dest.MidY - h / 2);
+        canvas.Scale(scale);
+        canvas.Translate(-part.Left, -part.Top);
+        canvas.DrawPicture(Picture);
+        canvas.Restore();
+    }
+
     /// <summary>Draws the whole picture, margins included, fitted and centred in <paramref name="dest"/>.</summary>
     public void DrawWhole(SKCanvas canvas, SKRect dest)
     {

@@ -1,3 +1,4 @@
+using Wordmark.ContentBuilder.Build;
 using Wordmark.ContentBuilder.Info;
 using Wordmark.ContentBuilder.Keys;
 
@@ -70,8 +71,14 @@ public static class BrandCatalogue
     /// <summary>No icon is drawn fainter than this contrast against the white card.</summary>
     public const double MinContrastOnWhite = 1.6;
 
-    /// <summary>A simple-icons colour fainter than this on the white card is darkened to it.</summary>
-    public const double IconContrastOnWhite = 1.8;
+    /// <summary>A simple-icons colour fainter than this on the white card is darkened to it; no logo's median pixel is fainter.</summary>
+    public const double IconContrastOnWhite = 2.0;
+
+    /// <summary>A colour whose channels differ by less than this is a grey.</summary>
+    private const int GreyChroma = 24;
+
+    /// <summary>The colour a faint grey or white brand colour is drawn in on the card.</summary>
+    public const string Colourless = "1A1A1A";
 
     /// <summary>Licences of icons that the game may draw and change freely.</summary>
     public static readonly string[] FreeLicences = ["CC0-1.0", "Unlicense"];
@@ -91,6 +98,10 @@ public static class BrandCatalogue
             {
                 throw new InvalidDataException($"brands.txt: {facts.Entry} is of the kind \"{facts.Kind}\", which kinds.txt lacks");
             }
+            if (kind.ForDevelopers && facts.Tier <= BrandPlan.MaxOpeningTier)
+            {
+                throw new InvalidDataException($"brands.txt: {facts.Entry} is of the kind \"{facts.Kind}\", which only people who make software use, so it cannot be of tier {facts.Tier}");
+            }
             if (facts.Country is { } country && !tables.Countries.ContainsKey(country))
             {
                 throw new InvalidDataException($"brands.txt: {facts.Entry} comes from \"{country}\", which countries.txt lacks");
@@ -103,6 +114,11 @@ public static class BrandCatalogue
             {
                 skipped?.Invoke(entry, "fewer than two facts known");
                 continue;
+            }
+            if (pair && StrictestLicence(simple, bySlugOrTitle, name) is { } stricter)
+            {
+                skipped?.Invoke("logos:" + name, $"the icon's licence is {stricter.Licence} by the record of si:{stricter.Slug}, not CC0 or public domain");
+                pair = false;
             }
             if (pair)
             {
@@ -131,6 +147,17 @@ public static class BrandCatalogue
         return ordered;
     }
 
+    /// <summary>
+    /// The simple-icons record of the same brand as an SVG Logos pair (by slug, or by its title) whose
+    /// licence is not free, or null: the artwork of one brand is the same in both sets, and the strictest
+    /// record applies to it.
+    /// </summary>
+    private static SimpleIcon? StrictestLicence(SimpleIconsSet simple, Dictionary<string, SimpleIcon> bySlugOrTitle, string name)
+    {
+        var records = new[] { simple.BySlug.GetValueOrDefault(name), bySlugOrTitle.GetValueOrDefault(Squash(name)) };
+        return records.OfType<SimpleIcon>().FirstOrDefault(r => r.Licence is { } licence && !FreeLicences.Contains(licence));
+    }
+
     private static BrandCandidate? SimpleCandidate(SimpleIconsSet simple, SimpleIcon icon, BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
     {
         string id = "si:" + icon.Slug;
@@ -148,9 +175,16 @@ public static class BrandCatalogue
         {
             return Skip(skipped, id, "left out by hand");
         }
-        if (hand.LetterOf(id) == LetterIcon.Letter)
+        // The letter list names a brand by one of its entries; it holds for the brand's record in every set.
+        LetterIcon? letter = hand.LetterOf(id) ?? (meta is null ? null : hand.LetterOf("si:" + meta.Slug));
+        if (letter == LetterIcon.Letter)
         {
             return Skip(skipped, id, "the icon is a letter or monogram of the answer");
+        }
+        if (meta is not null && hand.DomainFor(facts.Entry) is { } site
+            && SourceCheck.Mismatch(site.Domain, meta.Source, facts.Parent, site.Confirmed) is { } otherSite)
+        {
+            return Skip(skipped, id, "facts: " + otherSite);
         }
         string answer = AnswerNames.Answer(title);
         KeyResult key = AnswerKeyWriter.Write(answer);
@@ -170,7 +204,7 @@ public static class BrandCatalogue
         return new BrandCandidate(id, answer, key.Key!, source, fullSvg, iconSvg, meta, facts, kind)
         {
             Aliases = aliases.Distinct().ToList(),
-            LetterSymbol = hand.LetterOf(id) == LetterIcon.Symbol,
+            LetterSymbol = letter == LetterIcon.Symbol,
         };
     }
 
@@ -180,7 +214,10 @@ public static class BrandCatalogue
         return null;
     }
 
-    /// <summary>The colour darkened, keeping its hue, until it shows on the white card.</summary>
+    /// <summary>
+    /// The colour darkened, keeping its hue, until it shows on the white card; a white or pale grey, which
+    /// a brand uses on dark grounds, is drawn in the near-black its marks take on light ones.
+    /// </summary>
     public static string OnCard(string hex)
     {
         if (ContrastOnWhite(hex) >= IconContrastOnWhite)
@@ -189,6 +226,10 @@ public static class BrandCatalogue
         }
         int rgb = Convert.ToInt32(hex, 16);
         int r = (rgb >> 16) & 0xFF, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
+        if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < GreyChroma)
+        {
+            return Colourless;
+        }
         for (int percent = 99; percent > 0; percent--)
         {
             int dr = r * percent / 100, dg = g * percent / 100, db = b * percent / 100;

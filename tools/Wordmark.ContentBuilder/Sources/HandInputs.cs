@@ -13,6 +13,12 @@ public sealed record HandInputs(
     IReadOnlyDictionary<string, LetterIcon> Letters,
     IReadOnlyDictionary<string, string> Titles)
 {
+    /// <summary>Logos whose edited logo is a part of the logo chosen by hand (fragments.txt).</summary>
+    public IReadOnlyDictionary<string, FragmentBox> Fragments { get; init; } = new Dictionary<string, FragmentBox>();
+
+    /// <summary>The web domain of each brand its facts describe (domains.txt), and whether its pairing with the icon's source was confirmed by hand.</summary>
+    public IReadOnlyDictionary<string, (string Domain, bool Confirmed)> Domains { get; init; } = new Dictionary<string, (string, bool)>();
+
     public const string Folder = "Brands";
 
     public static HandInputs Load(string srcDir)
@@ -26,7 +32,58 @@ public sealed record HandInputs(
             exclusions,
             symbols,
             ReadLetters(Path.Combine(dir, "letters.txt")),
-            ReadPairs(Path.Combine(dir, "titles.txt")));
+            ReadPairs(Path.Combine(dir, "titles.txt")))
+        {
+            Fragments = ReadFragments(Path.Combine(dir, "fragments.txt")),
+            Domains = ReadDomains(Path.Combine(dir, "domains.txt")),
+        };
+    }
+
+    /// <summary>"entry domain" lines, with "confirmed" after the domain where the pair was checked by hand.</summary>
+    private static Dictionary<string, (string, bool)> ReadDomains(string path)
+    {
+        var domains = new Dictionary<string, (string, bool)>(StringComparer.Ordinal);
+        foreach (string line in ReadList(path))
+        {
+            string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length is not (2 or 3) || (f.Length == 3 && f[2] != "confirmed") || !f[1].Contains('.') || f[1].Contains('/'))
+            {
+                throw new InvalidDataException($"{path}: \"{line}\" is not \"entry domain\" or \"entry domain confirmed\"");
+            }
+            domains[f[0]] = (f[1], f.Length == 3);
+        }
+        return domains;
+    }
+
+    /// <summary>The web domain the hand list gives for a brand, or null.</summary>
+    public (string Domain, bool Confirmed)? DomainFor(string id)
+    {
+        int colon = id.IndexOf(':');
+        return Domains.TryGetValue(id, out var d) || (colon >= 0 && Domains.TryGetValue(id[(colon + 1)..], out d)) ? d : null;
+    }
+
+    /// <summary>"entry left top right bottom" lines, each a fraction of the logo's drawn box.</summary>
+    private static Dictionary<string, FragmentBox> ReadFragments(string path)
+    {
+        var boxes = new Dictionary<string, FragmentBox>(StringComparer.Ordinal);
+        foreach (string line in ReadList(path))
+        {
+            string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            double[] v = f.Skip(1).Select(x => double.TryParse(x, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d) ? d : double.NaN).ToArray();
+            if (f.Length != 5 || v.Any(x => x is not (>= 0 and <= 1)) || v[2] <= v[0] || v[3] <= v[1])
+            {
+                throw new InvalidDataException($"{path}: \"{line}\" is not \"entry left top right bottom\" with fractions from 0 to 1, right of left and below top");
+            }
+            boxes[f[0]] = new FragmentBox(v[0], v[1], v[2], v[3]);
+        }
+        return boxes;
+    }
+
+    /// <summary>The part of the logo that the hand list gives for the brand's edited logo, or null.</summary>
+    public FragmentBox? FragmentFor(string id)
+    {
+        int colon = id.IndexOf(':');
+        return Fragments.TryGetValue(id, out FragmentBox? box) || (colon >= 0 && Fragments.TryGetValue(id[(colon + 1)..], out box)) ? box : null;
     }
 
     /// <summary>One entry a line; "#" starts a comment that runs to the end of the line.</summary>
@@ -105,6 +162,9 @@ public sealed record HandInputs(
         return Answers.GetValueOrDefault(id) ?? (colon >= 0 ? Answers.GetValueOrDefault(id[(colon + 1)..]) : null);
     }
 }
+
+/// <summary>A part of a logo's drawn box, as fractions of its width and height.</summary>
+public sealed record FragmentBox(double Left, double Top, double Right, double Bottom);
 
 /// <summary>What an icon that reads as a letter of its answer is, as checked by eye.</summary>
 public enum LetterIcon

@@ -23,9 +23,10 @@ public static partial class PackValidator
     {
         var faults = new List<string>();
         int levelQuestions = 0, bonusQuestions = 0, levelCategories = 0, bonusCategories = 0, atlases = 0;
+        var infoTexts = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (string category in PackLayout.Categories)
         {
-            var numbers = CheckQuestions(contentDir, category, faults);
+            var numbers = CheckQuestions(contentDir, category, faults, infoTexts);
             if (numbers.Count > 0)
             {
                 if (category.StartsWith('B'))
@@ -78,8 +79,12 @@ public static partial class PackValidator
         }
     }
 
-    /// <summary>Checks the question files of one category and returns the question numbers found.</summary>
-    private static List<int> CheckQuestions(string contentDir, string category, List<string> faults)
+    /// <summary>
+    /// Checks the question files of one category and returns the question numbers found; an info text that
+    /// another question has already, word for word, in the same language is a fault (<paramref name="infoTexts"/>
+    /// holds those seen so far).
+    /// </summary>
+    private static List<int> CheckQuestions(string contentDir, string category, List<string> faults, Dictionary<string, string> infoTexts)
     {
         string dir = Path.Combine(contentDir, PackLayout.Questions, category);
         var numbers = new List<int>();
@@ -131,6 +136,10 @@ public static partial class PackValidator
                 if (string.IsNullOrWhiteSpace(text))
                 {
                     faults.Add($"{rel}: the info text bilgi_{lang} is missing");
+                }
+                else if (!infoTexts.TryAdd(lang + "\n" + text, rel))
+                {
+                    faults.Add($"{rel}: the info text bilgi_{lang} is word for word that of {infoTexts[lang + "\n" + text]}");
                 }
             }
         }
