@@ -77,7 +77,7 @@ public static class CoktanSecmeliScene
     {
         var first = SoruHandler.Instance?.GetSoru(1);
         var bonus = first is null ? 1 : CoktanSecmeli.BonusNumber(first.Name);
-        return TranslatorKey.getlang("blevel") + " " + MenuKit.Number(bonus % 2 == 1 ? 1 : 2);
+        return TranslatorKey.getlang(TextIds.blevel) + " " + MenuKit.Number(bonus % 2 == 1 ? 1 : 2);
     }
 
     private static Image[] Dots(GameObject canvas)
@@ -113,8 +113,8 @@ public static class CoktanSecmeliScene
     {
         var card = Ui.Panel(page, "Kart", 60f, 60f, 600f, 640f, Theme.BackgroundLight, "panel").GameObject;
         Ui.Icon(card, "Kupa", "trophy", 220f, 36f, 160f, Color.White);
-        MenuKit.Localised(card, "Baslik", "bonusDone", 30f, 210f, 540f, 70f, Theme.HeadingSize, Theme.TextLight);
-        MenuKit.Localised(card, "Kazanilan", "bonusWon", 30f, 290f, 540f, 50f, Theme.BodySize, Theme.TextMuted);
+        MenuKit.Localised(card, "Baslik", TextIds.bonusDone, 30f, 210f, 540f, 70f, Theme.HeadingSize, Theme.TextLight);
+        MenuKit.Localised(card, "Kazanilan", TextIds.bonusWon, 30f, 290f, 540f, 50f, Theme.BodySize, Theme.TextMuted);
 
         var pill = Ui.Panel(card, "Ipucu", 170f, 350f, 260f, 110f, Theme.Accent, "pill").GameObject;
         Ui.Icon(pill, "Ampul", "bulb", 24f, 15f, 80f, Theme.TextDark);
@@ -122,7 +122,7 @@ public static class CoktanSecmeliScene
 
         var perfect = Ui.Panel(card, "Mukemmel", 110f, 500f, 380f, 96f, Theme.Success, "button").GameObject;
         Ui.Icon(perfect, "Yildiz1", "star", 20f, 18f, 60f, Theme.Accent);
-        MenuKit.Localised(perfect, "Text", "bonusPerfect", 84f, 4f, 212f, 82f, Theme.HeadingSize, Theme.TextLight);
+        MenuKit.Localised(perfect, "Text", TextIds.bonusPerfect, 84f, 4f, 212f, 82f, Theme.HeadingSize, Theme.TextLight);
         Ui.Icon(perfect, "Yildiz2", "star", 300f, 18f, 60f, Theme.Accent);
         perfect.Add(new Animator
         {
@@ -131,7 +131,7 @@ public static class CoktanSecmeliScene
         perfect.SetActive(false);
 
         var leave = Ui.Button(page, "Geri", 130f, 760f, 460f, 110f, Theme.Primary, text: "", icon: "back", fontSize: Theme.HeadingSize * 0.85f);
-        leave.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "bonusBack" });
+        leave.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.bonusBack });
         OyunScene.Keycap(leave.GameObject, "Enter", 460f - 90f, -14f, 100f);
         return (won, perfect, leave);
     }

@@ -51,7 +51,7 @@ public sealed class OyunBittiPaneli : Controller
     {
         if (baslik is not null)
         {
-            baslik.TextId = timedOut ? "overTimeUp" : "overTitle";
+            baslik.TextId = timedOut ? TextIds.overTimeUp : TextIds.overTitle;
             baslik.setLang();
         }
 

@@ -239,7 +239,7 @@ public sealed class SonsuzMod : GameScreen
             if (dogru % 10 == 0)
             {
                 var booonus = dogru * 5 / 10;
-                bonusText.Text = TranslatorKey.getlang("bonus") + " + " + Number(booonus);
+                bonusText.Text = TranslatorKey.getlang(TextIds.bonus) + " + " + Number(booonus);
                 bonusText.GameObject.Parent!.SetActive(true);
                 skorEvent.eventHandler2 += () => BonusEkle(booonus);
             }

@@ -35,7 +35,7 @@ public static class SonsuzScene
         var canvas = Ui.Canvas(runtime);
         var (back, score, hints) = MenuKit.TopBar(canvas, "0");
         score.GameObject.Rect.Place(128f, 58f, 380f, 70f);
-        MenuKit.Localised(score.GameObject.Parent!, "SkorBaslik", "endlessScore", 128f, 16f, 380f, 44f, Theme.BodySize * 0.9f, Theme.TextMuted);
+        MenuKit.Localised(score.GameObject.Parent!, "SkorBaslik", TextIds.endlessScore, 128f, 16f, 380f, 44f, Theme.BodySize * 0.9f, Theme.TextMuted);
 
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, PagesTop, Runtime.ScreenWidth, PagesHeight);
         viewport.Add(new Mask());
@@ -154,7 +154,7 @@ public static class SonsuzScene
         var buy = Ui.Button(canvas, "CevabiAl", 110f, 1172f, width, 92f, Theme.Success, text: "", icon: "bulb");
         DisabledLook.On(buy);
         var caption = buy.GameObject.Find("Text")!;
-        caption.Add(new TranslatorKey { TextId = "endlessBuy" });
+        caption.Add(new TranslatorKey { TextId = TextIds.endlessBuy });
 
         // The caption is centred between the bulb and the price, and shrinks rather than run under the price.
         var left = caption.Rect.Position.X - (caption.Rect.Size.X / 2f);
@@ -167,15 +167,15 @@ public static class SonsuzScene
 
     private static (AreYuSurPaneli Dialog, Button Stay, Button Leave) LeaveDialog(GameObject canvas)
     {
-        var parts = PanelKit.Scaffold(canvas, "AreYuSur", 580f, 440f, "endlessLeaveTitle", close: false);
+        var parts = PanelKit.Scaffold(canvas, "AreYuSur", 580f, 440f, TextIds.endlessLeaveTitle, close: false);
         var body = parts.Body;
-        var text = MenuKit.Localised(body, "Text", "endlessLeaveText", 0f, 0f, 500f, 120f, Theme.BodySize, Theme.TextDark);
+        var text = MenuKit.Localised(body, "Text", TextIds.endlessLeaveText, 0f, 0f, 500f, 120f, Theme.BodySize, Theme.TextDark);
         text.Wrap = true;
         var stay = Ui.Button(body, "Kal", 0f, 160f, 240f, 100f, Theme.Primary, text: "");
-        stay.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "endlessStay" });
+        stay.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.endlessStay });
         OyunScene.Keycap(stay.GameObject, "Esc", 240f - 70f, -14f, 80f);
         var leave = Ui.Button(body, "Cik", 260f, 160f, 240f, 100f, Theme.Danger, text: "");
-        leave.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "endlessLeave" });
+        leave.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.endlessLeave });
         return (parts.Root.Add(new AreYuSurPaneli { animator = parts.Animator }), stay, leave);
     }
 
@@ -185,7 +185,7 @@ public static class SonsuzScene
         Ui.Shade(o);
         var card = Ui.Panel(o, "Kart", 50f, 170f, 620f, 940f, Theme.BackgroundLight, "panel").GameObject;
         Ui.Icon(card, "Kupa", "trophy", 260f, 24f, 100f, Color.White);
-        var title = MenuKit.Localised(card, "Baslik", "overTitle", 30f, 130f, 560f, 70f, Theme.HeadingSize, Theme.TextLight);
+        var title = MenuKit.Localised(card, "Baslik", TextIds.overTitle, 30f, 130f, 560f, 70f, Theme.HeadingSize, Theme.TextLight);
 
         Label Row(int i, string name, string textId)
         {
@@ -195,23 +195,23 @@ public static class SonsuzScene
             return Ui.Text(row, "Deger", "0", 390f, 0f, 150f, 68f, Theme.HeadingSize, Theme.TextLight, TextAlign.Right);
         }
 
-        var right = Row(0, "CozulenSoru", "overRight");
-        var points = Row(1, "OyunIciPuan", "overPoints");
-        var total = Row(2, "ToplamPuan", "overTotal");
-        var best = Row(3, "RekorPuan", "overBest");
-        var most = Row(4, "MaxSoru", "overMost");
-        var note = MenuKit.Localised(card, "SureNotu", "overTimeUpNote", 30f, 600f, 560f, 70f, Theme.BodySize * 0.85f, Theme.Accent);
+        var right = Row(0, "CozulenSoru", TextIds.overRight);
+        var points = Row(1, "OyunIciPuan", TextIds.overPoints);
+        var total = Row(2, "ToplamPuan", TextIds.overTotal);
+        var best = Row(3, "RekorPuan", TextIds.overBest);
+        var most = Row(4, "MaxSoru", TextIds.overMost);
+        var note = MenuKit.Localised(card, "SureNotu", TextIds.overTimeUpNote, 30f, 600f, 560f, 70f, Theme.BodySize * 0.85f, Theme.Accent);
         note.Wrap = true;
         note.GameObject.SetActive(false);
 
         var again = Ui.Button(card, "TekrarOyna", 30f, 680f, 560f, 100f, Theme.Success, text: "", icon: "play");
-        again.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "overAgain" });
+        again.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.overAgain });
         OyunScene.Keycap(again.GameObject, "Enter", 560f - 90f, -14f, 100f);
         var menu = Ui.Button(card, "GeriDon", 30f, 800f, 270f, 100f, Theme.Primary, text: "", icon: "back");
-        menu.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "overMenu" });
+        menu.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.overMenu });
         OyunScene.Keycap(menu.GameObject, "Esc", 270f - 70f, -14f, 80f);
         var lead = Ui.Button(card, "Lider", 320f, 800f, 270f, 100f, Theme.Accent, text: "", icon: "trophy", textColor: Theme.TextDark);
-        lead.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "overLeaderboard" });
+        lead.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.overLeaderboard });
 
         // The trophy sprite has its own colours; tinted dark like the caption it would be a dark blot.
         lead.GameObject.Find("Icon")!.Get<Image>()!.Tint = Color.White;

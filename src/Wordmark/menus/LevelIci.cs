@@ -35,7 +35,7 @@ public sealed class LevelIci : GameScreen
     protected internal override void Start()
     {
         _level = SoruHandler.ID;
-        baslik.Text = TranslatorKey.getlang("level") + " " + MenuKit.Number(_level);
+        baslik.Text = TranslatorKey.getlang(TextIds.level) + " " + MenuKit.Number(_level);
         hintText.Text = MenuKit.Number(GameData.Hint);
         Navigation.EnterLevel(_level);
 

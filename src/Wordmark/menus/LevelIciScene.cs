@@ -79,7 +79,7 @@ public static class LevelIciScene
     private static (BonusLevel Tile, Button Button) BonusTile(GameObject canvas, string name, int number, float x, float width)
     {
         var o = Ui.Node(canvas, name, x, BonusTop, width, BonusHeight);
-        var caption = TranslatorKey.getlang("blevel") + " " + MenuKit.Number(number);
+        var caption = TranslatorKey.getlang(TextIds.blevel) + " " + MenuKit.Number(number);
 
         var locked = Ui.Panel(o, "Kilitli", 0f, 0f, width, BonusHeight, Theme.Locked).GameObject;
         Ui.Icon(locked, "Kilit", "lock", 18f, 20f, 52f, Theme.TextMuted);

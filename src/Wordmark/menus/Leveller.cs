@@ -1,6 +1,7 @@
 using System.Collections;
 using Wordmark.Content;
 using Wordmark.Platform;
+using Wordmark.Settings;
 
 namespace Wordmark.Menus;
 
@@ -46,7 +47,7 @@ public sealed class Leveller : GameScreen
                 tile.SetLevel((24 * i) - 36 - GameData.CozulenToplam);
             }
 
-            tile.LevelText.Text = Settings.TranslatorKey.getlang("level") + " " + MenuKit.Number(i + 1);
+            tile.LevelText.Text = Settings.TranslatorKey.getlang(TextIds.level) + " " + MenuKit.Number(i + 1);
         }
 
         hintText.Text = MenuKit.Number(GameData.Hint);

@@ -28,7 +28,7 @@ public static class LevellerScene
     {
         var canvas = Ui.Canvas(runtime);
         var (back, title, hints) = MenuKit.TopBar(canvas, "");
-        title.GameObject.Add(new TranslatorKey { TextId = "menuLeveller" });
+        title.GameObject.Add(new TranslatorKey { TextId = TextIds.menuLeveller });
 
         var view = Ui.Node(canvas, "Liste", 0f, MenuKit.TopBarHeight, Runtime.ScreenWidth, ViewHeight);
         view.Add(new Mask());

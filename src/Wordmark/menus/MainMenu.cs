@@ -221,7 +221,7 @@ public sealed class MainMenu : GameScreen
         _damageShown = kept.Count;
         var totals = kept.FirstOrDefault(k => k.File == GameData.TotalsFile);
         var copies = string.Join(", ", kept.Select(k => k.Copy));
-        damageText.Text = TranslatorKey.getlang(totals is null ? "menuKayitBozuk" : "menuToplamBozuk").Replace("###", copies, StringComparison.Ordinal);
+        damageText.Text = TranslatorKey.getlang(totals is null ? TextIds.menuKayitBozuk : TextIds.menuToplamBozuk).Replace("###", copies, StringComparison.Ordinal);
         damageNotice.SetActive(true);
     }
 

@@ -29,10 +29,10 @@ public static class MainScene
         Backdrop(canvas);
         var hints = MenuKit.HintPill(canvas, 508f, 40f);
         TitleCards(canvas);
-        MenuKit.Localised(canvas, "AltBaslik", "menuAltBaslik", 60f, 452f, 600f, 56f, Theme.BodySize, Theme.TextMuted);
+        MenuKit.Localised(canvas, "AltBaslik", TextIds.menuAltBaslik, 60f, 452f, 600f, 56f, Theme.BodySize, Theme.TextMuted);
 
         var play = Ui.Button(canvas, "Oyna", 150f, 630f, 420f, 136f, Theme.Primary, text: "", icon: "play", fontSize: Theme.TitleSize * 0.7f);
-        play.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "menuOyna" });
+        play.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.menuOyna });
         var pulse = play.GameObject.Add(new Animator { Ambient = true });
         pulse.DefaultClip = new AnimationClip("nabiz", 1.6f, loop: true)
             .Scale(play.GameObject, Ease.EaseInOut, (0f, 1f), (0.8f, 1.045f), (1.6f, 1f));
@@ -41,7 +41,7 @@ public static class MainScene
 
         // The leaderboard takes presses once the player is signed in to the game services.
         var lButton = Ui.Button(canvas, "Lider", 150f, 954f, 420f, 96f, Theme.BackgroundLight, text: "", icon: "trophy");
-        lButton.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = "menuLider" });
+        lButton.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.menuLider });
         lButton.Interactable = false;
         DisabledLook.On(lButton);
         runtime.CreateObject("UMPHandler").Add(new UMPHandler());
@@ -54,11 +54,11 @@ public static class MainScene
 
         // The panels come before the menu's own object, so that an open panel reads its keys first.
         var row = Ui.Node(canvas, "AltMenu", 30f, 1106f, 660f, 140f);
-        var giftButton = RowButton(row, "Odul", "gift", "menuOdul", 0);
+        var giftButton = RowButton(row, "Odul", "gift", TextIds.menuOdul, 0);
         var gift = RewardsScene.GiftPanel(canvas, giftButton, hints);
-        RewardsScene.HintPanel(canvas, RowButton(row, "Ipucu", "video", "menuIpucu", 1), hints);
-        var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", "chart", "menuIstatistik", 2));
-        var settings = AyarlarScene.Panel(canvas, RowButton(row, "Ayarlar", "gear", "menuAyarlar", 3));
+        RewardsScene.HintPanel(canvas, RowButton(row, "Ipucu", "video", TextIds.menuIpucu, 1), hints);
+        var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", "chart", TextIds.menuIstatistik, 2));
+        var settings = AyarlarScene.Panel(canvas, RowButton(row, "Ayarlar", "gear", TextIds.menuAyarlar, 3));
         JenerikScene.Panel(canvas, credits);
 
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
@@ -104,13 +104,13 @@ public static class MainScene
 
         var locked = Ui.Panel(entry, "Kilitli", 0f, 0f, 420f, 124f, Theme.Locked, "button").GameObject;
         Ui.Icon(locked, "Kilit", "lock", 26f, 30f, 60f, Theme.TextMuted);
-        MenuKit.Localised(locked, "Baslik", "menuSonsuz", 104f, 12f, 296f, 52f, Theme.BodySize, Theme.TextLight, TextAlign.Left);
+        MenuKit.Localised(locked, "Baslik", TextIds.menuSonsuz, 104f, 12f, 296f, 52f, Theme.BodySize, Theme.TextLight, TextAlign.Left);
         var unlockText = Ui.Text(locked, "Text", "", 104f, 62f, 296f, 46f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
 
         var open = Ui.Panel(entry, "Acik", 0f, 0f, 420f, 124f, Theme.Accent, "button").GameObject;
         open.SetActive(false);
         Ui.Icon(open, "Ikon", "infinity", 26f, 28f, 64f, Theme.TextDark);
-        MenuKit.Localised(open, "Baslik", "menuSonsuz", 104f, 0f, 296f, 118f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
+        MenuKit.Localised(open, "Baslik", TextIds.menuSonsuz, 104f, 0f, 296f, 118f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         return (button, locked, open, unlockText);
     }
 
@@ -119,7 +119,7 @@ public static class MainScene
     {
         var notice = Ui.Panel(canvas, "KayitYok", 90f, 972f, 540f, 112f, Theme.Danger, "button").GameObject;
         notice.SetActive(false);
-        var text = MenuKit.Localised(notice, "Text", "menuKayitYok", 20f, 8f, 500f, 96f, Theme.SmallSize, Theme.TextLight);
+        var text = MenuKit.Localised(notice, "Text", TextIds.menuKayitYok, 20f, 8f, 500f, 96f, Theme.SmallSize, Theme.TextLight);
         text.Wrap = true;
         return notice;
     }

@@ -64,5 +64,5 @@ public static class MenuKit
 
     /// <summary>The unlock sentence with the count put in for "###".</summary>
     public static string ToUnlock(int remaining) =>
-        TranslatorKey.getlang("toUnlock").Replace("###", Number(remaining), StringComparison.Ordinal);
+        TranslatorKey.getlang(TextIds.toUnlock).Replace("###", Number(remaining), StringComparison.Ordinal);
 }

@@ -29,7 +29,7 @@ public sealed class LevelCompletedPanel : GamePanel
             return;
         }
 
-        message.Text = TranslatorKey.getlang("puzzleNextLevel").Replace("###", nextLevel.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        message.Text = TranslatorKey.getlang(TextIds.puzzleNextLevel).Replace("###", nextLevel.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         base.Ac();
     }
 

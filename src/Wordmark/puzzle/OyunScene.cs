@@ -123,7 +123,7 @@ public static class OyunScene
         var header = Ui.Node(canvas, "Ust", 0f, 0f, Runtime.ScreenWidth, HeaderHeight);
         var back = Ui.Button(header, "Geri", 20f, 18f, 80f, 80f, Theme.BackgroundLight, icon: "back");
 
-        var title = TranslatorKey.getlang("level") + " " + SoruHandler.ID.ToString(CultureInfo.InvariantCulture);
+        var title = TranslatorKey.getlang(TextIds.level) + " " + SoruHandler.ID.ToString(CultureInfo.InvariantCulture);
         Ui.Text(header, "Baslik", title, 120f, 14f, 300f, 50f, Theme.HeadingSize, Theme.TextLight, TextAlign.Left);
         var soruNo = Ui.Text(header, "SoruNo", "", 120f, 62f, 300f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
         var hints = MenuKit.HintPill(header, 500f, 24f, 200f, name: "Hint", label: "HintSayisi");
@@ -207,9 +207,9 @@ public static class OyunScene
             harf2 = harf2,
             harf3 = harf3,
             butonlar = butonlar,
-            bilgiButon = Action(butonlar, "Bilgi", 24f, "info", "puzzleInfo", "1", Theme.Primary),
-            silButon = Action(butonlar, "Sil", 256f, "delete", "puzzleDelete", null, Theme.Danger),
-            hintButon = Action(butonlar, "HintButon", 488f, "bulb", "puzzleHint", "2", Theme.Success),
+            bilgiButon = Action(butonlar, "Bilgi", 24f, "info", TextIds.puzzleInfo, "1", Theme.Primary),
+            silButon = Action(butonlar, "Sil", 256f, "delete", TextIds.puzzleDelete, null, Theme.Danger),
+            hintButon = Action(butonlar, "HintButon", 488f, "bulb", TextIds.puzzleHint, "2", Theme.Success),
         });
     }
 
@@ -304,7 +304,7 @@ public static class OyunScene
         // A small solid key with a lip at its bottom, so the key's name sits a little above the middle.
         var cap = Ui.Panel(parent, "Tus", x, y, width, 48f, Color.White, "button").GameObject;
         var name = Ui.Text(cap, "Text", key, 0f, 0f, width, 42f, 26f, Theme.TextDark);
-        if (key switch { "Enter" => "tusEnter", "Esc" => "tusEsc", _ => null } is { } textId)
+        if (key switch { "Enter" => TextIds.tusEnter, "Esc" => TextIds.tusEsc, _ => null } is { } textId)
         {
             name.GameObject.Add(new TranslatorKey { TextId = textId });
         }
@@ -315,7 +315,7 @@ public static class OyunScene
 
     private static (GameObject Root, Animator Animator, Label Text, Label Hints, Button Close) InfoPanelOf(GameObject canvas)
     {
-        var parts = PanelKit.Scaffold(canvas, "InfoPanel", 620f, 760f, "puzzleInfoTitle", hints: "HintSayisi2", top: 250f);
+        var parts = PanelKit.Scaffold(canvas, "InfoPanel", 620f, 760f, TextIds.puzzleInfoTitle, hints: "HintSayisi2", top: 250f);
         var body = parts.Body.Rect.Size;
         var text = Ui.Text(parts.Body, "Text", "", 0f, 0f, body.X, body.Y, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         text.Wrap = true;
@@ -329,13 +329,13 @@ public static class OyunScene
         var card = parts.Card;
         Ui.Icon(card, "Kupa", "trophy", 230f, 30f, 140f, Color.White);
         var title = Ui.Text(card, "Baslik", "", 30f, 180f, 540f, 70f, Theme.HeadingSize, Theme.TextDark);
-        title.GameObject.Add(new TranslatorKey { TextId = "puzzleLevelDone" });
+        title.GameObject.Add(new TranslatorKey { TextId = TextIds.puzzleLevelDone });
         var message = Ui.Text(card, "Mesaj", "", 30f, 260f, 540f, 100f, Theme.BodySize, Theme.TextDark);
         message.Wrap = true;
         var hints = MenuKit.HintPill(card, 225f, 370f, 150f, onCard: true, name: "Hint", label: "HintSayisi3");
 
         var go = Ui.Button(card, "Git", 40f, 470f, 380f, 96f, Theme.Success, text: "", icon: "play");
-        go.GameObject.Find("Text")?.Add(new TranslatorKey { TextId = "puzzleGo" });
+        go.GameObject.Find("Text")?.Add(new TranslatorKey { TextId = TextIds.puzzleGo });
         var close = Ui.Button(card, "Kapa", 440f, 470f, 120f, 96f, Theme.BackgroundLight, icon: "close");
         return (parts.Root, parts.Animator, message, hints, go, close);
     }

@@ -125,7 +125,7 @@ public sealed class RewardsPanel : GamePanel
 
         if (secimText is not null)
         {
-            secimText.Text = TranslatorKey.getlang("odulKazandin").Replace("###", MenuKit.Number(won), StringComparison.Ordinal);
+            secimText.Text = TranslatorKey.getlang(TextIds.odulKazandin).Replace("###", MenuKit.Number(won), StringComparison.Ordinal);
         }
 
         parilti.SetTrigger("parla");

@@ -1,5 +1,6 @@
 using Wordmark.Menus;
 using Wordmark.Platform;
+using Wordmark.Settings;
 
 namespace Wordmark.Rewards;
 
@@ -19,7 +20,7 @@ public static class RewardsScene
     /// <summary>The daily-gift panel on the canvas; the menu's gift button is its <paramref name="drButton"/>.</summary>
     public static RewardsPanel GiftPanel(GameObject canvas, Button drButton, Label menuHints)
     {
-        var parts = PanelKit.Scaffold(canvas, GiftPanelName, GiftWidth, GiftHeight, titleId: "odulBaslik", hints: "Text");
+        var parts = PanelKit.Scaffold(canvas, GiftPanelName, GiftWidth, GiftHeight, titleId: TextIds.odulBaslik, hints: "Text");
         var body = parts.Body;
         var width = body.Rect.Size.X;
         var height = body.Rect.Size.Y;
@@ -27,11 +28,11 @@ public static class RewardsScene
         var checking = Ui.Layer(body, "Kontrol");
         Ui.Icon(checking, "Takvim", "calendar", (width - 140f) / 2f, 90f, 140f, Theme.Primary);
         Waiting(checking, width, 270f);
-        Wrapped(checking, "Text", "odulKontrol", 0f, 330f, width, 120f);
+        Wrapped(checking, "Text", TextIds.odulKontrol, 0f, 330f, width, 120f);
 
         var boxesPage = Ui.Layer(body, "Kutular");
         boxesPage.SetActive(false);
-        var pickLine = Wrapped(boxesPage, "Text", "odulSec", 0f, 0f, width, 100f);
+        var pickLine = Wrapped(boxesPage, "Text", TextIds.odulSec, 0f, 0f, width, 100f);
         var boxes = new GiftBox[RewardsPanel.Amounts.Count];
         var buttons = new Button[boxes.Length];
         var gap = (width - (3 * BoxWidth)) / 2f;
@@ -45,14 +46,14 @@ public static class RewardsScene
         var noGift = Ui.Layer(body, "Yok");
         noGift.SetActive(false);
         Ui.Icon(noGift, "Tamam", "tick", (width - 160f) / 2f, 80f, 160f, Color.White);
-        Wrapped(noGift, "Text", "odulYok", 0f, 280f, width, 180f);
+        Wrapped(noGift, "Text", TextIds.odulYok, 0f, 280f, width, 180f);
 
         var failedPage = Ui.Layer(body, "Hata");
         failedPage.SetActive(false);
         Ui.Icon(failedPage, "Ikon", "calendar", (width - 140f) / 2f, 60f, 140f, Theme.Danger);
-        Wrapped(failedPage, "Text", "odulHata", 0f, 230f, width, 180f);
+        Wrapped(failedPage, "Text", TextIds.odulHata, 0f, 230f, width, 180f);
         var retry = Ui.Button(failedPage, "Tekrar", (width - 340f) / 2f, height - 120f, 340f, 100f, Theme.Primary, text: "", icon: "refresh");
-        retry.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = "odulTekrar" });
+        retry.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = TextIds.odulTekrar });
 
         var shine = Shine(parts.Hints!.GameObject.Parent!);
         var panel = parts.Root.Add(new RewardsPanel
@@ -84,20 +85,20 @@ public static class RewardsScene
     /// <summary>The free-hint panel; its balance also shows on the menu's hint pill <paramref name="menuHints"/>.</summary>
     public static FreeHintPaneli HintPanel(GameObject canvas, Button open, Label menuHints)
     {
-        var parts = PanelKit.Scaffold(canvas, HintPanelName, 600f, 760f, titleId: "ipucuBaslik", hints: "Text");
+        var parts = PanelKit.Scaffold(canvas, HintPanelName, 600f, 760f, titleId: TextIds.ipucuBaslik, hints: "Text");
         var body = parts.Body;
         var width = body.Rect.Size.X;
         Ui.Icon(body, "Video", "video", (width - 150f) / 2f, 10f, 150f, Theme.Primary);
-        Wrapped(body, "Aciklama", "ipucuAciklama", 0f, 170f, width, 130f);
+        Wrapped(body, "Aciklama", TextIds.ipucuAciklama, 0f, 170f, width, 130f);
 
         var loading = Ui.Layer(body, "Yukleniyor");
         Waiting(loading, width, 350f);
-        Wrapped(loading, "Text", "ipucuYukleniyor", 0f, 400f, width, 60f);
+        Wrapped(loading, "Text", TextIds.ipucuYukleniyor, 0f, 400f, width, 60f);
 
         var watch = Ui.Layer(body, "Izle");
         watch.SetActive(false);
         var button = Ui.Button(watch, "Buton", (width - 340f) / 2f, 350f, 340f, 110f, Theme.Success, text: "", icon: "play");
-        button.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = "ipucuIzle" });
+        button.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = TextIds.ipucuIzle });
         button.Interactable = false;
 
         var shine = Shine(parts.Hints!.GameObject.Parent!);

@@ -47,7 +47,7 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
         backdrop.Rect.Stretch(-120f, -120f, -120f, -120f);
         backdrop.Add(new Image { Sprite = Ui.Sprite("white"), Tint = Color.FromHex("#0E1330"), RaycastTarget = true });
 
-        MenuKit.Localised(root, "Baslik", "sponsorBaslik", 120f, 40f, 480f, 80f, Theme.HeadingSize, Theme.TextLight);
+        MenuKit.Localised(root, "Baslik", TextIds.sponsorBaslik, 120f, 40f, 480f, 80f, Theme.HeadingSize, Theme.TextLight);
         var close = Ui.Button(root, "Kapat", 28f, 40f, 80f, 80f, Theme.BackgroundLight, icon: "close", sprite: "circle");
         close.AddListener(closeEarly);
 
@@ -66,7 +66,7 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
             cards.Add((card, logo));
         }
 
-        var tagline = MenuKit.Localised(root, "Slogan", "sponsorSlogan", 60f, 900f, 600f, 110f, Theme.BodySize, Theme.TextLight);
+        var tagline = MenuKit.Localised(root, "Slogan", TextIds.sponsorSlogan, 60f, 900f, 600f, 110f, Theme.BodySize, Theme.TextLight);
         tagline.Wrap = true;
 
         var track = Ui.Panel(root, "Cubuk", 60f, 1040f, 600f, 24f, Theme.BackgroundLight, "bar_bg");
@@ -146,7 +146,7 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
             }
         }
 
-        return TranslatorKey.getlang("sponsorKaynak").Replace("###", string.Join(", ", sets), StringComparison.Ordinal);
+        return TranslatorKey.getlang(TextIds.sponsorKaynak).Replace("###", string.Join(", ", sets), StringComparison.Ordinal);
     }
 }
 

@@ -44,7 +44,7 @@ public sealed class LeaderboardScreen : ServicePage
     {
         var (root, card, animator) = Frame(runtime, RootName, 30f, 70f, 660f, 1140f, Theme.Card);
         Ui.Icon(card, "Kupa", "trophy", 24f, 28f, 72f, Theme.Accent);
-        MenuKit.Localised(card, "Baslik", "hizmetLiderBaslik", 108f, 28f, 340f, 76f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
+        MenuKit.Localised(card, "Baslik", TextIds.hizmetLiderBaslik, 108f, 28f, 340f, 76f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         var range = Ui.Text(card, "Aralik", "", 452f, 28f, 184f, 76f, Theme.SmallSize, ServiceLook.TextMuted, TextAlign.Right);
 
         var view = Ui.Node(card, "Liste", 24f, 124f, Width, 780f);
@@ -60,7 +60,7 @@ public sealed class LeaderboardScreen : ServicePage
         ownRow.SetActive(false);
 
         var previous = Ui.Button(card, "Onceki", 24f, 1030f, 120f, 84f, Theme.Primary, icon: "arrow_left");
-        var close = LocalisedButton(card, "Kapat", 164f, 1030f, 332f, 84f, Theme.Locked, "hizmetKapat");
+        var close = LocalisedButton(card, "Kapat", 164f, 1030f, 332f, 84f, Theme.Locked, TextIds.hizmetKapat);
         var next = Ui.Button(card, "Sonraki", 516f, 1030f, 120f, 84f, Theme.Primary, icon: "arrow_right");
         DisabledLook.On(previous);
         DisabledLook.On(next);
@@ -153,7 +153,7 @@ public sealed class LeaderboardScreen : ServicePage
     private void Load(int first)
     {
         _loading = true;
-        status.Text = TranslatorKey.getlang("hizmetLiderYukleniyor");
+        status.Text = TranslatorKey.getlang(TextIds.hizmetLiderYukleniyor);
         Arrows();
         account.ReadLeaderboard(first, PageSize, Show, Failed);
     }
@@ -181,7 +181,7 @@ public sealed class LeaderboardScreen : ServicePage
 
         list.Get<Stack>()!.Arrange();
         scroll.VerticalNormalizedPosition = 1f;
-        status.Text = page.Total == 0 ? TranslatorKey.getlang("hizmetLiderBos") : "";
+        status.Text = page.Total == 0 ? TranslatorKey.getlang(TextIds.hizmetLiderBos) : "";
         range.Text = page.Rows.Count == 0 ? ""
             : MenuKit.Number(_first) + "-" + MenuKit.Number(_first + page.Rows.Count - 1) + " / " + MenuKit.Number(_total);
 
@@ -208,7 +208,7 @@ public sealed class LeaderboardScreen : ServicePage
         Log.Error("Leaderboard: " + error);
         if (!IsDestroyed)
         {
-            status.Text = TranslatorKey.getlang("hizmetLiderHata");
+            status.Text = TranslatorKey.getlang(TextIds.hizmetLiderHata);
             Arrows();
         }
     }

@@ -39,7 +39,7 @@ public sealed class SignInScreen : ServicePage
     public static SignInScreen Show(Runtime runtime, IAccountService account)
     {
         var (root, card, animator) = Frame(runtime, RootName, 40f, 110f, 640f, 1060f, Theme.Card);
-        MenuKit.Localised(card, "Baslik", "hizmetGirisBaslik", 40f, 30f, Width, 76f, Theme.HeadingSize, Theme.TextDark);
+        MenuKit.Localised(card, "Baslik", TextIds.hizmetGirisBaslik, 40f, 30f, Width, 76f, Theme.HeadingSize, Theme.TextDark);
 
         var view = Ui.Node(card, "Oyuncular", 40f, 120f, Width, 400f);
         view.Add(new Mask());
@@ -47,19 +47,19 @@ public sealed class SignInScreen : ServicePage
         ScrollView.ContentRect(content, 0f);
         content.Add(new Stack { Axis = StackAxis.Vertical, Spacing = RowGap, Fit = true });
         view.Add(new ScrollView { Content = content, WheelStep = RowHeight + RowGap });
-        var empty = MenuKit.Localised(view, "Bos", account.IsShared ? "hizmetGirisBosSunucu" : "hizmetGirisBos", 0f, 0f, Width, 400f, Theme.BodySize, Theme.TextMuted);
+        var empty = MenuKit.Localised(view, "Bos", account.IsShared ? TextIds.hizmetGirisBosSunucu : TextIds.hizmetGirisBos, 0f, 0f, Width, 400f, Theme.BodySize, Theme.TextMuted);
         empty.Wrap = true;
 
-        MenuKit.Localised(card, "YeniBaslik", "hizmetGirisYeni", 40f, 540f, Width, 56f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
+        MenuKit.Localised(card, "YeniBaslik", TextIds.hizmetGirisYeni, 40f, 540f, Width, 56f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         var field = Ui.Panel(card, "Ad", 40f, 600f, Width, 96f, ServiceLook.Field, "pill").GameObject;
         var nameText = Ui.Text(field, "Text", "", 28f, 0f, Width - 56f, 96f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
-        MenuKit.Localised(card, "Kural", "hizmetGirisKural", 40f, 704f, Width, 44f, Theme.SmallSize, ServiceLook.TextMuted);
+        MenuKit.Localised(card, "Kural", TextIds.hizmetGirisKural, 40f, 704f, Width, 44f, Theme.SmallSize, ServiceLook.TextMuted);
         var message = Ui.Text(card, "Mesaj", "", 40f, 746f, Width, 72f, Theme.SmallSize, Theme.Danger);
         message.Wrap = true;
 
-        var create = LocalisedButton(card, "Olustur", 40f, 822f, Width, 96f, Theme.Primary, "hizmetGirisOlustur", icon: "play");
+        var create = LocalisedButton(card, "Olustur", 40f, 822f, Width, 96f, Theme.Primary, TextIds.hizmetGirisOlustur, icon: "play");
         DisabledLook.On(create);
-        var cancel = LocalisedButton(card, "Vazgec", 140f, 934f, Width - 200f, 84f, Theme.Locked, "hizmetVazgec");
+        var cancel = LocalisedButton(card, "Vazgec", 140f, 934f, Width - 200f, 84f, Theme.Locked, TextIds.hizmetVazgec);
 
         var page = root.Add(new SignInScreen
         {
@@ -174,7 +174,7 @@ public sealed class SignInScreen : ServicePage
     private void ShowName()
     {
         // While the field is empty it shows what to type, in the muted colour.
-        nameText.Text = _name.Length == 0 ? TranslatorKey.getlang("hizmetGirisAd") : PlayerNames.ReadingOrder(_name);
+        nameText.Text = _name.Length == 0 ? TranslatorKey.getlang(TextIds.hizmetGirisAd) : PlayerNames.ReadingOrder(_name);
         nameText.Color = _name.Length == 0 ? ServiceLook.TextMuted : Theme.TextDark;
         create.Interactable = PlayerNames.Clean(_name) is not null && account.PlayerFile != PlayerFileState.Unreadable;
     }
@@ -209,9 +209,9 @@ public sealed class SignInScreen : ServicePage
         {
             message.Text = TranslatorKey.getlang(error switch
             {
-                AccountError.NameTaken when account.IsShared => "hizmetGirisAlinmisSunucu",
-                AccountError.NameTaken => "hizmetGirisAlinmis",
-                _ => "hizmetGirisGecersiz",
+                AccountError.NameTaken when account.IsShared => TextIds.hizmetGirisAlinmisSunucu,
+                AccountError.NameTaken => TextIds.hizmetGirisAlinmis,
+                _ => TextIds.hizmetGirisGecersiz,
             });
         }
     }
@@ -228,7 +228,7 @@ public sealed class SignInScreen : ServicePage
                 return;
             }
 
-            message.Text = TranslatorKey.getlang(account.PlayerFile == PlayerFileState.NotWritten ? "hizmetGirisYazilamadi" : "hizmetGirisHata");
+            message.Text = TranslatorKey.getlang(account.PlayerFile == PlayerFileState.NotWritten ? TextIds.hizmetGirisYazilamadi : TextIds.hizmetGirisHata);
             ShowName();
         }
     }
@@ -237,7 +237,7 @@ public sealed class SignInScreen : ServicePage
     private void ShowUnreadable()
     {
         _unreadableShown = true;
-        message.Text = TranslatorKey.getlang("hizmetGirisOkunamaz");
+        message.Text = TranslatorKey.getlang(TextIds.hizmetGirisOkunamaz);
         empty.GameObject.SetActive(false);
         ShowName();
     }

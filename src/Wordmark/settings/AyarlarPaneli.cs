@@ -113,13 +113,13 @@ public sealed class AyarlarPaneli : GamePanel
         if (dilDeger is not null)
         {
             dilDeger.Text = I18n.Chosen is null
-                ? TranslatorKey.getlang("ayarlarDilSistem") + " (" + LanguageName(I18n.GetLanguage()) + ")"
+                ? TranslatorKey.getlang(TextIds.ayarlarDilSistem) + " (" + LanguageName(I18n.GetLanguage()) + ")"
                 : LanguageName(I18n.Chosen);
         }
 
         if (tamEkranDeger is not null)
         {
-            tamEkranDeger.Text = TranslatorKey.getlang(fullScreen ?? Runtime.Host.FullScreen ? "ayarlarAcik" : "ayarlarKapali");
+            tamEkranDeger.Text = TranslatorKey.getlang(fullScreen ?? Runtime.Host.FullScreen ? TextIds.ayarlarAcik : TextIds.ayarlarKapali);
         }
     }
 

@@ -13,23 +13,23 @@ public static class AyarlarScene
 
     public static AyarlarPaneli Panel(GameObject canvas, Button open)
     {
-        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 860f, titleId: "ayarlarBaslik");
+        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 860f, titleId: TextIds.ayarlarBaslik);
         var body = parts.Body;
         var width = body.Rect.Size.X;
 
-        var sound = Row(body, "Ses", "ayarlarSes", 0f, width, Theme.Primary, out var soundRow);
+        var sound = Row(body, "Ses", TextIds.ayarlarSes, 0f, width, Theme.Primary, out var soundRow);
         var speaker = Ui.Node(soundRow, "Hoparlor", width - 120f, 12f, 88f, 88f);
         Ui.Icon(speaker, "Govde", "speaker", 0f, 0f, 88f, Theme.TextLight);
         var waves = Ui.Icon(speaker, "Dalgalar", "waves", 0f, 0f, 88f, Theme.Accent);
 
-        var signIn = Row(body, "OturumAc", "ayarlarGiris", RowHeight + RowGap, width, Theme.BackgroundLight, out var signInRow, "login");
-        var signOut = Row(body, "OturumuKapat", "ayarlarCikis", RowHeight + RowGap, width, Theme.BackgroundLight, out var signOutRow, "logout");
+        var signIn = Row(body, "OturumAc", TextIds.ayarlarGiris, RowHeight + RowGap, width, Theme.BackgroundLight, out var signInRow, "login");
+        var signOut = Row(body, "OturumuKapat", TextIds.ayarlarCikis, RowHeight + RowGap, width, Theme.BackgroundLight, out var signOutRow, "logout");
         signOutRow.SetActive(false);
-        var language = Row(body, "Dil", "ayarlarDil", 2f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var languageRow);
+        var language = Row(body, "Dil", TextIds.ayarlarDil, 2f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var languageRow);
         var languageValue = Value(languageRow, width);
-        var fullScreen = Row(body, "TamEkran", "ayarlarTamEkran", 3f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var fullScreenRow);
+        var fullScreen = Row(body, "TamEkran", TextIds.ayarlarTamEkran, 3f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var fullScreenRow);
         var fullScreenValue = Value(fullScreenRow, width);
-        var rate = Row(body, "Puanla", "ayarlarPuanla", 4f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
+        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 4f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
 
         var panel = parts.Root.Add(new AyarlarPaneli
         {

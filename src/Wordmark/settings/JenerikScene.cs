@@ -17,18 +17,18 @@ public static class JenerikScene
     /// </summary>
     internal static readonly (string CaptionId, string Name, string Licence, bool Localised)[] Sources =
     [
-        ("jenerikLogolar", "SVG Logos", "CC0 1.0", false),
-        ("jenerikLogolar", "Simple Icons", "CC0 1.0", false),
-        ("jenerikYazi", "Nunito", "SIL OFL 1.1", false),
-        ("jenerikYazi", "DejaVu Sans", "Bitstream Vera", false),
-        ("jenerikSimgeler", "Tabler Icons", "MIT", false),
-        ("jenerikSesler", "jenerikSeslerAd", "jenerikOyununLisansi", true),
+        (TextIds.jenerikLogolar, "SVG Logos", "CC0 1.0", false),
+        (TextIds.jenerikLogolar, "Simple Icons", "CC0 1.0", false),
+        (TextIds.jenerikYazi, "Nunito", "SIL OFL 1.1", false),
+        (TextIds.jenerikYazi, "DejaVu Sans", "Bitstream Vera", false),
+        (TextIds.jenerikSimgeler, "Tabler Icons", "MIT", false),
+        (TextIds.jenerikSesler, TextIds.jenerikSeslerAd, TextIds.jenerikOyununLisansi, true),
     ];
 
     /// <summary>Builds the closed panel on the canvas and opens it from <paramref name="open"/>.</summary>
     public static JenerikPaneli Panel(GameObject canvas, Button open)
     {
-        var parts = PanelKit.Scaffold(canvas, "Jenerik", Width, Height, titleId: "jenerik", top: 80f);
+        var parts = PanelKit.Scaffold(canvas, "Jenerik", Width, Height, titleId: TextIds.jenerik, top: 80f);
         var body = parts.Body;
         var inner = body.Rect.Size.X;
         var list = Ui.Node(body, "Liste", 0f, 0f, inner, Sources.Length * (RowHeight + 12f));
@@ -50,7 +50,7 @@ public static class JenerikScene
 
         var noticeTop = list.Rect.Size.Y + 24f;
         var versionTop = body.Rect.Size.Y - VersionHeight;
-        var notice = MenuKit.Localised(body, "Markalar", "jenerikMarkalar", 0f, noticeTop, inner, versionTop - noticeTop, Theme.SmallSize, Theme.TextDark, TextAlign.Left);
+        var notice = MenuKit.Localised(body, "Markalar", TextIds.jenerikMarkalar, 0f, noticeTop, inner, versionTop - noticeTop, Theme.SmallSize, Theme.TextDark, TextAlign.Left);
         notice.Wrap = true;
 
         // The game's name and version, as a player reports them with a fault.

@@ -68,9 +68,9 @@ public sealed class IstatistikPaneli : GamePanel
     /// <summary>The cells' titles and captions in the interface language; the levels count from 1.</summary>
     public void SetBasliklar()
     {
-        var level = TranslatorKey.getlang("level");
-        var caption = TranslatorKey.getlang("levelOran");
-        var bonus = TranslatorKey.getlang("blevel");
+        var level = TranslatorKey.getlang(TextIds.level);
+        var caption = TranslatorKey.getlang(TextIds.levelOran);
+        var bonus = TranslatorKey.getlang(TextIds.blevel);
         for (var k = 0; k < hucreler.Count; k++)
         {
             var cell = hucreler[k];
@@ -124,7 +124,7 @@ public sealed class IstatistikPaneli : GamePanel
             return;
         }
 
-        caption.TextId = erased ? "silTamam" : "istatistikSil";
+        caption.TextId = erased ? TextIds.silTamam : TextIds.istatistikSil;
         caption.setLang();
         silButon.Interactable = !erased;
     }

@@ -1,6 +1,7 @@
 using Wordmark.Content;
 using Wordmark.Menus;
 using Wordmark.Platform;
+using Wordmark.Settings;
 
 namespace Wordmark.Stats;
 
@@ -22,7 +23,7 @@ public static class IstatistikScene
 
     public static IstatistikPaneli Panel(GameObject canvas, Button open)
     {
-        var parts = PanelKit.Scaffold(canvas, PanelName, Width, Height, titleId: "istatistikBaslik", top: 50f);
+        var parts = PanelKit.Scaffold(canvas, PanelName, Width, Height, titleId: TextIds.istatistikBaslik, top: 50f);
         var body = parts.Body;
         var width = body.Rect.Size.X;
         var height = body.Rect.Size.Y;
@@ -38,10 +39,10 @@ public static class IstatistikScene
         }
 
         var y = cells.Length * (CellHeight + CellGap);
-        MenuKit.Localised(content, "SonsuzBaslik", "istatistikSonsuz", 0f, y + 10f, width, 60f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
+        MenuKit.Localised(content, "SonsuzBaslik", TextIds.istatistikSonsuz, 0f, y + 10f, width, 60f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         y += 80f;
         var records = new Label[3];
-        (string Id, string Icon)[] rows = [("istatistikMaxSoru", "star"), ("istatistikMaxPuan", "trophy"), ("istatistikPuan", "infinity")];
+        (string Id, string Icon)[] rows = [(TextIds.istatistikMaxSoru, "star"), (TextIds.istatistikMaxPuan, "trophy"), (TextIds.istatistikPuan, "infinity")];
         for (var i = 0; i < rows.Length; i++)
         {
             var (row, text, value) = PanelKit.ListRow(content, "Rekor" + MenuKit.Number(i + 1), width, "", "0", rows[i].Icon, Theme.Primary);
@@ -53,17 +54,17 @@ public static class IstatistikScene
         }
 
         var erase = Ui.Button(content, "Sil", 0f, y + 20f, width, 96f, Theme.Danger, text: "", icon: "delete");
-        erase.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = "istatistikSil" });
+        erase.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = TextIds.istatistikSil });
         ScrollView.ContentRect(content, y + 140f);
         view.Add(new ScrollView { Content = content });
 
         var askPage = Ui.Layer(body, "Sayfa2");
         askPage.SetActive(false);
         Ui.Icon(askPage, "Ikon", "delete", (width - 140f) / 2f, 120f, 140f, Theme.Danger);
-        var question = MenuKit.Localised(askPage, "Soru", "silSoru", 0f, 300f, width, 220f, Theme.BodySize, Theme.TextDark);
+        var question = MenuKit.Localised(askPage, "Soru", TextIds.silSoru, 0f, 300f, width, 220f, Theme.BodySize, Theme.TextDark);
         question.Wrap = true;
-        var (no, noRing) = Choice(askPage, "Hayir", "silHayir", 0f, 600f, (width - 30f) / 2f, Theme.Primary);
-        var (yes, yesRing) = Choice(askPage, "Evet", "silEvet", (width + 30f) / 2f, 600f, (width - 30f) / 2f, Theme.Danger);
+        var (no, noRing) = Choice(askPage, "Hayir", TextIds.silHayir, 0f, 600f, (width - 30f) / 2f, Theme.Primary);
+        var (yes, yesRing) = Choice(askPage, "Evet", TextIds.silEvet, (width + 30f) / 2f, 600f, (width - 30f) / 2f, Theme.Danger);
 
         var panel = parts.Root.Add(new IstatistikPaneli
         {
