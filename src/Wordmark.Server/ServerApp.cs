@@ -64,7 +64,7 @@ public static class ServerApp
 
         app.UseExceptionHandler();
         app.UseStatusCodePages();
-        app.UseRateLimiter();
+        RateLimits.Use(app);
         PlayerEndpoints.Map(app);
         TimeEndpoint.Map(app);
 
