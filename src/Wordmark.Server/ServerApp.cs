@@ -15,7 +15,13 @@ public static class ServerApp
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         // Always the production pipeline: an error answers with problem details, never with a stack trace.
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, EnvironmentName = Environments.Production });
+        // The settings files are read once: watching them for changes watches the whole folder the
+        // service starts in, and every change below it, which in a busy folder cost more CPU than the calls.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = [.. args, "--hostBuilder:reloadConfigOnChange=false"],
+            EnvironmentName = Environments.Production,
+        });
 
         // Request lines at information level would double the log of a busy server; warnings stay.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
