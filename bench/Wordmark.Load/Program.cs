@@ -8,7 +8,8 @@ namespace Wordmark.Load;
 /// <summary>
 /// The leaderboard service under load, in one run: a board of many players on SQLite and on Redis, then
 /// the same phases against the SQLite server, one Redis server, and two and three servers on that Redis.
-/// <code>dotnet run -c Release --project bench/Wordmark.Load -- [--players 1000000] [--seconds 10] [--out FILE]</code>
+/// <code>dotnet run -c Release --project bench/Wordmark.Load -- [--players 1000000] [--seconds 10] [--out FILE] [--only "Redis, 1"]</code>
+/// (<c>--only</c> runs only the targets whose label starts so.)
 /// Needs redis-server on PATH; everything listens on 127.0.0.1 and stops when the run ends.
 /// </summary>
 public static class Program
@@ -69,7 +70,8 @@ public static class Program
                 ("Redis, 2 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 2),
                 ("Redis, 3 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 3),
             ];
-            foreach (var (target, index) in targets.Select((t, i) => (t, i)))
+            var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+            foreach (var (target, index) in targets.Select((t, i) => (t, i)).Where(t => only is null || t.t.Label.StartsWith(only, StringComparison.Ordinal)))
             {
                 var servers = Enumerable.Range(0, target.Count).Select(_ => Child.Server(target.Args)).ToList();
                 try

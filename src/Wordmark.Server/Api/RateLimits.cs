@@ -148,7 +148,7 @@ public sealed class TokenBuckets<TKey>
         return wait;
     }
 
-    private void Sweep(long now)
+    internal void Sweep(long now)
     {
         foreach (var (key, bucket) in _buckets)
         {

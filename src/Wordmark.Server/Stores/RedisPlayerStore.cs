@@ -119,6 +119,7 @@ public sealed class RedisPlayerStore : IPlayerStore
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.BacklogPolicy = BacklogPolicy.FailFast;
+        options.SocketManager = SocketManager.ThreadPool;
         if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase))
         {
             options.AsyncTimeout = 1000;
@@ -174,6 +175,9 @@ public sealed class RedisPlayerStore : IPlayerStore
 
     /// <summary>The version of the name rule whose keys every player kept here has.</summary>
     internal RedisKey NameKeysKey => $"{_prefix}:name-keys";
+
+    /// <summary>The commands this store has sent to Redis since it connected.</summary>
+    internal long CommandsSent => _redis.OperationCount;
 
     internal RedisKey BoardKey => _board;
 
