@@ -9,7 +9,8 @@ namespace Wordmark.Load;
 /// The leaderboard service under load, in one run: a board of many players on SQLite and on Redis, then
 /// the same phases against the SQLite server, one Redis server, and two and three servers on that Redis.
 /// <code>dotnet run -c Release --project bench/Wordmark.Load -- [--players 1000000] [--seconds 10] [--out FILE] [--only "Redis, 1"]</code>
-/// (<c>--only</c> runs only the targets whose label starts so.)
+/// (<c>--only</c> runs only the targets whose label starts so; <c>--baseline DIR</c> runs each target on the
+/// server built in DIR first and then on this one, side by side in the same run.)
 /// Needs redis-server on PATH; everything listens on 127.0.0.1 and stops when the run ends.
 /// </summary>
 public static class Program
@@ -71,9 +72,16 @@ public static class Program
                 ("Redis, 3 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 3),
             ];
             var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
-            foreach (var (target, index) in targets.Select((t, i) => (t, i)).Where(t => only is null || t.t.Label.StartsWith(only, StringComparison.Ordinal)))
+            var baseline = args.SkipWhile(a => a != "--baseline").Skip(1).FirstOrDefault();
+            (string Suffix, string Program)[] builds = baseline is null
+                ? [("", Child.OwnServer)]
+                : [(" (before)", Path.Combine(Path.GetFullPath(baseline), "Wordmark.Server.dll")), (" (after)", Child.OwnServer)];
+            var runs = targets.Where(t => only is null || t.Label.StartsWith(only, StringComparison.Ordinal))
+                .SelectMany(t => builds.Select(b => (Label: t.Label + b.Suffix, t.Args, t.Count, b.Program)))
+                .ToList();
+            foreach (var (target, index) in runs.Select((t, i) => (t, i)))
             {
-                var servers = Enumerable.Range(0, target.Count).Select(_ => Child.Server(target.Args)).ToList();
+                var servers = Enumerable.Range(0, target.Count).Select(_ => Child.Server(target.Program, target.Args)).ToList();
                 try
                 {
                     var machine = new Machine(redis.Pid, [.. servers.Select(s => s.Pid)]);
@@ -81,7 +89,7 @@ public static class Program
                     await run.ClosedLoopAsync(32, TimeSpan.FromSeconds(2), LoadRun.Mixed); // warm-up: code and connections
                     foreach (var (phase, go) in Phases)
                     {
-                        var watch = phase == WatchedPhase && index > 0 ? await Monitor.StartAsync(redisConfiguration) : null;
+                        var watch = phase == WatchedPhase && target.Label.StartsWith("Redis", StringComparison.Ordinal) ? await Monitor.StartAsync(redisConfiguration) : null;
                         var commandsBefore = await CommandsAsync(redisServer);
                         machine.Start();
                         var calls = await go(run, length);
