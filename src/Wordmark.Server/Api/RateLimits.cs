@@ -28,7 +28,7 @@ public sealed class RateLimits
 
     public static void Add(IServiceCollection services, ServerSettings settings)
     {
-        services.AddSingleton(provider => new RateLimits(settings, TimeProvider.System));
+        services.AddSingleton(_ => new RateLimits(settings, TimeProvider.System));
         services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;

@@ -178,7 +178,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
         _writes.Writer.TryComplete();
         await _writer;
         await _writeConnection.DisposeAsync();
-        SqliteConnection.ClearPool(_writeConnection);
+        await using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 
     private async Task<T> EnqueueAsync<T>(Write<T> write, CancellationToken ct)
