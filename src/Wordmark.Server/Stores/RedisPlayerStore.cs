@@ -23,17 +23,17 @@ public sealed class RedisPlayerStore : IPlayerStore
 {
     internal const double ArrivalSlots = 4194304; // 2^22
 
+    private const string DeleteIfMine = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end
+        return 0
+        """;
+
     // Each call of the board asks Redis once: a script answers all that the rest of the call needs.
     // The submit judges the score inside Redis, by the same rule as ScoreRate, against the play clock
     // and the best as they are at that moment, keeps the play clock, raises the best (ZADD GT guards
     // the rule of the fall) and answers {verdict, best, rank}: verdict 0 accepted, 1 falling, 2 too
     // fast; best 0 before the first accepted score; rank 0 off the board. An equal score is kept as it
     // is, so the first arrival keeps its place. ARGV: id, score, now (Unix ms).
-    private const string DeleteIfMine = """
-        if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end
-        return 0
-        """;
-
     private static readonly string SubmitScript = $$"""
         local function points(answers)
           local ramp = math.min(answers, 20)
