@@ -16,12 +16,21 @@ public enum Op
 /// <summary>What one phase measured for one kind of call.</summary>
 public sealed record OpFigures(Op Op, int Count, int Errors, double P50, double P99);
 
-/// <param name="RedisCommands">The commands Redis ran over the phase, for every kind of call together.</param>
-public sealed record PhaseFigures(string Target, string Phase, double Seconds, IReadOnlyList<OpFigures> Ops, Cores Cores, long RedisCommands)
+/// <param name="RedisCommands">The commands Redis ran over the phase, for every kind of call together, those of scripts included.</param>
+/// <param name="Watched">Of those, the commands the servers sent and those scripts ran, where they were counted one by one.</param>
+public sealed record PhaseFigures(
+    string Target, string Phase, double Seconds, IReadOnlyList<OpFigures> Ops, Cores Cores, long RedisCommands, (long Sent, long InScripts)? Watched)
 {
     public int Count => Ops.Sum(o => o.Count);
 
     public int Errors => Ops.Sum(o => o.Errors);
+
+    public int Writes => Ops.Where(o => o.Op is Op.Create or Op.Submit).Sum(o => o.Count - o.Errors);
+
+    /// <summary>The CPU time of every server process a call, in microseconds.</summary>
+    public double ServerMicroseconds => Count == 0 ? 0 : Cores.Servers * Seconds * 1e6 / Count;
+
+    public double RedisMicroseconds => Count == 0 ? 0 : Cores.Redis * Seconds * 1e6 / Count;
 }
 
 /// <summary>

@@ -73,9 +73,12 @@ public sealed class Child : IDisposable
         return (redis, $"127.0.0.1:{port}");
     }
 
-    public static Child Server(IEnumerable<string> args) => Start(
+    /// <summary>The server built beside this load generator.</summary>
+    public static string OwnServer => Path.Combine(AppContext.BaseDirectory, "Wordmark.Server.dll");
+
+    public static Child Server(string program, IEnumerable<string> args) => Start(
         "dotnet",
-        [Path.Combine(AppContext.BaseDirectory, "Wordmark.Server.dll"), "--urls", "http://127.0.0.1:0",
+        [program, "--urls", "http://127.0.0.1:0",
          "--rate-per-address", "100000000", "--rate-per-token", "100000000", "--creates-per-minute", "100000000", .. args],
         new Regex(@"Now listening on: (http://127\.0\.0\.1:\d+)"));
 

@@ -8,7 +8,9 @@ namespace Wordmark.Load;
 /// <summary>
 /// The leaderboard service under load, in one run: a board of many players on SQLite and on Redis, then
 /// the same phases against the SQLite server, one Redis server, and two and three servers on that Redis.
-/// <code>dotnet run -c Release --project bench/Wordmark.Load -- [--players 1000000] [--seconds 10] [--out FILE]</code>
+/// <code>dotnet run -c Release --project bench/Wordmark.Load -- [--players 1000000] [--seconds 10] [--out FILE] [--only "Redis, 1"]</code>
+/// (<c>--only</c> runs only the targets whose label starts so; <c>--baseline DIR</c> runs each target on the
+/// server built in DIR first and then on this one, side by side in the same run.)
 /// Needs redis-server on PATH; everything listens on 127.0.0.1 and stops when the run ends.
 /// </summary>
 public static class Program
@@ -20,7 +22,11 @@ public static class Program
         ("mixed, 2000/s", (run, length) => run.OpenLoopAsync(2000, length, LoadRun.Mixed)),
         ("mixed, 64 at once", (run, length) => run.ClosedLoopAsync(64, length, LoadRun.Mixed)),
         ("mixed, 256 at once", (run, length) => run.ClosedLoopAsync(256, length, LoadRun.Mixed)),
+        ("scores, 256 at once", (run, length) => run.ClosedLoopAsync(256, length, _ => Op.Submit)),
     ];
+
+    // The phase whose Redis commands are counted one by one, sent and run inside scripts.
+    private const string WatchedPhase = "mixed, 200/s";
 
     public static async Task<int> Main(string[] args)
     {
@@ -43,6 +49,7 @@ public static class Program
             var clock = Stopwatch.StartNew();
             seeder.SeedSqlite(database);
             Say($"SQLite seeded in {clock.Elapsed.TotalSeconds:0.0} s");
+            Say($"Raw SQLite commit loop (one writer, WAL, synchronous = FULL, one row updated per commit, same folder): {RawCommits(folder, length):N0} commits/s");
 
             var (redis, redisConfiguration) = Child.Redis(folder);
             using var redisProcess = redis;
@@ -51,6 +58,10 @@ public static class Program
             clock.Restart();
             await seeder.SeedRedisAsync(redisConfiguration, "load");
             Say($"Redis seeded in {clock.Elapsed.TotalSeconds:0.0} s (append-only file, fsync always)");
+            foreach (var line in RedisBenchmark(redisConfiguration))
+            {
+                Say($"redis-benchmark on that Redis: {line}");
+            }
 
             var results = new List<PhaseFigures>();
             (string Label, string[] Args, int Count)[] targets =
@@ -60,9 +71,17 @@ public static class Program
                 ("Redis, 2 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 2),
                 ("Redis, 3 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 3),
             ];
-            foreach (var (target, index) in targets.Select((t, i) => (t, i)))
+            var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+            var baseline = args.SkipWhile(a => a != "--baseline").Skip(1).FirstOrDefault();
+            (string Suffix, string Program)[] builds = baseline is null
+                ? [("", Child.OwnServer)]
+                : [(" (before)", Path.Combine(Path.GetFullPath(baseline), "Wordmark.Server.dll")), (" (after)", Child.OwnServer)];
+            var runs = targets.Where(t => only is null || t.Label.StartsWith(only, StringComparison.Ordinal))
+                .SelectMany(t => builds.Select(b => (Label: t.Label + b.Suffix, t.Args, t.Count, b.Program)))
+                .ToList();
+            foreach (var (target, index) in runs.Select((t, i) => (t, i)))
             {
-                var servers = Enumerable.Range(0, target.Count).Select(_ => Child.Server(target.Args)).ToList();
+                var servers = Enumerable.Range(0, target.Count).Select(_ => Child.Server(target.Program, target.Args)).ToList();
                 try
                 {
                     var machine = new Machine(redis.Pid, [.. servers.Select(s => s.Pid)]);
@@ -70,14 +89,22 @@ public static class Program
                     await run.ClosedLoopAsync(32, TimeSpan.FromSeconds(2), LoadRun.Mixed); // warm-up: code and connections
                     foreach (var (phase, go) in Phases)
                     {
+                        var watch = phase == WatchedPhase && target.Label.StartsWith("Redis", StringComparison.Ordinal) ? await Monitor.StartAsync(redisConfiguration) : null;
                         var commandsBefore = await CommandsAsync(redisServer);
                         machine.Start();
                         var calls = await go(run, length);
                         var cores = machine.Stop();
                         var commands = await CommandsAsync(redisServer) - commandsBefore - 1; // less the INFO that read the count
-                        var figures = new PhaseFigures(target.Label, phase, length.TotalSeconds, LoadRun.Figures(calls), cores, commands);
+                        (long Sent, long InScripts)? watched = null;
+                        if (watch is not null)
+                        {
+                            await watch.DisposeAsync();
+                            watched = (watch.Sent, watch.InScripts);
+                        }
+
+                        var figures = new PhaseFigures(target.Label, phase, length.TotalSeconds, LoadRun.Figures(calls), cores, commands, watched);
                         results.Add(figures);
-                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors, Redis main thread {cores.RedisMain:0.00} cores, running {cores.RedisMainRunning:P0}, syncing {cores.RedisMainSyncing:P0}");
+                        Console.WriteLine($"  {target.Label}, {phase}: {figures.Count / length.TotalSeconds:N0} calls/s, {figures.Errors} errors, {figures.ServerMicroseconds:0} us of server CPU a call, Redis main thread {cores.RedisMain:0.00} cores, running {cores.RedisMainRunning:P0}, waiting {cores.RedisMainWaiting:P0}, syncing {cores.RedisMainSyncing:P0}");
                     }
                 }
                 finally
@@ -87,19 +114,21 @@ public static class Program
             }
 
             Say("");
-            Say("| Target | Phase | calls/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | Redis commands per call | Redis main thread: running / syncing | cores busy: Redis (its main thread) / servers / load generator / others |");
-            Say("|---|---|---:|---:|---|---|---|---|---:|---:|---|");
+            Say("| Target | Phase | calls/s | writes/s | errors | create p50 / p99 ms | submit p50 / p99 ms | top p50 / p99 ms | rank p50 / p99 ms | Redis commands a call: run (sent, in scripts) | server CPU a call, us | Redis CPU a call, us | Redis main thread: running / waiting / syncing | cores busy: Redis (its main thread) / servers (waiting for a core) / load generator / others |");
+            Say("|---|---|---:|---:|---:|---|---|---|---|---:|---:|---:|---:|---|");
             foreach (var r in results)
             {
                 string Cell(Op op) => r.Ops.FirstOrDefault(o => o.Op == op) is { } f ? $"{f.P50:0.00} / {f.P99:0.00}" : "";
                 var c = r.Cores;
-                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {(double)r.RedisCommands / r.Count:0.0} | {c.RedisMainRunning:P0} / {c.RedisMainSyncing:P0} | {c.Redis:0.00} ({c.RedisMain:0.00}) / {c.Servers:0.0} / {c.Generator:0.0} / {c.Others:0.0} |");
+                var watched = r.Watched is { } w ? $" ({(double)w.Sent / r.Count:0.00}, {(double)w.InScripts / r.Count:0.00})" : "";
+                Say($"| {r.Target} | {r.Phase} | {r.Count / r.Seconds:N0} | {r.Writes / r.Seconds:N0} | {r.Errors} | {Cell(Op.Create)} | {Cell(Op.Submit)} | {Cell(Op.Top)} | {Cell(Op.Rank)} | {(double)r.RedisCommands / r.Count:0.00}{watched} | {r.ServerMicroseconds:0} | {r.RedisMicroseconds:0.0} | {c.RedisMainRunning:P0} / {c.RedisMainWaiting:P0} / {c.RedisMainSyncing:P0} | {c.Redis:0.00} ({c.RedisMain:0.00}) / {c.Servers:0.0} ({c.ServersWaiting:0.0}) / {c.Generator:0.0} / {c.Others:0.0} |");
             }
 
             Say("");
             Say($"Load average at the end {Machine.LoadAverage():0.0}. \"others\" is the CPU that processes outside this run used during the phase, in cores.");
-            Say("Redis runs every command on its main thread: the shares of the phase that thread was running (or ready to) and syncing its append-only file to disk;");
-            Say("together near 100 %, Redis is what bounds the calls per second. The flat-out phases keep a fixed number of calls in flight, so when nothing is busy the time of one call bounds them.");
+            Say("Redis runs every command on its main thread: the shares of the phase that thread was running on a core, waiting in the run queue for one, and syncing its append-only file to disk;");
+            Say("running and syncing together near 100 %, Redis is what bounds the calls per second; a large waiting share means the machine's other work holds it back. The flat-out phases keep a fixed number of calls in flight, so when nothing is busy the time of one call bounds them.");
+            Say($"Redis commands a call: all that Redis ran (INFO's count, with the commands scripts ran inside Redis); in brackets, in the {WatchedPhase} phases, those the servers sent and those scripts ran, counted through MONITOR. Writes are the creates and scores answered.");
             if (outFile is not null)
             {
                 await File.WriteAllTextAsync(outFile, report.ToString());
@@ -110,6 +139,57 @@ public static class Program
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // One writer committing one small update at a time, as fast as the disk syncs them: what a store that
+    // commits every write on its own can reach at best.
+    private static double RawCommits(string folder, TimeSpan length)
+    {
+        var path = Path.Combine(folder, "raw.db");
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using (var setup = connection.CreateCommand())
+        {
+            setup.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; CREATE TABLE t (k INTEGER PRIMARY KEY, v INTEGER); INSERT INTO t VALUES (1, 0);";
+            setup.ExecuteNonQuery();
+        }
+
+        using var update = connection.CreateCommand();
+        update.CommandText = "UPDATE t SET v = v + 1 WHERE k = 1";
+        var commits = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < length)
+        {
+            using var transaction = connection.BeginTransaction();
+            update.Transaction = transaction;
+            update.ExecuteNonQuery();
+            transaction.Commit();
+            commits++;
+        }
+
+        return commits / clock.Elapsed.TotalSeconds;
+    }
+
+    // redis-benchmark's SET and GET against the run's Redis, a bounded number of requests from 64 and 256 clients.
+    private static IEnumerable<string> RedisBenchmark(string address)
+    {
+        var (host, port) = (address.Split(':')[0], address.Split(':')[1]);
+        foreach (var clients in new[] { "64", "256" })
+        {
+            var start = new ProcessStartInfo("redis-benchmark") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var argument in new[] { "-h", host, "-p", port, "-c", clients, "-n", "200000", "-t", "set,get", "-q" })
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            foreach (var line in output.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries).Where(l => l.Contains("requests per second", StringComparison.Ordinal)))
+            {
+                yield return $"{clients} clients, {line.Trim()}";
+            }
         }
     }
 

@@ -16,7 +16,13 @@ public static class ServerApp
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         // Always the production pipeline: an error answers with problem details, never with a stack trace.
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, EnvironmentName = Environments.Production });
+        // The settings files are read once: watching them for changes watches the whole folder the
+        // service starts in, and every change below it, which in a busy folder cost more CPU than the calls.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = [.. args, "--hostBuilder:reloadConfigOnChange=false"],
+            EnvironmentName = Environments.Production,
+        });
 
         // Request lines at information level would double the log of a busy server; warnings stay.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -76,7 +82,7 @@ public static class ServerApp
 
         app.UseExceptionHandler();
         app.UseStatusCodePages();
-        app.UseRateLimiter();
+        RateLimits.Use(app);
         PlayerEndpoints.Map(app);
         TimeEndpoint.Map(app);
         Health.Map(app);

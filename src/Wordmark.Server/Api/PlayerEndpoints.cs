@@ -4,7 +4,7 @@ using Wordmark.Server.Stores;
 namespace Wordmark.Server.Api;
 
 /// <summary>Version 1 of the players and leaderboard API.</summary>
-public static class PlayerEndpoints
+public static partial class PlayerEndpoints
 {
     public const int MaxTop = 100;
     public const int MaxAround = 10;
@@ -38,7 +38,7 @@ public static class PlayerEndpoints
             return Problems.NameTaken();
         }
 
-        log.LogInformation("Player {Id} joined", id);
+        Joined(log, id);
         return Results.Created("/api/v1/players/me", new CreatedPlayer(id, request.Name, token));
     }
 
@@ -108,10 +108,12 @@ public static class PlayerEndpoints
             }
         }
 
-        var lines = store.RangeAsync(from, top, context.RequestAborted);
-        var size = store.BoardSizeAsync(context.RequestAborted);
-        return Results.Ok(new Leaderboard(await size, (await lines).Select(Line).ToList(), me, near));
+        var page = await store.PageAsync(from, top, context.RequestAborted);
+        return Results.Ok(new Leaderboard(page.Players, page.Lines.Select(Line).ToList(), me, near));
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Player {Id} joined")]
+    private static partial void Joined(ILogger log, string id);
 
     private static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);
 

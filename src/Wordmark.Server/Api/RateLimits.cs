@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.RateLimiting;
@@ -11,48 +13,156 @@ namespace Wordmark.Server.Api;
 /// hash, so no secret sits in the limiter's table); creating a player has its own,
 /// slower limit per address. A refused request gets 429 with Retry-After.
 /// </summary>
-public static class RateLimits
+public sealed class RateLimits
 {
     public const string CreatePolicy = "create";
 
+    private readonly TokenBuckets<IPAddress> _addresses;
+    private readonly TokenBuckets<UInt128> _tokens;
+
+    private RateLimits(ServerSettings settings, TimeProvider clock)
+    {
+        _addresses = new TokenBuckets<IPAddress>(settings.RatePerAddress, clock);
+        _tokens = new TokenBuckets<UInt128>(settings.RatePerToken, clock);
+    }
+
     public static void Add(IServiceCollection services, ServerSettings settings)
     {
+        services.AddSingleton(_ => new RateLimits(settings, TimeProvider.System));
         services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
-                PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                    RateLimitPartition.GetTokenBucketLimiter(Address(context), _ => Bucket(settings.RatePerAddress))),
-                PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                    PlayerAuth.TokenOf(context.Request) is { } token
-                        ? RateLimitPartition.GetTokenBucketLimiter(Hash(token), _ => Bucket(settings.RatePerToken))
-                        : RateLimitPartition.GetNoLimiter("")));
             options.AddPolicy(CreatePolicy, context => RateLimitPartition.GetFixedWindowLimiter(
                 Address(context),
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.CreatesPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
             options.OnRejected = async (rejected, ct) =>
             {
                 var retry = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromSeconds(1);
-                var seconds = Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds));
-                rejected.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-                await Results.Problem(
-                    $"Too many requests; try again in {seconds} s.",
-                    statusCode: StatusCodes.Status429TooManyRequests,
-                    title: "Too many requests").ExecuteAsync(rejected.HttpContext);
+                await RefuseAsync(rejected.HttpContext, retry);
             };
         });
     }
 
+    /// <summary>Counts every request against its address and its token before anything else reads it.</summary>
+    public static void Use(WebApplication app)
+    {
+        var limits = app.Services.GetRequiredService<RateLimits>();
+        app.Use((context, next) => limits.Admit(context) is { } retry ? RefuseAsync(context, retry) : next(context));
+        app.UseRateLimiter();
+    }
+
+    // Null when the request may go on, else how long until it could.
+    private TimeSpan? Admit(HttpContext context)
+    {
+        var address = context.Connection.RemoteIpAddress ?? IPAddress.None;
+        if (_addresses.Take(address) is { } wait)
+        {
+            return wait;
+        }
+
+        return PlayerAuth.TokenOf(context.Request) is { } token ? _tokens.Take(Hash(token)) : null;
+    }
+
+    private static Task RefuseAsync(HttpContext context, TimeSpan retry)
+    {
+        var seconds = Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds));
+        context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        return Results.Problem(
+            $"Too many requests; try again in {seconds} s.",
+            statusCode: StatusCodes.Status429TooManyRequests,
+            title: "Too many requests").ExecuteAsync(context);
+    }
+
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "";
 
-    private static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
-
-    private static TokenBucketRateLimiterOptions Bucket(int perSecond) => new()
+    // Half of the token's SHA-256: as unlikely to meet another token's as the whole, and no secret.
+    private static UInt128 Hash(string token)
     {
-        TokenLimit = perSecond * 2,
-        TokensPerPeriod = perSecond,
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
+        Span<byte> text = stackalloc byte[Encoding.UTF8.GetMaxByteCount(token.Length)];
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(text[..Encoding.UTF8.GetBytes(token, text)], hash);
+        return BitConverter.ToUInt128(hash);
+    }
+}
+
+/// <summary>
+/// One token bucket per key: <c>perSecond</c> tokens each whole second since the bucket's last fill, up to
+/// twice that, and a request takes one. A bucket is filled when it is used, so nothing runs for buckets
+/// nobody uses; one that has not been used for <see cref="IdleSeconds"/> is full again and is dropped, which
+/// bounds the table by the keys of the last seconds.
+/// </summary>
+public sealed class TokenBuckets<TKey>
+    where TKey : notnull
+{
+    public const int IdleSeconds = 10;
+
+    private readonly ConcurrentDictionary<TKey, Bucket> _buckets = new();
+    private readonly int _perSecond;
+    private readonly TimeProvider _clock;
+    private readonly long _second;
+    private long _nextSweep;
+
+    public TokenBuckets(int perSecond, TimeProvider clock)
+    {
+        _perSecond = perSecond;
+        _clock = clock;
+        _second = clock.TimestampFrequency;
+        _nextSweep = clock.GetTimestamp() + (IdleSeconds * _second);
+    }
+
+    public int Count => _buckets.Count;
+
+    /// <summary>Takes a token of <paramref name="key"/>'s bucket: null when there was one, else the time until the next fill.</summary>
+    public TimeSpan? Take(TKey key)
+    {
+        var now = _clock.GetTimestamp();
+        var bucket = _buckets.GetOrAdd(key, static (_, state) => new Bucket(state.Now, 2 * state.PerSecond), (Now: now, PerSecond: _perSecond));
+        TimeSpan? wait;
+        lock (bucket)
+        {
+            var seconds = (now - bucket.Filled) / _second;
+            if (seconds > 0)
+            {
+                bucket.Tokens = (int)Math.Min(2L * _perSecond, bucket.Tokens + (seconds * _perSecond));
+                bucket.Filled += seconds * _second;
+            }
+
+            bucket.Used = now;
+            if (bucket.Tokens > 0)
+            {
+                bucket.Tokens--;
+                wait = null;
+            }
+            else
+            {
+                wait = TimeSpan.FromSeconds((double)(bucket.Filled + _second - now) / _second);
+            }
+        }
+
+        var due = Interlocked.Read(ref _nextSweep);
+        if (now >= due && Interlocked.CompareExchange(ref _nextSweep, now + (IdleSeconds * _second), due) == due)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static state => state.Buckets.Sweep(state.Now), (Buckets: this, Now: now), preferLocal: false);
+        }
+
+        return wait;
+    }
+
+    internal void Sweep(long now)
+    {
+        foreach (var (key, bucket) in _buckets)
+        {
+            if (now - Volatile.Read(ref bucket.Used) >= IdleSeconds * _second)
+            {
+                _buckets.TryRemove(new KeyValuePair<TKey, Bucket>(key, bucket));
+            }
+        }
+    }
+
+    private sealed class Bucket(long filled, int tokens)
+    {
+        public long Filled = filled;
+        public int Tokens = tokens;
+        public long Used = filled;
+    }
 }

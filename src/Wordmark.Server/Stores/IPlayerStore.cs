@@ -6,6 +6,9 @@ public sealed record PlayerRecord(string Id, string Name, byte[] TokenHash);
 /// <summary>One line of the board. Ranks start at 1.</summary>
 public sealed record BoardEntry(long Rank, string Id, string Name, int Score);
 
+/// <summary>A page of the board: its lines and how many players the whole board holds, read at one moment.</summary>
+public sealed record BoardPage(long Players, IReadOnlyList<BoardEntry> Lines);
+
 public enum CreateOutcome
 {
     Created,
@@ -61,6 +64,9 @@ public interface IPlayerStore : IAsyncDisposable
 
     /// <summary>Up to <paramref name="count"/> lines from rank <paramref name="firstRank"/> on.</summary>
     Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct);
+
+    /// <summary>Up to <paramref name="count"/> lines from rank <paramref name="firstRank"/> on, and the size of the board.</summary>
+    Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct);
 
     /// <summary>How many players are on the board.</summary>
     Task<long> BoardSizeAsync(CancellationToken ct);

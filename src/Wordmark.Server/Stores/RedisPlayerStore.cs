@@ -23,35 +23,68 @@ public sealed class RedisPlayerStore : IPlayerStore
 {
     internal const double ArrivalSlots = 4194304; // 2^22
 
-    // The submit reads the player's play clock and board line (ReadScript), judges the score with
-    // ScoreRate, and applies the verdict (SubmitScript) only if neither has changed meanwhile (else it
-    // answers {-1} and the caller reads again): ARGV[3] and ARGV[4] are the two as read ("" for none),
-    // ARGV[5] the play clock to keep ("" to leave it) and ARGV[6] "1" to raise the best. An equal score
-    // is kept as it is, so the first arrival keeps its place. The answer is the rank, 0 off the board.
-    // ZADD GT guards the rule of the fall inside Redis.
     private const string DeleteIfMine = """
         if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end
         return 0
         """;
 
-    private const string ReadScript = """
-        return {redis.call('HGET', KEYS[2], ARGV[1]), redis.call('ZSCORE', KEYS[1], ARGV[1])}
-        """;
-
-    private const string SubmitScript = """
-        local since = redis.call('HGET', KEYS[3], ARGV[1])
-        local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
-        if (since or '') ~= ARGV[3] or (current or '') ~= ARGV[4] then return {-1} end
-        if ARGV[5] ~= '' then redis.call('HSET', KEYS[3], ARGV[1], ARGV[5]) end
-        if ARGV[6] == '1' then
-          local score = tonumber(ARGV[2])
+    // Each call of the board asks Redis once: a script answers all that the rest of the call needs.
+    // The submit judges the score inside Redis, by the same rule as ScoreRate, against the play clock
+    // and the best as they are at that moment, keeps the play clock, raises the best (ZADD GT guards
+    // the rule of the fall) and answers {verdict, best, rank}: verdict 0 accepted, 1 falling, 2 too
+    // fast; best 0 before the first accepted score; rank 0 off the board. An equal score is kept as it
+    // is, so the first arrival keeps its place. ARGV: id, score, now (Unix ms).
+    private static readonly string SubmitScript = $$"""
+        local function points(answers)
+          local ramp = math.min(answers, 20)
+          local tens = math.floor(answers / 10)
+          return ramp * (ramp + 1) + (answers - ramp) * {{ScoreRate.MaxPointsPerAnswer}} + 5 * tens * (tens + 1) / 2
+        end
+        local function seconds(rise)
+          local low, high = 0, math.floor(rise / 2) + 1
+          while low < high do
+            local middle = math.floor((low + high) / 2)
+            if points(middle) >= rise then high = middle else low = middle + 1 end
+          end
+          return low
+        end
+        local id, score, now = ARGV[1], tonumber(ARGV[2]), tonumber(ARGV[3])
+        local burst = {{ScoreRate.BurstSeconds * 1000L}}
+        local since = tonumber(redis.call('HGET', KEYS[3], id))
+        local packed = redis.call('ZSCORE', KEYS[1], id)
+        local best = packed and math.floor(tonumber(packed) / 4194304)
+        local clock = since or (now - burst)
+        local keep = (not since) and clock
+        local verdict, raise = 0, false
+        if best and score <= best then
+          if score < best then verdict = 1 end
+        else
+          local played = clock + seconds(score - (best or 0)) * 1000
+          if played > now then verdict = 2 else keep, raise = math.max(played, now - burst), true end
+        end
+        if keep then redis.call('HSET', KEYS[3], id, string.format('%.0f', keep)) end
+        if raise then
           local arrival = redis.call('HINCRBY', KEYS[2], ARGV[2], 1) - 1
           if arrival > 4194303 then arrival = 4194303 end
-          redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', score * 4194304 + (4194303 - arrival)), ARGV[1])
-          current = true
+          redis.call('ZADD', KEYS[1], 'GT', string.format('%.0f', score * 4194304 + (4194303 - arrival)), id)
+          best, packed = score, true
         end
-        if not current then return {0} end
-        return {redis.call('ZREVRANK', KEYS[1], ARGV[1]) + 1}
+        if not packed then return {verdict, 0, 0} end
+        return {verdict, best, redis.call('ZREVRANK', KEYS[1], id) + 1}
+        """;
+
+    // {rank, packed score} of ARGV[1], or nothing off the board.
+    private const string StandingScript = """
+        local rank = redis.call('ZREVRANK', KEYS[1], ARGV[1])
+        if not rank then return nil end
+        return {rank + 1, redis.call('ZSCORE', KEYS[1], ARGV[1])}
+        """;
+
+    // {size of the board, id, packed score, id, packed score, ...} from index ARGV[1] to ARGV[2].
+    private const string PageScript = """
+        local lines = redis.call('ZREVRANGE', KEYS[1], ARGV[1], ARGV[2], 'WITHSCORES')
+        table.insert(lines, 1, redis.call('ZCARD', KEYS[1]))
+        return lines
         """;
 
     // Names of board lines read before, by player id. A player's name never changes once the player
@@ -86,6 +119,7 @@ public sealed class RedisPlayerStore : IPlayerStore
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.BacklogPolicy = BacklogPolicy.FailFast;
+        options.SocketManager = SocketManager.ThreadPool;
         if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase))
         {
             options.AsyncTimeout = 1000;
@@ -142,6 +176,9 @@ public sealed class RedisPlayerStore : IPlayerStore
     /// <summary>The version of the name rule whose keys every player kept here has.</summary>
     internal RedisKey NameKeysKey => $"{_prefix}:name-keys";
 
+    /// <summary>The commands this store has sent to Redis since it connected.</summary>
+    internal long CommandsSent => _redis.OperationCount;
+
     internal RedisKey BoardKey => _board;
 
     internal RedisKey TiesKey => _ties;
@@ -180,61 +217,58 @@ public sealed class RedisPlayerStore : IPlayerStore
 
     public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct)
     {
-        while (true)
-        {
-            var read = (RedisResult[])(await _db.ScriptEvaluateAsync(ReadScript, [_board, _since], [id]))!;
-            var since = (RedisValue)read[0];
-            var current = (RedisValue)read[1];
-            int? best = current.IsNull ? null : Unpack(double.Parse((string)current!, CultureInfo.InvariantCulture));
-            var (verdict, clock) = ScoreRate.Judge(best, since.IsNull ? null : (long)since, score, now.ToUnixTimeMilliseconds());
-            var raise = verdict == ScoreVerdict.Accepted && score > (best ?? -1);
-            var applied = (RedisResult[])(await _db.ScriptEvaluateAsync(
-                SubmitScript,
-                [_board, _ties, _since],
-                [
-                    id, score.ToString(CultureInfo.InvariantCulture), since.IsNull ? "" : since, current.IsNull ? "" : current,
-                    clock is { } keep ? keep.ToString(CultureInfo.InvariantCulture) : "", raise ? "1" : "0",
-                ]))!;
-            var rank = (long)applied[0];
-            if (rank >= 0)
-            {
-                return new SubmitOutcome(verdict, raise ? score : best ?? 0, rank);
-            }
-        }
+        var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(
+            SubmitScript,
+            [_board, _ties, _since],
+            [id, score, now.ToUnixTimeMilliseconds()]))!;
+        return new SubmitOutcome((ScoreVerdict)(int)answer[0], (int)answer[1], (long)answer[2]);
     }
 
     public async Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct)
     {
-        var rank = _db.SortedSetRankAsync(_board, player.Id, Order.Descending);
-        var packed = _db.SortedSetScoreAsync(_board, player.Id);
-        await Task.WhenAll(rank, packed);
-        return rank.Result is { } r && packed.Result is { } p ? new BoardEntry(r + 1, player.Id, player.Name, Unpack(p)) : null;
+        var answer = await _db.ScriptEvaluateAsync(StandingScript, [_board], [player.Id]);
+        return answer.IsNull
+            ? null
+            : new BoardEntry((long)answer[0], player.Id, player.Name, Unpack(double.Parse((string)answer[1]!, CultureInfo.InvariantCulture)));
     }
 
-    public async Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct)
+    public async Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct) =>
+        (await PageAsync(firstRank, count, ct)).Lines;
+
+    public async Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct)
     {
-        var lines = await _db.SortedSetRangeByRankWithScoresAsync(_board, firstRank - 1, firstRank - 2 + count, Order.Descending);
-        var names = new string?[lines.Length];
-        var reads = new List<(int Line, Task<RedisValue> Name)>();
-        for (var i = 0; i < lines.Length; i++)
+        var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(PageScript, [_board], [firstRank - 1, firstRank - 2 + count]))!;
+        var size = (long)answer[0];
+        var lines = (answer.Length - 1) / 2;
+        var ids = new string[lines];
+        var names = new string?[lines];
+        List<(int Line, Task<RedisValue> Name)>? reads = null;
+        for (var i = 0; i < lines; i++)
         {
-            if (!_names.TryGetValue(lines[i].Element!, out names[i]))
+            ids[i] = (string)answer[1 + (2 * i)]!;
+            if (!_names.TryGetValue(ids[i], out names[i]))
             {
-                reads.Add((i, _db.HashGetAsync(PlayerKey(lines[i].Element!), "name")));
+                (reads ??= []).Add((i, _db.HashGetAsync(PlayerKey(ids[i]), "name")));
             }
         }
 
-        await Task.WhenAll(reads.Select(r => r.Name));
-        foreach (var (line, name) in reads)
+        foreach (var (line, name) in reads ?? [])
         {
-            names[line] = name.Result.ToString();
+            names[line] = (await name).ToString();
             if (!name.Result.IsNull)
             {
-                Remember(lines[line].Element!, names[line]!);
+                Remember(ids[line], names[line]!);
             }
         }
 
-        return lines.Select((line, i) => new BoardEntry(firstRank + i, line.Element!, names[i]!, Unpack(line.Score))).ToList();
+        var entries = new BoardEntry[lines];
+        for (var i = 0; i < lines; i++)
+        {
+            var packed = double.Parse((string)answer[2 + (2 * i)]!, CultureInfo.InvariantCulture);
+            entries[i] = new BoardEntry(firstRank + i, ids[i], names[i]!, Unpack(packed));
+        }
+
+        return new BoardPage(size, entries);
     }
 
     public Task<long> BoardSizeAsync(CancellationToken ct) => _db.SortedSetLengthAsync(_board);

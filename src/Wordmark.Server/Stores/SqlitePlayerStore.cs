@@ -1,10 +1,12 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Wordmark.Server.Stores;
 
 /// <summary>
 /// The store of one machine and one server process: a SQLite file in WAL mode. Readers run side by side;
-/// writes go one at a time, and every commit is synced before the caller hears of it. Ties rank by an
+/// writes go to one writer, which takes every write waiting for it into one transaction (a group commit)
+/// and answers each of them only once that transaction is synced to disk. Ties rank by an
 /// arrival number that grows with every score that raises a best. Ranks come from a copy of the board's
 /// order in memory (<see cref="BoardIndex"/>), read from the file when the store opens. "since" is the
 /// player's play clock (<see cref="ScoreRate"/>); the players of a file from before it was kept count as
@@ -29,11 +31,25 @@ public sealed class SqlitePlayerStore : IPlayerStore
         INSERT OR IGNORE INTO counters VALUES ('arrivals', 0);
         """;
 
-    private readonly string _connectionString;
-    private readonly SemaphoreSlim _writer = new(1, 1);
-    private readonly BoardIndex _board = new();
+    // Writes in one transaction at most: a commit of this many still takes about one sync.
+    private const int MaxGroup = 512;
 
-    private SqlitePlayerStore(string connectionString) => _connectionString = connectionString;
+    private readonly string _connectionString;
+    private readonly BoardIndex _board = new();
+    private readonly Channel<Write> _writes = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly SqliteConnection _writeConnection;
+    private readonly Task _writer;
+    private long _commits;
+
+    private SqlitePlayerStore(string connectionString)
+    {
+        _connectionString = connectionString;
+        _writeConnection = OpenConnection();
+        _writer = Task.Factory.StartNew(WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>The transactions the writer has committed since the store opened.</summary>
+    internal long Commits => Interlocked.Read(ref _commits);
 
     public string Path { get; private init; } = "";
 
@@ -53,17 +69,19 @@ public sealed class SqlitePlayerStore : IPlayerStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
         }.ToString();
-        var store = new SqlitePlayerStore(connectionString) { Path = path };
-        using var connection = store.OpenConnection();
-        using (var command = connection.CreateCommand())
+        using (var connection = OpenConnection(connectionString))
         {
-            command.CommandText = Schema;
-            command.ExecuteNonQuery();
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = Schema;
+                command.ExecuteNonQuery();
+            }
+
+            Upgrade(connection, now);
         }
 
-        Upgrade(connection, now);
-
-        using (var command = connection.CreateCommand())
+        var store = new SqlitePlayerStore(connectionString) { Path = path };
+        using (var command = store._writeConnection.CreateCommand())
         {
             command.CommandText = "SELECT score, reached FROM players WHERE score IS NOT NULL ORDER BY score DESC, reached";
             using var reader = command.ExecuteReader();
@@ -76,35 +94,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return store;
     }
 
-    public async Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
-    {
-        await _writer.WaitAsync(ct);
-        try
-        {
-            await using var connection = OpenConnection();
-            await using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO players (id, name, name_key, look_key, token_hash, since) VALUES ($id, $name, $key, $look, $hash, $since)";
-            command.Parameters.AddWithValue("$look", PlayerNames.LookKey(name));
-            command.Parameters.AddWithValue("$since", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
-            command.Parameters.AddWithValue("$id", id);
-            command.Parameters.AddWithValue("$name", name);
-            command.Parameters.AddWithValue("$key", PlayerNames.Key(name));
-            command.Parameters.AddWithValue("$hash", tokenHash);
-            try
-            {
-                await command.ExecuteNonQueryAsync(ct);
-                return CreateOutcome.Created;
-            }
-            catch (SqliteException e) when (e.SqliteExtendedErrorCode == 2067) // SQLITE_CONSTRAINT_UNIQUE
-            {
-                return CreateOutcome.NameTaken;
-            }
-        }
-        finally
-        {
-            _writer.Release();
-        }
-    }
+    public Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct) =>
+        EnqueueAsync(new Create(id, name, tokenHash, now), ct);
 
     public async Task<PlayerRecord?> FindPlayerAsync(string id, CancellationToken ct)
     {
@@ -116,63 +107,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return await reader.ReadAsync(ct) ? new PlayerRecord(id, reader.GetString(0), (byte[])reader.GetValue(1)) : null;
     }
 
-    public async Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct)
-    {
-        await _writer.WaitAsync(ct);
-        try
-        {
-            await using var connection = OpenConnection();
-            await using var transaction = connection.BeginTransaction();
-            BoardKey? old;
-            long? since;
-            await using (var read = connection.CreateCommand())
-            {
-                read.CommandText = "SELECT score, reached, since FROM players WHERE id = $id";
-                read.Parameters.AddWithValue("$id", id);
-                await using var reader = await read.ExecuteReaderAsync(ct);
-                if (!await reader.ReadAsync(ct))
-                {
-                    throw new InvalidOperationException("No such player.");
-                }
-
-                old = reader.IsDBNull(0) ? null : new BoardKey(reader.GetInt32(0), reader.GetInt64(1));
-                since = reader.IsDBNull(2) ? null : reader.GetInt64(2);
-            }
-
-            // The index only moves under the writer's lock, so the ranks read here are those of this moment.
-            var (verdict, clock) = ScoreRate.Judge(old?.Score, since, score, now.ToUnixTimeMilliseconds());
-            if (verdict != ScoreVerdict.Accepted || (old is { } same && same.Score == score))
-            {
-                return new SubmitOutcome(verdict, old?.Score ?? 0, old is { } had ? _board.RankOf(had) ?? 0 : 0);
-            }
-
-            long reached;
-            await using (var arrive = connection.CreateCommand())
-            {
-                arrive.CommandText = "UPDATE counters SET value = value + 1 WHERE name = 'arrivals' RETURNING value";
-                reached = (long)(await arrive.ExecuteScalarAsync(ct))!;
-            }
-
-            await using (var write = connection.CreateCommand())
-            {
-                write.CommandText = "UPDATE players SET score = $score, reached = $reached, since = $since WHERE id = $id";
-                write.Parameters.AddWithValue("$since", clock!.Value);
-                write.Parameters.AddWithValue("$score", score);
-                write.Parameters.AddWithValue("$reached", reached);
-                write.Parameters.AddWithValue("$id", id);
-                await write.ExecuteNonQueryAsync(ct);
-            }
-
-            await transaction.CommitAsync(ct);
-            var line = new BoardKey(score, reached);
-            _board.Move(old, line);
-            return new SubmitOutcome(ScoreVerdict.Accepted, score, _board.RankOf(line) ?? 0);
-        }
-        finally
-        {
-            _writer.Release();
-        }
-    }
+    public Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct) =>
+        EnqueueAsync(new Submit(this, id, score, now), ct);
 
     public async Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct)
     {
@@ -229,17 +165,219 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return entries;
     }
 
+    public async Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct)
+    {
+        var size = _board.Count;
+        return new BoardPage(size, await RangeAsync(firstRank, count, ct));
+    }
+
     public Task<long> BoardSizeAsync(CancellationToken ct) => Task.FromResult(_board.Count);
 
-    public ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
-        using (var connection = new SqliteConnection(_connectionString))
+        _writes.Writer.TryComplete();
+        await _writer;
+        await _writeConnection.DisposeAsync();
+        await using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    private async Task<T> EnqueueAsync<T>(Write<T> write, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        if (!_writes.Writer.TryWrite(write))
         {
-            SqliteConnection.ClearPool(connection);
+            throw new ObjectDisposedException(nameof(SqlitePlayerStore));
         }
 
-        _writer.Dispose();
-        return ValueTask.CompletedTask;
+        // The write is the writer's now: a caller that gives up stops waiting, and the write still lands.
+        return await write.Answer.Task.WaitAsync(ct);
+    }
+
+    // Takes every write waiting, up to MaxGroup, into one transaction and commits it with one sync; each
+    // write is answered after the commit, in the order applied, so the board index moves as the file did.
+    // A write that fails on its own (not a fault of the whole transaction) is answered with its fault,
+    // and the rest of its group goes again in a new transaction without it.
+    private async Task WriteLoop()
+    {
+        var group = new List<Write>(MaxGroup);
+        while (await _writes.Reader.WaitToReadAsync())
+        {
+            while (group.Count < MaxGroup && _writes.Reader.TryRead(out var next))
+            {
+                group.Add(next);
+            }
+
+            while (group.Count > 0)
+            {
+                CommitGroup(group);
+            }
+        }
+    }
+
+    private void CommitGroup(List<Write> group)
+    {
+        try
+        {
+            using var transaction = _writeConnection.BeginTransaction();
+            for (var i = 0; i < group.Count; i++)
+            {
+                try
+                {
+                    group[i].Apply(_writeConnection, transaction);
+                }
+                catch (Exception e)
+                {
+                    var failed = group[i];
+                    group.RemoveAt(i);
+                    failed.Fail(e);
+                    transaction.Rollback();
+                    return;
+                }
+            }
+
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            // The transaction could not be begun, rolled back or committed: none of the group landed.
+            FailAll(group, e);
+            return;
+        }
+
+        Interlocked.Increment(ref _commits);
+        foreach (var write in group)
+        {
+            write.Committed();
+        }
+
+        group.Clear();
+    }
+
+    private static void FailAll(List<Write> group, Exception e)
+    {
+        foreach (var write in group)
+        {
+            write.Fail(e);
+        }
+
+        group.Clear();
+    }
+
+    /// <summary>One write of a group: applied inside the group's transaction, answered once it is committed.</summary>
+    private abstract class Write
+    {
+        public abstract void Apply(SqliteConnection connection, SqliteTransaction transaction);
+
+        public abstract void Committed();
+
+        public abstract void Fail(Exception e);
+    }
+
+    private abstract class Write<T> : Write
+    {
+        public TaskCompletionSource<T> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override void Fail(Exception e) => Answer.TrySetException(e);
+    }
+
+    private sealed class Create(string id, string name, byte[] tokenHash, DateTimeOffset now) : Write<CreateOutcome>
+    {
+        private CreateOutcome _outcome;
+
+        public override void Apply(SqliteConnection connection, SqliteTransaction transaction)
+        {
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = "INSERT INTO players (id, name, name_key, look_key, token_hash, since) VALUES ($id, $name, $key, $look, $hash, $since)";
+            command.Parameters.AddWithValue("$look", PlayerNames.LookKey(name));
+            command.Parameters.AddWithValue("$since", ScoreRate.Start(now.ToUnixTimeMilliseconds()));
+            command.Parameters.AddWithValue("$id", id);
+            command.Parameters.AddWithValue("$name", name);
+            command.Parameters.AddWithValue("$key", PlayerNames.Key(name));
+            command.Parameters.AddWithValue("$hash", tokenHash);
+            try
+            {
+                command.ExecuteNonQuery();
+                _outcome = CreateOutcome.Created;
+            }
+            catch (SqliteException e) when (e.SqliteExtendedErrorCode == 2067) // SQLITE_CONSTRAINT_UNIQUE
+            {
+                // Only this statement is undone; the rest of the transaction stands.
+                _outcome = CreateOutcome.NameTaken;
+            }
+        }
+
+        public override void Committed() => Answer.TrySetResult(_outcome);
+    }
+
+    private sealed class Submit(SqlitePlayerStore store, string id, int score, DateTimeOffset now) : Write<SubmitOutcome>
+    {
+        private ScoreVerdict _verdict;
+        private BoardKey? _old;
+        private BoardKey? _new;
+
+        public override void Apply(SqliteConnection connection, SqliteTransaction transaction)
+        {
+            long? since;
+            using (var read = connection.CreateCommand())
+            {
+                read.Transaction = transaction;
+                read.CommandText = "SELECT score, reached, since FROM players WHERE id = $id";
+                read.Parameters.AddWithValue("$id", id);
+                using var reader = read.ExecuteReader();
+                if (!reader.Read())
+                {
+                    throw new InvalidOperationException("No such player.");
+                }
+
+                _old = reader.IsDBNull(0) ? null : new BoardKey(reader.GetInt32(0), reader.GetInt64(1));
+                since = reader.IsDBNull(2) ? null : reader.GetInt64(2);
+            }
+
+            var (verdict, clock) = ScoreRate.Judge(_old?.Score, since, score, now.ToUnixTimeMilliseconds());
+            _verdict = verdict;
+            _new = null;
+            if (verdict != ScoreVerdict.Accepted || (_old is { } same && same.Score == score))
+            {
+                return;
+            }
+
+            long reached;
+            using (var arrive = connection.CreateCommand())
+            {
+                arrive.Transaction = transaction;
+                arrive.CommandText = "UPDATE counters SET value = value + 1 WHERE name = 'arrivals' RETURNING value";
+                reached = (long)arrive.ExecuteScalar()!;
+            }
+
+            using (var write = connection.CreateCommand())
+            {
+                write.Transaction = transaction;
+                write.CommandText = "UPDATE players SET score = $score, reached = $reached, since = $since WHERE id = $id";
+                write.Parameters.AddWithValue("$since", clock!.Value);
+                write.Parameters.AddWithValue("$score", score);
+                write.Parameters.AddWithValue("$reached", reached);
+                write.Parameters.AddWithValue("$id", id);
+                write.ExecuteNonQuery();
+            }
+
+            _new = new BoardKey(score, reached);
+        }
+
+        // Only the writer moves the index, after the commit: the ranks read here are those of this write's place in the order.
+        public override void Committed()
+        {
+            if (_new is { } line)
+            {
+                store._board.Move(_old, line);
+                Answer.TrySetResult(new SubmitOutcome(ScoreVerdict.Accepted, score, store._board.RankOf(line) ?? 0));
+            }
+            else
+            {
+                Answer.TrySetResult(new SubmitOutcome(_verdict, _old?.Score ?? 0, _old is { } had ? store._board.RankOf(had) ?? 0 : 0));
+            }
+        }
     }
 
     // A file kept before the rise of a best was bounded has no "since": its players count as joining now.
@@ -323,9 +461,11 @@ public sealed class SqlitePlayerStore : IPlayerStore
     /// <summary>The name key of a player kept from before whose name looks like an earlier player's: no name has it.</summary>
     internal static string LegacyKey(string id) => "\u0001" + id;
 
-    private SqliteConnection OpenConnection()
+    private SqliteConnection OpenConnection() => OpenConnection(_connectionString);
+
+    private static SqliteConnection OpenConnection(string connectionString)
     {
-        var connection = new SqliteConnection(_connectionString);
+        var connection = new SqliteConnection(connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
         // A commit is on disk before the player is told it was accepted.
