@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.Metrics;
 using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
@@ -17,18 +18,24 @@ public sealed class RateLimits
 {
     public const string CreatePolicy = "create";
 
+    /// <summary>The meter of the limits' refusals, "wordmark.rate_limit.refused", tagged with the limit ("address", "token").</summary>
+    public const string MeterName = "Wordmark.Server.RateLimits";
+
     private readonly TokenBuckets<IPAddress> _addresses;
     private readonly TokenBuckets<UInt128> _tokens;
+    private readonly Counter<long> _refused;
 
-    private RateLimits(ServerSettings settings, TimeProvider clock)
+    private RateLimits(ServerSettings settings, TimeProvider clock, IMeterFactory meters)
     {
         _addresses = new TokenBuckets<IPAddress>(settings.RatePerAddress, clock);
         _tokens = new TokenBuckets<UInt128>(settings.RatePerToken, clock);
+        _refused = meters.Create(MeterName).CreateCounter<long>(
+            "wordmark.rate_limit.refused", description: "Requests turned away with 429 by the per-address or per-token limit.");
     }
 
     public static void Add(IServiceCollection services, ServerSettings settings)
     {
-        services.AddSingleton(_ => new RateLimits(settings, TimeProvider.System));
+        services.AddSingleton(s => new RateLimits(settings, TimeProvider.System, s.GetRequiredService<IMeterFactory>()));
         services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -57,10 +64,17 @@ public sealed class RateLimits
         var address = context.Connection.RemoteIpAddress ?? IPAddress.None;
         if (_addresses.Take(address) is { } wait)
         {
+            _refused.Add(1, new KeyValuePair<string, object?>("limit", "address"));
             return wait;
         }
 
-        return PlayerAuth.TokenOf(context.Request) is { } token ? _tokens.Take(Hash(token)) : null;
+        if (PlayerAuth.TokenOf(context.Request) is { } token && _tokens.Take(Hash(token)) is { } tokenWait)
+        {
+            _refused.Add(1, new KeyValuePair<string, object?>("limit", "token"));
+            return tokenWait;
+        }
+
+        return null;
     }
 
     private static Task RefuseAsync(HttpContext context, TimeSpan retry)

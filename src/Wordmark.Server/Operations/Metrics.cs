@@ -4,8 +4,8 @@ namespace Wordmark.Server.Operations;
 
 /// <summary>
 /// The service's metrics through OpenTelemetry, read by Prometheus at "/metrics": ASP.NET Core's own
-/// meters (requests and their duration by route and status; connections; rate-limit decisions, refusals
-/// among them) and the store's call durations.
+/// meters (requests and their duration by route and status; connections; the create limit's decisions),
+/// the per-address and per-token limits' refusals, and the store's call durations.
 /// </summary>
 public static class Metrics
 {
@@ -16,6 +16,7 @@ public static class Metrics
         "Microsoft.AspNetCore.Hosting",
         "Microsoft.AspNetCore.Server.Kestrel",
         "Microsoft.AspNetCore.RateLimiting",
+        Api.RateLimits.MeterName,
         MeteredPlayerStore.MeterName,
     ];
 

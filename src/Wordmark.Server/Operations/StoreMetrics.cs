@@ -36,6 +36,8 @@ public sealed class MeteredPlayerStore : IPlayerStore
 
     public Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct) => Timed("range", () => _store.RangeAsync(firstRank, count, ct));
 
+    public Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct) => Timed("page", () => _store.PageAsync(firstRank, count, ct));
+
     public Task<long> BoardSizeAsync(CancellationToken ct) => Timed("board_size", () => _store.BoardSizeAsync(ct));
 
     public ValueTask DisposeAsync() => _store.DisposeAsync();

@@ -72,7 +72,7 @@ public sealed class OperationsTests
         var text = await host.Client.GetStringAsync(Wordmark.Server.Operations.Metrics.Path);
         Assert.Matches(@"(?m)^http_server_request_duration_seconds_count\{[^}]*http_response_status_code=""200""[^}]*http_route=""/api/ip""[^}]*\} 2( |$)", text);
         Assert.Matches(@"(?m)^http_server_request_duration_seconds_count\{[^}]*http_response_status_code=""201""[^}]*http_route=""/api/v1/players""[^}]*\} 1( |$)", text);
-        Assert.Matches(@"(?m)^aspnetcore_rate_limiting_requests_total\{[^}]*aspnetcore_rate_limiting_result=""global_limiter""[^}]*\} 1( |$)", text);
+        Assert.Matches(@"(?m)^wordmark_rate_limit_refused_total\{[^}]*limit=""address""[^}]*\} 1( |$)", text);
         Assert.Matches(@"(?m)^wordmark_store_duration_seconds_count\{[^}]*operation=""create_player"",outcome=""ok""[^}]*\} 1( |$)", text);
     }
 
