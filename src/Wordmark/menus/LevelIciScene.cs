@@ -107,6 +107,7 @@ public static class LevelIciScene
 
         open.Add(new Animator
         {
+            Ambient = true,
             DefaultClip = new AnimationClip("nabiz", 1.4f, loop: true)
                 .Scale(open, Ease.EaseInOut, (0f, 1f), (0.7f, 1.04f), (1.4f, 1f)),
         });

@@ -99,6 +99,8 @@ public sealed class MainMenu : GameScreen
             Runtime.Host.FullScreen = true;
         }
 
+        Runtime.ReducedMotion = prefs.GetInt(Settings.AyarlarPaneli.ReducedMotionPreference, 0) == 1;
+
         var launched = GameData.AddSaturating(prefs.GetInt("Launched", 0), 1);
         prefs.SetInt("Launched", launched);
         Log.Info("Launched: " + MenuKit.Number(launched));

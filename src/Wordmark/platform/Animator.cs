@@ -250,7 +250,7 @@ public sealed class Animator : Component
         _wasRunning = true;
         _playing = clip;
         _time = 0f;
-        clip.Tracks.ApplyAll(0f);
+        clip.Tracks.ApplyAll(0f, Runtime.ReducedMotion && !clip.Loop ? clip.Duration : 0f);
         Fire(clip, float.NegativeInfinity, 0f);
     }
 
@@ -288,8 +288,15 @@ public sealed class Animator : Component
             after = clip.Duration;
         }
 
+        // Less motion: a clip runs twice as fast, and what it scales or moves stands at its end at once.
+        var reduced = Runtime.ReducedMotion && !clip.Loop;
+        if (reduced)
+        {
+            after = MathF.Min(clip.Duration, before + (2f * dt));
+        }
+
         _time = after;
-        clip.Tracks.ApplyAll(after);
+        clip.Tracks.ApplyAll(after, reduced ? clip.Duration : after);
         if (_playing == clip)
         {
             Fire(clip, before, after);
@@ -325,11 +332,13 @@ public sealed class Animator : Component
 
 internal static class TrackListExtensions
 {
-    public static void ApplyAll(this IReadOnlyList<AnimationTrack> tracks, float time)
+    /// <summary>Every track at <paramref name="time"/>, those that scale or move at <paramref name="motionTime"/>.</summary>
+    public static void ApplyAll(this IReadOnlyList<AnimationTrack> tracks, float time, float motionTime)
     {
         for (var i = 0; i < tracks.Count; i++)
         {
-            tracks[i].Apply(time);
+            var track = tracks[i];
+            track.Apply(track.Property is AnimatedProperty.Scale or AnimatedProperty.Position ? motionTime : time);
         }
     }
 }

@@ -123,7 +123,13 @@ public sealed partial class Runtime
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>The ambient animators rest where they are: something covers the screen. A new scene starts them again.</summary>
-    public bool AmbientPaused => _covers.Count > 0;
+    public bool AmbientPaused => _covers.Count > 0 || ReducedMotion;
+
+    /// <summary>
+    /// The player asked for less motion: ambient decorations rest, what scales or moves in an animation is
+    /// at its end at once, and fades run twice as fast; nothing a clip shows is left out.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
 
     /// <summary>A panel or page lies over the screen: the screen's ambient animators rest until it goes.</summary>
     public void Cover(object cover) => _covers.Add(cover);

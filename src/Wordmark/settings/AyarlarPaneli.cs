@@ -42,6 +42,12 @@ public sealed class AyarlarPaneli : GamePanel
     /// <summary>The full-screen row's value, on or off.</summary>
     public Label? tamEkranDeger { get; init; }
 
+    /// <summary>The reduced-motion row's value, on or off.</summary>
+    public Label? azHareketDeger { get; init; }
+
+    /// <summary>Kept in the preferences: 1 when the player asked for less motion.</summary>
+    public const string ReducedMotionPreference = "reducedMotion";
+
     /// <summary>Kept in the preferences: 1 when the window fills the screen, applied at the next start.</summary>
     public const string FullScreenPreference = "fullscreen";
 
@@ -101,6 +107,15 @@ public sealed class AyarlarPaneli : GamePanel
         ShowChoices(fullScreen: on);
     }
 
+    /// <summary>The reduced-motion row: no drifting or bouncing, fades twice as fast; kept for the next start.</summary>
+    public void AzHareketAcKapa()
+    {
+        Runtime.ReducedMotion = !Runtime.ReducedMotion;
+        Runtime.Prefs.SetInt(ReducedMotionPreference, Runtime.ReducedMotion ? 1 : 0);
+        Sesler.Instance?.cal(Sounds.Forward);
+        ShowChoices();
+    }
+
     /// <summary>Reopens the panel without its sound or pop after the menu was rebuilt in another language.</summary>
     internal void ReopenAfterLanguage()
     {
@@ -115,6 +130,11 @@ public sealed class AyarlarPaneli : GamePanel
             dilDeger.Text = I18n.Chosen is null
                 ? TranslatorKey.getlang(TextIds.ayarlarDilSistem) + " (" + LanguageName(I18n.GetLanguage()) + ")"
                 : LanguageName(I18n.Chosen);
+        }
+
+        if (azHareketDeger is not null)
+        {
+            azHareketDeger.Text = TranslatorKey.getlang(Runtime.ReducedMotion ? TextIds.ayarlarAcik : TextIds.ayarlarKapali);
         }
 
         if (tamEkranDeger is not null)

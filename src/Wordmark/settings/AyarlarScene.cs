@@ -13,7 +13,7 @@ public static class AyarlarScene
 
     public static AyarlarPaneli Panel(GameObject canvas, Button open)
     {
-        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 860f, titleId: TextIds.ayarlarBaslik);
+        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 980f, titleId: TextIds.ayarlarBaslik);
         var body = parts.Body;
         var width = body.Rect.Size.X;
 
@@ -29,7 +29,9 @@ public static class AyarlarScene
         var languageValue = Value(languageRow, width);
         var fullScreen = Row(body, "TamEkran", TextIds.ayarlarTamEkran, 3f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var fullScreenRow);
         var fullScreenValue = Value(fullScreenRow, width);
-        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 4f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
+        var motion = Row(body, "AzHareket", TextIds.ayarlarAzHareket, 4f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var motionRow);
+        var motionValue = Value(motionRow, width);
+        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 5f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
 
         var panel = parts.Root.Add(new AyarlarPaneli
         {
@@ -40,6 +42,7 @@ public static class AyarlarScene
             StorePage = BuildSettings.StorePage,
             dilDeger = languageValue,
             tamEkranDeger = fullScreenValue,
+            azHareketDeger = motionValue,
         });
         parts.Close!.AddListener(panel.Kapa);
         sound.AddListener(panel.SesAcKapa);
@@ -47,6 +50,7 @@ public static class AyarlarScene
         signOut.AddListener(panel.OturumuKapat);
         language.AddListener(panel.DilDegistir);
         fullScreen.AddListener(panel.TamEkranAcKapa);
+        motion.AddListener(panel.AzHareketAcKapa);
         rate.AddListener(panel.RateUs);
         open.AddListener(panel.Ac);
         return panel;

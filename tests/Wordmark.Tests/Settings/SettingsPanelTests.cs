@@ -58,6 +58,38 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void Reduced_motion_stills_the_drift_puts_a_panel_where_it_ends_at_once_and_halves_the_fades()
+    {
+        using var game = Open(new GameHarness().Start());
+        Assert.Equal("Off", game.Text(Body + "/AzHareket/Deger"));
+        game.Tap(Body + "/AzHareket");
+        Assert.Equal("On", game.Text(Body + "/AzHareket/Deger"));
+        Assert.Equal(1, game.Runtime.Prefs.GetInt(AyarlarPaneli.ReducedMotionPreference));
+        game.Tap(Panel + "/Kart/Kapa");
+        game.Seconds(0.5f);
+
+        // The drifting cards rest though no panel covers the menu.
+        var drift = game.Object("Canvas/ArkaPlan/Kart1").Rect.Position.Y;
+        game.Seconds(1f);
+        Assert.Equal(drift, game.Object("Canvas/ArkaPlan/Kart1").Rect.Position.Y);
+
+        // A panel's card stands at its full size on the frame it opens; its fade still runs.
+        game.Tap("Canvas/AltMenu/Istatistik");
+        Assert.Equal(1f, game.Object("Canvas/IstatistikPaneli/Kart").Scale.X);
+        game.Press(Platform.Key.Escape);
+        game.Seconds(0.5f);
+
+        // The scene change's fade takes half its time.
+        game.Tap("Canvas/Oyna");
+        var frames = 0;
+        game.RunUntil(() => { frames++; return game.Runtime.ActiveSceneName == "Leveller"; }, 120, "the level list");
+        Assert.InRange(frames, 1, (int)(Wordmark.Menus.Theme.FadeSeconds * 60f / 2f) + 3);
+
+        game.NewProcess();
+        Assert.True(game.Runtime.ReducedMotion);
+    }
+
+    [Fact]
     public void The_full_screen_row_switches_the_window_and_the_next_start_opens_it_so()
     {
         using var game = Open(new GameHarness().Start());
