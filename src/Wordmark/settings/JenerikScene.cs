@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wordmark.Menus;
 using Wordmark.Platform;
 
@@ -25,17 +26,79 @@ public static class JenerikScene
         (TextIds.jenerikSesler, TextIds.jenerikSeslerAd, TextIds.jenerikOyununLisansi, true),
     ];
 
+    /// <summary>
+    /// The sources as the pack's credits.json records them: a logo set's row names every licence its logos
+    /// in the pack are under, so that a set whose logos come under more than one licence says so.
+    /// Without a readable credits file the rows are the ones above.
+    /// </summary>
+    internal static (string CaptionId, string Name, string Licence, bool Localised)[] SourcesOf(ContentLoader content)
+    {
+        var licences = LogoLicences(content);
+        return [.. Sources.Select(s => s.CaptionId == TextIds.jenerikLogolar && licences.TryGetValue(s.Name, out var used) ? s with { Licence = used } : s)];
+    }
+
+    // The licences of the pack's logos by their set, as "CC0 1.0 · Unlicense", the most used first; empty when the file cannot be read.
+    private static Dictionary<string, string> LogoLicences(ContentLoader content)
+    {
+        var sets = new Dictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
+        try
+        {
+            if (content.LoadText(CreditsFile) is not { } text)
+            {
+                return [];
+            }
+
+            using var credits = JsonDocument.Parse(text);
+            if (!credits.RootElement.TryGetProperty("logos", out var logos) || logos.ValueKind != JsonValueKind.Array)
+            {
+                return [];
+            }
+
+            foreach (var logo in logos.EnumerateArray())
+            {
+                if (logo.TryGetProperty("set", out var set) && logo.TryGetProperty("licence", out var licence)
+                    && set.GetString() is { } setName && licence.GetString() is { } licenceId)
+                {
+                    var used = sets.TryGetValue(setName, out var counts) ? counts : sets[setName] = new Dictionary<string, int>(StringComparer.Ordinal);
+                    used[Readable(licenceId)] = used.GetValueOrDefault(Readable(licenceId)) + 1;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"The credits of the content pack cannot be read: {e.Message}");
+            return [];
+        }
+
+        // The licence most of a set's logos are under comes first.
+        return sets.ToDictionary(
+            static s => s.Key,
+            static s => string.Join(" · ", s.Value.OrderByDescending(static l => l.Value).ThenBy(static l => l.Key, StringComparer.Ordinal).Select(static l => l.Key)),
+            StringComparer.Ordinal);
+    }
+
+    /// <summary>An SPDX licence id as people write it: "CC0-1.0" is "CC0 1.0", "CC-BY-4.0" is "CC BY 4.0".</summary>
+    internal static string Readable(string spdx) => spdx switch
+    {
+        _ when spdx.StartsWith("CC-", StringComparison.Ordinal) => "CC " + spdx[3..].Replace('-', ' '),
+        _ when spdx.StartsWith("CC0-", StringComparison.Ordinal) => "CC0 " + spdx[4..],
+        _ => spdx,
+    };
+
+    private const string CreditsFile = "credits";
+
     /// <summary>Builds the closed panel on the canvas and opens it from <paramref name="open"/>.</summary>
     public static JenerikPaneli Panel(GameObject canvas, Button open)
     {
         var parts = PanelKit.Scaffold(canvas, "Jenerik", Width, Height, titleId: TextIds.jenerik, top: 80f);
         var body = parts.Body;
         var inner = body.Rect.Size.X;
-        var list = Ui.Node(body, "Liste", 0f, 0f, inner, Sources.Length * (RowHeight + 12f));
+        var sources = SourcesOf(canvas.Runtime.Content);
+        var list = Ui.Node(body, "Liste", 0f, 0f, inner, sources.Length * (RowHeight + 12f));
         list.Add(new Stack { Axis = StackAxis.Vertical, Spacing = 12f });
-        for (var i = 0; i < Sources.Length; i++)
+        for (var i = 0; i < sources.Length; i++)
         {
-            var (captionId, name, licence, localised) = Sources[i];
+            var (captionId, name, licence, localised) = sources[i];
             var row = Ui.Panel(list, "Kaynak" + MenuKit.Number(i + 1), 0f, 0f, inner, RowHeight, Theme.BackgroundLight, "panel_small").GameObject;
             MenuKit.Localised(row, "Tur", captionId, 24f, 8f, inner - 48f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
             var title = localised

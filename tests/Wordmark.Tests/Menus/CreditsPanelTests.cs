@@ -38,4 +38,21 @@ public sealed class CreditsPanelTests
         Assert.False(panel.IsOpen);
         Assert.Equal(["giris", "cikis"], game.Sounds);
     }
+
+    [Theory]
+    // Each logo set names every licence its logos in the pack are under.
+    [InlineData("""{"logos":[{"set":"Simple Icons","licence":"CC-BY-4.0"},{"set":"Simple Icons","licence":"CC0-1.0"},{"set":"Simple Icons","licence":"CC0-1.0"},{"set":"SVG Logos","licence":"CC0-1.0"}]}""", "CC0 1.0", "CC0 1.0 · CC BY 4.0", false)]
+    [InlineData("""{"logos":[{"set":"Simple Icons","licence":"Unlicense"}]}""", "CC0 1.0", "Unlicense", false)]
+    // A credits file that cannot be read leaves the rows as the game knows them, and says so.
+    [InlineData("""{"logos":[{"set":""", "CC0 1.0", "CC0 1.0", true)]
+    public void The_logo_rows_name_the_licences_the_packs_credits_record(string credits, string svgLogos, string simpleIcons, bool damaged)
+    {
+        using var game = new GameHarness(content: pack => pack.File("credits.json", credits)).Start();
+        game.Tap("Canvas/JenerikDugme");
+        game.Seconds(0.5f);
+
+        Assert.Equal(("SVG Logos", svgLogos), (game.Text(Card + "/Govde/Liste/Kaynak1/Ad"), game.Text(Card + "/Govde/Liste/Kaynak1/Lisans")));
+        Assert.Equal(("Simple Icons", simpleIcons), (game.Text(Card + "/Govde/Liste/Kaynak2/Ad"), game.Text(Card + "/Govde/Liste/Kaynak2/Lisans")));
+        Assert.Equal(damaged, game.Errors.Any(e => e.StartsWith("The credits of the content pack cannot be read", StringComparison.Ordinal)));
+    }
 }
