@@ -66,6 +66,9 @@ public sealed class GameState
     internal bool Muted;
     internal bool ReopenSettings;
 
+    // JenerikScene: the licences of the pack's logo sets, read from its credits once per game.
+    internal Dictionary<string, string>? LogoLicences;
+
     // PlayServicesManager: the manager on the kept object, and whether the account service has started.
     internal PlayServicesManager? PlayServicesManager;
     internal bool ServicesInitialized;

@@ -33,7 +33,8 @@ public static class JenerikScene
     /// </summary>
     internal static (string CaptionId, string Name, string Licence, bool Localised)[] SourcesOf(ContentLoader content)
     {
-        var licences = LogoLicences(content);
+        // The credits file is a quarter of a megabyte; the menu is built on every visit, the file read once.
+        var licences = GameState.Current.LogoLicences ??= LogoLicences(content);
         return [.. Sources.Select(s => s.CaptionId == TextIds.jenerikLogolar && licences.TryGetValue(s.Name, out var used) ? s with { Licence = used } : s)];
     }
 
