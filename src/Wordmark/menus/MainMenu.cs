@@ -55,6 +55,12 @@ public sealed class MainMenu : GameScreen
     /// <summary>The leaderboard button; it takes presses once the player is signed in.</summary>
     public required Button lButton { get; init; }
 
+    /// <summary>The daily challenge; it takes presses while the player is signed in to a leaderboard service.</summary>
+    public required Button gunlukButton { get; init; }
+
+    /// <summary>Why the daily challenge is off: local players, or nobody signed in.</summary>
+    public required Label gunlukNeden { get; init; }
+
     public required Label hintText { get; init; }
 
     /// <summary>The notice that progress cannot be saved; inactive while the saves work.</summary>
@@ -150,6 +156,7 @@ public sealed class MainMenu : GameScreen
 
     protected override void EveryFrame()
     {
+        GunlukDurumu();
         if (!Leaving && TopPanel is null && Runtime.Input.GetKeyDown(Key.Enter))
         {
             Runtime.Input.ConsumeKey(Key.Enter);
@@ -205,6 +212,7 @@ public sealed class MainMenu : GameScreen
             sonsuzText.Text = MenuKit.ToUnlock(GameData.EndlessUnlockTotal - GameData.CozulenToplam);
         }
 
+        GunlukDurumu();
         hintText.Text = MenuKit.Number(GameData.Hint);
         saveNotice.SetActive(!Runtime.Services.Prefs.CanSave || !GameData.Store.CanSave);
         ShowDamage();
@@ -235,4 +243,23 @@ public sealed class MainMenu : GameScreen
 
     /// <summary>The leaderboard button: the account service's leaderboard.</summary>
     public void LeaderboardAc() => PlayServicesManager.showLead();
+
+    /// <summary>The daily challenge button; it is interactable only while the challenge can be played.</summary>
+    public void GunlukAc() => Navigation.ToDaily(this);
+
+    /// <summary>
+    /// The daily challenge is dealt by a leaderboard service to its signed-in player: the button follows
+    /// the sign-in as it changes (also while the menu is in front), and the line under it says what is missing.
+    /// </summary>
+    private void GunlukDurumu()
+    {
+        var daily = Runtime.Services.GameServices as IDailyChallenge;
+        var open = daily is { CanPlay: true } && PlayServicesManager.SignedIn;
+        gunlukButton.Interactable = open;
+        var reason = open ? "" : TranslatorKey.getlang(daily is null ? TextIds.menuGunlukYerel : TextIds.menuGunlukGiris);
+        if (gunlukNeden.Text != reason)
+        {
+            gunlukNeden.Text = reason;
+        }
+    }
 }

@@ -39,11 +39,18 @@ public static class MainScene
 
         var (sButton, sonsuz1, sonsuz2, sonsuzText) = EndlessEntry(canvas);
 
-        // The leaderboard takes presses once the player is signed in to the game services.
-        var lButton = Ui.Button(canvas, "Lider", 150f, 954f, 420f, 96f, Theme.BackgroundLight, text: "", icon: "trophy");
+        // The leaderboard takes presses once the player is signed in to the game services, and the daily
+        // challenge beside it once the player is signed in to a leaderboard service; under them, why not.
+        var lButton = Ui.Button(canvas, "Lider", 60f, 954f, 290f, 96f, Theme.BackgroundLight, text: "", icon: "trophy");
         lButton.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.menuLider });
         lButton.Interactable = false;
         DisabledLook.On(lButton);
+        var gButton = Ui.Button(canvas, "Gunluk", 370f, 954f, 290f, 96f, Theme.BackgroundLight, text: "", icon: "star");
+        gButton.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.menuGunluk });
+        gButton.GameObject.Find("Icon")!.Get<Image>()!.Tint = Theme.Accent;
+        gButton.Interactable = false;
+        DisabledLook.On(gButton);
+        var gReason = Ui.Text(canvas, "GunlukNeden", "", 370f, 1052f, 290f, 40f, Theme.SmallSize, Theme.TextMuted);
         runtime.CreateObject("UMPHandler").Add(new UMPHandler());
 
         var saveNotice = SaveNotice(canvas);
@@ -75,6 +82,8 @@ public static class MainScene
             sonsuzText = sonsuzText,
             sButton = sButton,
             lButton = lButton,
+            gunlukButton = gButton,
+            gunlukNeden = gReason,
             hintText = hints,
             saveNotice = saveNotice,
             damageNotice = damageNotice,
@@ -85,6 +94,7 @@ public static class MainScene
         play.AddListener(menu.Basla);
         sButton.AddListener(menu.SonsuzaGit);
         lButton.AddListener(menu.LeaderboardAc);
+        gButton.AddListener(menu.GunlukAc);
     }
 
     /// <summary>One of the four round buttons along the bottom: an icon over its caption.</summary>

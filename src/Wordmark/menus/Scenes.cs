@@ -20,6 +20,7 @@ public static class Scenes
     public const string Oyun = "Oyun";
     public const string CoktanSecmeli = "CoktanSecmeli";
     public const string Sonsuz = "Sonsuz";
+    public const string Gunluk = "Gunluk";
 
     /// <summary>Every screen of the game.</summary>
     public static IReadOnlyList<ScreenDeclaration> All { get; } =
@@ -30,6 +31,7 @@ public static class Scenes
         new(Oyun, OyunScene.Build, typeof(GameMenu)),
         new(CoktanSecmeli, CoktanSecmeliScene.Build, typeof(Choice.CoktanSecmeli)),
         new(Sonsuz, SonsuzScene.Build, typeof(SonsuzMod)),
+        new(Gunluk, GunlukScene.Build, typeof(GunlukMod)),
     ];
 
     /// <summary>Registers every declared screen, after checking that each name above has its declaration.</summary>

@@ -12,7 +12,7 @@ namespace Wordmark.Platform;
 /// that the service itself gave, as its JSON problem, rather than something else on the way (a proxy's
 /// HTML page, a redirect, a truncated body).
 /// </summary>
-internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status, string Error, bool FromService = false)
+internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status, string Error, bool FromService = false, string? Problem = null)
 {
     public bool Ok => Error.Length == 0;
 
@@ -29,7 +29,7 @@ internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status
 /// needs; a redirect is followed only within the service's origin. Anything else is a failed call with a
 /// reason, never an exception. Runs off the main thread: the caller hands the answers on.
 /// </summary>
-internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler = null, TimeSpan? timeout = null) : IDisposable
+internal sealed partial class LeaderboardClient(Uri server, HttpMessageHandler? handler = null, TimeSpan? timeout = null) : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
     public const int Attempts = 3;
@@ -148,7 +148,7 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
             var problem = json ? Parse(bytes, ServerJson.Default.ProblemJson) : null;
             var fromService = problem is { Title.Length: > 0 };
             var reason = problem?.Detail ?? problem?.Title ?? $"The service answered {(int)status}";
-            return new ServerAnswer<T>(default, status, reason, fromService);
+            return new ServerAnswer<T>(default, status, reason, fromService, fromService ? ProblemType(problem!.Type) : null);
         }
 
         if (!json)
@@ -186,7 +186,7 @@ internal sealed record LeaderboardLineJson(long? Rank, string? Id, string? Name,
 
 internal sealed record LeaderboardJson(long? Players, IReadOnlyList<LeaderboardLineJson?>? Top, LeaderboardLineJson? Me);
 
-internal sealed record ProblemJson(string? Title, string? Detail);
+internal sealed record ProblemJson(string? Type, string? Title, string? Detail);
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(CreatePlayerJson))]

@@ -13,7 +13,7 @@ namespace Wordmark.Platform;
 /// cannot be read, nobody is listed, signed in or created; a player created on the service is signed
 /// in only once its token is written down.
 /// </summary>
-public sealed class ServerGameServices : AccountServiceBase, IDisposable
+public sealed partial class ServerGameServices : AccountServiceBase, IDisposable
 {
     private readonly LeaderboardClient _client;
     private readonly ServerAccountFile _file;
@@ -187,9 +187,7 @@ public sealed class ServerGameServices : AccountServiceBase, IDisposable
                 return;
             }
 
-            // The client has checked that every line has all its fields.
-            static LeaderboardEntry Entry(LeaderboardLineJson? line) => new((int)line!.Rank!.Value, line.Id!, line.Name!, line.Score!.Value);
-            done(new LeaderboardPage(board.Top!.Select(Entry).ToList(), board.Me is { } me ? Entry(me) : null, (int)board.Players!.Value));
+            done(Page(board));
         });
     }
 

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Net.Http.Json;
+
+namespace Wordmark.Platform;
+
+/// <summary>
+/// The daily challenge's calls. Reading today's challenge and its board, dealing (which hands out the open
+/// question again when asked twice) and starting a run (refused the second time) change nothing when
+/// repeated, so they are tried again like the reads; an answer is sent once, since the service takes one
+/// answer per question and the game asks what became of it through today's run instead.
+/// </summary>
+internal sealed partial class LeaderboardClient
+{
+    public Task<ServerAnswer<DailyToday>> DailyTodayAsync(string token) =>
+        SendAsync(
+            () => Authorized(new HttpRequestMessage(HttpMethod.Get, "/api/v1/daily"), token),
+            DailyJson.Default.DailyToday,
+            static today => today is { Day.Length: > 0, Questions: > 0, AnswerSeconds: > 0 } && (today.Run is null || Complete(today.Run)),
+            repeatable: true);
+
+    public Task<ServerAnswer<DailyRun>> StartDailyRunAsync(string token) =>
+        SendAsync(
+            () => Authorized(new HttpRequestMessage(HttpMethod.Post, "/api/v1/daily/run"), token),
+            DailyJson.Default.DailyRun,
+            Complete,
+            repeatable: true);
+
+    public Task<ServerAnswer<DailyQuestion>> DealAsync(string token) =>
+        SendAsync(
+            () => Authorized(new HttpRequestMessage(HttpMethod.Post, "/api/v1/daily/run/deal"), token),
+            DailyJson.Default.DailyQuestion,
+            Complete,
+            repeatable: true);
+
+    public Task<ServerAnswer<DailyAnswer>> AnswerAsync(string token, DailyAnswerRequest answer) =>
+        SendAsync(
+            () => Authorized(new HttpRequestMessage(HttpMethod.Post, "/api/v1/daily/run/answer") { Content = JsonContent.Create(answer, DailyJson.Default.DailyAnswerRequest) }, token),
+            DailyJson.Default.DailyAnswer,
+            static answer => answer is { Answer: not null },
+            repeatable: false);
+
+    public Task<ServerAnswer<LeaderboardJson>> ReadDailyBoardAsync(string token, string day, int offset, int limit) =>
+        SendAsync(
+            () => Authorized(
+                new HttpRequestMessage(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"/api/v1/daily/board?day={Uri.EscapeDataString(day)}&offset={offset}&limit={limit}")),
+                token),
+            ServerJson.Default.LeaderboardJson,
+            static board => board is { Players: not null, Top: { } top } && top.All(Complete) && (board.Me is null || Complete(board.Me)),
+            repeatable: true);
+
+    private static bool Complete(DailyRun run) => run is { Day.Length: > 0 } && (run.Current is null || Complete(run.Current));
+
+    private static bool Complete(DailyQuestion question) =>
+        question is { Question.Length: > 0, Choices: { Count: > 0 } choices } && choices.All(static c => c is not null);
+
+    /// <summary>A problem's type as its last segment, so "daily-late" and ".../problems/daily-late" name the same refusal.</summary>
+    private static string? ProblemType(string? type) =>
+        string.IsNullOrEmpty(type) ? null : type[(type.LastIndexOf('/') + 1)..];
+}
