@@ -50,7 +50,7 @@ public static class ServerApp
         Health.Add(builder.Services);
         Metrics.Add(builder.Services);
         builder.Services.TryAddSingleton(TimeProvider.System);
-        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));
         builder.Services.AddProblemDetails();
         builder.Services.AddExceptionHandler<StoreOutage>();
         RateLimits.Add(builder.Services, settings);

@@ -20,7 +20,7 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> CreateAsync(HttpContext context, IPlayerStore store, TimeProvider clock, ILogger<IPlayerStore> log)
     {
-        var (request, error) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.CreatePlayerRequest, context.RequestAborted);
+        var (request, error) = await JsonBody.ReadAsync(context.Request, WireJson.Default.CreatePlayerRequest, context.RequestAborted);
         if (error is not null)
         {
             return error;
@@ -62,7 +62,7 @@ public static partial class PlayerEndpoints
             return error;
         }
 
-        var (request, bodyError) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.SubmitScoreRequest, context.RequestAborted);
+        var (request, bodyError) = await JsonBody.ReadAsync(context.Request, WireJson.Default.SubmitScoreRequest, context.RequestAborted);
         if (bodyError is not null)
         {
             return bodyError;

@@ -10,6 +10,16 @@ public sealed record DailyFailure(string Reason, string? Problem = null)
     public bool Is(string problem) => Problem == problem;
 }
 
+/// <summary>The service's refusals of the daily challenge (409), by their problem's kind.</summary>
+public static class DailyProblems
+{
+    public const string AlreadyPlayed = "daily-already-played";
+    public const string Finished = "daily-finished";
+    public const string Late = "daily-late";
+    public const string Answered = "daily-answered";
+    public const string NotDealt = "daily-not-dealt";
+}
+
 /// <summary>
 /// The daily challenge, dealt and scored by a leaderboard service for its signed-in player: today's run is
 /// the service's, the game only shows it. Every answer comes later on the main thread, never inside the

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Json;
+using System.Text.Json.Serialization;
 
 namespace Wordmark.Platform;
 
@@ -14,38 +15,38 @@ internal sealed partial class LeaderboardClient
     public Task<ServerAnswer<DailyToday>> DailyTodayAsync(string token) =>
         SendAsync(
             () => Authorized(new HttpRequestMessage(HttpMethod.Get, "/api/v1/daily"), token),
-            DailyJson.Default.DailyToday,
+            WireJson.Default.DailyToday,
             static today => today is { Day.Length: > 0, Questions: > 0, AnswerSeconds: > 0 } && (today.Run is null || Complete(today.Run)),
             repeatable: true);
 
     public Task<ServerAnswer<DailyRun>> StartDailyRunAsync(string token) =>
         SendAsync(
             () => Authorized(new HttpRequestMessage(HttpMethod.Post, "/api/v1/daily/run"), token),
-            DailyJson.Default.DailyRun,
+            WireJson.Default.DailyRun,
             Complete,
             repeatable: true);
 
     public Task<ServerAnswer<DailyQuestion>> DealAsync(string token) =>
         SendAsync(
             () => Authorized(new HttpRequestMessage(HttpMethod.Post, "/api/v1/daily/run/deal"), token),
-            DailyJson.Default.DailyQuestion,
+            WireJson.Default.DailyQuestion,
             Complete,
             repeatable: true);
 
     public Task<ServerAnswer<DailyAnswer>> AnswerAsync(string token, DailyAnswerRequest answer) =>
         SendAsync(
-            () => Authorized(new HttpRequestMessage(HttpMethod.Post, "/api/v1/daily/run/answer") { Content = JsonContent.Create(answer, DailyJson.Default.DailyAnswerRequest) }, token),
-            DailyJson.Default.DailyAnswer,
+            () => Authorized(new HttpRequestMessage(HttpMethod.Post, "/api/v1/daily/run/answer") { Content = JsonContent.Create(answer, WireJson.Default.DailyAnswerRequest) }, token),
+            WireJson.Default.DailyAnswer,
             static answer => answer is { Answer: not null },
             repeatable: false);
 
-    public Task<ServerAnswer<LeaderboardJson>> ReadDailyBoardAsync(string token, string day, int offset, int limit) =>
+    public Task<ServerAnswer<Leaderboard>> ReadDailyBoardAsync(string token, string day, int offset, int limit) =>
         SendAsync(
             () => Authorized(
                 new HttpRequestMessage(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"/api/v1/daily/board?day={Uri.EscapeDataString(day)}&offset={offset}&limit={limit}")),
                 token),
-            ServerJson.Default.LeaderboardJson,
-            static board => board is { Players: not null, Top: { } top } && top.All(Complete) && (board.Me is null || Complete(board.Me)),
+            WireJson.Default.Leaderboard,
+            static board => board.Top.All(static line => line is not null),
             repeatable: true);
 
     private static bool Complete(DailyRun run) => run is { Day.Length: > 0 } && (run.Current is null || Complete(run.Current));
@@ -53,7 +54,26 @@ internal sealed partial class LeaderboardClient
     private static bool Complete(DailyQuestion question) =>
         question is { Question.Length: > 0, Choices: { Count: > 0 } choices } && choices.All(static c => c is not null);
 
-    /// <summary>A problem's type as its last segment, so "daily-late" and ".../problems/daily-late" name the same refusal.</summary>
-    private static string? ProblemType(string? type) =>
-        string.IsNullOrEmpty(type) ? null : type[(type.LastIndexOf('/') + 1)..];
+    /// <summary>
+    /// The kind of a refusal: the last segment of the problem's type ("daily-late" and ".../problems/daily-late"
+    /// name the same), else its title; null when the body says neither.
+    /// </summary>
+    private static string? ProblemCode(byte[] body)
+    {
+        var problem = Parse(body, ProblemCodeJson.Default.ProblemCode);
+        if (problem?.Type is { Length: > 0 } type && type != "about:blank")
+        {
+            return type[(type.LastIndexOf('/') + 1)..];
+        }
+
+        return problem?.Title;
+    }
 }
+
+/// <summary>The members of a problem that tell one refusal from another.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Skip)]
+internal sealed record ProblemCode(string? Type, string? Title);
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(ProblemCode))]
+internal sealed partial class ProblemCodeJson : JsonSerializerContext;

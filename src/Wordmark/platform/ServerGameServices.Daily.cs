@@ -23,11 +23,11 @@ public sealed partial class ServerGameServices : IDailyChallenge
             board => done(Page(board)),
             failed);
 
-    /// <summary>A board as the leaderboard screens show it; the client has checked that every line has all its fields.</summary>
-    private static LeaderboardPage Page(LeaderboardJson board)
+    /// <summary>A board as the leaderboard screens show it.</summary>
+    private static LeaderboardPage Page(Leaderboard board)
     {
-        static LeaderboardEntry Entry(LeaderboardLineJson? line) => new((int)line!.Rank!.Value, line.Id!, line.Name!, line.Score!.Value);
-        return new LeaderboardPage(board.Top!.Select(Entry).ToList(), board.Me is { } me ? Entry(me) : null, (int)board.Players!.Value);
+        static LeaderboardEntry Entry(LeaderboardLine line) => new((int)Math.Min(line.Rank, int.MaxValue), line.Id, line.Name, line.Score);
+        return new LeaderboardPage(board.Top.Select(Entry).ToList(), board.Me is { } me ? Entry(me) : null, (int)Math.Min(board.Players, int.MaxValue));
     }
 
     private string? Token() => Mine().FirstOrDefault(p => p.Id == Player?.Id)?.Token;
