@@ -33,6 +33,9 @@ public sealed class GameOptions
     /// <summary>Scheme and host of a leaderboard service to sign in to; null keeps the embedded store of this computer.</summary>
     public string? LeaderboardServer { get; init; }
 
+    /// <summary>Makes the account service from the main thread's queue and the game clock; null takes the local one or the leaderboard service's.</summary>
+    public Func<MainThreadQueue, Func<double>, IGameServices>? GameServices { get; init; }
+
     /// <summary>
     /// Run the local online services' database work at once on the main thread instead of a worker, so
     /// that in a headless run the frames alone decide when an answer arrives.
@@ -103,7 +106,8 @@ public static class WordmarkGame
             options.Web ?? new HttpWebClient(),
             Clock,
             options.InlineServiceWork,
-            options.LeaderboardServer is { } server ? new Uri(server) : null);
+            options.LeaderboardServer is { } server ? new Uri(server) : null,
+            options.GameServices);
         runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? Runtime.Unseeded(), State = new GameState() };
         runtime.Focus.RingSprite = static () => Ui.Sprite("white");
         runtime.Focus.RingColor = Theme.Accent;

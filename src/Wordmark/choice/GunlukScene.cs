@@ -28,7 +28,7 @@ public static class GunlukScene
         var canvas = Ui.Canvas(runtime);
         var (back, title, hints) = MenuKit.TopBar(canvas, "");
         title.GameObject.Add(new TranslatorKey { TextId = TextIds.gunlukBaslik });
-        var score = ScorePill(hints.GameObject.Parent!);
+        var score = ScorePill(back.GameObject.Parent!, hints.GameObject.Parent!);
 
         var dots = Dots(canvas);
         var (time, bar, seconds) = Countdown(canvas);
@@ -87,9 +87,9 @@ public static class GunlukScene
     }
 
     /// <summary>Today's score where other screens show the hints: the daily challenge pays none.</summary>
-    private static Label ScorePill(GameObject bar)
+    private static Label ScorePill(GameObject bar, GameObject hintPill)
     {
-        bar.Find("Ipucu")!.SetActive(false);
+        hintPill.SetActive(false);
         MenuKit.Localised(bar, "SkorBaslik", TextIds.gunlukSkor, 508f, 10f, 188f, 34f, Theme.SmallSize, Theme.TextMuted);
         var pill = Ui.Panel(bar, "Skor", 508f, 46f, 188f, 64f, Theme.BackgroundLight, "pill").GameObject;
         return Ui.Text(pill, "Text", "0", 12f, 2f, 164f, 58f, Theme.HeadingSize, Theme.Accent);

@@ -33,7 +33,8 @@ public sealed class RuntimeServices
     /// The services of a game on this machine, with local online services. Their slow work runs on a
     /// worker thread, or at once on the caller's when <paramref name="inlineWork"/> (headless runs). With a
     /// <paramref name="leaderboardServer"/> the account and its leaderboard are that service's instead of
-    /// the embedded store's.
+    /// the embedded store's; <paramref name="gameServices"/>, given the main thread's queue and the clock,
+    /// makes another account service instead (a test's).
     /// </summary>
     public static RuntimeServices CreateLocal(
         string dataFolder,
@@ -43,7 +44,8 @@ public sealed class RuntimeServices
         IWebClient web,
         Func<double> clock,
         bool inlineWork = false,
-        Uri? leaderboardServer = null)
+        Uri? leaderboardServer = null,
+        Func<MainThreadQueue, Func<double>, IGameServices>? gameServices = null)
     {
         Directory.CreateDirectory(dataFolder);
         var queue = new MainThreadQueue(clock);
@@ -61,9 +63,10 @@ public sealed class RuntimeServices
             // The sponsor service reads the consent answer itself: a player who declined gets non-personalised clips.
             Ads = new LocalRewardedAds(queue) { PersonalisedAllowed = () => consent.PersonalisedAllowed },
             Consent = consent,
-            GameServices = leaderboardServer is null
-                ? new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork))
-                : new ServerGameServices(dataFolder, leaderboardServer, queue),
+            GameServices = gameServices?.Invoke(queue, clock)
+                ?? (leaderboardServer is null
+                    ? new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork))
+                    : new ServerGameServices(dataFolder, leaderboardServer, queue)),
         };
     }
 }

@@ -46,6 +46,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
     /// <summary>A leaderboard service to sign in to at the next start (scheme and host); null keeps the embedded store.</summary>
     public string? LeaderboardServer { get; set; }
 
+    /// <summary>Makes the account service at the next start (a fake one); null keeps the embedded store or <see cref="LeaderboardServer"/>.</summary>
+    public Func<MainThreadQueue, Func<double>, IGameServices>? GameServices { get; set; }
+
     /// <summary>Whether the device reports a network at the next start.</summary>
     public bool NetworkReachable { get; set; } = true;
 
@@ -97,6 +100,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             Web = (IWebClient?)_http ?? Web,
             TimeService = TimeService,
             LeaderboardServer = LeaderboardServer,
+            GameServices = GameServices,
             Random = Seed is { } seed ? new Random(seed) : null,
             InlineServiceWork = true,
             LogSinks = [LogSink],
