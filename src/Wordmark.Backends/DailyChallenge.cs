@@ -18,6 +18,9 @@ public static class DailyProblems
     public const string Late = "daily-late";
     public const string Answered = "daily-answered";
     public const string NotDealt = "daily-not-dealt";
+
+    /// <summary>The player has no run of the service's today: a new day began during the run, say.</summary>
+    public const string NoRun = "daily-no-run";
 }
 
 /// <summary>

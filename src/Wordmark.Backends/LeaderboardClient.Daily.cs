@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net.Http.Json;
-using System.Text.Json.Serialization;
 
 namespace Wordmark.Platform;
 
@@ -53,27 +52,4 @@ internal sealed partial class LeaderboardClient
 
     private static bool Complete(DailyQuestion question) =>
         question is { Question.Length: > 0, Choices: { Count: > 0 } choices } && choices.All(static c => c is not null);
-
-    /// <summary>
-    /// The kind of a refusal: the last segment of the problem's type ("daily-late" and ".../problems/daily-late"
-    /// name the same), else its title; null when the body says neither.
-    /// </summary>
-    private static string? ProblemCode(byte[] body)
-    {
-        var problem = Parse(body, ProblemCodeJson.Default.ProblemCode);
-        if (problem?.Type is { Length: > 0 } type && type != "about:blank")
-        {
-            return type[(type.LastIndexOf('/') + 1)..];
-        }
-
-        return problem?.Title;
-    }
 }
-
-/// <summary>The members of a problem that tell one refusal from another.</summary>
-[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Skip)]
-internal sealed record ProblemCode(string? Type, string? Title);
-
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
-[JsonSerializable(typeof(ProblemCode))]
-internal sealed partial class ProblemCodeJson : JsonSerializerContext;

@@ -144,7 +144,7 @@ internal sealed partial class LeaderboardClient(Uri server, HttpMessageHandler? 
             var problem = json ? Parse(bytes, WireJson.Default.Problem) : null;
             var fromService = problem is { Title.Length: > 0 };
             var reason = problem?.Detail ?? problem?.Title ?? $"The service answered {(int)status}";
-            return new ServerAnswer<T>(default, status, reason, fromService, fromService ? ProblemCode(bytes) : null);
+            return new ServerAnswer<T>(default, status, reason, fromService, fromService ? problem!.Type : null);
         }
 
         if (!json)

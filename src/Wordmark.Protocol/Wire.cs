@@ -60,12 +60,16 @@ public sealed record TimeAnswer(
     [property: JsonPropertyName("client_ip")] string ClientIp);
 
 /// <summary>
-/// The two members of an RFC 7807 problem that a client shows, either of which may be missing. A problem
-/// carries more (type, status, trace id, extensions), so this one record skips what it does not know.
+/// The members of an RFC 7807 problem that a client reads, any of which may be missing. <see cref="Type"/>
+/// names the rule of the daily challenge that refused a call ("daily-already-played", "daily-finished",
+/// "daily-late", "daily-answered", "daily-not-dealt", "daily-no-run", "daily-off"). A problem carries more
+/// (status, trace id, extensions), so this one record skips what it does not know.
 /// </summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Skip)]
 public sealed record Problem
 {
+    public string? Type { get; init; }
+
     public string? Title { get; init; }
 
     public string? Detail { get; init; }

@@ -53,6 +53,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public string Path { get; private init; } = "";
 
+    /// <summary>The connection text of the file, for the daily challenge's tables beside the players'.</summary>
+    internal string ConnectionString => _connectionString;
+
     public static SqlitePlayerStore Open(string path) => Open(path, DateTimeOffset.UtcNow);
 
     public static SqlitePlayerStore Open(string path, DateTimeOffset now)
@@ -463,7 +466,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     private SqliteConnection OpenConnection() => OpenConnection(_connectionString);
 
-    private static SqliteConnection OpenConnection(string connectionString)
+    internal static SqliteConnection OpenConnection(string connectionString)
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();

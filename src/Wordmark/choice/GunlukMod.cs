@@ -232,11 +232,12 @@ public sealed class GunlukMod : GameScreen
         State = GunlukDurum.Waiting;
         Call<DailyQuestion>((daily, done, failed) => daily.Deal(done, failed), Show, refused: failure =>
         {
-            if (!failure.Is(DailyProblems.Finished))
+            if (!failure.Is(DailyProblems.Finished) && !failure.Is(DailyProblems.NoRun))
             {
                 return false;
             }
 
+            // The run is over, or the service's day has moved on: today's challenge shows where it stands.
             Load();
             return true;
         });
@@ -271,7 +272,7 @@ public sealed class GunlukMod : GameScreen
                     return true;
                 }
 
-                if (failure.Is(DailyProblems.Answered) || failure.Is(DailyProblems.NotDealt))
+                if (failure.Is(DailyProblems.Answered) || failure.Is(DailyProblems.NotDealt) || failure.Is(DailyProblems.NoRun))
                 {
                     Log.Info($"The service did not take the answer to question {question.Index + 1} ({failure.Problem}); asking it for today's run");
                     Load();
