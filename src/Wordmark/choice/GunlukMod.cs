@@ -294,6 +294,7 @@ public sealed class GunlukMod : GameScreen
 
         _firstPage = false;
         Question = question;
+        Log.Info($"Daily question {question.Index + 1} of {Today?.Questions ?? MaxQuestions}: {question.Question}");
         var page = alan;
         page.Refresh();
         ShowLogo(page, question.Question);
