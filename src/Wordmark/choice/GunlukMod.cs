@@ -88,6 +88,9 @@ public sealed class GunlukMod : GameScreen
 
     public required Label durumButonText { get; init; }
 
+    /// <summary>The button's icon: on to play, or round to try again.</summary>
+    public required Image durumButonIkon { get; init; }
+
     /// <summary>The result: today's score, the rank, and the top of today's board.</summary>
     public required GameObject sonuc { get; init; }
 
@@ -569,6 +572,7 @@ public sealed class GunlukMod : GameScreen
         if (button is not null)
         {
             durumButonText.Text = TranslatorKey.getlang(button);
+            durumButonIkon.Sprite = Ui.Sprite(state == GunlukDurum.Failed ? "refresh" : "play");
         }
 
         // A question shown after this starts on the page in front, without a move.

@@ -40,7 +40,7 @@ public static class GunlukScene
         var areas = ChoiceKit.Pages(viewport, scroller, 3, page => Area(page, t => screen.Tikla(t)));
         scroller.SetPage(0);
 
-        var (status, message, rules, button, buttonText) = StatusCard(canvas);
+        var (status, message, rules, button, buttonText, buttonIcon) = StatusCard(canvas);
         var (result, resultScore, rank, board, boardStatus, leave) = Result(canvas);
 
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
@@ -62,6 +62,7 @@ public static class GunlukScene
             kuralText = rules,
             durumButon = button,
             durumButonText = buttonText,
+            durumButonIkon = buttonIcon,
             sonuc = result,
             sonucSkor = resultScore,
             sonucSira = rank,
@@ -134,7 +135,7 @@ public static class GunlukScene
     }
 
     /// <summary>The card of the loading, rules and failed states: a message or the rules, and one button with its key.</summary>
-    private static (GameObject Card, Label Message, Label Rules, Button Button, Label ButtonText) StatusCard(GameObject canvas)
+    private static (GameObject Card, Label Message, Label Rules, Button Button, Label ButtonText, Image ButtonIcon) StatusCard(GameObject canvas)
     {
         var card = Ui.Panel(canvas, "Durum", 60f, 330f, 600f, 580f, Theme.BackgroundLight, "panel").GameObject;
         Ui.Icon(card, "Yildiz", "star", 240f, 30f, 120f, Theme.Accent);
@@ -146,13 +147,13 @@ public static class GunlukScene
         var button = Ui.Button(card, "Dugme", 100f, 430f, 400f, 110f, Theme.Primary, text: "", icon: "play", fontSize: Theme.HeadingSize * 0.85f);
         OyunScene.Keycap(button.GameObject, "Enter", 400f - 90f, -14f, 100f);
         button.GameObject.SetActive(false);
-        return (card, message, rules, button, button.GameObject.Find("Text")!.Get<Label>()!);
+        return (card, message, rules, button, button.GameObject.Find("Text")!.Get<Label>()!, button.GameObject.Find("Icon")!.Get<Image>()!);
     }
 
     /// <summary>The result: today's score and rank, the top of today's board with the player's own line, and the way back.</summary>
     private static (GameObject Card, Label Score, Label Rank, GameObject Board, Label BoardStatus, Button Leave) Result(GameObject canvas)
     {
-        var card = Ui.Panel(canvas, "Sonuc", 40f, 170f, 640f, 1060f, Theme.BackgroundLight, "panel").GameObject;
+        var card = Ui.Panel(canvas, "Sonuc", 40f, TimeTop, 640f, Runtime.ScreenHeight - TimeTop - 30f, Theme.BackgroundLight, "panel").GameObject;
         Ui.Icon(card, "Kupa", "trophy", 270f, 24f, 100f, Color.White);
         MenuKit.Localised(card, "Baslik", TextIds.gunlukSonuc, 30f, 130f, 580f, 60f, Theme.HeadingSize, Theme.TextLight);
         var score = Ui.Text(card, "Skor", "0", 30f, 190f, 580f, 100f, Theme.TitleSize, Theme.Accent);
@@ -161,7 +162,7 @@ public static class GunlukScene
         var board = Ui.Node(card, "Tahta", 30f, 424f, RowWidth, (GunlukMod.BoardRows + 1) * RowPitch);
         var boardStatus = Ui.Text(card, "TahtaDurum", "", 30f, 424f, RowWidth, 120f, Theme.BodySize, Theme.TextMuted);
         boardStatus.Wrap = true;
-        var leave = Ui.Button(card, "Geri", 90f, 910f, 460f, 110f, Theme.Primary, text: "", icon: "back", fontSize: Theme.HeadingSize * 0.85f);
+        var leave = Ui.Button(card, "Geri", 90f, 850f, 460f, 110f, Theme.Primary, text: "", icon: "back", fontSize: Theme.HeadingSize * 0.85f);
         leave.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.gunlukGeri });
         OyunScene.Keycap(leave.GameObject, "Enter", 460f - 90f, -14f, 100f);
         card.SetActive(false);
