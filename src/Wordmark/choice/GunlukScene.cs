@@ -2,7 +2,6 @@ using System.Globalization;
 using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
-using Wordmark.Services;
 using Wordmark.Settings;
 
 namespace Wordmark.Choice;
@@ -80,7 +79,7 @@ public static class GunlukScene
     /// <summary>One line of today's board on the result; the player's own in the accent colour.</summary>
     public static void BoardRow(GameObject board, int position, LeaderboardEntry entry, bool own)
     {
-        var row = Ui.Panel(board, "Satir" + MenuKit.Number(position + 1), 0f, position * RowPitch, RowWidth, RowHeight, own ? Theme.Accent : ServiceLook.Row, "panel_small").GameObject;
+        var row = Ui.Panel(board, "Satir" + MenuKit.Number(position + 1), 0f, position * RowPitch, RowWidth, RowHeight, own ? Theme.Accent : Theme.Background, "panel_small").GameObject;
         var text = own ? Theme.TextDark : Theme.TextLight;
         Ui.Text(row, "Sira", MenuKit.Number(entry.Rank), 12f, 0f, 90f, RowHeight, Theme.BodySize, text, TextAlign.Left);
         Ui.Text(row, "Ad", PlayerNames.ReadingOrder(entry.DisplayName), 104f, 0f, 320f, RowHeight, Theme.BodySize, text, TextAlign.Left);
