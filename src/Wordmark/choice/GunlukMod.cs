@@ -115,6 +115,7 @@ public sealed class GunlukMod : GameScreen
     public CoktanSecmeliAlan alan => alanlar[sss.TargetPage % alanlar.Length];
 
     private float _barWidth;
+    private int _shownSeconds = -1;
     private bool _firstPage = true;
     private int _call;
     private Routine? _countdown;
@@ -375,6 +376,7 @@ public sealed class GunlukMod : GameScreen
         }
 
         sureText.Text = TranslatorKey.getlang(TextIds.gunlukSureDoldu);
+        _shownSeconds = -1;
         State = GunlukDurum.Answered;
         StartRoutine(Next(finished: false, rank: null));
     }
@@ -604,7 +606,14 @@ public sealed class GunlukMod : GameScreen
     private void ShowTime(float left, float full)
     {
         sise.Rect.Size = new Vector2(_barWidth * Math.Clamp(left / full, 0f, 1f), sise.Rect.Size.Y);
-        sureText.Text = MenuKit.Number((int)MathF.Ceiling(left));
+
+        // The seconds are written when they change, not every frame.
+        var seconds = (int)MathF.Ceiling(left);
+        if (seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            sureText.Text = MenuKit.Number(seconds);
+        }
     }
 
     private void StopCountdown()
