@@ -26,13 +26,13 @@ public sealed class BoardsPageTests
 
         foreach (var token in tokens.Take(3))
         {
-            await PlayDayAsync(host.Client, pack, token, 2);
+            await DailyApi.PlayDayAsync(host.Client, pack, token, 2);
         }
 
         clock.Advance(TimeSpan.FromDays(1));
         foreach (var (token, i) in tokens.Skip(3).Take(12).Select((t, i) => (t, i)))
         {
-            await PlayDayAsync(host.Client, pack, token, i % 4);
+            await DailyApi.PlayDayAsync(host.Client, pack, token, i % 4);
         }
 
         await using var browser = await Chromium.StartAsync();
@@ -91,15 +91,6 @@ public sealed class BoardsPageTests
         Assert.Empty(browser.Errors);
         Assert.All(browser.Requests, url => Assert.StartsWith(host.BaseAddress.ToString(), url, StringComparison.Ordinal));
         Assert.Contains(browser.Requests, url => url.EndsWith("/board.js", StringComparison.Ordinal));
-    }
-
-    private static async Task PlayDayAsync(HttpClient client, DailyPackFolder pack, string token, int rights)
-    {
-        Assert.Equal(HttpStatusCode.Created, (await DailyApi.StartRunAsync(client, token)).Status);
-        for (var i = 0; i < 10; i++)
-        {
-            await DailyApi.PlayAsync(client, pack, token, right: i < rights);
-        }
     }
 
     private static async Task<string> TextAsync(Chromium browser, string selector) =>

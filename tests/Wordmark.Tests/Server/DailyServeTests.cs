@@ -103,17 +103,17 @@ public sealed class DailyServeTests
         }
 
         // Day 1: Bob finishes with 300 before Ada does with 300; Cem 100; Dina starts and never finishes.
-        await PlayDayAsync(host.Client, pack, players["Bob"], rights: 3);
-        await PlayDayAsync(host.Client, pack, players["Ada"], rights: 3);
-        await PlayDayAsync(host.Client, pack, players["Cem"], rights: 1);
+        await DailyApi.PlayDayAsync(host.Client, pack, players["Bob"], rights: 3);
+        await DailyApi.PlayDayAsync(host.Client, pack, players["Ada"], rights: 3);
+        await DailyApi.PlayDayAsync(host.Client, pack, players["Cem"], rights: 1);
         await DailyApi.StartRunAsync(host.Client, players["Dina"]);
         await DailyApi.PlayAsync(host.Client, pack, players["Dina"], right: true);
 
         // Day 2: Ada 200, Cem 0, Adam 100.
         clock.Advance(TimeSpan.FromDays(1));
-        await PlayDayAsync(host.Client, pack, players["Ada"], rights: 2);
-        await PlayDayAsync(host.Client, pack, players["Cem"], rights: 0);
-        await PlayDayAsync(host.Client, pack, players["Adam"], rights: 1);
+        await DailyApi.PlayDayAsync(host.Client, pack, players["Ada"], rights: 2);
+        await DailyApi.PlayDayAsync(host.Client, pack, players["Cem"], rights: 0);
+        await DailyApi.PlayDayAsync(host.Client, pack, players["Adam"], rights: 1);
 
         Assert.Equal(("Bob:300 Ada:300 Cem:100", 3), await LinesAsync(host.Client, "?day=2026-12-30"));
         Assert.Equal(("Ada:200 Adam:100 Cem:0", 3), await LinesAsync(host.Client, ""));
@@ -164,15 +164,6 @@ public sealed class DailyServeTests
         foreach (var bad in new[] { "?offset=1&from=2", "?limit=3&top=3", "?limit=101", "?offset=x", "?name=a&name=b" })
         {
             Assert.Equal(HttpStatusCode.BadRequest, (await host.Client.GetAsync("/api/v1/leaderboard" + bad)).StatusCode);
-        }
-    }
-
-    private static async Task PlayDayAsync(HttpClient client, DailyPackFolder pack, string token, int rights)
-    {
-        Assert.Equal(HttpStatusCode.Created, (await DailyApi.StartRunAsync(client, token)).Status);
-        for (var i = 0; i < 10; i++)
-        {
-            await DailyApi.PlayAsync(client, pack, token, right: i < rights);
         }
     }
 
