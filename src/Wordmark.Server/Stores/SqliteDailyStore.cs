@@ -6,8 +6,8 @@ namespace Wordmark.Server.Stores;
 /// <summary>
 /// The daily challenge in the SQLite file of the players, beside their table. A finished run carries its
 /// arrival number (one counter for all finishes), by which equal scores rank; the all-time board keeps each
-/// player's total of daily scores and the arrival at which it was reached. Writes go one at a time, each in
-/// its own transaction, which is on disk before the caller hears of it.
+/// player's total of daily scores and the arrival at which it was reached. Writes go to the players' store's
+/// writer, in its group commits, so the file has one writer and a write is on disk before the caller hears of it.
 /// </summary>
 public sealed class SqliteDailyStore : IDailyStore
 {
@@ -32,28 +32,26 @@ public sealed class SqliteDailyStore : IDailyStore
         INSERT OR IGNORE INTO counters VALUES ('daily-arrivals', 0);
         """;
 
+    private readonly SqlitePlayerStore _players;
     private readonly string _connectionString;
-    private readonly SqliteConnection _writeConnection;
-    private readonly SemaphoreSlim _write = new(1, 1);
 
-    private SqliteDailyStore(string connectionString, SqliteConnection writeConnection)
+    private SqliteDailyStore(SqlitePlayerStore players)
     {
-        _connectionString = connectionString;
-        _writeConnection = writeConnection;
+        _players = players;
+        _connectionString = players.ConnectionString;
     }
 
     /// <summary>Opens the daily tables in the file of <paramref name="players"/>, making them the first time.</summary>
     public static SqliteDailyStore Open(SqlitePlayerStore players)
     {
-        var connectionString = players.ConnectionString;
-        var connection = SqlitePlayerStore.OpenConnection(connectionString);
+        using (var connection = SqlitePlayerStore.OpenConnection(players.ConnectionString))
         using (var command = connection.CreateCommand())
         {
             command.CommandText = Schema;
             command.ExecuteNonQuery();
         }
 
-        return new SqliteDailyStore(connectionString, connection);
+        return new SqliteDailyStore(players);
     }
 
     public async Task<DailyRunState?> ReadRunAsync(string day, string playerId, CancellationToken ct)
@@ -68,7 +66,7 @@ public sealed class SqliteDailyStore : IDailyStore
     }
 
     public Task<bool> StartRunAsync(string day, string playerId, CancellationToken ct) =>
-        WriteAsync(
+        _players.WriteAsync(
             transaction =>
             {
                 using var command = Command(transaction, "INSERT OR IGNORE INTO daily_runs (day, player, outcomes, dealt_at, score) VALUES ($day, $player, '', 0, 0)");
@@ -79,7 +77,7 @@ public sealed class SqliteDailyStore : IDailyStore
             ct);
 
     public Task<bool> ReplaceRunAsync(string day, string playerId, DailyRunState read, DailyRunState now, CancellationToken ct) =>
-        WriteAsync(
+        _players.WriteAsync(
             transaction =>
             {
                 using var update = Command(
@@ -161,12 +159,8 @@ public sealed class SqliteDailyStore : IDailyStore
         return await reader.ReadAsync(ct) ? new BoardEntry(reader.GetInt64(1) + 1, player.Id, player.Name, reader.GetInt32(0)) : null;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await _write.WaitAsync();
-        await _writeConnection.DisposeAsync();
-        _write.Dispose();
-    }
+    // The file is the players' store's, which closes it.
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
     // The finished run's arrival, and the player's total raised by its score. A run of 0 leaves a total
     // already on the board where it stands, so the player keeps the arrival at which it was reached.
@@ -196,21 +190,5 @@ public sealed class SqliteDailyStore : IDailyStore
         command.Transaction = transaction;
         command.CommandText = text;
         return command;
-    }
-
-    private async Task<T> WriteAsync<T>(Func<SqliteTransaction, T> write, CancellationToken ct)
-    {
-        await _write.WaitAsync(ct);
-        try
-        {
-            using var transaction = _writeConnection.BeginTransaction();
-            var result = write(transaction);
-            transaction.Commit();
-            return result;
-        }
-        finally
-        {
-            _write.Release();
-        }
     }
 }

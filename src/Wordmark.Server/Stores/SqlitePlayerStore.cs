@@ -185,6 +185,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
         SqliteConnection.ClearPool(connection);
     }
 
+    /// <summary>
+    /// A write of another table in this file (the daily challenge's), taken into the writer's groups as the
+    /// players' writes are and answered once its group is committed. <paramref name="apply"/> may run more
+    /// than once, each time in a fresh transaction, when another write of its group fails on its own.
+    /// </summary>
+    internal Task<T> WriteAsync<T>(Func<SqliteTransaction, T> apply, CancellationToken ct) => EnqueueAsync(new Other<T>(apply), ct);
+
     private async Task<T> EnqueueAsync<T>(Write<T> write, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
@@ -282,6 +289,15 @@ public sealed class SqlitePlayerStore : IPlayerStore
         public TaskCompletionSource<T> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public override void Fail(Exception e) => Answer.TrySetException(e);
+    }
+
+    private sealed class Other<T>(Func<SqliteTransaction, T> apply) : Write<T>
+    {
+        private T _result = default!;
+
+        public override void Apply(SqliteConnection connection, SqliteTransaction transaction) => _result = apply(transaction);
+
+        public override void Committed() => Answer.TrySetResult(_result);
     }
 
     private sealed class Create(string id, string name, byte[] tokenHash, DateTimeOffset now) : Write<CreateOutcome>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
@@ -91,7 +90,15 @@ public static class DailyApi
         return body;
     }
 
-    public static string Day(DateTimeOffset at) => at.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    /// <summary>Starts today's run and plays its ten questions, the first <paramref name="rights"/> right at once, the rest wrong.</summary>
+    public static async Task PlayDayAsync(HttpClient client, DailyPackFolder pack, string token, int rights)
+    {
+        Assert.Equal(HttpStatusCode.Created, (await StartRunAsync(client, token)).Status);
+        for (var i = 0; i < 10; i++)
+        {
+            await PlayAsync(client, pack, token, right: i < rights);
+        }
+    }
 
     private static async Task<(HttpStatusCode, JsonElement)> SendAsync(HttpClient client, HttpMethod method, string path, string? token, HttpContent? content = null)
     {

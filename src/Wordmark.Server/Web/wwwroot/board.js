@@ -122,7 +122,10 @@ async function start() {
       show(board, "This service deals no daily challenge.");
     } else {
       board.day = name === "today" ? today : previousDay(today);
-      section(name).querySelector("h2").textContent += " (" + board.day + ")";
+      const date = document.createElement("span");
+      date.className = "day";
+      date.textContent = "(" + board.day + ")";
+      section(name).querySelector("h2").append(" ", date);
     }
   }
 
