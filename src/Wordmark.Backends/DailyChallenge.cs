@@ -10,7 +10,7 @@ public sealed record DailyFailure(string Reason, string? Problem = null)
     public bool Is(string problem) => Problem == problem;
 }
 
-/// <summary>The service's refusals of the daily challenge (409), by their problem's kind.</summary>
+/// <summary>The service's refusals of the daily challenge, by their problem's kind.</summary>
 public static class DailyProblems
 {
     public const string AlreadyPlayed = "daily-already-played";
@@ -18,6 +18,9 @@ public static class DailyProblems
     public const string Late = "daily-late";
     public const string Answered = "daily-answered";
     public const string NotDealt = "daily-not-dealt";
+
+    /// <summary>The service was started without the game's content pack, so it deals no daily challenge (503).</summary>
+    public const string Off = "daily-off";
 
     /// <summary>The player has no run of the service's today: a new day began during the run, say.</summary>
     public const string NoRun = "daily-no-run";

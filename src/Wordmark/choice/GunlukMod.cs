@@ -546,7 +546,7 @@ public sealed class GunlukMod : GameScreen
     {
         Log.Error("Daily challenge: " + failure.Reason);
         StopCountdown();
-        Status(GunlukDurum.Failed, TextIds.gunlukHata, TextIds.gunlukTekrar, Load);
+        Status(GunlukDurum.Failed, failure.Is(DailyProblems.Off) ? TextIds.gunlukKapali : TextIds.gunlukHata, TextIds.gunlukTekrar, Load);
     }
 
     /// <summary>The status card over the pages: a message (or the rules), and a button when there is something to do.</summary>

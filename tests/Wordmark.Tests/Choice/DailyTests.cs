@@ -335,6 +335,17 @@ public sealed class DailyTests : IDisposable
         Assert.Equal("deal", Service.Calls[^1]);
     }
 
+    [Fact]
+    public void A_service_that_deals_no_daily_challenge_says_so_rather_than_that_it_cannot_be_reached()
+    {
+        SignedIn(today => today.Off = true);
+        OpenDaily();
+        WaitFor(GunlukDurum.Failed);
+        Assert.Equal("This leaderboard service does not deal a daily challenge.", _game.Text(Status + "/Text"));
+        Assert.Equal("Try again", _game.Text(Status + "/Dugme/Text"));
+        Assert.Equal(["today"], Service.Calls);
+    }
+
     private string BoardRow(int n) =>
         string.Join(' ', new[] { "Sira", "Ad", "Skor" }.Select(l => _game.Text($"{Result}/Tahta/Satir{n}/{l}")));
 }

@@ -35,6 +35,9 @@ internal sealed class FakeDailyService(MainThreadQueue queue, Func<double> clock
     /// <summary>The service cannot be reached: every call fails after a moment, as a refused connection does.</summary>
     public bool Down { get; set; }
 
+    /// <summary>The service deals no daily challenge (it was started without the content pack).</summary>
+    public bool Off { get; set; }
+
     /// <summary>Only the boards cannot be read (their store is out, say); the runs are served.</summary>
     public bool BoardDown { get; set; }
 
@@ -210,6 +213,11 @@ internal sealed class FakeDailyService(MainThreadQueue queue, Func<double> clock
         Calls.Add(call);
         try
         {
+            if (Off)
+            {
+                throw new Refusal(DailyProblems.Off);
+            }
+
             var value = work();
             queue.Post(() => done(value));
         }
