@@ -9,7 +9,8 @@ namespace Wordmark.Platform;
 /// <summary>
 /// An answer of the leaderboard service: a value, or why there is none. <see cref="FromService"/>: a refusal
 /// that the service itself gave, as its JSON problem, rather than something else on the way (a proxy's
-/// HTML page, a redirect, a truncated body).
+/// HTML page, a redirect, a truncated body); <see cref="Problem"/>: the type of that refusal, where the
+/// service names one ("daily-late").
 /// </summary>
 internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status, string Error, bool FromService = false, string? Problem = null)
 {
