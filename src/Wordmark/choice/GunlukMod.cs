@@ -303,12 +303,9 @@ public sealed class GunlukMod : GameScreen
         page.Refresh();
         ShowLogo(page, question.Question);
         page.SetChoices([.. question.Choices.Select(ChoiceDraw.LabelText)]);
-        for (var k = 0; k < noktalar.Length; k++)
+        if (question.Index >= 0 && question.Index < noktalar.Length)
         {
-            if (k == question.Index)
-            {
-                noktalar[k].Tint = turuncu;
-            }
+            noktalar[question.Index].Tint = turuncu;
         }
 
         durum.SetActive(false);
