@@ -336,6 +336,35 @@ public sealed class DailyTests : IDisposable
     }
 
     [Fact]
+    public void Escape_leaves_a_run_to_the_service_and_coming_back_shows_the_open_logo_with_the_time_it_has_left()
+    {
+        SignedIn();
+        OpenDaily();
+        WaitFor(GunlukDurum.Intro);
+        _game.Press(Key.Enter);
+        WaitFor(GunlukDurum.Open);
+        _game.Seconds(3f);
+        _game.Press(Key.Escape);
+        _game.WaitForScene(Scenes.Main);
+        Assert.Contains("cikis", _game.Sounds);
+        Assert.Equal((0, 0), (Service.Answered, Service.Score));
+
+        _game.Seconds(4f);
+        OpenDaily();
+        WaitFor(GunlukDurum.Open);
+        Assert.Equal(0, Screen.Question!.Index);
+        Assert.Equal("3e", Logo);
+        var left = int.Parse(_game.Text(Time), CultureInfo.InvariantCulture);
+        Assert.InRange(left, 11, 13);
+        _game.Press(KeyFor(right: true));
+        WaitFor(GunlukDurum.Answered);
+
+        // The time shown is rounded up, so the answer scores by the second below it or that second itself.
+        Assert.Equal(1, Service.Answered);
+        Assert.InRange(Service.Score, FakeDailyService.PointsFor((FakeDailyService.AnswerSeconds - left + 1) * 1000L), FakeDailyService.PointsFor((FakeDailyService.AnswerSeconds - left) * 1000L));
+    }
+
+    [Fact]
     public void A_service_that_deals_no_daily_challenge_says_so_rather_than_that_it_cannot_be_reached()
     {
         SignedIn(today => today.Off = true);
