@@ -111,12 +111,23 @@ public sealed class DailyWindowTests : IDisposable
         }
 
         var answer = ChoiceDraw.LabelText(Soru.Parse(_question, File.ReadAllText(Path.Combine(DesktopHost.ContentPack, "Sorular", _question + ".json")))!.CevapAnahtari);
-        var page = Enumerable.Range(0, 3).Single(p => Dump(host, $"Canvas/Sayfalar/Alan{p}").GetProperty("active").GetBoolean());
+        // While the pages move, the one coming in and the one going out are both shown: wait for the move to settle.
+        var shown = ShownPages(host);
+        for (var tries = 0; tries < 30 && shown.Count != 1; tries++)
+        {
+            host.Ok("wait 0.1");
+            shown = ShownPages(host);
+        }
+
+        var page = Assert.Single(shown);
         var labels = Enumerable.Range(1, 4).Select(k => Text(host, $"Canvas/Sayfalar/Alan{page}/Secenek{k}/Text")).ToList();
         Assert.Single(labels, answer);
         var i = labels.IndexOf(answer);
         return ((right ? i : (i + 1) % 4) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    private static List<int> ShownPages(DesktopHost host) =>
+        [.. Enumerable.Range(0, 3).Where(p => Dump(host, $"Canvas/Sayfalar/Alan{p}").GetProperty("active").GetBoolean())];
 
     /// <summary>From the main menu: the settings panel's sign-in, a new name on the service, Enter.</summary>
     private static void SignIn(DesktopHost host, string name)
