@@ -25,9 +25,10 @@ internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status
 /// <see cref="DefaultTimeout"/>; the calls that change nothing when repeated (reads, and sending a score sum,
 /// which the service keeps as a maximum) are tried again after a short, growing pause when no answer
 /// came or the service was briefly unable; creating a player is sent once. An answer is taken only as the
-/// service gives it: JSON in UTF-8, at most <see cref="AnswerBody.MaxBytes"/>, with every member
-/// of its record and no other (<see cref="WireJson"/>); a redirect is followed only within the service's origin. Anything else is a failed call with a
-/// reason, never an exception. Runs off the main thread: the caller hands the answers on.
+/// service gives it: JSON in UTF-8, at most <see cref="AnswerBody.MaxBytes"/>, with every member of its
+/// record and no other, read by the records the service writes (<see cref="WireJson"/>); a redirect is
+/// followed only within the service's origin. Anything else is a failed call with a reason, never an
+/// exception. Runs off the main thread: the caller hands the answers on.
 /// </summary>
 internal sealed partial class LeaderboardClient(Uri server, HttpMessageHandler? handler = null, TimeSpan? timeout = null) : IDisposable
 {

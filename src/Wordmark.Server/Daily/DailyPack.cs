@@ -8,7 +8,7 @@ public sealed record DealtQuestion(string Id, string Path, IReadOnlyList<string>
 /// <summary>
 /// The answer keys of the content pack the game ships (<c>--content DIR</c>): every "Sorular/&lt;category&gt;/&lt;id&gt;.json"
 /// whose folder is a category and whose name is a question ID of that category. The pack is read once, at
-/// the start; nothing outside its folder is read: links are not followed, and a file larger than
+/// the start; nothing outside its folder is read: links within it are not followed, and a file larger than
 /// <see cref="MaxFileBytes"/> or one that is not a question is left out and logged.
 /// </summary>
 public sealed class DailyPack
@@ -19,10 +19,9 @@ public sealed class DailyPack
     public const int MaxFileBytes = 64 * 1024;
 
     private readonly SortedDictionary<string, string> _keys;
+    private readonly Action<string> _log;
     private readonly Lock _gate = new();
     private (string Day, IReadOnlyList<DealtQuestion> Deck)? _last;
-
-    private readonly Action<string> _log;
 
     private DailyPack(SortedDictionary<string, string> keys, Action<string> log)
     {
@@ -41,7 +40,7 @@ public sealed class DailyPack
     {
         var root = new DirectoryInfo(Path.GetFullPath(folder));
         var questions = new DirectoryInfo(Path.Combine(root.FullName, "Sorular"));
-        if (!questions.Exists || IsLink(questions) || IsLink(root))
+        if (!questions.Exists || IsLink(questions))
         {
             throw new BadOptionException($"--content \"{folder}\": expected the game's content folder, with the folder Sorular in it.");
         }
