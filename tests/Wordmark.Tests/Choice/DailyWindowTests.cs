@@ -24,7 +24,6 @@ public sealed class DailyWindowTests : IDisposable
     private const string Dealt = "Daily question ";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-daily-").FullName;
-    private string _question = "";
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -49,37 +48,46 @@ public sealed class DailyWindowTests : IDisposable
             Assert.Equal("", Text(host, "Canvas/GunlukNeden"));
             host.Ok("tap Canvas/Gunluk");
             host.Ok("wait-scene Gunluk");
-            host.Ok("wait 1");
-            Assert.Equal("Start", Text(host, Status + "/Dugme/Text"));
+            Until(host, () => Text(host, Status + "/Dugme/Text") == "Start", "today's challenge");
             host.Ok("key Enter");
-            host.Ok("wait 0.8");
-            Answer(host, right: true);
-            Answer(host, right: false);
+            Answer(host, NextQuestion(host), right: true);
+            Answer(host, NextQuestion(host), right: false);
 
+            // The service goes away: the next deal, or the answer to it, finds nobody.
             server.Kill();
-            host.Ok("key " + KeyOf(host, right: true));
-            host.Ok("wait 1.5");
-            Assert.True(Dump(host, Status).GetProperty("active").GetBoolean());
+            if (NewQuestion(host) is { } third)
+            {
+                Answer(host, third, right: true);
+            }
+
+            Until(host, () => Dump(host, Status).GetProperty("active").GetBoolean(), "the failed state");
             Assert.Equal("The daily challenge cannot be reached right now. Your run is kept on the service.", Text(host, Status + "/Text"));
             Assert.Equal("Try again", Text(host, Status + "/Dugme/Text"));
 
+            // Back: a retry asks the service for today's run and goes on from where the service has it.
             server.Dispose();
             server = ServerProcess.Start(service);
             host.Ok("key Enter");
-            host.Ok("wait 1");
-            for (var turn = 0; turn < 12 && !Dump(host, Result).GetProperty("active").GetBoolean(); turn++)
+            var until = DateTime.UtcNow.AddSeconds(120);
+            while (!Dump(host, Result).GetProperty("active").GetBoolean())
             {
-                if (Dump(host, Status).GetProperty("active").GetBoolean())
+                Assert.True(DateTime.UtcNow < until, "The run did not reach its result");
+                if (NewQuestion(host) is { } question)
+                {
+                    Answer(host, question, right: true);
+                }
+                else if (Dump(host, Status).GetProperty("active").GetBoolean() && Text(host, Status + "/Dugme/Text") is "Continue" or "Try again")
                 {
                     host.Ok("key Enter");
-                    host.Ok("wait 1");
+                    host.Ok("wait 0.5");
                 }
                 else
                 {
-                    Answer(host, right: true);
+                    host.Ok("wait 0.2");
                 }
             }
 
+            Until(host, () => Dump(host, Result + "/Tahta").GetProperty("children").GetArrayLength() > 0, "today's board");
             host.Ok("wait 0.5");
             Assert.True(Dump(host, Result).GetProperty("active").GetBoolean());
             var board = server.Client.GetFromJsonAsync("/api/v1/daily/board", WireJson.Default.Leaderboard).GetAwaiter().GetResult()!;
@@ -96,21 +104,11 @@ public sealed class DailyWindowTests : IDisposable
         }
     }
 
-    /// <summary>Picks the right choice of the logo in front (its answer read from the pack by the dealt path), or a wrong one.</summary>
-    private void Answer(DesktopHost host, bool right)
+    /// <summary>Picks the right choice of the logo dealt (its answer read from the pack by its path), or a wrong one.</summary>
+    private static void Answer(DesktopHost host, string path, bool right)
     {
-        host.Ok("key " + KeyOf(host, right));
-        host.Ok("wait 1.6");
-    }
+        var answer = ChoiceDraw.LabelText(Soru.Parse(path, File.ReadAllText(Path.Combine(DesktopHost.ContentPack, "Sorular", path + ".json")))!.CevapAnahtari);
 
-    private string KeyOf(DesktopHost host, bool right)
-    {
-        if (Log(host).LastOrDefault(l => l.StartsWith(Dealt, StringComparison.Ordinal)) is { } line)
-        {
-            _question = line[(line.IndexOf(": ", StringComparison.Ordinal) + 2)..];
-        }
-
-        var answer = ChoiceDraw.LabelText(Soru.Parse(_question, File.ReadAllText(Path.Combine(DesktopHost.ContentPack, "Sorular", _question + ".json")))!.CevapAnahtari);
         // While the pages move, the one coming in and the one going out are both shown: wait for the move to settle.
         var shown = ShownPages(host);
         for (var tries = 0; tries < 30 && shown.Count != 1; tries++)
@@ -123,7 +121,32 @@ public sealed class DailyWindowTests : IDisposable
         var labels = Enumerable.Range(1, 4).Select(k => Text(host, $"Canvas/Sayfalar/Alan{page}/Secenek{k}/Text")).ToList();
         Assert.Single(labels, answer);
         var i = labels.IndexOf(answer);
-        return ((right ? i : (i + 1) % 4) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        host.Ok("key " + ((right ? i : (i + 1) % 4) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Ok("wait 0.3");
+    }
+
+    /// <summary>The path of the question the screen showed since the last look, if it showed one.</summary>
+    private static string? NewQuestion(DesktopHost host) =>
+        Log(host).LastOrDefault(l => l.StartsWith(Dealt, StringComparison.Ordinal)) is { } line
+            ? line[(line.IndexOf(": ", StringComparison.Ordinal) + 2)..]
+            : null;
+
+    private static string NextQuestion(DesktopHost host)
+    {
+        string? path = null;
+        Until(host, () => (path = NewQuestion(host)) is not null, "the next question");
+        return path!;
+    }
+
+    /// <summary>Lets the game run until the condition holds, for answers that come from the service; fails after 30 s.</summary>
+    private static void Until(DesktopHost host, Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, $"Not reached within 30 s: {what}");
+            host.Ok("wait 0.2");
+        }
     }
 
     private static List<int> ShownPages(DesktopHost host) =>
