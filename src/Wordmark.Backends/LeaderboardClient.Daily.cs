@@ -4,10 +4,11 @@ using System.Net.Http.Json;
 namespace Wordmark.Platform;
 
 /// <summary>
-/// The daily challenge's calls. Reading today's challenge and its board, dealing (which hands out the open
-/// question again when asked twice) and starting a run (refused the second time) change nothing when
-/// repeated, so they are tried again like the reads; an answer is sent once, since the service takes one
-/// answer per question and the game asks what became of it through today's run instead.
+/// The daily challenge's calls. None of them changes anything when repeated, so each is tried again like
+/// the reads: reading today's challenge and its board, dealing (which hands out the open question again
+/// when asked twice), starting a run (refused the second time) and answering (the service takes one answer
+/// per question, so a repeat of one that got through is refused as answered, and the game then asks the
+/// service for today's run).
 /// </summary>
 internal sealed partial class LeaderboardClient
 {
@@ -37,7 +38,7 @@ internal sealed partial class LeaderboardClient
             () => Authorized(new HttpRequestMessage(HttpMethod.Post, "/api/v1/daily/run/answer") { Content = JsonContent.Create(answer, WireJson.Default.DailyAnswerRequest) }, token),
             WireJson.Default.DailyAnswer,
             static answer => answer is { Answer: not null },
-            repeatable: false);
+            repeatable: true);
 
     public Task<ServerAnswer<Leaderboard>> ReadDailyBoardAsync(string token, string day, int offset, int limit) =>
         SendAsync(

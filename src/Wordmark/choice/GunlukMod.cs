@@ -278,7 +278,7 @@ public sealed class GunlukMod : GameScreen
 
                 if (failure.Is(DailyProblems.Answered) || failure.Is(DailyProblems.NotDealt) || failure.Is(DailyProblems.NoRun))
                 {
-                    Log.Info($"The service did not take the answer to question {question.Index + 1} ({failure.Problem}); asking it for today's run");
+                    Log.Info($"The service turned down the answer to question {question.Index + 1} ({failure.Problem}); asking it for today's run");
                     Load();
                     return true;
                 }

@@ -24,7 +24,9 @@ public sealed class DailyServiceTests : IDisposable
     [Fact]
     public async Task A_run_is_dealt_judged_and_ranked_by_the_service_and_a_second_visit_only_shows_its_result()
     {
-        await using var host = await ServerHost.StartAsync(inMemory: false, ["--content", _game.Pack.Root]);
+        // The game's clock runs ahead of the wall clock here, so a run takes a few seconds: more than a
+        // player's pace of calls, which the service's limits are set for.
+        await using var host = await ServerHost.StartAsync(inMemory: false, ["--content", _game.Pack.Root, "--rate-per-token", "1000", "--rate-per-address", "1000"]);
         _game.LeaderboardServer = host.BaseAddress.GetLeftPart(UriPartial.Authority);
         _game.Start();
         PlayServicesManager.Instance!.SignIn();

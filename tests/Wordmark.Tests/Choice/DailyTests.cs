@@ -365,6 +365,25 @@ public sealed class DailyTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_whose_verdict_was_lost_leaves_the_run_as_the_service_has_it()
+    {
+        SignedIn();
+        OpenDaily();
+        WaitFor(GunlukDurum.Intro);
+        _game.Press(Key.Enter);
+        WaitFor(GunlukDurum.Open);
+        Service.VerdictLost = true;
+        _game.Press(KeyFor(right: true));
+        WaitFor(GunlukDurum.Intro);
+        Assert.Equal(["today", "run", "deal", "answer 0 PIXEL", "today"], Service.Calls);
+        Assert.Equal("Continue", _game.Text(Status + "/Dugme/Text"));
+        Assert.Equal(MenuKit.Number(Service.Score), _game.Text(Score));
+        Assert.True(Service.Score > 0);
+        Assert.Contains("The service turned down the answer to question 1 (daily-answered); asking it for today's run", _game.LogLines);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
     public void A_service_that_deals_no_daily_challenge_says_so_rather_than_that_it_cannot_be_reached()
     {
         SignedIn(today => today.Off = true);

@@ -38,6 +38,12 @@ internal sealed class FakeDailyService(MainThreadQueue queue, Func<double> clock
     /// <summary>The service deals no daily challenge (it was started without the content pack).</summary>
     public bool Off { get; set; }
 
+    /// <summary>
+    /// The next answer is taken, but what the game hears is the refusal of a second answer, as when the
+    /// verdict was lost on the way and the client sent the answer again.
+    /// </summary>
+    public bool VerdictLost { get; set; }
+
     /// <summary>Only the boards cannot be read (their store is out, say); the runs are served.</summary>
     public bool BoardDown { get; set; }
 
@@ -155,6 +161,12 @@ internal sealed class FakeDailyService(MainThreadQueue queue, Func<double> clock
             var right = answer.Choice == AnswerOf(answer.Index);
             var points = right ? PointsFor(elapsed) : 0;
             _score += points;
+            if (VerdictLost)
+            {
+                VerdictLost = false;
+                throw new Refusal(DailyProblems.Answered);
+            }
+
             return new DailyAnswer(answer.Index, right, AnswerOf(answer.Index), points, _score, Finished, Finished ? Rank() : null);
         }, done, failed);
 
