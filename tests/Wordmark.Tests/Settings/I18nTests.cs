@@ -1,7 +1,7 @@
 using Wordmark.Platform;
-using Wordmark.Settings;
 using Wordmark.Tests.Harness;
 using Wordmark.Tests.Stores;
+using Wordmark.Texts;
 
 namespace Wordmark.Tests.Settings;
 

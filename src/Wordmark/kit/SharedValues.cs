@@ -1,8 +1,7 @@
 using System.Globalization;
 using Wordmark.Content;
-using Wordmark.Puzzle;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>
 /// The values that one screen sets for the next: the loaded category, the level whose records are loaded,
@@ -11,7 +10,7 @@ namespace Wordmark.Menus;
 public readonly record struct SharedValues(string? Kategori, string? CurrentLevel, int Level, int Index)
 {
     public static SharedValues Capture() =>
-        new(SoruHandler.Instance?.Kategori, GameData.CurrentLevel, SoruHandler.ID, GameMenu.index);
+        new(SoruHandler.Instance?.Kategori, GameData.CurrentLevel, SoruHandler.ID, GameState.Current.QuestionIndex);
 
     public void Restore()
     {
@@ -27,6 +26,6 @@ public readonly record struct SharedValues(string? Kategori, string? CurrentLeve
         }
 
         SoruHandler.ID = Level;
-        GameMenu.index = Index;
+        GameState.Current.QuestionIndex = Index;
     }
 }

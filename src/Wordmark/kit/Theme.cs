@@ -1,6 +1,6 @@
 using Wordmark.Platform;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>The game's one palette and type scale; every screen takes its colours and sizes from here.</summary>
 public static class Theme

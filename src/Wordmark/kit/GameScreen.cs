@@ -1,7 +1,6 @@
 using Wordmark.Platform;
-using Wordmark.Settings;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>
 /// The controller of a screen: it leaves for another scene through its fade, once, and Escape closes
@@ -45,7 +44,7 @@ public abstract class GameScreen : Controller
 
         _before = before;
         Leaving = Runtime.HasScene(scene);
-        Sesler.Instance?.cal(sound);
+        Sounds.Player?.Play(sound);
         fadeAnim.SetTrigger("in");
 
         // The relay keeps every listener until its scene goes, so after a change that could not happen the

@@ -1,18 +1,17 @@
 using System.Reflection;
-using Wordmark.Choice;
 using Wordmark.Platform;
-using Wordmark.Puzzle;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>One screen of the game: the name of its scene, the description that builds it and the controller it runs.</summary>
 public sealed record ScreenDeclaration(string Name, Action<Runtime> Build, Type Controller);
 
 /// <summary>
-/// The names of the game's scenes and, beside each, its one declaration: every scene change and the
-/// registration use these, so a screen is added here and nowhere else is it spelled or registered.
+/// The names of the game's scenes; their declarations are in <see cref="All"/> (Scenes.All.cs, beside the
+/// game, which knows every screen). Every scene change and the registration use these, so a screen is
+/// added there and nowhere else is it spelled or registered.
 /// </summary>
-public static class Scenes
+public static partial class Scenes
 {
     public const string Main = "Main";
     public const string Leveller = "Leveller";
@@ -20,17 +19,6 @@ public static class Scenes
     public const string Oyun = "Oyun";
     public const string CoktanSecmeli = "CoktanSecmeli";
     public const string Sonsuz = "Sonsuz";
-
-    /// <summary>Every screen of the game.</summary>
-    public static IReadOnlyList<ScreenDeclaration> All { get; } =
-    [
-        new(Main, MainScene.Build, typeof(MainMenu)),
-        new(Leveller, LevellerScene.Build, typeof(Menus.Leveller)),
-        new(LevelIci, LevelIciScene.Build, typeof(Menus.LevelIci)),
-        new(Oyun, OyunScene.Build, typeof(GameMenu)),
-        new(CoktanSecmeli, CoktanSecmeliScene.Build, typeof(Choice.CoktanSecmeli)),
-        new(Sonsuz, SonsuzScene.Build, typeof(SonsuzMod)),
-    ];
 
     /// <summary>Registers every declared screen, after checking that each name above has its declaration.</summary>
     public static void Register(Runtime runtime, IReadOnlyList<ScreenDeclaration> screens)
@@ -59,14 +47,4 @@ public static class Scenes
             .Where(static f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(static f => (string)f.GetRawConstantValue()!)
             .FirstOrDefault(name => screens.All(s => s.Name != name));
-
-    /// <summary>The screen a scene name declares, or null.</summary>
-    public static ScreenDeclaration? Of(string name) => All.FirstOrDefault(s => s.Name == name);
-}
-
-/// <summary>The sounds of a scene change and of a panel: "giris" going forward or opening, "cikis" going back or closing.</summary>
-public static class Sounds
-{
-    public const string Forward = "giris";
-    public const string Back = "cikis";
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Wordmark.Platform;
 
-namespace Wordmark.Settings;
+namespace Wordmark.Texts;
 
 /// <summary>
 /// The interface texts in the device's language. The language file "I18n/" + code holds key=text

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>The pieces that the main menu, the level list and the level screen share: top bar, hint pill, labels.</summary>
 public static class MenuKit

@@ -1,7 +1,7 @@
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>What <see cref="PanelKit.Scaffold"/> built: the panel, its card, its animator and the optional parts.</summary>
 /// <param name="Body">The card's free area under the title and above the close button; content goes here.</param>

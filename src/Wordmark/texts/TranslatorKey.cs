@@ -1,6 +1,6 @@
 using Wordmark.Platform;
 
-namespace Wordmark.Settings;
+namespace Wordmark.Texts;
 
 /// <summary>
 /// Puts a localised text into the label on its object on the first frame. "ISOCode" stands for the

@@ -1,7 +1,6 @@
 using Wordmark.Platform;
-using Wordmark.Settings;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>
 /// Small builders that the scene descriptions share, so that every screen has the same panels, buttons
@@ -21,14 +20,18 @@ public static class Ui
 
     /// <summary>
     /// The root of a scene: the whole virtual screen with the background colour, and the scene's sound
-    /// player, which becomes <see cref="Sesler.Instance"/>.
+    /// player, which becomes <see cref="Sounds.Player"/>.
     /// </summary>
     public static GameObject Canvas(Runtime runtime, string name = "Canvas")
     {
         var canvas = runtime.CreateObject(name);
         canvas.Rect.Stretch();
         Fill(canvas, Theme.Background);
-        canvas.CreateChild(nameof(Sesler)).Add(new Sesler());
+        if (Sounds.MakePlayer is { } player)
+        {
+            canvas.CreateChild(Sounds.PlayerObject).Add(player());
+        }
+
         return canvas;
     }
 

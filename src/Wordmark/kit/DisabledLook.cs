@@ -1,6 +1,6 @@
 using Wordmark.Platform;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>Draws a button faded while it takes no presses, so the player sees that it is off.</summary>
 public sealed class DisabledLook : Controller

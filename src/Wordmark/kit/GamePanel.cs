@@ -1,7 +1,6 @@
 using Wordmark.Platform;
-using Wordmark.Settings;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>
 /// The controller of a panel over a screen: <see cref="Ac"/> opens it with "giris" and the trigger "ac",
@@ -30,7 +29,7 @@ public abstract class GamePanel : Controller
         Screen?.PanelOpened(this);
         if (OpenSound is { } sound)
         {
-            Sesler.Instance?.cal(sound);
+            Sounds.Player?.Play(sound);
         }
 
         animator.SetTrigger("ac");
@@ -40,7 +39,7 @@ public abstract class GamePanel : Controller
     {
         IsOpen = false;
         Screen?.PanelClosed(this);
-        Sesler.Instance?.cal(Sounds.Back);
+        Sounds.Player?.Play(Sounds.Back);
         animator.SetTrigger("kapa");
     }
 

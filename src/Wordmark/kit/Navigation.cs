@@ -1,8 +1,7 @@
 using Wordmark.Content;
 using Wordmark.Platform;
-using Wordmark.Puzzle;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>
 /// The one way into each place of the game. Every destination writes the shared values the next scene
@@ -10,7 +9,8 @@ namespace Wordmark.Menus;
 /// for screens and panels) or loads the scene at once (the Open... forms, for tests and benchmarks that
 /// start a game somewhere else than the main menu). A destination whose scene does not exist falls back
 /// as every missing scene does: the error is logged, the shared values go back to what they were and
-/// the screen stays.
+/// the screen stays. The level list and the question screen read what it writes here as
+/// <c>Leveller.Level</c> and <c>GameMenu.index</c>.
 /// </summary>
 public static class Navigation
 {
@@ -18,7 +18,7 @@ public static class Navigation
 
     /// <summary>The level list, scrolled so that <paramref name="level"/> is at its top.</summary>
     public static void ToLevelList(GameScreen from, int level, bool back) =>
-        Go(from, Scenes.Leveller, back ? Sounds.Back : Sounds.Forward, () => Leveller.Level = level);
+        Go(from, Scenes.Leveller, back ? Sounds.Back : Sounds.Forward, () => GameState.Current.ListLevel = level);
 
     /// <summary>
     /// The level screen of <paramref name="level"/>; it makes the level current when it opens. Its logos
@@ -33,7 +33,7 @@ public static class Navigation
 
     /// <summary>Question <paramref name="index"/> (1 to 24) of the level the level screen has entered.</summary>
     public static void ToQuestion(GameScreen from, int index) =>
-        Go(from, Scenes.Oyun, Sounds.Forward, () => GameMenu.index = index);
+        Go(from, Scenes.Oyun, Sounds.Forward, () => GameState.Current.QuestionIndex = index);
 
     /// <summary>Bonus game <paramref name="bonus"/> (1 to 60; level L owns 2L - 1 and 2L) of the level entered.</summary>
     public static void ToBonusGame(GameScreen from, int bonus) =>
@@ -53,7 +53,7 @@ public static class Navigation
     }
 
     public static void OpenLevelList(Runtime runtime, int level) =>
-        Open(runtime, Scenes.Leveller, () => Leveller.Level = level);
+        Open(runtime, Scenes.Leveller, () => GameState.Current.ListLevel = level);
 
     public static void OpenLevel(Runtime runtime, int level) =>
         Open(runtime, Scenes.LevelIci, () => SoruHandler.ID = level);
@@ -63,7 +63,7 @@ public static class Navigation
         Open(runtime, Scenes.Oyun, () =>
         {
             EnterLevel(level);
-            GameMenu.index = index;
+            GameState.Current.QuestionIndex = index;
         });
 
     /// <summary>Bonus game <paramref name="bonus"/>, its level entered first as the level screen would.</summary>

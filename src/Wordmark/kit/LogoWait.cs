@@ -1,6 +1,6 @@
 using Wordmark.Platform;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>
 /// Keeps a screen behind its fade while the logos it shows are still loading, so that the player never

@@ -1,6 +1,6 @@
 using Wordmark.Platform;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>
 /// Turns animation keyframes into calls of the game: the last keyframe of a screen's fade-out calls

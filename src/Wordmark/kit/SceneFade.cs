@@ -1,6 +1,6 @@
 using Wordmark.Platform;
 
-namespace Wordmark.Menus;
+namespace Wordmark.Kit;
 
 /// <summary>
 /// The full-screen fade that every screen has on top: it fades away when the scene opens, and its
