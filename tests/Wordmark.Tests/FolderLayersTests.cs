@@ -38,9 +38,10 @@ public sealed class FolderLayersTests
     public void No_folder_of_the_game_uses_one_above_it_or_one_that_uses_it_back()
     {
         var uses = FolderUses.Of(GameSources(), out var errors);
-        Assert.Equal("", string.Join("\n", errors));
+        Assert.True(errors.Count == 0, "The sources do not compile as the build compiles them:\n" + string.Join("\n", errors));
         Assert.Contains(uses, static u => u is { From: "kit", To: "content" });
-        Assert.Empty(FolderUses.Faults(uses, GameLayers));
+        var faults = FolderUses.Faults(uses, GameLayers);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
