@@ -44,6 +44,19 @@ public sealed class FolderLayersTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(typeof(Platform.Runtime), new string[0])]
+    [InlineData(typeof(Platform.ServiceBackends), new[] { "Wordmark.Protocol", "Wordmark.Runtime" })]
+    [InlineData(typeof(Wordmark.Content.GameData), new[] { "Wordmark.Backends", "Wordmark.Protocol", "Wordmark.Runtime" })]
+    public void Each_assembly_of_the_game_uses_only_those_below_it(Type member, string[] below)
+    {
+        var ours = member.Assembly.GetReferencedAssemblies()
+            .Select(static a => a.Name!)
+            .Where(static name => name.StartsWith("Wordmark", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(below, ours);
+    }
+
     [Fact]
     public void A_kit_that_uses_a_screen_and_two_screens_that_use_each_other_are_named_with_the_lines_that_do()
     {
