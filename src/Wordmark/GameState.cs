@@ -10,7 +10,9 @@ namespace Wordmark;
 /// <c>SoruHandler.ID</c>, <c>GameMenu.index</c>, <c>Sesler.Instance</c>, ...), which read and write the
 /// state of the game running here, <see cref="Current"/>. A game gets a new state when it is put
 /// together and drops it with its runtime, so a new game starts as a new process would and two games
-/// in one process never see each other's values.
+/// in one process never see each other's values. Its fields are declared in parts, each in the folder of
+/// the class that owns them (puzzle/GameState.Puzzle.cs for the board), so that the state ties no
+/// folder to another.
 /// </summary>
 public sealed partial class GameState
 {
