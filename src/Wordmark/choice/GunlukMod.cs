@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Choice;
 
@@ -344,7 +344,7 @@ public sealed class GunlukMod : GameScreen
 
             if (now <= TickingFrom && !ticked)
             {
-                Sesler.Instance?.cal("tiktak");
+                Sounds.Player?.Play("tiktak");
                 ticked = true;
             }
 
@@ -366,7 +366,7 @@ public sealed class GunlukMod : GameScreen
     {
         StopCountdown();
         ShowTime(0f, 1f);
-        Sesler.Instance?.cal("yanlis");
+        Sounds.Player?.Play("yanlis");
         if (Question is { } question)
         {
             Mark(question.Index, kirmizi, "close");
@@ -385,7 +385,7 @@ public sealed class GunlukMod : GameScreen
         ShowScore();
         if (answer.Right)
         {
-            Sesler.Instance?.cal("dogru");
+            Sounds.Player?.Play("dogru");
             Mark(answer.Index, yesil, "tick");
             page.tikler[i].SetActive(true);
             for (var j = 0; j < page.secenekler.Length; j++)
@@ -400,7 +400,7 @@ public sealed class GunlukMod : GameScreen
         }
         else
         {
-            Sesler.Instance?.cal("yanlis");
+            Sounds.Player?.Play("yanlis");
             Mark(answer.Index, kirmizi, "close");
             StartRoutine(ChoiceFades.Fade(Runtime, page.secenekler[i]));
         }

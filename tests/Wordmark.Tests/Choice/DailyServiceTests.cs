@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
 using Wordmark.Choice;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Protocol;
 using Wordmark.Services;

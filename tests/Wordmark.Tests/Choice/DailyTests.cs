@@ -1,6 +1,6 @@
 using System.Globalization;
 using Wordmark.Choice;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Services;
 using Wordmark.Tests.Harness;
