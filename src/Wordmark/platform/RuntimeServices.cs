@@ -13,6 +13,9 @@ public sealed class RuntimeServices
 
     public required SaveStore Saves { get; init; }
 
+    /// <summary>Writes the preferences and the save files off the main thread; the game flushes it on exit and on a crash.</summary>
+    public required SaveWriter Writer { get; init; }
+
     public required ContentLoader Content { get; init; }
 
     public required IAudioBackend Audio { get; init; }
@@ -43,16 +46,31 @@ public sealed class RuntimeServices
         IWebClient web,
         Func<double> clock,
         bool inlineWork = false,
-        Uri? leaderboardServer = null)
+        Uri? leaderboardServer = null) =>
+        CreateLocal(DiskFileSystemOps.Instance, dataFolder, contentRoot, textures, audio, web, clock, inlineWork, leaderboardServer);
+
+    /// <summary>The same, with the preferences and save files written through <paramref name="disk"/>.</summary>
+    internal static RuntimeServices CreateLocal(
+        IFileSystemOps disk,
+        string dataFolder,
+        string contentRoot,
+        ITextureFactory textures,
+        IAudioBackend audio,
+        IWebClient web,
+        Func<double> clock,
+        bool inlineWork,
+        Uri? leaderboardServer)
     {
         Directory.CreateDirectory(dataFolder);
         var queue = new MainThreadQueue(clock);
         var consent = new LocalConsent(dataFolder, queue);
+        var writer = SaveWriter.OnWorker(queue);
         return new RuntimeServices
         {
             DataFolder = dataFolder,
-            Prefs = new Preferences(dataFolder),
-            Saves = new SaveStore(dataFolder),
+            Prefs = new Preferences(dataFolder, disk, writer),
+            Saves = new SaveStore(dataFolder, disk, writer),
+            Writer = writer,
             Content = new ContentLoader(contentRoot, textures),
             Audio = audio,
             Web = web,
@@ -81,5 +99,13 @@ public sealed partial class Runtime
         Services.MainThread.Pump();
         Services.Web.Pump();
         Services.Content.PumpUploads();
+    }
+
+    partial void SettleServices()
+    {
+        if (Services.Writer.WaitEachFrame)
+        {
+            Services.Writer.Flush();
+        }
     }
 }

@@ -19,7 +19,11 @@ internal static class CrashWriterProcess
     }
 
     /// <summary>Starts the writer with the arguments, kills it after the delay, returns its whole "ack ..." lines in order.</summary>
-    public static IReadOnlyList<string> RunAndKillLines(IReadOnlyList<string> arguments, int first, TimeSpan delay)
+    public static IReadOnlyList<string> RunAndKillLines(IReadOnlyList<string> arguments, int first, TimeSpan delay) =>
+        RunAndKillLines(arguments, first, delay, out _);
+
+    /// <summary>The same, with the moment of the kill on the machine's monotonic clock (Stopwatch ticks, as the writer's acks give theirs).</summary>
+    public static IReadOnlyList<string> RunAndKillLines(IReadOnlyList<string> arguments, int first, TimeSpan delay, out long killedAt)
     {
         var info = new ProcessStartInfo(WriterPath())
         {
@@ -53,6 +57,7 @@ internal static class CrashWriterProcess
         // The pipe keeps every line written before the kill; read them all after it.
         var rest = child.StandardOutput.ReadToEndAsync();
         Thread.Sleep(delay);
+        killedAt = Stopwatch.GetTimestamp();
         child.Kill();
         child.WaitForExit();
 
