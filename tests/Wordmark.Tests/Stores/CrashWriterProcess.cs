@@ -20,10 +20,15 @@ internal static class CrashWriterProcess
 
     /// <summary>Starts the writer with the arguments, kills it after the delay, returns its whole "ack ..." lines in order.</summary>
     public static IReadOnlyList<string> RunAndKillLines(IReadOnlyList<string> arguments, int first, TimeSpan delay) =>
-        RunAndKillLines(arguments, first, delay, out _);
+        RunAndKillLines(arguments, first, delay, out _, out _);
 
-    /// <summary>The same, with the moment of the kill on the machine's monotonic clock (Stopwatch ticks, as the writer's acks give theirs).</summary>
-    public static IReadOnlyList<string> RunAndKillLines(IReadOnlyList<string> arguments, int first, TimeSpan delay, out long killedAt)
+    /// <summary>
+    /// The same, with the moment of the kill on the machine's monotonic clock (Stopwatch ticks, as the
+    /// writer's acks give theirs), and the longest any of the threads named <see cref="SaveThreads"/> waited
+    /// in the run queue for a core during the delay (on Linux; zero elsewhere): time the machine was too
+    /// busy to give them.
+    /// </summary>
+    public static IReadOnlyList<string> RunAndKillLines(IReadOnlyList<string> arguments, int first, TimeSpan delay, out long killedAt, out TimeSpan queued)
     {
         var info = new ProcessStartInfo(WriterPath())
         {
@@ -56,8 +61,11 @@ internal static class CrashWriterProcess
 
         // The pipe keeps every line written before the kill; read them all after it.
         var rest = child.StandardOutput.ReadToEndAsync();
+        var waitedBefore = RunQueueWaits(child.Id);
         Thread.Sleep(delay);
+        var waitedAfter = RunQueueWaits(child.Id);
         killedAt = Stopwatch.GetTimestamp();
+        queued = TimeSpan.FromTicks(waitedAfter.Select(t => t.Value - waitedBefore.GetValueOrDefault(t.Key)).DefaultIfEmpty(0).Max() / 100);
         child.Kill();
         child.WaitForExit();
 
@@ -66,6 +74,43 @@ internal static class CrashWriterProcess
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Where(line => line.StartsWith("ack ", StringComparison.Ordinal))
             .ToList();
+    }
+
+    /// <summary>The name the game's save writer gives its threads, as the system shows it.</summary>
+    public const string SaveThreads = "Wordmark saves";
+
+    // Nanoseconds each save thread of the process has waited in a run queue so far: the second field of its schedstat.
+    private static Dictionary<string, long> RunQueueWaits(int pid)
+    {
+        var waits = new Dictionary<string, long>(StringComparer.Ordinal);
+        var tasks = $"/proc/{pid.ToString(CultureInfo.InvariantCulture)}/task";
+        if (!Directory.Exists(tasks))
+        {
+            return waits;
+        }
+
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories(tasks))
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n') != SaveThreads)
+                {
+                    continue;
+                }
+
+                var fields = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                if (fields.Length >= 2 && long.TryParse(fields[1], CultureInfo.InvariantCulture, out var waited))
+                {
+                    waits[Path.GetFileName(task)] = waited;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A thread that ended meanwhile takes its figure with it.
+        }
+
+        return waits;
     }
 
     /// <summary>How many kills a crash test runs: WORDMARK_CRASH_KILLS, else its own default.</summary>

@@ -10,7 +10,8 @@ namespace Wordmark.Tests.Stores;
 /// puts them on the disk off the main thread, and is killed with SIGKILL at random moments. After every
 /// kill each file must load without a fault and hold, for every key, a value that was handed over for it:
 /// never one older than the last handed over <see cref="DurableWithin"/> before the kill, nor one older
-/// than the disk held before.
+/// than the disk held before. The suite runs beside other work: the time the writer's threads waited for
+/// a core before the kill is time the machine withheld, and is added to the 50 ms.
 /// </summary>
 [Collection(Alongside.Kill)]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
@@ -20,10 +21,6 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     // A change is on the disk this long after the game handed it over.
     private static readonly TimeSpan DurableWithin = TimeSpan.FromMilliseconds(50);
 
-    // The writer hands over a few changes a millisecond. A longer gap between two of them means the
-    // machine held the process off its cores (the suite runs beside other work); a write cannot be
-    // expected on time then, though it must still be whole and in order.
-    private static readonly TimeSpan HeldOff = TimeSpan.FromMilliseconds(20);
 
     private readonly TempDataFolder _folder = new();
 
@@ -37,7 +34,8 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var random = new Random(seed);
         var onDisk = new Dictionary<string, int>(StringComparer.Ordinal);
         var faults = new List<string>();
-        int killedMidWrite = 0, totalAcks = 0, dueChecked = 0, recentLanded = 0, recentPending = 0, heldOff = 0;
+        int killedMidWrite = 0, totalAcks = 0, dueChecked = 0, recentLanded = 0, recentPending = 0;
+        var longestQueued = TimeSpan.Zero;
         var next = 0;
         var clock = Stopwatch.StartNew();
 
@@ -47,13 +45,12 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         for (var kill = 0; kill < kills && faults.Count == 0; kill++)
         {
             // Kills fall both among the first writes and well past the time by which they must have landed.
-            var lines = CrashWriterProcess.RunAndKillLines([_folder.Path], next, TimeSpan.FromMilliseconds(random.Next(0, 100)), out var killedAt);
-            var durableBy = killedAt - (long)(DurableWithin.TotalSeconds * Stopwatch.Frequency);
+            var lines = CrashWriterProcess.RunAndKillLines([_folder.Path], next, TimeSpan.FromMilliseconds(random.Next(0, 150)), out var killedAt, out var queued);
+            var durableBy = killedAt - (long)((DurableWithin + queued).TotalSeconds * Stopwatch.Frequency);
+            longestQueued = queued > longestQueued ? queued : longestQueued;
             var last = new Dictionary<string, int>(StringComparer.Ordinal);
             var due = new Dictionary<string, int>(StringComparer.Ordinal);
             var lastAck = next - 1;
-            var longestGap = 0L;
-            var previous = long.MinValue;
             foreach (var line in lines)
             {
                 var parts = line.Split(' ');
@@ -65,15 +62,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                     due[Slot(n)] = n;
                 }
 
-                longestGap = previous == long.MinValue ? 0 : Math.Max(longestGap, at - previous);
-                previous = at;
                 lastAck = n;
-            }
-
-            if (previous != long.MinValue && Math.Max(longestGap, killedAt - previous) > HeldOff.TotalSeconds * Stopwatch.Frequency)
-            {
-                heldOff++;
-                due.Clear();
             }
 
             totalAcks += lastAck - next + 1;
@@ -142,7 +131,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(
             $"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed}): {totalAcks} changes handed over, {killedMidWrite} kills left a temp file, " +
             $"{dueChecked} values due on the disk checked; of the newest values handed over within {DurableWithin.TotalMilliseconds:0} ms of a kill " +
-            $"{recentLanded} had landed and {recentPending} had not; {heldOff} kills fell while the process was held off its cores; {faults.Count} faults");
+            $"{recentLanded} had landed and {recentPending} had not; the writer waited for a core up to {longestQueued.TotalMilliseconds:0} ms before a kill; {faults.Count} faults");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
         Assert.True(dueChecked > 0, "No kill came late enough to find a change that had to be on the disk");
     }
