@@ -39,6 +39,7 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private Letterbox _letterbox;
     private bool _sizeChanged;
     private bool _frameOpen;
+    private bool _firstSceneShown;
     private bool _mustDraw = true;
     private long _uploadsDrawn = -1;
     private int _ticksSinceDrawn;
@@ -101,6 +102,8 @@ internal sealed class DesktopGame : Game, IDrivenGame
     public HostInput Input => _input ?? throw new InvalidOperationException("Input starts with the window.");
 
     public double LastFrameWorkMs { get; private set; }
+
+    public int GlyphPages => _fonts?.GlyphPages ?? 0;
 
     public FrameStats Stats { get; } = new();
 
@@ -177,7 +180,27 @@ internal sealed class DesktopGame : Game, IDrivenGame
         _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _input = new HostInput(runtime.Input, () => _letterbox, OnHostKey);
         _runtime = runtime;
+        runtime.SceneLoaded += ReleaseLeftScreens;
         _driver = _startDriver?.Invoke(this);
+    }
+
+    // Back on the first screen, what the screens left behind goes: the pages of their glyphs at once (the
+    // scene is loaded after drawing, so no draw holds them), and, once the menu has freed their atlases
+    // with its first frames, the C heap that held their pixels and the driver's work, off the main thread.
+    private void ReleaseLeftScreens(string scene)
+    {
+        if (scene != WordmarkGame.FirstScene || !_firstSceneShown)
+        {
+            _firstSceneShown |= scene == WordmarkGame.FirstScene;
+            return;
+        }
+
+        _fonts?.DropGlyphPages();
+        _runtime?.Services.MainThread.PostAfter(0.5, static () => Task.Run(static () =>
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            NativeHeap.Trim();
+        }));
     }
 
     protected override void UnloadContent()
