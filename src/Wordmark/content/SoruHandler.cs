@@ -171,7 +171,8 @@ public sealed class SoruHandler : Component
     public static void ReleaseUnusedAtlases(Runtime runtime) => Release(runtime, keepLetters: true);
 
     /// <summary>
-    /// Lets go of the category's logos and frees every atlas the scene does not show, the letters' too:
+    /// Lets go of the category's logos and frees every atlas the scene does not show, the letters' too, and
+    /// the spare buffers the atlases were uploaded through:
     /// for a screen that shows neither (the main menu), so that what a level, a bonus game or the endless
     /// mode loaded goes back when the player returns to it. The next level asks for all of it again.
     /// </summary>
@@ -185,6 +186,9 @@ public sealed class SoruHandler : Component
         }
 
         Release(runtime, keepLetters: false);
+
+        // The buffers that carried the pixels to the textures are kept for the next atlas; the menu loads none.
+        runtime.Services.MainThread.Post(runtime.Content.DropSpareBands);
     }
 
     private static void Release(Runtime runtime, bool keepLetters) =>

@@ -84,7 +84,7 @@ public sealed class AtlasLoadingTests
     }
 
     [Fact]
-    public void Back_on_the_main_menu_after_a_level_and_an_endless_game_only_the_atlases_it_held_at_the_start_stay()
+    public void Back_on_the_main_menu_after_a_level_and_an_endless_game_only_the_atlases_it_held_at_the_start_stay_and_no_upload_buffer()
     {
         using var game = new GameHarness(content: Wordmark.Tests.Choice.ChoiceFixture.WholeCatalogue);
         new Progress(game.DataFolder).Total(60);
@@ -112,10 +112,12 @@ public sealed class AtlasLoadingTests
         var screen = game.Runtime.FindObjectOfType<Wordmark.Choice.SonsuzMod>()!;
         Wordmark.Tests.Choice.ChoiceFixture.Play(game, right => Wordmark.Tests.Choice.ChoiceFixture.KeyFor(screen.alan, screen.cevapAnahtari, right), "RWWW", 1.2f);
         Assert.Contains(game.Runtime.Content.ResidentAtlases, p => p.StartsWith("Atlaslar/", StringComparison.Ordinal));
+        Assert.True(game.Runtime.Content.SpareBands > 0);
         game.Press(Key.Escape);
         game.WaitForScene(Scenes.Main);
 
         Assert.Equal(atStart, game.Runtime.Content.ResidentAtlases.Order(StringComparer.Ordinal));
+        Assert.Equal(0, game.Runtime.Content.SpareBands);
         Assert.DoesNotContain(game.Errors, e => e.Contains("atlas", StringComparison.OrdinalIgnoreCase));
     }
 
