@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Wordmark.Desktop.Automation;
@@ -39,7 +40,6 @@ internal sealed class DesktopGame : Game, IDrivenGame
     private Letterbox _letterbox;
     private bool _sizeChanged;
     private bool _frameOpen;
-    private bool _firstSceneShown;
     private bool _mustDraw = true;
     private long _uploadsDrawn = -1;
     private int _ticksSinceDrawn;
@@ -189,16 +189,19 @@ internal sealed class DesktopGame : Game, IDrivenGame
     // with its first frames, the C heap that held their pixels and the driver's work, off the main thread.
     private void ReleaseLeftScreens(string scene)
     {
-        if (scene != WordmarkGame.FirstScene || !_firstSceneShown)
+        // The start builds the menu before the window listens, so this is always a return to it.
+        if (scene != WordmarkGame.FirstScene)
         {
-            _firstSceneShown |= scene == WordmarkGame.FirstScene;
             return;
         }
 
         _fonts?.DropGlyphPages();
         _runtime?.Services.MainThread.PostAfter(0.5, static () => Task.Run(static () =>
         {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            // The large pixel arrays sit in the large-object heap, which only a compacting collection gives
+            // back whole; the menu is at rest by now, so its pause of a few milliseconds is not seen.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
         }));
     }

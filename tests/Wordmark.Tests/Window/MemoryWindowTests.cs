@@ -11,7 +11,7 @@ public sealed class MemoryWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [WindowFact]
-    public void Back_on_the_main_menu_after_a_question_and_an_endless_game_it_holds_the_atlases_and_glyph_pages_of_its_start()
+    public void Back_on_the_main_menu_after_question_screens_and_an_endless_game_it_holds_the_atlases_and_glyph_pages_of_its_start()
     {
         var data = Path.Combine(_folder, "data");
         EndlessRun.SeedSolved(data);
@@ -21,19 +21,26 @@ public sealed class MemoryWindowTests : IDisposable
 
         host.Ok("tap Canvas/Oyna");
         host.Ok("wait-scene Leveller");
-        host.Ok("wait 0.5");
-        host.Ok("tap Canvas/Liste/Icerik/Level2");
-        host.Ok("wait-scene LevelIci");
-        host.Ok("tap Canvas/Kareler/Kare2");
-        host.Ok("wait-scene Oyun");
-        host.Ok("wait 0.6");
-        var inQuestion = Held(host);
-        host.Ok("key Escape");
-        host.Ok("wait-scene LevelIci");
-        host.Ok("key Escape");
-        host.Ok("wait-scene Leveller");
+        var inQuestions = atStart;
+        foreach (var level in new[] { 1, 2, 3 })
+        {
+            host.Ok("wait 0.5");
+            host.Ok($"tap Canvas/Liste/Icerik/Level{level}");
+            host.Ok("wait-scene LevelIci");
+            host.Ok("tap Canvas/Kareler/Kare2");
+            host.Ok("wait-scene Oyun");
+            host.Ok("wait 0.6");
+            var held = Held(host);
+            inQuestions = (Math.Max(inQuestions.Atlases, held.Atlases), Math.Max(inQuestions.GlyphPages, held.GlyphPages));
+            host.Ok("key Escape");
+            host.Ok("wait-scene LevelIci");
+            host.Ok("key Escape");
+            host.Ok("wait-scene Leveller");
+        }
+
         host.Ok("key Escape");
         host.Ok("wait-scene Main");
+        var afterQuestions = Held(host);
 
         new EndlessRun(host).Play("RRWWW");
         var inEndless = Held(host);
@@ -42,8 +49,10 @@ public sealed class MemoryWindowTests : IDisposable
         var back = Held(host);
 
         // The screens held more, so the figures can tell.
-        Assert.True(inQuestion.Atlases > atStart.Atlases && inEndless.Atlases > atStart.Atlases, $"at the start {atStart}, on the question screen {inQuestion}, in the endless mode {inEndless}");
-        Assert.True(Math.Max(inQuestion.GlyphPages, inEndless.GlyphPages) > atStart.GlyphPages, $"at the start {atStart}, on the question screen {inQuestion}, in the endless mode {inEndless}");
+        var seen = $"at the start {atStart}, on the question screens {inQuestions}, in the endless mode {inEndless}";
+        Assert.True(inQuestions.Atlases > atStart.Atlases && inEndless.Atlases > atStart.Atlases, seen);
+        Assert.True(inQuestions.GlyphPages > atStart.GlyphPages, seen);
+        Assert.Equal(atStart, afterQuestions);
         Assert.Equal(atStart, back);
     }
 
