@@ -49,7 +49,7 @@ public static class ServiceBackendsOfRuntime
             Func<double> clock,
             bool inlineWork = false,
             Uri? leaderboardServer = null) =>
-            CreateLocalOn(DiskFileSystemOps.Instance, dataFolder, contentRoot, textures, audio, web, clock, inlineWork, leaderboardServer);
+            RuntimeServices.CreateLocal(DiskFileSystemOps.Instance, dataFolder, contentRoot, textures, audio, web, clock, inlineWork, leaderboardServer);
 
         /// <summary>The same, with the preferences and save files written through <paramref name="disk"/>.</summary>
         internal static RuntimeServices CreateLocal(
@@ -61,46 +61,34 @@ public static class ServiceBackendsOfRuntime
             IWebClient web,
             Func<double> clock,
             bool inlineWork,
-            Uri? leaderboardServer) =>
-            CreateLocalOn(disk, dataFolder, contentRoot, textures, audio, web, clock, inlineWork, leaderboardServer);
-    }
-
-    private static RuntimeServices CreateLocalOn(
-        IFileSystemOps disk,
-        string dataFolder,
-        string contentRoot,
-        ITextureFactory textures,
-        IAudioBackend audio,
-        IWebClient web,
-        Func<double> clock,
-        bool inlineWork,
-        Uri? leaderboardServer)
-    {
-        Directory.CreateDirectory(dataFolder);
-        var queue = new MainThreadQueue(clock);
-        var consent = new LocalConsent(dataFolder, queue);
-        var writer = SaveWriter.OnWorker(queue);
-        return new RuntimeServices
+            Uri? leaderboardServer)
         {
-            DataFolder = dataFolder,
-            Prefs = new Preferences(dataFolder, disk, writer),
-            Saves = new SaveStore(dataFolder, disk, writer),
-            Writer = writer,
-            Content = new ContentLoader(contentRoot, textures),
-            Audio = audio,
-            MainThread = queue,
-            Backends = new ServiceBackends
+            Directory.CreateDirectory(dataFolder);
+            var queue = new MainThreadQueue(clock);
+            var consent = new LocalConsent(dataFolder, queue);
+            var writer = SaveWriter.OnWorker(queue);
+            return new RuntimeServices
             {
-                Web = web,
-                Analytics = new LocalAnalytics(dataFolder, queue),
-                // The sponsor service reads the consent answer itself: a player who declined gets non-personalised clips.
-                Ads = new LocalRewardedAds(queue) { PersonalisedAllowed = () => consent.PersonalisedAllowed },
-                Consent = consent,
-                GameServices = leaderboardServer is null
-                    ? new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork))
-                    : new ServerGameServices(dataFolder, leaderboardServer, queue),
-            },
-        };
+                DataFolder = dataFolder,
+                Prefs = new Preferences(dataFolder, disk, writer),
+                Saves = new SaveStore(dataFolder, disk, writer),
+                Writer = writer,
+                Content = new ContentLoader(contentRoot, textures),
+                Audio = audio,
+                MainThread = queue,
+                Backends = new ServiceBackends
+                {
+                    Web = web,
+                    Analytics = new LocalAnalytics(dataFolder, queue),
+                    // The sponsor service reads the consent answer itself: a player who declined gets non-personalised clips.
+                    Ads = new LocalRewardedAds(queue) { PersonalisedAllowed = () => consent.PersonalisedAllowed },
+                    Consent = consent,
+                    GameServices = leaderboardServer is null
+                        ? new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork))
+                        : new ServerGameServices(dataFolder, leaderboardServer, queue),
+                },
+            };
+        }
     }
 
     private static ServiceBackends Of(RuntimeServices services) =>

@@ -11,7 +11,8 @@ namespace Wordmark.Tests.Stores;
 /// kill each file must load without a fault and hold, for every key, a value that was handed over for it:
 /// never one older than the last handed over <see cref="DurableWithin"/> before the kill, nor one older
 /// than the disk held before. The suite runs beside other work: the time the writer's threads waited for
-/// a core before the kill is time the machine withheld, and is added to the 50 ms.
+/// a core before the kill is time the machine withheld, and is added to the 50 ms, and so is the time of
+/// two fsyncs (a write has two) as slow as the slowest a probe beside the writer saw meanwhile.
 /// </summary>
 [Collection(Alongside.Kill)]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
@@ -36,6 +37,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var faults = new List<string>();
         int killedMidWrite = 0, totalAcks = 0, dueChecked = 0, recentLanded = 0, recentPending = 0;
         var longestQueued = TimeSpan.Zero;
+        var longestSync = TimeSpan.Zero;
         var next = 0;
         var clock = Stopwatch.StartNew();
 
@@ -45,9 +47,11 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         for (var kill = 0; kill < kills && faults.Count == 0; kill++)
         {
             // Kills fall both among the first writes and well past the time by which they must have landed.
-            var lines = CrashWriterProcess.RunAndKillLines([_folder.Path], next, TimeSpan.FromMilliseconds(random.Next(0, 150)), out var killedAt, out var queued);
-            var durableBy = killedAt - (long)((DurableWithin + queued).TotalSeconds * Stopwatch.Frequency);
+            var lines = CrashWriterProcess.RunAndKillLines([_folder.Path], next, TimeSpan.FromMilliseconds(random.Next(0, 150)), out var killedAt, out var queued, out var slowestSync);
+            var allowance = DurableWithin + queued + (2 * slowestSync);
+            var durableBy = killedAt - (long)(allowance.TotalSeconds * Stopwatch.Frequency);
             longestQueued = queued > longestQueued ? queued : longestQueued;
+            longestSync = slowestSync > longestSync ? slowestSync : longestSync;
             var last = new Dictionary<string, int>(StringComparer.Ordinal);
             var due = new Dictionary<string, int>(StringComparer.Ordinal);
             var lastAck = next - 1;
@@ -89,7 +93,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 if (!allowed)
                 {
                     faults.Add($"kill {kill}: {slot} holds {actual?.ToString(CultureInfo.InvariantCulture) ?? "nothing"}, " +
-                        $"expected at least {floor} (handed over {DurableWithin.TotalMilliseconds:0} ms before the kill: {mustHave?.ToString(CultureInfo.InvariantCulture) ?? "none"}) and at most {ceiling}");
+                        $"expected at least {floor} (handed over {allowance.TotalMilliseconds:0} ms before the kill: {mustHave?.ToString(CultureInfo.InvariantCulture) ?? "none"}) and at most {ceiling}");
                 }
 
                 if (mustHave is not null)
@@ -131,7 +135,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(
             $"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed}): {totalAcks} changes handed over, {killedMidWrite} kills left a temp file, " +
             $"{dueChecked} values due on the disk checked; of the newest values handed over within {DurableWithin.TotalMilliseconds:0} ms of a kill " +
-            $"{recentLanded} had landed and {recentPending} had not; the writer waited for a core up to {longestQueued.TotalMilliseconds:0} ms before a kill; {faults.Count} faults");
+            $"{recentLanded} had landed and {recentPending} had not; the writer waited for a core up to {longestQueued.TotalMilliseconds:0} ms before a kill and a probe's fsync took up to {longestSync.TotalMilliseconds:0} ms; {faults.Count} faults");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
         Assert.True(dueChecked > 0, "No kill came late enough to find a change that had to be on the disk");
     }
