@@ -18,8 +18,8 @@ public sealed class SaveWriter : IDisposable
     // The exit and the crash report wait this long for the writes still queued; a disk that takes longer is stuck.
     public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
 
-    // The files the game changes together: the preferences, the totals, a level file and one more.
-    private const int Lanes = 4;
+    /// <summary>How many files are written at once: the preferences, the totals, a level file and one more.</summary>
+    internal const int Lanes = 4;
 
     private readonly MainThreadQueue? _outcomes;
 
@@ -30,7 +30,6 @@ public sealed class SaveWriter : IDisposable
     private readonly HashSet<string> _writing = new(StringComparer.Ordinal);
     private readonly List<Thread> _threads = [];
     private int _running;
-    private bool _barrierRunning;
     private bool _stopped;
 
     private SaveWriter(MainThreadQueue? outcomes) => _outcomes = outcomes;
@@ -40,9 +39,6 @@ public sealed class SaveWriter : IDisposable
 
     /// <summary>A writer with threads of its own that reports through <paramref name="outcomes"/>.</summary>
     public static SaveWriter OnWorker(MainThreadQueue outcomes) => new(outcomes);
-
-    /// <summary>Whether the writes run on threads of their own.</summary>
-    public bool OnItsOwnThread => _outcomes is not null;
 
     /// <summary>
     /// Headless runs wait at the end of every frame until the writes of that frame have landed, so that
@@ -98,39 +94,6 @@ public sealed class SaveWriter : IDisposable
         _queue.Add(job);
         StartThreads();
         Monitor.PulseAll(_gate);
-    }
-
-    /// <summary>Hands over work that must follow every write handed over before it and precede every later one (deleting a folder).</summary>
-    public void Barrier(Func<bool> work, Action<bool>? done = null)
-    {
-        if (_outcomes is null)
-        {
-            var ok = Run(work);
-            done?.Invoke(ok);
-            return;
-        }
-
-        bool stopped;
-        lock (_gate)
-        {
-            stopped = _stopped;
-            if (!stopped)
-            {
-                var job = new Job(null, work);
-                job.Landed.Add(done);
-
-                // A later write of a waiting file must not be folded into a snapshot that runs before this.
-                _waiting.Clear();
-                _queue.Add(job);
-                StartThreads();
-                Monitor.PulseAll(_gate);
-            }
-        }
-
-        if (stopped)
-        {
-            Report([done], Run(work));
-        }
     }
 
     /// <summary>
@@ -238,18 +201,11 @@ public sealed class SaveWriter : IDisposable
                 job = next;
                 _queue.Remove(job);
                 _running++;
-                if (job.Key is null)
+                _writing.Add(job.Key);
+                if (_waiting.TryGetValue(job.Key, out var waiting) && waiting == job)
                 {
-                    _barrierRunning = true;
-                }
-                else
-                {
-                    _writing.Add(job.Key);
-                    if (_waiting.TryGetValue(job.Key, out var waiting) && waiting == job)
-                    {
-                        // From here a newer snapshot of the file is a write of its own, after this one.
-                        _waiting.Remove(job.Key);
-                    }
+                    // From here a newer snapshot of the file is a write of its own, after this one.
+                    _waiting.Remove(job.Key);
                 }
             }
 
@@ -258,37 +214,18 @@ public sealed class SaveWriter : IDisposable
             lock (_gate)
             {
                 _running--;
-                if (job.Key is null)
-                {
-                    _barrierRunning = false;
-                }
-                else
-                {
-                    _writing.Remove(job.Key);
-                }
+                _writing.Remove(job.Key);
 
                 Monitor.PulseAll(_gate);
             }
         }
     }
 
-    // Under the gate: the first job that may start now. Nothing passes a barrier, and a barrier waits
-    // until everything before it is done; a file being written waits for its write to end.
+    // Under the gate: the first job that may start now; a file being written waits for its write to end.
     private Job? Next()
     {
-        if (_barrierRunning)
+        foreach (var job in _queue)
         {
-            return null;
-        }
-
-        for (var i = 0; i < _queue.Count; i++)
-        {
-            var job = _queue[i];
-            if (job.Key is null)
-            {
-                return i == 0 && _running == 0 ? job : null;
-            }
-
             if (!_writing.Contains(job.Key))
             {
                 return job;
@@ -323,9 +260,9 @@ public sealed class SaveWriter : IDisposable
         }
     }
 
-    private sealed class Job(string? key, Func<bool> work)
+    private sealed class Job(string key, Func<bool> work)
     {
-        public string? Key { get; } = key;
+        public string Key { get; } = key;
 
         public Func<bool> Work { get; set; } = work;
 

@@ -368,11 +368,6 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
             w.WriteNumber("frameMsMean", seen == 0 ? 0 : sum / seen);
             w.WriteNumber("frameMsMax", max);
             w.WriteNumber("uptimeMs", Uptime());
-
-            // What is held now, whatever the frames cost: atlases, glyph pages and the managed heap.
-            w.WriteNumber("atlasesResident", game.Runtime.Content.ResidentAtlases.Count);
-            w.WriteNumber("glyphPages", game.GlyphPages);
-            w.WriteNumber("managedHeapMiB", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
         });
 
         if (frames == 0)

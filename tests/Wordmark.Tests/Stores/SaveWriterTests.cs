@@ -39,8 +39,7 @@ public sealed class SaveWriterTests : IDisposable
         Assert.True(_writer.Flush(TimeSpan.FromSeconds(10)));
 
         // "a" writes only its last snapshot; "b" is another file, written beside it.
-        Assert.Equal("hold", Ran()[0]);
-        Assert.Equal(["a3", "b1", "hold"], Ran().Order(StringComparer.Ordinal));
+        Assert.Equal(["a3", "b1"], Ran().Where(r => r != "hold").Order(StringComparer.Ordinal));
 
         // Nothing is heard before the main thread pumps; then each caller, in the order of its file's writes.
         Assert.Empty(heard);
@@ -109,19 +108,6 @@ public sealed class SaveWriterTests : IDisposable
     }
 
     [Fact]
-    public void A_write_handed_over_after_a_barrier_never_runs_before_it()
-    {
-        HoldTheWriter();
-        _writer.Write("a", Run("a1"));
-        _writer.Barrier(Run("erase"));
-        _writer.Write("a", Run("a2"));
-
-        _open.Set();
-        Assert.True(_writer.Flush(TimeSpan.FromSeconds(10)));
-        Assert.Equal(["hold", "a1", "erase", "a2"], Ran());
-    }
-
-    [Fact]
     public void The_writes_run_on_a_thread_of_their_own_and_a_write_that_throws_is_reported_as_not_landed()
     {
         var threads = new List<int>();
@@ -151,7 +137,7 @@ public sealed class SaveWriterTests : IDisposable
         Assert.False(_writer.Flush(TimeSpan.FromMilliseconds(20)));
         _open.Set();
         Assert.True(_writer.Flush(TimeSpan.FromSeconds(10)));
-        Assert.Equal(["hold"], Ran());
+        Assert.Equal(Enumerable.Repeat("hold", SaveWriter.Lanes), Ran());
     }
 
     [Fact]
@@ -220,16 +206,20 @@ public sealed class SaveWriterTests : IDisposable
         Assert.False(saves.Open("Data/3.es3").KeyExists("3_1"));
     }
 
-    // The writer's first job, one that nothing passes, waits until the test opens the gate, so that the writes after it queue up.
+    // Every lane of the writer is busy until the test opens the gate, so that the writes after them queue up.
     private void HoldTheWriter()
     {
-        using var holding = new ManualResetEventSlim(false);
-        _writer.Barrier(() =>
+        using var holding = new CountdownEvent(SaveWriter.Lanes);
+        for (var lane = 0; lane < SaveWriter.Lanes; lane++)
         {
-            holding.Set();
-            _open.Wait(TimeSpan.FromSeconds(10));
-            return Record("hold");
-        });
+            _writer.Write("hold" + lane, () =>
+            {
+                holding.Signal();
+                _open.Wait(TimeSpan.FromSeconds(10));
+                return Record("hold");
+            });
+        }
+
         Assert.True(holding.Wait(TimeSpan.FromSeconds(10)));
     }
 
