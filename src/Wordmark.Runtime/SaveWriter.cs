@@ -148,7 +148,7 @@ public sealed class SaveWriter : IDisposable
         return true;
     }
 
-    /// <summary>Writes what is queued (waiting at most <see cref="ExitWait"/>) and ends the thread; later writes run on the caller's thread.</summary>
+    /// <summary>Writes what is queued (waiting at most <see cref="ExitWait"/>) and ends its threads; later writes run on the caller's thread.</summary>
     public void Dispose()
     {
         if (!Flush(ExitWait))
