@@ -101,7 +101,7 @@ public class FairLogoTests
 
         Assert.Equal(PackLayout.TrademarkNotice, root.GetProperty("trademarks").GetString());
         Assert.Equal(PackLayout.Brands, logos.Select(l => l.GetProperty("question").GetString()).Distinct().Count());
-        Assert.All(logos, l => Assert.Contains(l.GetProperty("licence").GetString(), BrandCatalogue.FreeLicences));
+        Assert.All(logos, l => Assert.True(Licences.Allowed(l.GetProperty("licence").GetString()!)));
         Assert.All(logos, l => Assert.StartsWith("https://", l.GetProperty("source").GetString()));
     }
 }

@@ -105,7 +105,7 @@ public class WordmarkFragmentTests
             string icon = logo.GetProperty("icon").GetString()!;
             string name = icon[(icon.IndexOf(':') + 1)..];
             var records = byName.GetValueOrDefault(BrandCatalogue.Squash(name), []).Concat(simple.BySlug.TryGetValue(name, out var bySlug) ? [bySlug] : []);
-            Assert.All(records, r => Assert.True(r.Licence is null || BrandCatalogue.FreeLicences.Contains(r.Licence), $"{icon} is {r.Licence} by si:{r.Slug}"));
+            Assert.All(records, r => Assert.True(r.Licence is null || Licences.Allowed(r.Licence), $"{icon} is {r.Licence} by si:{r.Slug}"));
         }
     }
 }

@@ -207,12 +207,11 @@ public sealed class ContentBuild(string srcDir, string outDir)
     /// </summary>
     private List<ChosenBrand> ChooseBrands(string modules, InfoWriter info)
     {
-        var logos = LogosSet.Load(Path.Combine(modules, "@iconify-json", "logos", "icons.json"));
-        var simple = SimpleIconsSet.Load(Path.Combine(modules, "simple-icons"));
+        var sets = IconSets.Load(modules);
         var hand = HandInputs.Load(srcDir);
         var skipped = new ConcurrentQueue<(string Id, string Rule)>();
         void Skip(string id, string rule) => skipped.Enqueue((id, rule));
-        List<BrandCandidate> ordered = BrandCatalogue.Ordered(logos, simple, hand, info.Tables, Skip);
+        List<BrandCandidate> ordered = BrandCatalogue.Ordered(sets, hand, info.Tables, Skip);
 
         var chosen = new List<ChosenBrand>();
         var chooser = new BrandChooser();
@@ -514,11 +513,23 @@ public sealed class ContentBuild(string srcDir, string outDir)
         SafeFile.Write(Path.Combine(dir, "fonts.json"), JsonSerializer.SerializeToUtf8Bytes(map, PackJson.Readable.FontsFile));
     }
 
-    /// <summary>Where a question's logos come from and under which licence.</summary>
-    private static LogoCreditEntry LogoCredit(BrandCandidate brand, Placement place) => brand.Source == BrandSource.LogosPair
-        ? new LogoCreditEntry(place.Id, brand.Title, "SVG Logos", brand.Id, "CC0-1.0", "https://github.com/gilbarbara/logos", "none required")
-        : new LogoCreditEntry(place.Id, brand.Title, "Simple Icons", brand.Id, brand.Meta?.Licence ?? "CC0-1.0",
-            brand.Meta?.Source is { Length: > 0 } source ? source : "https://github.com/simple-icons/simple-icons", "none required");
+    /// <summary>Where a question's logos come from, under which licence, and the credit that licence asks for.</summary>
+    internal static LogoCreditEntry LogoCredit(BrandCandidate brand, Placement place)
+    {
+        string set = brand.Source == BrandSource.SimpleIcon ? "Simple Icons" : brand.Set?.Name ?? "";
+        string source = brand.Source switch
+        {
+            BrandSource.SimpleIcon => brand.Meta?.Source is { Length: > 0 } recorded ? recorded : "https://github.com/simple-icons/simple-icons",
+            _ => brand.Set?.AuthorUrl is { Length: > 0 } url ? url : "https://github.com/iconify/icon-sets",
+        };
+        string author = brand.Source == BrandSource.SimpleIcon ? "the Simple Icons contributors" : brand.Set?.Author ?? "";
+        // A licence of the brand's own artwork is credited to the brand as the record's source names it; a
+        // set's own licence, to the set's author.
+        string attribution = Licences.Terms(brand.Licence) == LicenceTerms.Free ? "none required"
+            : brand.LicenceRecord == brand.Id ? $"\"{brand.Title}\" from {set} by {author} ({source}), under {brand.Licence}; recoloured, cut and set on the card for the game"
+            : $"\"{brand.Title}\", the brand's own artwork, under {brand.Licence} as {brand.LicenceRecord} records it; drawn from {set}, recoloured, cut and set on the card for the game";
+        return new LogoCreditEntry(place.Id, brand.Title, set, brand.Id, brand.Licence, source, attribution);
+    }
 
     private void WriteCredits(string modules, IReadOnlyList<LogoCreditEntry> logos)
     {
@@ -527,6 +538,9 @@ public sealed class ContentBuild(string srcDir, string outDir)
         {
             ("@iconify-json/logos", null, "SVG Logos: full logos and icons of brands (the logo atlases)"),
             ("simple-icons", null, "Simple Icons: brand icons, titles and colours (the logo atlases)"),
+            ("@iconify-json/fa7-brands", null, "Font Awesome Free brands: one-colour brand icons (the logo atlases)"),
+            ("@iconify-json/cib", null, "CoreUI Brands: one-colour brand icons (the logo atlases)"),
+            ("@iconify-json/streamline-logos", null, "Streamline Logos: one-colour brand icons (the logo atlases)"),
             ("@expo-google-fonts/nunito", "OFL-1.1 (the Nunito fonts), MIT (the package)", "Nunito: the interface font, the letters of the answer board and the titles under icons"),
             ("dejavu-fonts-ttf", "Bitstream Vera Fonts licence with DejaVu changes in the public domain", "DejaVu Sans: the fallback font for glyphs that Nunito lacks"),
             ("@tabler/icons", null, "Tabler Icons: the interface icons"),

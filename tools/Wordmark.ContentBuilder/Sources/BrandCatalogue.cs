@@ -11,6 +11,9 @@ public enum BrandSource
 
     /// <summary>A simple-icons icon, given its title beneath it for the plain logo.</summary>
     SimpleIcon,
+
+    /// <summary>An icon of a one-colour set (Font Awesome's brands, ...), drawn in the brand's colour, given its title beneath it.</summary>
+    OneColourSet,
 }
 
 /// <summary>A brand that may become a question, before its logos are drawn.</summary>
@@ -55,15 +58,25 @@ public sealed record BrandCandidate(
     /// <summary>The icon is a letter of the answer that is a famous symbol: it stays out of the first levels and the bonus games.</summary>
     public bool LetterSymbol { get; init; }
 
-    /// <summary>The colour the simple-icons icon is drawn in: its brand colour, darkened where it would be faint on the white card.</summary>
-    public string? Hex => Meta is null ? null : BrandCatalogue.OnCard(Meta.Hex);
+    /// <summary>The colour a one-colour icon is drawn in: its brand colour, darkened where it would be faint on the white card.</summary>
+    public string? Hex { get; init; }
+
+    /// <summary>The licence the logo is credited under: the strictest any installed set records for the brand.</summary>
+    public string Licence { get; init; } = "CC0-1.0";
+
+    /// <summary>Whose record <see cref="Licence"/> is: the logo's own entry, or the record of the brand's artwork in a set ("si:android").</summary>
+    public string LicenceRecord { get; init; } = "";
+
+    /// <summary>The Iconify set the logo is drawn from, with its author; null for simple-icons.</summary>
+    public IconSetInfo? Set { get; init; }
 }
 
 /// <summary>
 /// Turns the hand-written brand list into candidates in its order (fame tier, then place in the tier):
-/// each entry is drawn from SVG Logos where the set has a pair for it, else from simple-icons, and is
-/// left out, with the rule that left it out, when its icon's licence is not CC0 or public domain, when
-/// it has no answer people would type, or when fewer than two facts about it are known.
+/// each entry is drawn from SVG Logos where the set has a pair for it, else from simple-icons, or from the
+/// one-colour set its prefix names, and is left out, with the rule that left it out, when the strictest
+/// record of its icon's licence does not allow a changed copy in the game, when it has no answer people
+/// would type, or when fewer than two facts about it are known.
 /// Which of them become questions is decided by <see cref="BrandChooser"/>.
 /// </summary>
 public static class BrandCatalogue
@@ -80,11 +93,10 @@ public static class BrandCatalogue
     /// <summary>The colour a faint grey or white brand colour is drawn in on the card.</summary>
     public const string Colourless = "1A1A1A";
 
-    /// <summary>Licences of icons that the game may draw and change freely.</summary>
-    public static readonly string[] FreeLicences = ["CC0-1.0", "Unlicense"];
-
-    public static List<BrandCandidate> Ordered(LogosSet logos, SimpleIconsSet simple, HandInputs hand, FactTables tables, Action<string, string>? skipped = null)
+    public static List<BrandCandidate> Ordered(IconSets sets, HandInputs hand, FactTables tables, Action<string, string>? skipped = null)
     {
+        LogosSet logos = sets.Logos;
+        SimpleIconsSet simple = sets.Simple;
         var bySlugOrTitle = new Dictionary<string, SimpleIcon>(StringComparer.Ordinal);
         foreach (SimpleIcon icon in simple.Icons)
         {
@@ -107,19 +119,27 @@ public static class BrandCatalogue
                 throw new InvalidDataException($"brands.txt: {facts.Entry} comes from \"{country}\", which countries.txt lacks");
             }
             string entry = facts.Entry;
-            string name = entry.Contains(':') ? entry[(entry.IndexOf(':') + 1)..] : entry;
-            bool pair = !entry.StartsWith("si:", StringComparison.Ordinal) && logos.Has(name) && logos.Has(name + "-icon");
-            bool icon = !entry.StartsWith("logos:", StringComparison.Ordinal) && simple.BySlug.ContainsKey(name);
+            int colon = entry.IndexOf(':');
+            string name = colon >= 0 ? entry[(colon + 1)..] : entry;
             if (facts.Count < 2)
             {
                 skipped?.Invoke(entry, "fewer than two facts known");
                 continue;
             }
-            if (pair && StrictestLicence(simple, bySlugOrTitle, name) is { } stricter)
+            if (colon >= 0 && sets.OneColour.TryGetValue(entry[..colon], out LogosSet? oneColour))
             {
-                skipped?.Invoke("logos:" + name, $"the icon's licence is {stricter.Licence} by the record of si:{stricter.Slug}, not CC0 or public domain");
-                pair = false;
+                if (!oneColour.Has(name))
+                {
+                    skipped?.Invoke(entry, "not in its logo set");
+                }
+                else if (OneColourCandidate(sets, oneColour, entry, name, bySlugOrTitle, facts, kind, hand, skipped) is { } drawn)
+                {
+                    ordered.Add(drawn);
+                }
+                continue;
             }
+            bool pair = !entry.StartsWith("si:", StringComparison.Ordinal) && logos.Has(name) && logos.Has(name + "-icon");
+            bool icon = !entry.StartsWith("logos:", StringComparison.Ordinal) && simple.BySlug.ContainsKey(name);
             if (pair)
             {
                 bySlugOrTitle.TryGetValue(Squash(name), out SimpleIcon? meta);
@@ -127,15 +147,19 @@ public static class BrandCatalogue
                 string? title = hand.AnswerFor(id) ?? hand.Titles.GetValueOrDefault(name) ?? meta?.Title;
                 BrandCandidate? brand = title is null
                     ? Skip(skipped, id, "no trustworthy title")
-                    : Make(id, title, BrandSource.LogosPair, logos.Svg(name), logos.Svg(name + "-icon"), meta, facts, kind, hand, skipped);
+                    : Licensed(sets, id, (id, logos.Info.Licence), name, title, skipped) is not { } licence
+                        ? null
+                        : Make(id, title, BrandSource.LogosPair, logos.Svg(name), logos.Svg(name + "-icon"), meta, facts, kind, hand, skipped) is { } made
+                            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Set = logos.Info }
+                            : null;
                 if (brand is not null)
                 {
                     SimpleIcon? fallback = icon ? simple.BySlug[name] : meta;
-                    ordered.Add(brand with { Fallback = fallback is null ? null : SimpleCandidate(simple, fallback, facts, kind, hand, null) });
+                    ordered.Add(brand with { Fallback = fallback is null ? null : SimpleCandidate(sets, fallback, facts, kind, hand, null) });
                     continue;
                 }
             }
-            if (icon && SimpleCandidate(simple, simple.BySlug[name], facts, kind, hand, skipped) is { } si)
+            if (icon && SimpleCandidate(sets, simple.BySlug[name], facts, kind, hand, skipped) is { } si)
             {
                 ordered.Add(si);
             }
@@ -148,24 +172,60 @@ public static class BrandCatalogue
     }
 
     /// <summary>
-    /// The simple-icons record of the same brand as an SVG Logos pair (by slug, or by its title) whose
-    /// licence is not free, or null: the artwork of one brand is the same in both sets, and the strictest
-    /// record applies to it.
+    /// The licence a brand's logo is credited under: the strictest of the licence of the set it is drawn
+    /// from and of any record of the brand's own artwork (the artwork of one brand is the same in every
+    /// set); null, with the reason, when that licence does not allow a changed copy in the game.
     /// </summary>
-    private static SimpleIcon? StrictestLicence(SimpleIconsSet simple, Dictionary<string, SimpleIcon> bySlugOrTitle, string name)
+    private static (string Where, string Licence)? Licensed(IconSets sets, string id, (string Where, string Licence) drawnFrom, string name, string? title, Action<string, string>? skipped)
     {
-        var records = new[] { simple.BySlug.GetValueOrDefault(name), bySlugOrTitle.GetValueOrDefault(Squash(name)) };
-        return records.OfType<SimpleIcon>().FirstOrDefault(r => r.Licence is { } licence && !FreeLicences.Contains(licence));
+        var strictest = sets.StrictestLicence(drawnFrom, name, title);
+        if (!Licences.Allowed(strictest.Licence))
+        {
+            Skip(skipped, id, $"the icon's licence is {strictest.Licence} by the record of {strictest.Where}, which does not allow a changed copy in the game");
+            return null;
+        }
+        return strictest;
     }
 
-    private static BrandCandidate? SimpleCandidate(SimpleIconsSet simple, SimpleIcon icon, BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
+    private static BrandCandidate? SimpleCandidate(IconSets sets, SimpleIcon icon, BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
     {
         string id = "si:" + icon.Slug;
-        if (icon.Licence is { } licence && !FreeLicences.Contains(licence))
+        // An icon without a licence record of its own is under the set's CC0.
+        if (Licensed(sets, id, (id, icon.Licence ?? "CC0-1.0"), icon.Slug, icon.Title, skipped) is not { } licence)
         {
-            return Skip(skipped, id, $"the icon's licence is {licence}, not CC0 or public domain");
+            return null;
         }
-        return Make(id, hand.AnswerFor(id) ?? icon.Title, BrandSource.SimpleIcon, null, simple.Svg(icon.Slug, OnCard(icon.Hex)), icon, facts, kind, hand, skipped);
+        string hex = OnCard(icon.Hex);
+        return Make(id, hand.AnswerFor(id) ?? icon.Title, BrandSource.SimpleIcon, null, sets.Simple.Svg(icon.Slug, hex), icon, facts, kind, hand, skipped) is { } made
+            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Hex = hex }
+            : null;
+    }
+
+    /// <summary>
+    /// An icon of a one-colour set, drawn in the brand colour that colours.txt gives (else the one
+    /// simple-icons records for the brand), under the title that titles.txt gives.
+    /// </summary>
+    private static BrandCandidate? OneColourCandidate(IconSets sets, LogosSet set, string id, string name, Dictionary<string, SimpleIcon> bySlugOrTitle,
+        BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
+    {
+        bySlugOrTitle.TryGetValue(IconSets.BaseName(name), out SimpleIcon? record);
+        string? title = hand.AnswerFor(id) ?? hand.Titles.GetValueOrDefault(id) ?? record?.Title;
+        if (title is null)
+        {
+            return Skip(skipped, id, "no trustworthy title");
+        }
+        if ((hand.Colours.GetValueOrDefault(id) ?? record?.Hex) is not { } colour)
+        {
+            return Skip(skipped, id, "no brand colour known (colours.txt)");
+        }
+        if (Licensed(sets, id, (id, set.Info.Licence), name, title, skipped) is not { } licence)
+        {
+            return null;
+        }
+        string hex = OnCard(colour);
+        return Make(id, title, BrandSource.OneColourSet, null, set.Svg(name, hex), null, facts, kind, hand, skipped) is { } made
+            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Set = set.Info, Hex = hex }
+            : null;
     }
 
     private static BrandCandidate? Make(string id, string title, BrandSource source, string? fullSvg, string iconSvg, SimpleIcon? meta,

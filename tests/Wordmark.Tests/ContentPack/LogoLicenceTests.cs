@@ -1,0 +1,83 @@
+using Wordmark.ContentBuilder.Sources;
+
+namespace Wordmark.Tests.ContentPack;
+
+public class LogoLicenceTests
+{
+    [Theory]
+    [InlineData("CC0-1.0", LicenceTerms.Free)]
+    [InlineData("Unlicense", LicenceTerms.Free)]
+    [InlineData("CC-BY-3.0", LicenceTerms.Attribution)]
+    [InlineData("CC-BY-4.0", LicenceTerms.Attribution)]
+    [InlineData("MIT", LicenceTerms.Attribution)]
+    [InlineData("Apache-2.0", LicenceTerms.Attribution)]
+    [InlineData("BSD-3-Clause", LicenceTerms.Attribution)]
+    [InlineData("CC-BY-SA-4.0", LicenceTerms.ShareAlike)]
+    [InlineData("CC-BY-NC-4.0", LicenceTerms.Refused)]
+    [InlineData("CC-BY-ND-4.0", LicenceTerms.Refused)]
+    [InlineData("CC-BY-NC-SA-4.0", LicenceTerms.Refused)]
+    [InlineData("GPL-3.0-only", LicenceTerms.Refused)]
+    [InlineData("custom", LicenceTerms.Refused)]
+    [InlineData("", LicenceTerms.Refused)]
+    public void A_logo_licence_allows_a_changed_copy_only_when_free_or_asking_for_attribution_or_the_same_licence(string licence, LicenceTerms terms)
+    {
+        Assert.Equal(terms, Licences.Terms(licence));
+        Assert.Equal(terms != LicenceTerms.Refused, Licences.Allowed(licence));
+    }
+
+    [Fact]
+    public void The_strictest_of_several_records_wins_and_the_first_of_equals()
+    {
+        Assert.Equal("CC-BY-SA-4.0", Licences.Strictest(["CC0-1.0", "CC-BY-SA-4.0", "MIT"]));
+        Assert.Equal("custom", Licences.Strictest(["CC-BY-4.0", "custom", "CC0-1.0"]));
+        Assert.Equal("MIT", Licences.Strictest(["MIT", "CC-BY-4.0"]));
+        Assert.Null(Licences.Strictest([]));
+    }
+
+    /// <summary>
+    /// simple-icons records Android's artwork under CC BY 3.0 and Broadcom's under terms of its own; Font
+    /// Awesome's set is CC BY 4.0 as a whole.
+    /// </summary>
+    [Theory]
+    [InlineData("logos:android", "CC0-1.0", "android", "Android", "si:android", "CC-BY-3.0")]
+    [InlineData("logos:android-icon", "CC0-1.0", "android-icon", null, "si:android", "CC-BY-3.0")]
+    [InlineData("fa:android", "CC-BY-4.0", "android", "Android", "fa:android", "CC-BY-4.0")]
+    [InlineData("logos:broadcom", "CC0-1.0", "broadcom", "Broadcom", "si:broadcom", "custom")]
+    [InlineData("sl:broadcom-logo-solid", "CC-BY-4.0", "broadcom-logo-solid", null, "si:broadcom", "custom")]
+    [InlineData("si:apple", "CC0-1.0", "apple", "Apple", "si:apple", "CC0-1.0")]
+    [InlineData("fa:xbox", "CC-BY-4.0", "xbox", null, "fa:xbox", "CC-BY-4.0")]
+    public void A_logo_is_held_to_the_strictest_of_its_sets_licence_and_every_record_of_the_brands_artwork(
+        string id, string setLicence, string name, string? title, string where, string licence)
+    {
+        string dir = Directory.CreateTempSubdirectory("wm-licences").FullName;
+        try
+        {
+            string simple = Path.Combine(dir, "simple-icons");
+            Directory.CreateDirectory(Path.Combine(simple, "data"));
+            File.WriteAllText(Path.Combine(simple, "data", "simple-icons.json"), """
+                [
+                  {"title":"Android","slug":"android","hex":"34A853","source":"https://developer.android.com","license":{"type":"CC-BY-3.0"}},
+                  {"title":"Broadcom","slug":"broadcom","hex":"CC092F","source":"https://www.broadcom.com","license":{"type":"custom"}},
+                  {"title":"Apple","slug":"apple","hex":"000000","source":"https://www.apple.com"}
+                ]
+                """);
+            var sets = new IconSets(Iconify(dir, "logos", "CC0-1.0"), SimpleIconsSet.Load(simple),
+                new Dictionary<string, LogosSet> { ["fa"] = Iconify(dir, "fa", "CC-BY-4.0") });
+
+            Assert.Equal((where, licence), sets.StrictestLicence((id, setLicence), name, title));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static LogosSet Iconify(string dir, string prefix, string licence)
+    {
+        string set = Path.Combine(dir, prefix);
+        Directory.CreateDirectory(set);
+        File.WriteAllText(Path.Combine(set, "icons.json"), """{"prefix":"x","icons":{"android":{"body":"<path d='M0 0h4v4H0z'/>"},"xbox":{"body":"<path d='M0 0h4v4H0z'/>"}}}""");
+        File.WriteAllText(Path.Combine(set, "info.json"), $$$"""{"name":"{{{prefix}}}","author":{"name":"someone","url":"https://example.org"},"license":{"title":"t","spdx":"{{{licence}}}","url":"https://example.org/l"}}""");
+        return LogosSet.Load(Path.Combine(set, "icons.json"));
+    }
+}
