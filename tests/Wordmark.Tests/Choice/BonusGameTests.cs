@@ -81,6 +81,30 @@ public sealed class BonusGameTests
         Assert.Equal(answers.Select(a => a == 'R' ? "dogru" : "yanlis"), game.Sounds.Where(s => s is "dogru" or "yanlis"));
     }
 
+    /// <summary>B1_1 names a card of its own; the next question, on the next page, lies on the white card.</summary>
+    [Fact]
+    public void A_bonus_logo_lies_on_the_card_its_question_names()
+    {
+        using var game = new GameHarness(content: pack =>
+        {
+            ChoiceFixture.WholeCatalogue(pack);
+            pack.File("Sorular/B1/B1_1.json", """{"CevapAnahtari": "KITE", "bilgi_en": "About B1_1.", "kart": "2B2B2B"}""");
+        });
+        new Progress(game.DataFolder).Level(1, 12);
+        game.Start();
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        game.Tap("Canvas/Liste/Icerik/Level1");
+        game.WaitForScene("LevelIci");
+        game.Tap(Tile1);
+        game.WaitForScene(Scenes.CoktanSecmeli);
+        static Color Card(CoktanSecmeliAlan alan) => alan.edit.GameObject.Parent!.Get<Image>()!.Tint;
+
+        Assert.Equal(Color.FromHex("#2B2B2B"), Card(Screen(game).alan));
+        Play(game, "1");
+        Assert.Equal(Color.White, Card(Screen(game).alan));
+    }
+
     [Fact]
     public void A_right_answer_ticks_its_choice_fades_the_others_and_shows_the_plain_logo()
     {

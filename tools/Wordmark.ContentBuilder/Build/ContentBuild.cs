@@ -289,10 +289,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
         {
             return Fragment(brand, icon, box, hand, skipped);
         }
-        if (LostInCard(icon) is { } iconLost)
+        if (LostInCard(icon, brand.Card) is { } iconLost)
         {
             icon.Dispose();
-            return Fallback(brand, $"the icon fades into the white card ({iconLost})", hand, skipped);
+            return Fallback(brand, $"the icon fades into the card ({iconLost})", hand, skipped);
         }
         if (PlainShape(icon) is { } plain)
         {
@@ -310,7 +310,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
             icon.Dispose();
             return null;
         }
-        if (LostInCard(full) is { } fullLost)
+        if (LostInCard(full, brand.Card) is { } fullLost)
         {
             icon.Dispose();
             full.Dispose();
@@ -335,8 +335,8 @@ public sealed class ContentBuild(string srcDir, string outDir)
         SvgImage? full = brand.FullSvg is null ? null : SvgImage.TryLoad(brand.FullSvg);
         using SKBitmap edited = LogoRenderer.FittedPart(icon, part);
         using SKBitmap plain = LogoRenderer.Fitted(full ?? icon);
-        string? fault = CardContrast.Measure(edited) is { Reads: false } lostPart ? $"the fragment fades into the white card ({lostPart})"
-            : CardContrast.Measure(plain) is { Reads: false } lostWhole ? $"the logo fades into the white card ({lostWhole})"
+        string? fault = CardContrast.Measure(edited, brand.Card) is { Reads: false } lostPart ? $"the fragment fades into the card ({lostPart})"
+            : CardContrast.Measure(plain, brand.Card) is { Reads: false } lostWhole ? $"the logo fades into the card ({lostWhole})"
             : IconShape.Measure(edited).Fault is { } plainShape ? $"the fragment is {plainShape}"
             : null;
         if (fault is not null)
@@ -354,10 +354,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
     private const double ShortFragmentLetters = 1.1;
 
     /// <summary>How the logo fades into the white card, or null when it reads there.</summary>
-    private static CardFit? LostInCard(SvgImage image)
+    private static CardFit? LostInCard(SvgImage image, string? card)
     {
         using SKBitmap drawn = LogoRenderer.Fitted(image);
-        CardFit fit = CardContrast.Measure(drawn);
+        CardFit fit = CardContrast.Measure(drawn, card);
         return fit.Reads ? null : fit;
     }
 
@@ -396,16 +396,16 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 SKBitmap plain = chosenBrand.Full is { } full
                     ? LogoRenderer.Fitted(full)
                     : chosenBrand.Fragment is null
-                        ? LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts)
+                        ? LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts, brand.Card)
                         : LogoRenderer.Fitted(chosenBrand.Icon);
                 SKBitmap edited = chosenBrand.Fragment is { } part
                     ? LogoRenderer.FittedPart(chosenBrand.Icon, part)
                     : LogoRenderer.Fitted(chosenBrand.Icon);
                 sprites.Add(new AtlasSprite(place.Number.ToString(), plain));
                 sprites.Add(new AtlasSprite(place.Number + "e", edited));
-                cells[place.Id] = new SheetCell(place.Id, brand.Key.Replace(AnswerKeyRules.LineMark, ' '), brand.Facts.Tier, ContactSheet.Cell(plain), ContactSheet.Cell(edited));
+                cells[place.Id] = new SheetCell(place.Id, brand.Key.Replace(AnswerKeyRules.LineMark, ' '), brand.Facts.Tier, ContactSheet.Cell(plain), ContactSheet.Cell(edited), brand.Card);
                 var texts = chosenBrand.Info;
-                var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]);
+                var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]) { Kart = brand.Card };
                 SafeFile.Write(Path.Combine(outDir, PackLayout.Questions, place.Category, place.Id + ".json"),
                     JsonSerializer.SerializeToUtf8Bytes(question, PackJson.Readable.QuestionFile));
                 catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}\t{brand.Kind.Code}\t{(chosenBrand.Fragment is null ? "icon" : "fragment")}");

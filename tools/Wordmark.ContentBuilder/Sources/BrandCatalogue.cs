@@ -61,6 +61,9 @@ public sealed record BrandCandidate(
     /// <summary>The colour a one-colour icon is drawn in: its brand colour, darkened where it would be faint on the white card.</summary>
     public string? Hex { get; init; }
 
+    /// <summary>The colour of the card the logo is shown on, "RRGGBB"; null for the white card.</summary>
+    public string? Card { get; init; }
+
     /// <summary>The licence the logo is credited under: the strictest any installed set records for the brand.</summary>
     public string Licence { get; init; } = "CC0-1.0";
 
@@ -195,9 +198,9 @@ public static class BrandCatalogue
         {
             return null;
         }
-        string hex = OnCard(icon.Hex);
+        var (hex, card) = Shade(icon.Hex);
         return Make(id, hand.AnswerFor(id) ?? icon.Title, BrandSource.SimpleIcon, null, sets.Simple.Svg(icon.Slug, hex), icon, facts, kind, hand, skipped) is { } made
-            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Hex = hex }
+            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Hex = hex, Card = card }
             : null;
     }
 
@@ -222,9 +225,9 @@ public static class BrandCatalogue
         {
             return null;
         }
-        string hex = OnCard(colour);
+        var (hex, card) = Shade(colour);
         return Make(id, title, BrandSource.OneColourSet, null, set.Svg(name, hex), null, facts, kind, hand, skipped) is { } made
-            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Set = set.Info, Hex = hex }
+            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Set = set.Info, Hex = hex, Card = card }
             : null;
     }
 
@@ -304,6 +307,51 @@ public static class BrandCatalogue
     /// <summary>Lower-case letters and digits only, diacritics folded, for matching names.</summary>
     internal static string Squash(string text) =>
         new(AnswerKeyWriter.Fold(text).ToLowerInvariant().Where(char.IsAsciiLetterOrDigit).ToArray());
+
+    /// <summary>The card the game draws a logo on unless its question names another.</summary>
+    public const string WhiteCard = "FFFFFF";
+
+    /// <summary>The card a brand colour is shown on where darkening it to read on white would change it beyond recognition.</summary>
+    public const string DarkCard = "2B2B2B";
+
+    /// <summary>
+    /// The least share of its channels a brand colour keeps when darkened for the white card: a deeper
+    /// shade of a red or a blue is still the brand's, but a yellow darkened further turns olive and an
+    /// orange brown, and such a colour is shown as it is on the dark card instead.
+    /// </summary>
+    public const int MinKeptShade = 80;
+
+    /// <summary>
+    /// The colour a one-colour mark is drawn in and the card it lies on (null for the white one): the
+    /// colour darkened to read on white (<see cref="OnCard"/>) where that keeps it recognisable, else
+    /// the colour as it is on <see cref="DarkCard"/>.
+    /// </summary>
+    public static (string Mark, string? Card) Shade(string hex)
+    {
+        string mark = OnCard(hex);
+        if (mark == hex.ToUpperInvariant() || mark == Colourless)
+        {
+            return (mark, null);
+        }
+        var (r, g, b) = Channels(hex);
+        var (dr, dg, db) = Channels(mark);
+        int kept = 100 * (dr + dg + db) / Math.Max(1, r + g + b);
+        return kept >= MinKeptShade ? (mark, null) : (hex.ToUpperInvariant(), DarkCard);
+    }
+
+    /// <summary>The 0-255 channels of an "RRGGBB" colour.</summary>
+    public static (int Red, int Green, int Blue) Channels(string hex)
+    {
+        int rgb = Convert.ToInt32(hex, 16);
+        return ((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF);
+    }
+
+    /// <summary>WCAG contrast ratio of two colours given as 0-255 channels, the lighter over the darker.</summary>
+    public static double Contrast(int red, int green, int blue, int otherRed, int otherGreen, int otherBlue)
+    {
+        double a = RelativeLuminance(red, green, blue) + 0.05, b = RelativeLuminance(otherRed, otherGreen, otherBlue) + 0.05;
+        return Math.Max(a, b) / Math.Min(a, b);
+    }
 
     /// <summary>WCAG contrast ratio of a colour against white.</summary>
     public static double ContrastOnWhite(string hex)
