@@ -6,7 +6,7 @@ namespace Wordmark.ContentBuilder.Sources;
 
 public enum BrandSource
 {
-    /// <summary>An SVG Logos pair: the full logo with the name and the icon without it.</summary>
+    /// <summary>An SVG Logos pair: the full logo with the name and the icon without it; or a logo of the set that has no separate icon.</summary>
     LogosPair,
 
     /// <summary>A simple-icons icon, given its title beneath it for the plain logo.</summary>
@@ -161,6 +161,22 @@ public static class BrandCatalogue
                     ordered.Add(brand with { Fallback = fallback is null ? null : SimpleCandidate(sets, fallback, facts, kind, hand, null) });
                     continue;
                 }
+            }
+            // An SVG Logos logo without an icon of its own, named by "logos:NAME": a wordmark shown as a
+            // fragment, or a mark that is its own icon, with its title beneath it for the plain logo.
+            if (!pair && entry.StartsWith("logos:", StringComparison.Ordinal) && logos.Has(name) && !logos.Has(name + "-icon"))
+            {
+                string id = "logos:" + name;
+                if ((hand.AnswerFor(id) ?? hand.Titles.GetValueOrDefault(name)) is not { } title)
+                {
+                    skipped?.Invoke(id, "no trustworthy title");
+                }
+                else if (Licensed(sets, id, (id, logos.Info.Licence), name, title, skipped) is { } licence
+                    && Make(id, title, BrandSource.LogosPair, null, logos.Svg(name), null, facts, kind, hand, skipped) is { } made)
+                {
+                    ordered.Add(made with { Licence = licence.Licence, LicenceRecord = licence.Where, Set = logos.Info, Hex = hand.Colours.GetValueOrDefault(id) });
+                }
+                continue;
             }
             if (icon && SimpleCandidate(sets, simple.BySlug[name], facts, kind, hand, skipped) is { } si)
             {
