@@ -1,3 +1,5 @@
+using Wordmark.ContentBuilder;
+using Wordmark.ContentBuilder.Info;
 using Wordmark.ContentBuilder.Sources;
 
 namespace Wordmark.Tests.ContentPack;
@@ -78,6 +80,67 @@ public class LogoLicenceTests
         Directory.CreateDirectory(set);
         File.WriteAllText(Path.Combine(set, "icons.json"), """{"prefix":"x","icons":{"android":{"body":"<path d='M0 0h4v4H0z'/>"},"xbox":{"body":"<path d='M0 0h4v4H0z'/>"}}}""");
         File.WriteAllText(Path.Combine(set, "info.json"), $$$"""{"name":"{{{prefix}}}","author":{"name":"someone","url":"https://example.org"},"license":{"title":"t","spdx":"{{{licence}}}","url":"https://example.org/l"}}""");
+        return LogosSet.Load(Path.Combine(set, "icons.json"));
+    }
+}
+
+[Collection(Alongside.ContentBuilder)]
+public class OneColourSetTests
+{
+    private const string Square = "<path d='M0 0h4v4H0z'/>";
+
+    /// <summary>
+    /// A one-colour set's icon is drawn in the colour colours.txt gives, under the title of titles.txt and
+    /// its set's licence; an SVG Logos logo without an icon is that logo alone; an entry the set lacks, or
+    /// one whose colour nobody recorded, stays out with its reason.
+    /// </summary>
+    [Fact]
+    public void Brands_of_the_one_colour_sets_and_lone_logos_become_candidates_with_their_colour_title_and_licence()
+    {
+        string dir = Directory.CreateTempSubdirectory("wm-onecolour").FullName;
+        try
+        {
+            string simple = Path.Combine(dir, "simple-icons");
+            Directory.CreateDirectory(Path.Combine(simple, "data"));
+            File.WriteAllText(Path.Combine(simple, "data", "simple-icons.json"), "[]");
+            var sets = new IconSets(Iconify(dir, "logos", "CC0-1.0", "wordmark"), SimpleIconsSet.Load(simple),
+                new Dictionary<string, LogosSet> { ["fa"] = Iconify(dir, "fa", "CC-BY-4.0", "console", "nocolour") });
+            var brands = new[] { "fa:console", "fa:missing", "fa:nocolour", "logos:wordmark" }
+                .Select((entry, rank) => new BrandFacts(entry, 4, rank, "console", "US", 2001, null))
+                .ToList();
+            var hand = new HandInputs(brands, new Dictionary<string, string>(), new HashSet<string>(), new HashSet<string>(),
+                new Dictionary<string, LetterIcon>(),
+                new Dictionary<string, string> { ["fa:console"] = "Boxy", ["fa:nocolour"] = "Plain", ["wordmark"] = "Wordy" })
+            {
+                Colours = new Dictionary<string, string> { ["fa:console"] = "107C10" },
+            };
+            var skipped = new List<(string Id, string Rule)>();
+
+            var ordered = BrandCatalogue.Ordered(sets, hand, FactTables.Load(Path.Combine(RepoRoot.Find(AppContext.BaseDirectory)!, "content-src")), (id, rule) => skipped.Add((id, rule)));
+
+            Assert.Equal(["fa:console", "logos:wordmark"], ordered.Select(b => b.Id));
+            BrandCandidate boxy = ordered[0];
+            Assert.Equal(("Boxy", BrandSource.OneColourSet, "107C10", "CC-BY-4.0", "fa"), (boxy.Title, boxy.Source, boxy.Hex, boxy.Licence, boxy.Set!.Name));
+            Assert.Contains("color=\"#107C10\"", boxy.IconSvg);
+            BrandCandidate wordy = ordered[1];
+            Assert.Equal(("Wordy", BrandSource.LogosPair, "CC0-1.0"), (wordy.Title, wordy.Source, wordy.Licence));
+            Assert.Null(wordy.FullSvg);
+            Assert.Contains(("fa:missing", "not in its logo set"), skipped);
+            Assert.Contains(skipped, s => s.Id == "fa:nocolour" && s.Rule.StartsWith("no brand colour known", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static LogosSet Iconify(string dir, string prefix, string licence, params string[] names)
+    {
+        string set = Path.Combine(dir, prefix);
+        Directory.CreateDirectory(set);
+        string icons = string.Join(",", names.Select(n => $"\"{n}\":{{\"body\":\"{Square}\"}}"));
+        File.WriteAllText(Path.Combine(set, "icons.json"), $"{{\"prefix\":\"{prefix}\",\"icons\":{{{icons}}}}}");
+        File.WriteAllText(Path.Combine(set, "info.json"), $"{{\"name\":\"{prefix}\",\"author\":{{\"name\":\"someone\",\"url\":\"https://example.org\"}},\"license\":{{\"title\":\"t\",\"spdx\":\"{licence}\",\"url\":\"https://example.org/l\"}}}}");
         return LogosSet.Load(Path.Combine(set, "icons.json"));
     }
 }
