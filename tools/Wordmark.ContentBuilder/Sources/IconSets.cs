@@ -10,12 +10,12 @@ namespace Wordmark.ContentBuilder.Sources;
 /// </summary>
 public sealed partial class IconSets
 {
-    /// <summary>The one-colour sets: their prefix in brands.txt and their package.</summary>
-    public static readonly (string Prefix, string Package)[] OneColourPackages =
+    /// <summary>The one-colour sets: their prefix in brands.txt, their package, and the name the credits give them where the set's own is unclear.</summary>
+    public static readonly (string Prefix, string Package, string? Name)[] OneColourPackages =
     [
-        ("fa", "@iconify-json/fa7-brands"),
-        ("cib", "@iconify-json/cib"),
-        ("sl", "@iconify-json/streamline-logos"),
+        ("fa", "@iconify-json/fa7-brands", null),
+        ("cib", "@iconify-json/cib", null),
+        ("sl", "@iconify-json/streamline-logos", "Streamline Logos"),
     ];
 
     private readonly Dictionary<string, List<(string Where, string Licence)>> _records = new(StringComparer.Ordinal);
@@ -46,7 +46,7 @@ public sealed partial class IconSets
     {
         var oneColour = OneColourPackages.ToDictionary(
             p => p.Prefix,
-            p => LogosSet.Load(Path.Combine(modules, p.Package, "icons.json")),
+            p => LogosSet.Load(Path.Combine(modules, p.Package, "icons.json"), p.Name),
             StringComparer.Ordinal);
         return new IconSets(
             LogosSet.Load(Path.Combine(modules, "@iconify-json", "logos", "icons.json")),

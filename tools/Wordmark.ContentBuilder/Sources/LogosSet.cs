@@ -26,7 +26,8 @@ public sealed class LogosSet
 
     public bool Has(string name) => _icons.ContainsKey(name);
 
-    public static LogosSet Load(string iconsJson)
+    /// <summary>Reads the set; <paramref name="name"/>, where given, is the name the credits call it by instead of its own.</summary>
+    public static LogosSet Load(string iconsJson, string? name = null)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(iconsJson));
         JsonElement root = doc.RootElement;
@@ -43,7 +44,8 @@ public sealed class LogosSet
                 e.TryGetProperty("width", out var iw) ? iw.GetDouble() : defW,
                 e.TryGetProperty("height", out var ih) ? ih.GetDouble() : defH);
         }
-        return new LogosSet(icons, ReadInfo(Path.Combine(Path.GetDirectoryName(iconsJson) ?? ".", "info.json")));
+        IconSetInfo info = ReadInfo(Path.Combine(Path.GetDirectoryName(iconsJson) ?? ".", "info.json"));
+        return new LogosSet(icons, name is null ? info : info with { Name = name });
     }
 
     /// <summary>The set's info.json beside its icons: without it nothing says under which licence the icons are.</summary>
