@@ -12,9 +12,9 @@ public sealed class BonusGameTests
     private const string Tile1 = "Canvas/Bonus1/Kilitsiz";
 
     /// <summary>From the main menu to the first bonus game of level 1, with 12 of its logos solved.</summary>
-    private static GameHarness OpenBonus(Action<Progress>? progress = null)
+    private static GameHarness OpenBonus(Action<Progress>? progress = null, Action<FixturePack>? content = null)
     {
-        var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
+        var game = new GameHarness(content: content ?? ChoiceFixture.WholeCatalogue);
         var p = new Progress(game.DataFolder).Level(1, 12);
         progress?.Invoke(p);
         game.Start();
@@ -85,19 +85,11 @@ public sealed class BonusGameTests
     [Fact]
     public void A_bonus_logo_lies_on_the_card_its_question_names()
     {
-        using var game = new GameHarness(content: pack =>
+        using var game = OpenBonus(content: pack =>
         {
             ChoiceFixture.WholeCatalogue(pack);
             pack.File("Sorular/B1/B1_1.json", """{"CevapAnahtari": "KITE", "bilgi_en": "About B1_1.", "kart": "2B2B2B"}""");
         });
-        new Progress(game.DataFolder).Level(1, 12);
-        game.Start();
-        game.Tap("Canvas/Oyna");
-        game.WaitForScene("Leveller");
-        game.Tap("Canvas/Liste/Icerik/Level1");
-        game.WaitForScene("LevelIci");
-        game.Tap(Tile1);
-        game.WaitForScene(Scenes.CoktanSecmeli);
         static Color Card(CoktanSecmeliAlan alan) => alan.edit.GameObject.Parent!.Get<Image>()!.Tint;
 
         Assert.Equal(Color.FromHex("#2B2B2B"), Card(Screen(game).alan));
