@@ -63,8 +63,8 @@ public class LogoLicenceTests
                   {"title":"Apple","slug":"apple","hex":"000000","source":"https://www.apple.com"}
                 ]
                 """);
-            var sets = new IconSets(Iconify(dir, "logos", "CC0-1.0"), SimpleIconsSet.Load(simple),
-                new Dictionary<string, LogosSet> { ["fa"] = Iconify(dir, "fa", "CC-BY-4.0") });
+            var sets = new IconSets(OneColourSetTests.Iconify(dir, "logos", "CC0-1.0", "android", "xbox"), SimpleIconsSet.Load(simple),
+                new Dictionary<string, LogosSet> { ["fa"] = OneColourSetTests.Iconify(dir, "fa", "CC-BY-4.0", "android", "xbox") });
 
             Assert.Equal((where, licence), sets.StrictestLicence((id, setLicence), name, title));
         }
@@ -72,15 +72,6 @@ public class LogoLicenceTests
         {
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    private static LogosSet Iconify(string dir, string prefix, string licence)
-    {
-        string set = Path.Combine(dir, prefix);
-        Directory.CreateDirectory(set);
-        File.WriteAllText(Path.Combine(set, "icons.json"), """{"prefix":"x","icons":{"android":{"body":"<path d='M0 0h4v4H0z'/>"},"xbox":{"body":"<path d='M0 0h4v4H0z'/>"}}}""");
-        File.WriteAllText(Path.Combine(set, "info.json"), $$$"""{"name":"{{{prefix}}}","author":{"name":"someone","url":"https://example.org"},"license":{"title":"t","spdx":"{{{licence}}}","url":"https://example.org/l"}}""");
-        return LogosSet.Load(Path.Combine(set, "icons.json"));
     }
 }
 
@@ -134,7 +125,8 @@ public class OneColourSetTests
         }
     }
 
-    private static LogosSet Iconify(string dir, string prefix, string licence, params string[] names)
+    /// <summary>A small Iconify set of square icons under these names, with its licence in its info.json.</summary>
+    internal static LogosSet Iconify(string dir, string prefix, string licence, params string[] names)
     {
         string set = Path.Combine(dir, prefix);
         Directory.CreateDirectory(set);
