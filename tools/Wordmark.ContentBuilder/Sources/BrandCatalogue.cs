@@ -64,7 +64,7 @@ public sealed record BrandCandidate(
     /// <summary>The colour of the card the logo is shown on, "RRGGBB"; null for the white card.</summary>
     public string? Card { get; init; }
 
-    /// <summary>The licence the logo is credited under: the strictest any installed set records for the brand.</summary>
+    /// <summary>The licence the logo is credited under: the strictest of its set's licence and any record of the brand's own artwork.</summary>
     public string Licence { get; init; } = "CC0-1.0";
 
     /// <summary>Whose record <see cref="Licence"/> is: the logo's own entry, or the record of the brand's artwork in a set ("si:android").</summary>
