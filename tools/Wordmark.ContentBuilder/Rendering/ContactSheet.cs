@@ -56,7 +56,7 @@ public static class ContactSheet
             DrawCentred(canvas, cell.Edited, x + 2 * Gap + Thumb, y + Gap);
             string caption = $"{cell.Id}  {cell.Answer}  ·{cell.Tier}";
             using SKFont font = fonts.BoldFor(caption, 20);
-            canvas.DrawText(caption, x + Gap, y + Gap + Thumb + 30, SKTextAlign.Left, font, dim);
+            canvas.DrawText(caption, x + Gap, y + Gap + Thumb + 30, SKTextAlign.Left, font, cell.Card is null ? dim : ink);
         }
         using SKData png = sheet.Encode(SKEncodedImageFormat.Png, 90);
         return png.ToArray();
