@@ -1,5 +1,6 @@
 using Wordmark.Platform;
 using Wordmark.Content;
+using Wordmark.Protocol;
 
 namespace Wordmark.Tests.Catalogue;
 
