@@ -1,5 +1,6 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
+using Wordmark.Texts;
 
 namespace Wordmark.Settings;
 
@@ -11,7 +12,7 @@ public static class AyarlarScene
     private const float RowHeight = 104f;
     private const float RowGap = 16f;
 
-    public static AyarlarPaneli Panel(GameObject canvas, Button open)
+    public static AyarlarPaneli Panel(GameObject canvas, Button open, Action startSignIn, Action startSignOut)
     {
         var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 980f, titleId: TextIds.ayarlarBaslik);
         var body = parts.Body;
@@ -43,6 +44,8 @@ public static class AyarlarScene
             dilDeger = languageValue,
             tamEkranDeger = fullScreenValue,
             azHareketDeger = motionValue,
+            SignIn = startSignIn,
+            SignOut = startSignOut,
         });
         parts.Close!.AddListener(panel.Kapa);
         sound.AddListener(panel.SesAcKapa);
