@@ -366,6 +366,7 @@ public sealed partial class Runtime
     {
         Tick(deltaTime);
         EndFrame();
+        SettleServices();
     }
 
     internal void NotifyTrigger(Animator animator, string trigger) => TriggerFired?.Invoke(animator, trigger);
@@ -587,4 +588,7 @@ public sealed partial class Runtime
     }
 
     partial void PumpServices();
+
+    // Headless runs wait here for what the frame handed to the services' threads.
+    partial void SettleServices();
 }

@@ -638,21 +638,26 @@ public sealed class GunlukMod : GameScreen
 
     /// <summary>
     /// The logo of a question path ("7/7_12", "B13/B13_4") from the game's own pack: the edited logo, and
-    /// the plain one over it for the answer's fade. A path that names no question of the pack shows no logo.
+    /// the plain one over it for the answer's fade, on the card of the logo's colour. A path that names no
+    /// question of the pack shows no logo.
     /// </summary>
     private static void ShowLogo(CoktanSecmeliAlan page, string path)
     {
         if (QuestionOf(path) is not { } found)
         {
             Log.Error($"The daily question {path} is not a question of this pack; it shows no logo");
-            page.ShowLogo(null, "");
+            page.ShowLogo(null, "", Color.White);
             return;
         }
 
         var bonus = found.Category[0] == 'B';
         var group = int.Parse(bonus ? found.Category[1..] : found.Category, NumberStyles.None, CultureInfo.InvariantCulture);
-        SoruHandler.Instance?.SelectKategori(group, bonus ? "B" : "");
-        page.ShowLogo(SoruHandler.Instance?.atlas, MenuKit.Number(found.Number));
+        var handler = SoruHandler.Instance;
+        handler?.SelectKategori(group, bonus ? "B" : "");
+
+        // The card takes the colour the pack gives this logo, as in the other multiple-choice screens.
+        var card = handler is not null && found.Number <= handler.SoruListesi.Count ? handler.SoruListesi[found.Number - 1]?.KartRengi : null;
+        page.ShowLogo(handler?.atlas, MenuKit.Number(found.Number), card ?? Color.White);
     }
 
     /// <summary>The category and number of a question path whose folder is the category of its question ID; else null.</summary>

@@ -26,6 +26,12 @@ public sealed class DailyServiceTests : IDisposable
     {
         // The game's clock runs ahead of the wall clock here, so a run takes a few seconds: more than a
         // player's pace of calls, which the service's limits are set for.
+        // Every logo of the pack asks for a card of its own colour, which the screen shows it on.
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(_game.Pack.Root, "Sorular"), "*.json", SearchOption.AllDirectories))
+        {
+            File.WriteAllText(file, File.ReadAllText(file).TrimEnd().TrimEnd('}') + ",\"kart\":\"FFE8A0\"}");
+        }
+
         await using var host = await ServerHost.StartAsync(inMemory: false, ["--content", _game.Pack.Root, "--rate-per-token", "1000", "--rate-per-address", "1000"]);
         _game.LeaderboardServer = host.BaseAddress.GetLeftPart(UriPartial.Authority);
         _game.Start();
@@ -56,6 +62,7 @@ public sealed class DailyServiceTests : IDisposable
             Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), Screen.alan.notedit.Sprite?.Name);
             Assert.Equal(category, Screen.alan.notedit.Sprite?.Atlas.Name);
             var right = ChoiceDraw.LabelText(Soru.Parse(question.Question, File.ReadAllText(Path.Combine(_game.Pack.Root, "Sorular", question.Question + ".json")))!.CevapAnahtari);
+            Assert.Equal(Color.FromHex("#FFE8A0"), Screen.alan.edit.GameObject.Parent!.Get<Image>()!.Tint);
             var labels = Screen.alan.cevaplar.Select(l => l.Text).ToList();
             Assert.Single(labels, right);
             var pick = answer == 'R' ? labels.IndexOf(right) : labels.FindIndex(t => t != right);
