@@ -152,7 +152,7 @@ public sealed class CoktanSecmeli : GameScreen
             Sesler.Instance?.cal("dogru");
             Runtime.Services.Analytics.LogEvent("bonus_soru_cozuldu", soru.Name, soru.Name);
             Mark(noktalar[index], yesil, "tick");
-            alan.tikler[i].SetActive(true);
+            alan.ShowRight(i);
             for (var j = 0; j < alan.secenekler.Length; j++)
             {
                 if (j != i)
@@ -191,6 +191,7 @@ public sealed class CoktanSecmeli : GameScreen
             MukemmelOlabilir = false;
             Sesler.Instance?.cal("yanlis");
             Mark(noktalar[index], kirmizi, "close");
+            alan.ShowWrong(i);
             StartRoutine(Fade(alan.secenekler[i]));
         }
 

@@ -3,7 +3,7 @@ using Wordmark.Platform;
 
 namespace Wordmark.Settings;
 
-/// <summary>The main menu's settings panel: the sound switch, the account buttons and the store page.</summary>
+/// <summary>The main menu's settings panel: sound, the account buttons, language, full screen, motion, text size and the store page.</summary>
 public static class AyarlarScene
 {
     public const string PanelName = "AyarlarPaneli";
@@ -13,7 +13,7 @@ public static class AyarlarScene
 
     public static AyarlarPaneli Panel(GameObject canvas, Button open)
     {
-        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 980f, titleId: TextIds.ayarlarBaslik);
+        var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 1120f, titleId: TextIds.ayarlarBaslik);
         var body = parts.Body;
         var width = body.Rect.Size.X;
 
@@ -31,7 +31,9 @@ public static class AyarlarScene
         var fullScreenValue = Value(fullScreenRow, width);
         var motion = Row(body, "AzHareket", TextIds.ayarlarAzHareket, 4f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var motionRow);
         var motionValue = Value(motionRow, width);
-        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 5f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
+        var textSize = Row(body, "YaziBoyutu", TextIds.ayarlarYaziBoyutu, 5f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var textSizeRow);
+        var textSizeValue = Value(textSizeRow, width);
+        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 6f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
 
         var panel = parts.Root.Add(new AyarlarPaneli
         {
@@ -43,6 +45,7 @@ public static class AyarlarScene
             dilDeger = languageValue,
             tamEkranDeger = fullScreenValue,
             azHareketDeger = motionValue,
+            yaziBoyutuDeger = textSizeValue,
         });
         parts.Close!.AddListener(panel.Kapa);
         sound.AddListener(panel.SesAcKapa);
@@ -51,6 +54,7 @@ public static class AyarlarScene
         language.AddListener(panel.DilDegistir);
         fullScreen.AddListener(panel.TamEkranAcKapa);
         motion.AddListener(panel.AzHareketAcKapa);
+        textSize.AddListener(panel.YaziBoyutuDegistir);
         rate.AddListener(panel.RateUs);
         open.AddListener(panel.Ac);
         return panel;
