@@ -8,14 +8,23 @@ public static class AyarlarScene
 {
     public const string PanelName = "AyarlarPaneli";
 
+    /// <summary>The scrolling stack of the rows, in the panel's body.</summary>
+    public const string RowsName = "Satirlar";
+
     private const float RowHeight = 104f;
     private const float RowGap = 16f;
 
     public static AyarlarPaneli Panel(GameObject canvas, Button open)
     {
         var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 1120f, titleId: TextIds.ayarlarBaslik);
-        var body = parts.Body;
-        var width = body.Rect.Size.X;
+
+        // The rows scroll when a larger text size makes them taller than the card.
+        var view = parts.Body;
+        view.Add(new Mask());
+        var body = view.CreateChild(RowsName);
+        ScrollView.ContentRect(body, view.Rect.Size.Y);
+        view.Add(new ScrollView { Content = body });
+        var width = view.Rect.Size.X;
 
         var sound = Row(body, "Ses", TextIds.ayarlarSes, 0f, width, Theme.Primary, out var soundRow);
         var speaker = Ui.Node(soundRow, "Hoparlor", width - 120f, 12f, 88f, 88f);
@@ -34,6 +43,16 @@ public static class AyarlarScene
         var textSize = Row(body, "YaziBoyutu", TextIds.ayarlarYaziBoyutu, 5f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var textSizeRow);
         var textSizeValue = Value(textSizeRow, width);
         var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 6f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
+
+        // Each row grows with its wrapped texts, and the stack moves the rows below it.
+        foreach (var row in body.Children)
+        {
+            var texts = row.Children.Select(c => c.Get<Label>()).OfType<Label>().ToList();
+            texts.ForEach(t => t.Wrap = true);
+            row.Add(new GrowWithText { Labels = texts, MinHeight = RowHeight, Padding = 8f });
+        }
+
+        body.Add(new Stack { Axis = StackAxis.Vertical, Spacing = RowGap, Across = StackAlign.Start, Fit = true });
 
         var panel = parts.Root.Add(new AyarlarPaneli
         {

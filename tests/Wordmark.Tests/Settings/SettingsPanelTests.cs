@@ -10,7 +10,7 @@ namespace Wordmark.Tests.Settings;
 public sealed class SettingsPanelTests
 {
     private const string Panel = "Canvas/AyarlarPaneli";
-    private const string Body = Panel + "/Kart/Govde";
+    private const string Body = Panel + "/Kart/Govde/" + AyarlarScene.RowsName;
     private const string Waves = Body + "/Ses/Hoparlor/Dalgalar";
 
     private static GameHarness Open(GameHarness game)
