@@ -53,11 +53,19 @@ public abstract class LayoutCheck(string language)
     private static List<Visit> Tour(string language, int textSize)
     {
         var visits = new List<Visit>();
-        using var game = new GameHarness(language, ChoiceFixture.WholeCatalogue) { TextMeasure = PackFonts(), Seed = 3 };
+        // A player who signed in on an earlier run, asked for consent on this one.
+        using var game = new GameHarness(language, ChoiceFixture.WholeCatalogue) { TextMeasure = PackFonts(), Seed = 3, ConsentApplies = true };
         new Progress(game.DataFolder).Total(60);
         new Preferences(game.DataFolder).SetInt(AyarlarPaneli.TextSizePreference, textSize);
+        using (var accounts = new AccountStore(game.DataFolder))
+        {
+            accounts.SetSignedInPlayer(accounts.CreatePlayer("Ada").Player!.Id);
+        }
+
+        new Preferences(game.DataFolder).SetInt(PlayServicesManager.LoggedPreference, 1);
         game.Start();
-        game.Seconds(1f);
+        game.RunUntil(() => game.IsShown(ConsentPage.RootName), 120, "the consent form");
+        game.Seconds(0.6f);
 
         void Read(string place, string layer)
         {
@@ -75,13 +83,40 @@ public abstract class LayoutCheck(string language)
             game.Seconds(0.6f);
         }
 
+        Read("the consent form", ConsentPage.RootName);
+        game.Tap(ConsentPage.RootName + "/Kart/Kabul");
+        game.Seconds(2f);
+        game.RunUntil(() => game.Account.IsSignedIn, 120, "the silent sign-in");
+
         Read("the main menu", "Canvas");
         Panel("the settings", "Canvas/AltMenu/Ayarlar", "Canvas/" + AyarlarScene.PanelName);
         Panel("the statistics", "Canvas/AltMenu/Istatistik", "Canvas/IstatistikPaneli");
+        game.Tap("Canvas/AltMenu/Istatistik");
+        game.Seconds(0.6f);
+        game.Component<ScrollView>("Canvas/IstatistikPaneli/Kart/Govde/Sayfa1/Liste").VerticalNormalizedPosition = 0f;
+        game.Frames();
+        Read("the end of the statistics", "Canvas/IstatistikPaneli");
+        game.Tap("Canvas/IstatistikPaneli/Kart/Govde/Sayfa1/Liste/Icerik/Sil");
+        game.Seconds(0.6f);
+        Read("the erase question", "Canvas/IstatistikPaneli");
+        game.Press(Key.Escape);
+        game.Seconds(0.6f);
+        game.Press(Key.Escape);
+        game.Seconds(0.6f);
         Panel("the credits", "Canvas/JenerikDugme", "Canvas/Jenerik");
         Panel("the daily gift", "Canvas/AltMenu/Odul", "Canvas/" + RewardsScene.GiftPanelName);
         Panel("the free hints", "Canvas/AltMenu/Ipucu", "Canvas/" + RewardsScene.HintPanelName);
 
+        game.Tap("Canvas/Lider");
+        game.RunUntil(() => game.IsShown(LeaderboardScreen.RootName + "/Kart") && game.Text(LeaderboardScreen.RootName + "/Kart/Liste/Durum") != TranslatorKey.getlang(TextIds.hizmetLiderYukleniyor), 120, "the leaderboard");
+        game.Seconds(0.6f);
+        Read("the leaderboard", LeaderboardScreen.RootName);
+        game.Press(Key.Escape);
+        game.Seconds(0.6f);
+
+        // Signed out, the sign-in screen asks who plays.
+        PlayServicesManager.Instance!.SignOut();
+        game.Seconds(0.3f);
         PlayServicesManager.Instance!.SignIn();
         game.RunUntil(() => game.IsShown(SignInScreen.RootName + "/Kart"), 120, "the sign-in screen");
         game.Seconds(0.6f);
