@@ -8,9 +8,6 @@ public sealed record LaidText(float FontSize, float LineAdvance, IReadOnlyList<(
     /// <summary>The height of the block of lines.</summary>
     public float Height => LineAdvance * Lines.Count;
 
-    /// <summary>The width of the longest line.</summary>
-    public float Width => Lines.Count == 0 ? 0f : Lines.Max(l => l.Width);
-
     /// <summary>Where a line starts in the label's own space (x of its left edge, y of its slot's top).</summary>
     public Vector2 LineOrigin(int index, Label label, Vector2 size)
     {

@@ -26,23 +26,23 @@ public static class AyarlarScene
         view.Add(new ScrollView { Content = body });
         var width = view.Rect.Size.X;
 
-        var sound = Row(body, "Ses", TextIds.ayarlarSes, 0f, width, Theme.Primary, out var soundRow);
+        var sound = Row(body, "Ses", TextIds.ayarlarSes, width, Theme.Primary, out var soundRow);
         var speaker = Ui.Node(soundRow, "Hoparlor", width - 120f, 12f, 88f, 88f);
         Ui.Icon(speaker, "Govde", "speaker", 0f, 0f, 88f, Theme.TextLight);
         var waves = Ui.Icon(speaker, "Dalgalar", "waves", 0f, 0f, 88f, Theme.Accent);
 
-        var signIn = Row(body, "OturumAc", TextIds.ayarlarGiris, RowHeight + RowGap, width, Theme.BackgroundLight, out var signInRow, "login");
-        var signOut = Row(body, "OturumuKapat", TextIds.ayarlarCikis, RowHeight + RowGap, width, Theme.BackgroundLight, out var signOutRow, "logout");
+        var signIn = Row(body, "OturumAc", TextIds.ayarlarGiris, width, Theme.BackgroundLight, out var signInRow, "login");
+        var signOut = Row(body, "OturumuKapat", TextIds.ayarlarCikis, width, Theme.BackgroundLight, out var signOutRow, "logout");
         signOutRow.SetActive(false);
-        var language = Row(body, "Dil", TextIds.ayarlarDil, 2f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var languageRow);
+        var language = Row(body, "Dil", TextIds.ayarlarDil, width, Theme.BackgroundLight, out var languageRow);
         var languageValue = Value(languageRow, width);
-        var fullScreen = Row(body, "TamEkran", TextIds.ayarlarTamEkran, 3f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var fullScreenRow);
+        var fullScreen = Row(body, "TamEkran", TextIds.ayarlarTamEkran, width, Theme.BackgroundLight, out var fullScreenRow);
         var fullScreenValue = Value(fullScreenRow, width);
-        var motion = Row(body, "AzHareket", TextIds.ayarlarAzHareket, 4f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var motionRow);
+        var motion = Row(body, "AzHareket", TextIds.ayarlarAzHareket, width, Theme.BackgroundLight, out var motionRow);
         var motionValue = Value(motionRow, width);
-        var textSize = Row(body, "YaziBoyutu", TextIds.ayarlarYaziBoyutu, 5f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var textSizeRow);
+        var textSize = Row(body, "YaziBoyutu", TextIds.ayarlarYaziBoyutu, width, Theme.BackgroundLight, out var textSizeRow);
         var textSizeValue = Value(textSizeRow, width);
-        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 6f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
+        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, width, Theme.Accent, out _, "star", Theme.TextDark);
 
         // Each row grows with its wrapped texts, and the stack moves the rows below it.
         foreach (var row in body.Children)
@@ -90,9 +90,10 @@ public static class AyarlarScene
     }
 
     /// <summary>A wide button with a label on the left and, when given, an icon on the right.</summary>
-    private static Button Row(GameObject body, string name, string textId, float y, float width, Color colour, out GameObject row, string? icon = null, Color? textColour = null)
+    private static Button Row(GameObject body, string name, string textId, float width, Color colour, out GameObject row, string? icon = null, Color? textColour = null)
     {
-        var button = Ui.Button(body, name, 0f, y, width, RowHeight, colour);
+        // The stack below places the row.
+        var button = Ui.Button(body, name, 0f, 0f, width, RowHeight, colour);
         row = button.GameObject;
         var label = MenuKit.Localised(row, "Text", textId, 32f, 0f, width - 180f, RowHeight - 8f, Theme.BodySize, textColour ?? Theme.TextLight, TextAlign.Left);
         label.BestFit = true;
