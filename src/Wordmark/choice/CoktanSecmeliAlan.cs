@@ -25,7 +25,7 @@ public sealed class CoktanSecmeliAlan : Component
     public Image[] zeminler = [];
 
     /// <summary>A choice button's colour until it is answered.</summary>
-    public static readonly Color ChoiceColour = Menus.Theme.BackgroundLight;
+    public static readonly Color ChoiceColour = Kit.Theme.BackgroundLight;
 
     /// <summary>
     /// A right answer's button: the green of the bonus dots, which keeps more than 3:1 from the screen,

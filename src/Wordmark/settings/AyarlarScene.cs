@@ -1,5 +1,6 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
+using Wordmark.Texts;
 
 namespace Wordmark.Settings;
 
@@ -14,7 +15,7 @@ public static class AyarlarScene
     private const float RowHeight = 104f;
     private const float RowGap = 16f;
 
-    public static AyarlarPaneli Panel(GameObject canvas, Button open)
+    public static AyarlarPaneli Panel(GameObject canvas, Button open, Action startSignIn, Action startSignOut)
     {
         var parts = PanelKit.Scaffold(canvas, PanelName, 600f, 1120f, titleId: TextIds.ayarlarBaslik);
 
@@ -65,6 +66,8 @@ public static class AyarlarScene
             tamEkranDeger = fullScreenValue,
             azHareketDeger = motionValue,
             yaziBoyutuDeger = textSizeValue,
+            SignIn = startSignIn,
+            SignOut = startSignOut,
         });
         parts.Close!.AddListener(panel.Kapa);
         sound.AddListener(panel.SesAcKapa);

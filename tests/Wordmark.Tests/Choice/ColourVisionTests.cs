@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wordmark.Choice;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 
 namespace Wordmark.Tests.Choice;

@@ -16,7 +16,7 @@ internal sealed class SeenColours : IDisposable
     public SeenColours()
     {
         var content = new ContentLoader(DesktopHost.ContentPack, _textures);
-        _atlas = content.LoadAtlas(Wordmark.Menus.Ui.AtlasPath) ?? throw new InvalidOperationException("The interface atlas did not load.");
+        _atlas = content.LoadAtlas(Wordmark.Kit.Ui.AtlasPath) ?? throw new InvalidOperationException("The interface atlas did not load.");
     }
 
     /// <summary>

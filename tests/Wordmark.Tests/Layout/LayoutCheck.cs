@@ -1,10 +1,11 @@
 using Wordmark.Choice;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
 using Wordmark.Rewards;
 using Wordmark.Services;
 using Wordmark.Settings;
+using Wordmark.Texts;
 using Wordmark.Tests.Choice;
 using Wordmark.Tests.Harness;
 using Wordmark.Tests.Menus;
