@@ -375,6 +375,7 @@ public sealed partial class Runtime
     {
         Tick(deltaTime);
         EndFrame();
+        SettleServices();
     }
 
     internal void NotifyTrigger(Animator animator, string trigger) => TriggerFired?.Invoke(animator, trigger);
@@ -596,4 +597,7 @@ public sealed partial class Runtime
     }
 
     partial void PumpServices();
+
+    // Headless runs wait here for what the frame handed to the services' threads.
+    partial void SettleServices();
 }
