@@ -20,7 +20,7 @@ public sealed class DailyWindowTests : IDisposable
 {
     private const string Status = "Canvas/Durum";
     private const string Result = "Canvas/Sonuc";
-    private const string Settings = "Canvas/AyarlarPaneli/Kart/Govde";
+    private const string Settings = "Canvas/AyarlarPaneli/Kart/Govde/Satirlar";
     private const string Dealt = "Daily question ";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-daily-").FullName;
