@@ -47,6 +47,8 @@ public static class ServerApp
         builder.Host.UseSystemd();
         var store = await OpenStoreAsync(settings);
         builder.Services.AddSingleton<IPlayerStore>(services => new MeteredPlayerStore(store, services.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>()));
+        var topAge = settings.Store == StoreKind.Redis ? TopPages.MaxAge : TimeSpan.Zero;
+        builder.Services.AddSingleton(services => new TopPages(services.GetRequiredService<IPlayerStore>(), services.GetRequiredService<TimeProvider>(), topAge));
         Health.Add(builder.Services);
         Metrics.Add(builder.Services);
         builder.Services.TryAddSingleton(TimeProvider.System);

@@ -82,7 +82,7 @@ public static partial class PlayerEndpoints
         };
     }
 
-    private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store)
+    private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store, TopPages pages)
     {
         if (!TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !TryCount(context.Request, "around", 2, 0, MaxAround, out var around)
             || !TryCount(context.Request, "from", 1, 1, int.MaxValue, out var from))
@@ -90,8 +90,6 @@ public static partial class PlayerEndpoints
             return Problems.Malformed($"\"top\" is 1 to {MaxTop}, \"around\" 0 to {MaxAround} and \"from\" a rank from 1.");
         }
 
-        LeaderboardLine? me = null;
-        IReadOnlyList<LeaderboardLine> near = [];
         if (PlayerAuth.HasCredentials(context.Request))
         {
             var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
@@ -100,22 +98,31 @@ public static partial class PlayerEndpoints
                 return error;
             }
 
-            if (await store.StandingAsync(player!, context.RequestAborted) is { } standing)
-            {
-                me = Line(standing);
-                var first = Math.Max(1, standing.Rank - around);
-                near = (await store.RangeAsync(first, (int)(standing.Rank - first) + around + 1, context.RequestAborted)).Select(Line).ToList();
-            }
+            // The caller's own line, those around it and the page, all as the store holds them now.
+            var view = await store.ViewAsync(player!, around, from, top, context.RequestAborted);
+            return Results.Ok(new Leaderboard(
+                view.Page.Players, Lines(view.Page.Lines), view.Me is { } me ? Line(me) : null, Lines(view.Around)));
         }
 
-        var page = await store.PageAsync(from, top, context.RequestAborted);
-        return Results.Ok(new Leaderboard(page.Players, page.Lines.Select(Line).ToList(), me, near));
+        var page = await pages.PageAsync(from, top, context.RequestAborted);
+        return Results.Ok(new Leaderboard(page.Players, Lines(page.Lines), null, []));
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Player {Id} joined")]
     private static partial void Joined(ILogger log, string id);
 
     private static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);
+
+    private static LeaderboardLine[] Lines(IReadOnlyList<BoardEntry> entries)
+    {
+        var lines = new LeaderboardLine[entries.Count];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = Line(entries[i]);
+        }
+
+        return lines;
+    }
 
     private static bool TryCount(HttpRequest request, string name, int fallback, int min, int max, out int value)
     {

@@ -38,6 +38,9 @@ public sealed class MeteredPlayerStore : IPlayerStore
 
     public Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct) => Timed("page", () => _store.PageAsync(firstRank, count, ct));
 
+    public Task<BoardView> ViewAsync(PlayerRecord player, int around, long firstRank, int count, CancellationToken ct) =>
+        Timed("view", () => _store.ViewAsync(player, around, firstRank, count, ct));
+
     public Task<long> BoardSizeAsync(CancellationToken ct) => Timed("board_size", () => _store.BoardSizeAsync(ct));
 
     public ValueTask DisposeAsync() => _store.DisposeAsync();

@@ -171,6 +171,19 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return new BoardPage(size, await RangeAsync(firstRank, count, ct));
     }
 
+    public async Task<BoardView> ViewAsync(PlayerRecord player, int around, long firstRank, int count, CancellationToken ct)
+    {
+        var me = await StandingAsync(player, ct);
+        IReadOnlyList<BoardEntry> near = [];
+        if (me is not null)
+        {
+            var first = Math.Max(1, me.Rank - around);
+            near = await RangeAsync(first, (int)(me.Rank - first) + around + 1, ct);
+        }
+
+        return new BoardView(await PageAsync(firstRank, count, ct), me, near);
+    }
+
     public Task<long> BoardSizeAsync(CancellationToken ct) => Task.FromResult(_board.Count);
 
     public async ValueTask DisposeAsync()
