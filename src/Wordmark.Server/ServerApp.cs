@@ -42,6 +42,11 @@ public static class ServerApp
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = JsonBody.MaxBytes;
         });
+
+        // A request goes on on the thread that read it from the socket, and its answer is sent from the
+        // thread that wrote it, instead of each being handed to another worker: nothing on the way blocks
+        // for long (the SQLite store's writes wait on their own thread), and every hand-over cost a wake-up.
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         // Under systemd: the unit hears when the service is ready and when it stops, and the journal gets
         // the log without console colours. Elsewhere this does nothing.
         builder.Host.UseSystemd();

@@ -44,14 +44,18 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> ProfileAsync(HttpContext context, IPlayerStore store)
     {
-        var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
-        if (error is not null)
+        if (PlayerAuth.Read(context, out var id, out var hash) is { } error)
         {
             return error;
         }
 
-        var standing = await store.StandingAsync(player!, context.RequestAborted);
-        return Results.Ok(new PlayerProfile(player!.Id, player.Name, standing?.Score, standing?.Rank));
+        // The standing is asked for together with the player, so both go to the store at once; it changes
+        // nothing, and is dropped when the token is not the player's.
+        var found = store.FindPlayerAsync(id, context.RequestAborted);
+        var standing = store.StandingAsync(new PlayerRecord(id, "", []), context.RequestAborted);
+        await Task.WhenAll(found, standing);
+        var (player, bad) = PlayerAuth.Verified(context, found.Result, hash);
+        return bad ?? Results.Ok(new PlayerProfile(player!.Id, player.Name, standing.Result?.Score, standing.Result?.Rank));
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, IPlayerStore store, TimeProvider clock)
@@ -92,20 +96,27 @@ public static partial class PlayerEndpoints
 
         if (PlayerAuth.HasCredentials(context.Request))
         {
-            var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
-            if (error is not null)
+            if (PlayerAuth.Read(context, out var id, out var hash) is { } error)
             {
                 return error;
             }
 
-            // The caller's own line, those around it and the page, all as the store holds them now.
-            var view = await store.ViewAsync(player!, around, from, top, context.RequestAborted);
+            // The caller's own line, those around it and the page, all as the store holds them now; asked for
+            // together with the player, and dropped when the token is not the player's.
+            var found = store.FindPlayerAsync(id, context.RequestAborted);
+            var read = store.ViewAsync(id, around, from, top, context.RequestAborted);
+            await Task.WhenAll(found, read);
+            if (PlayerAuth.Verified(context, found.Result, hash).Error is { } bad)
+            {
+                return bad;
+            }
+
+            var view = read.Result;
             return Results.Ok(new Leaderboard(
                 view.Page.Players, Lines(view.Page.Lines), view.Me is { } me ? Line(me) : null, Lines(view.Around)));
         }
 
-        var page = await pages.PageAsync(from, top, context.RequestAborted);
-        return Results.Ok(new Leaderboard(page.Players, Lines(page.Lines), null, []));
+        return Results.Bytes(await pages.AnswerAsync(from, top, context.RequestAborted), "application/json; charset=utf-8");
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Player {Id} joined")]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Wordmark.Server.Stores;
 
 namespace Wordmark.Server.Api;
@@ -20,15 +21,39 @@ public sealed class TopPages(IPlayerStore store, TimeProvider clock, TimeSpan ma
 
     private Read? _last;
 
-    /// <summary>Up to <paramref name="count"/> lines from rank <paramref name="firstRank"/> on, and the size of the board.</summary>
-    public async Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct)
+    /// <summary>
+    /// The answer to a caller without a token, as JSON: up to <paramref name="count"/> lines from rank
+    /// <paramref name="firstRank"/> on, and the size of the board. The answer for the top lines is made once
+    /// per read of them.
+    /// </summary>
+    public async Task<byte[]> AnswerAsync(long firstRank, int count, CancellationToken ct)
     {
         if (maxAge <= TimeSpan.Zero || firstRank - 1 + count > Lines)
         {
-            return await store.PageAsync(firstRank, count, ct);
+            return Json(await store.PageAsync(firstRank, count, ct));
         }
 
-        var top = await TopAsync().WaitAsync(ct);
+        var top = await TopAsync(ct);
+        return firstRank == 1
+            ? top.Answers[count] ??= Json(Slice(top.Page.Result, 1, count))
+            : Json(Slice(top.Page.Result, firstRank, count));
+    }
+
+    private static byte[] Json(BoardPage page)
+    {
+        var lines = new LeaderboardLine[page.Lines.Count];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = page.Lines[i];
+            lines[i] = new LeaderboardLine(line.Rank, line.Id, line.Name, line.Score);
+        }
+
+        return JsonSerializer.SerializeToUtf8Bytes(new Leaderboard(page.Players, lines, null, []), ApiJson.Default.Leaderboard);
+    }
+
+    // The lines of the top from a rank on; never more than the board had when it was read.
+    private static BoardPage Slice(BoardPage top, long firstRank, int count)
+    {
         var skip = (int)Math.Min(firstRank - 1, top.Lines.Count);
         var lines = new BoardEntry[Math.Min(count, top.Lines.Count - skip)];
         for (var i = 0; i < lines.Length; i++)
@@ -39,7 +64,7 @@ public sealed class TopPages(IPlayerStore store, TimeProvider clock, TimeSpan ma
         return new BoardPage(top.Players, lines);
     }
 
-    private Task<BoardPage> TopAsync()
+    private async ValueTask<Read> TopAsync(CancellationToken ct)
     {
         while (true)
         {
@@ -47,7 +72,8 @@ public sealed class TopPages(IPlayerStore store, TimeProvider clock, TimeSpan ma
             var last = Volatile.Read(ref _last);
             if (last is not null && clock.GetElapsedTime(last.Asked, now) < maxAge && !last.Page.IsFaulted && !last.Page.IsCanceled)
             {
-                return last.Page;
+                await last.Page.WaitAsync(ct);
+                return last;
             }
 
             // Whoever puts the next read in place starts it; the others take that one. The read is nobody's
@@ -56,7 +82,8 @@ public sealed class TopPages(IPlayerStore store, TimeProvider clock, TimeSpan ma
             if (Interlocked.CompareExchange(ref _last, next, last) == last)
             {
                 _ = next.FillAsync(store);
-                return next.Page;
+                await next.Page.WaitAsync(ct);
+                return next;
             }
         }
     }
@@ -68,6 +95,9 @@ public sealed class TopPages(IPlayerStore store, TimeProvider clock, TimeSpan ma
         public long Asked { get; } = asked;
 
         public Task<BoardPage> Page => _page.Task;
+
+        /// <summary>The JSON answers made from this read for the top lines, by their count.</summary>
+        public byte[]?[] Answers { get; } = new byte[]?[Lines + 1];
 
         public async Task FillAsync(IPlayerStore store)
         {

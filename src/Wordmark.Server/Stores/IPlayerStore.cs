@@ -75,9 +75,9 @@ public interface IPlayerStore : IAsyncDisposable
 
     /// <summary>
     /// Up to <paramref name="count"/> lines from rank <paramref name="firstRank"/> on with the size of the board,
-    /// and <paramref name="player"/>'s line with up to <paramref name="around"/> lines each side of it.
+    /// and the line of the player <paramref name="playerId"/> with up to <paramref name="around"/> lines each side of it.
     /// </summary>
-    Task<BoardView> ViewAsync(PlayerRecord player, int around, long firstRank, int count, CancellationToken ct);
+    Task<BoardView> ViewAsync(string playerId, int around, long firstRank, int count, CancellationToken ct);
 
     /// <summary>How many players are on the board.</summary>
     Task<long> BoardSizeAsync(CancellationToken ct);

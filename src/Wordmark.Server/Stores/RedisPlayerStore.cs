@@ -256,9 +256,9 @@ public sealed class RedisPlayerStore : IPlayerStore
         return new BoardPage((long)answer[0], lines);
     }
 
-    public async Task<BoardView> ViewAsync(PlayerRecord player, int around, long firstRank, int count, CancellationToken ct)
+    public async Task<BoardView> ViewAsync(string playerId, int around, long firstRank, int count, CancellationToken ct)
     {
-        var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(ViewScript, [_board], [firstRank - 1, firstRank - 2 + count, player.Id, around]))!;
+        var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(ViewScript, [_board], [firstRank - 1, firstRank - 2 + count, playerId, around]))!;
         var page = (RedisResult[])answer[1]!;
         if (answer.Length == 2)
         {
