@@ -18,10 +18,12 @@ public sealed class RedisCallTests(RedisFixture fixture, RedisClusterFixture clu
 {
     private static readonly string[] Generous = ["--rate-per-address", "100000", "--rate-per-token", "100000", "--creates-per-minute", "100000"];
 
+    private long _score = 100;
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task Every_call_of_the_game_sends_Redis_at_most_two_commands(bool cluster)
+    public async Task Each_call_sends_Redis_two_commands_at_most_a_join_four_and_the_top_of_the_board_none_within_a_second(bool cluster)
     {
         var clock = new SteppedClock();
         await using var host = await StartAsync(cluster, clock);
@@ -147,8 +149,6 @@ public sealed class RedisCallTests(RedisFixture fixture, RedisClusterFixture clu
         // The same second: the read that failed is not what answers now.
         Assert.Equal(["1 Ada 100"], Lines((await PlayerApi.GetAsync(host.Client, "/api/v1/leaderboard")).GetProperty("top")));
     }
-
-    private long _score = 100;
 
     private async Task<ServerHost> StartAsync(bool cluster, SteppedClock clock)
     {
