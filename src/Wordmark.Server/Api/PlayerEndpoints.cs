@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wordmark.Server.Stores;
 
 namespace Wordmark.Server.Api;
@@ -20,7 +19,7 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> CreateAsync(HttpContext context, IPlayerStore store, TimeProvider clock, ILogger<IPlayerStore> log)
     {
-        var (request, error) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.CreatePlayerRequest, context.RequestAborted);
+        var (request, error) = await JsonBody.ReadAsync(context.Request, WireJson.Default.CreatePlayerRequest, context.RequestAborted);
         if (error is not null)
         {
             return error;
@@ -66,7 +65,7 @@ public static partial class PlayerEndpoints
             return error;
         }
 
-        var (request, bodyError) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.SubmitScoreRequest, context.RequestAborted);
+        var (request, bodyError) = await JsonBody.ReadAsync(context.Request, WireJson.Default.SubmitScoreRequest, context.RequestAborted);
         if (bodyError is not null)
         {
             return bodyError;
@@ -88,10 +87,16 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store, TopPages pages)
     {
-        if (!TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !TryCount(context.Request, "around", 2, 0, MaxAround, out var around)
-            || !TryCount(context.Request, "from", 1, 1, int.MaxValue, out var from))
+        if (!BoardQuery.TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !BoardQuery.TryCount(context.Request, "around", 2, 0, MaxAround, out var around)
+            || !BoardQuery.TryCount(context.Request, "from", 1, 1, int.MaxValue, out var from))
         {
             return Problems.Malformed($"\"top\" is 1 to {MaxTop}, \"around\" 0 to {MaxAround} and \"from\" a rank from 1.");
+        }
+
+        if (!BoardQuery.TryRead(context.Request, top, out var query, out var paged)
+            || (paged && (context.Request.Query.ContainsKey("from") || context.Request.Query.ContainsKey("top"))))
+        {
+            return Problems.Malformed(BoardQuery.Expected + " They do not go with \"from\" and \"top\".");
         }
 
         if (PlayerAuth.HasCredentials(context.Request))
@@ -103,8 +108,9 @@ public static partial class PlayerEndpoints
 
             // The caller's own line, those around it and the page, all as the store holds them now; asked for
             // together with the player, and dropped when the token is not the player's.
+            // A page by offset, limit or name is read on its own, after the token was found to be the player's.
             var found = store.FindPlayerAsync(id, context.RequestAborted);
-            var read = store.ViewAsync(id, around, from, top, context.RequestAborted);
+            var read = paged ? store.ViewAsync(id, around, 1, 1, context.RequestAborted) : store.ViewAsync(id, around, from, top, context.RequestAborted);
             await Task.WhenAll(found, read);
             if (PlayerAuth.Verified(context, found.Result, hash).Error is { } bad)
             {
@@ -112,17 +118,24 @@ public static partial class PlayerEndpoints
             }
 
             var view = read.Result;
-            return Results.Ok(new Leaderboard(
-                view.Page.Players, Lines(view.Page.Lines), view.Me is { } me ? Line(me) : null, Lines(view.Around)));
+            var board = paged ? await query.ReadAsync((first, count) => store.PageAsync(first, count, context.RequestAborted)) : view.Page;
+            return Results.Ok(new Leaderboard(board.Players, Lines(board.Lines), view.Me is { } me ? Line(me) : null, Lines(view.Around)));
         }
 
-        return Results.Bytes(await pages.AnswerAsync(from, top, context.RequestAborted), "application/json; charset=utf-8");
+        if (paged && query.Name is not null)
+        {
+            var found = await query.ReadAsync((first, count) => store.PageAsync(first, count, context.RequestAborted));
+            return Results.Ok(new Leaderboard(found.Players, Lines(found.Lines), null, []));
+        }
+
+        var (firstRank, lines) = paged ? (query.Offset + 1L, query.Limit) : (from, top);
+        return Results.Bytes(await pages.AnswerAsync(firstRank, lines, context.RequestAborted), "application/json; charset=utf-8");
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Player {Id} joined")]
     private static partial void Joined(ILogger log, string id);
 
-    private static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);
+    internal static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);
 
     private static LeaderboardLine[] Lines(IReadOnlyList<BoardEntry> entries)
     {
@@ -133,18 +146,5 @@ public static partial class PlayerEndpoints
         }
 
         return lines;
-    }
-
-    private static bool TryCount(HttpRequest request, string name, int fallback, int min, int max, out int value)
-    {
-        var values = request.Query[name];
-        if (values.Count == 0)
-        {
-            value = fallback;
-            return true;
-        }
-
-        return int.TryParse(values.Count == 1 ? values[0] : null, NumberStyles.None, CultureInfo.InvariantCulture, out value)
-            && value >= min && value <= max;
     }
 }

@@ -48,7 +48,7 @@ public sealed class TopPages(IPlayerStore store, TimeProvider clock, TimeSpan ma
             lines[i] = new LeaderboardLine(line.Rank, line.Id, line.Name, line.Score);
         }
 
-        return JsonSerializer.SerializeToUtf8Bytes(new Leaderboard(page.Players, lines, null, []), ApiJson.Default.Leaderboard);
+        return JsonSerializer.SerializeToUtf8Bytes(new Leaderboard(page.Players, lines, null, []), WireJson.Default.Leaderboard);
     }
 
     // The lines of the top from a rank on; never more than the board had when it was read.
