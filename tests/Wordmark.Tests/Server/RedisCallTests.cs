@@ -99,6 +99,7 @@ public sealed class RedisCallTests(RedisFixture fixture, RedisClusterFixture clu
         Assert.Equal(before[..2], Lines(anonymous.GetProperty("top")));
         Assert.Equal(3, anonymous.GetProperty("players").GetInt64());
         Assert.Equal(["3 Ada 100"], Lines((await PlayerApi.GetAsync(client, "/api/v1/leaderboard?from=3&top=5")).GetProperty("top")));
+        Assert.Equal(before[1..], Lines((await PlayerApi.GetAsync(client, "/api/v1/leaderboard?offset=1&limit=5")).GetProperty("top")));
 
         // Every caller with a token sees the board as it is now: their own line, those around it and the top.
         foreach (var name in new[] { "Ada", "Bob", "Dee" })
@@ -110,6 +111,10 @@ public sealed class RedisCallTests(RedisFixture fixture, RedisClusterFixture clu
             Assert.Equal(mine, Line(board.GetProperty("me")));
             var at = Array.IndexOf(after, mine);
             Assert.Equal(after[Math.Max(0, at - 1)..Math.Min(after.Length, at + 2)], Lines(board.GetProperty("around")));
+
+            var paged = await PlayerApi.GetAsync(client, "/api/v1/leaderboard?offset=1&limit=2&around=1", tokens[name]);
+            Assert.Equal(after[1..3], Lines(paged.GetProperty("top")));
+            Assert.Equal(mine, Line(paged.GetProperty("me")));
         }
 
         var profile = await PlayerApi.GetAsync(client, "/api/v1/players/me", tokens["Ada"]);
