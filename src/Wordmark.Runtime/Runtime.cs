@@ -140,6 +140,15 @@ public sealed partial class Runtime
     /// </summary>
     public bool ReducedMotion { get; set; }
 
+    /// <summary>The player's text size: every label's size is multiplied by it (1, 1.25 or 1.5).</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>How the interface fonts measure a line; the host gives the pack's fonts, else an estimate.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
+
+    /// <summary>A label's text as it is drawn in a rectangle of this size, at the player's text size.</summary>
+    public LaidText Lay(Label label, Vector2 size) => TextLines.Lay(label, size, TextMeasure, TextScale);
+
     /// <summary>A panel or page lies over the screen: the screen's ambient animators rest until it goes.</summary>
     public void Cover(object cover) => _covers.Add(cover);
 
@@ -366,6 +375,7 @@ public sealed partial class Runtime
     {
         Tick(deltaTime);
         EndFrame();
+        SettleServices();
     }
 
     internal void NotifyTrigger(Animator animator, string trigger) => TriggerFired?.Invoke(animator, trigger);
@@ -587,4 +597,7 @@ public sealed partial class Runtime
     }
 
     partial void PumpServices();
+
+    // Headless runs wait here for what the frame handed to the services' threads.
+    partial void SettleServices();
 }

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Rewards;
 using Wordmark.Services;
 using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark;
 
@@ -21,6 +22,9 @@ public sealed class GameOptions
     public IHost? Host { get; init; }
 
     public ITextureFactory? Textures { get; init; }
+
+    /// <summary>How texts are measured for their layout; null takes the content pack's fonts, or an estimate without them.</summary>
+    public ITextMeasure? TextMeasure { get; init; }
 
     /// <summary>Makes the audio backend, given the game clock; null is a silent one.</summary>
     public Func<Func<double>, IAudioBackend>? Audio { get; init; }
@@ -47,6 +51,9 @@ public sealed class GameOptions
 
     /// <summary>Where this game's lines go besides player.log and the host's sinks (a test keeps them in memory).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>The file steps under the preferences and the save files (a test counts or breaks them).</summary>
+    internal IFileSystemOps Disk { get; init; } = DiskFileSystemOps.Instance;
 }
 
 /// <summary>
@@ -59,6 +66,8 @@ public sealed class GameSession(Runtime runtime, FileLogSink? logFile) : IDispos
 
     public void Dispose()
     {
+        // The last saves land before anything of the game goes.
+        Runtime.Services.Writer.Dispose();
         (Runtime.Services.GameServices as IDisposable)?.Dispose();
         if (logFile is not null)
         {
@@ -95,7 +104,8 @@ public static class WordmarkGame
         Runtime? runtime = null;
         double Clock() => runtime?.Time ?? 0d;
         var audio = options.Audio?.Invoke(Clock) ?? new SilentAudioBackend(Clock);
-        var services = RuntimeServices.CreateLocal(
+        var services = ServiceBackendsOfRuntime.CreateLocalOn(
+            options.Disk,
             options.DataFolder,
             options.ContentRoot,
             options.Textures ?? new HeadlessTextureFactory(),
@@ -104,7 +114,10 @@ public static class WordmarkGame
             Clock,
             options.InlineServiceWork,
             options.LeaderboardServer is { } server ? new Uri(server) : null);
-        runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? Runtime.Unseeded(), State = new GameState() };
+        runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? Runtime.Unseeded(), State = new GameState { MakeSoundPlayer = static () => new Sesler() } };
+        runtime.TextMeasure = options.TextMeasure
+            ?? (ITextMeasure?)FontTextMeasure.Load(file => services.Content.LoadBytes("Fonts/" + file))
+            ?? EstimatedTextMeasure.Instance;
         runtime.Focus.RingSprite = static () => Ui.Sprite("white");
         runtime.Focus.RingColor = Theme.Accent;
         runtime.Focus.RingEdgeColor = Theme.TextDark;

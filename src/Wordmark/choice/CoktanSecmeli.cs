@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
 
 namespace Wordmark.Choice;
 
@@ -130,7 +129,7 @@ public sealed class CoktanSecmeli : GameScreen
             GameData.SaveBonus(soru.Name, "0");
         }
 
-        alan.ShowLogo(atlas, Number(index + 1));
+        alan.ShowLogo(atlas, Number(index + 1), soru.KartRengi);
         var category = SoruHandler.Instance?.SoruListesi ?? [];
         alan.SetChoices(ChoiceDraw.Draw(soru, Runtime.Random, RandomHandler.GetSoru, category));
         cevapAnahtari = ChoiceDraw.LabelText(soru.CevapAnahtari);
@@ -149,10 +148,10 @@ public sealed class CoktanSecmeli : GameScreen
         OyunKilitli = true;
         if (soru.Name.Length > 0 && t.Text == cevapAnahtari)
         {
-            Sesler.Instance?.cal("dogru");
+            Sounds.Player?.Play("dogru");
             Runtime.Services.Analytics.LogEvent("bonus_soru_cozuldu", soru.Name, soru.Name);
             Mark(noktalar[index], yesil, "tick");
-            alan.tikler[i].SetActive(true);
+            alan.ShowRight(i);
             for (var j = 0; j < alan.secenekler.Length; j++)
             {
                 if (j != i)
@@ -189,8 +188,9 @@ public sealed class CoktanSecmeli : GameScreen
         else
         {
             MukemmelOlabilir = false;
-            Sesler.Instance?.cal("yanlis");
+            Sounds.Player?.Play("yanlis");
             Mark(noktalar[index], kirmizi, "close");
+            alan.ShowWrong(i);
             StartRoutine(Fade(alan.secenekler[i]));
         }
 

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Services;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Choice;
 
@@ -181,7 +181,7 @@ public sealed class SonsuzMod : GameScreen
 
         var known = SoruId.TryParse(soru.Name, out var category, out var number);
         atlas = known ? Runtime.Content.RequestAtlas(AtlasPath + category) : null;
-        alan.ShowLogo(atlas, Number(number));
+        alan.ShowLogo(atlas, Number(number), soru.KartRengi);
         PrepareNext();
         alan.SetChoices(ChoiceDraw.Draw(soru, Runtime.Random, RandomHandler.GetSoru, ChoiceDraw.CategoryOf(soru.Name, RandomHandler.GetSoru)));
         cevapAnahtari = ChoiceDraw.LabelText(soru.CevapAnahtari);
@@ -231,10 +231,10 @@ public sealed class SonsuzMod : GameScreen
                 }
             }
 
-            alan.tikler[i].SetActive(true);
+            alan.ShowRight(i);
             StartRoutine(NotEditFade());
             Runtime.Services.Analytics.LogEvent("sonsuz_soru_cozuldu", soru.Name, soru.Name);
-            Sesler.Instance?.cal("dogru");
+            Sounds.Player?.Play("dogru");
             dogru++;
             if (dogru % 10 == 0)
             {
@@ -252,10 +252,11 @@ public sealed class SonsuzMod : GameScreen
         }
         else
         {
-            Sesler.Instance?.cal("yanlis");
+            Sounds.Player?.Play("yanlis");
             combo = 1;
             can--;
             IsiklariAyarla();
+            alan.ShowWrong(i);
             StartRoutine(Fade(alan.secenekler[i]));
         }
 
@@ -380,7 +381,7 @@ public sealed class SonsuzMod : GameScreen
 
             if (temp <= 5f && !zamanDaraliyor)
             {
-                Sesler.Instance?.cal("tiktak");
+                Sounds.Player?.Play("tiktak");
                 zamanDaraliyor = true;
             }
 

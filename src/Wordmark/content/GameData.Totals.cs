@@ -14,6 +14,9 @@ public static partial class GameData
     public const int FirstRunHints = 30;
     public const int EndlessUnlockTotal = 60;
 
+    /// <summary>The key of the last daily gift's day in the totals file, written in one step with the hints.</summary>
+    public const string GiftDayKey = "giftday";
+
     private static ref int _hint => ref GameState.Current.Hint;
     private static ref int _score => ref GameState.Current.Score;
     private static ref int _maxScore => ref GameState.Current.MaxScore;
@@ -78,13 +81,24 @@ public static partial class GameData
 
     /// <summary>
     /// Adds a daily gift's hints and notes its day in one write of the totals file, so that a crash leaves
-    /// both or neither; true when the write reached the disk.
+    /// both or neither, and tells <paramref name="landed"/> on the main thread whether the write reached
+    /// the disk. When it did not, the gift is taken back whole (the hints and the day, in memory and in
+    /// the file's next write): a gift that could not be written down was not given.
     /// </summary>
-    public static bool CreditGift(int won, DateTime day)
+    public static void CreditGift(int won, DateTime day, Action<bool> landed)
     {
+        var (hint, lastGiftDay) = (_hint, _lastGiftDay);
         _hint = AddSaturating(_hint, won);
         _lastGiftDay = day.Date;
-        return Store.SaveInts(TotalsFile, [("hint", _hint), (Rewards.DailyGift.GiftDayKey, DayNumber(day))]);
+        Store.SaveIntsOrNothing(TotalsFile, [("hint", _hint), (GiftDayKey, DayNumber(day))], ok =>
+        {
+            if (!ok)
+            {
+                (_hint, _lastGiftDay) = (hint, lastGiftDay);
+            }
+
+            landed(ok);
+        });
     }
 
     public static void SetScore(int i)
@@ -183,7 +197,7 @@ public static partial class GameData
         _score = ReadTotal(snapshot, "score", 0, missing);
         _maxScore = ReadTotal(snapshot, "maxscore", 0, missing);
         _maxSoru = ReadTotal(snapshot, "maxsoru", 0, missing);
-        _lastGiftDay = snapshot.TryLoadInt(Rewards.DailyGift.GiftDayKey, out var giftDay) ? FromDayNumber(giftDay) : null;
+        _lastGiftDay = snapshot.TryLoadInt(GiftDayKey, out var giftDay) ? FromDayNumber(giftDay) : null;
         if (missing.Count == 0)
         {
             return;

@@ -1,6 +1,7 @@
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Menus;
 
@@ -89,6 +90,12 @@ public sealed class LevelIci : GameScreen
             if (handler?.SoruListesi.ElementAtOrDefault(i) is null && square.GameObject.Get<Button>() is { } button)
             {
                 button.Interactable = false;
+            }
+
+            // A pale mark lies on the card its question names, as on the question screen.
+            if (handler?.SoruListesi.ElementAtOrDefault(i) is { } soru && square.GameObject.Get<Image>() is { } card)
+            {
+                card.Tint = soru.KartRengi;
             }
 
             if (!square.tik.ActiveSelf)

@@ -1,8 +1,9 @@
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Rewards;
 using Wordmark.Services;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Menus;
 
@@ -100,6 +101,7 @@ public sealed class MainMenu : GameScreen
         }
 
         Runtime.ReducedMotion = prefs.GetInt(Settings.AyarlarPaneli.ReducedMotionPreference, 0) == 1;
+        Runtime.TextScale = Settings.AyarlarPaneli.TextScaleOf(prefs.GetInt(Settings.AyarlarPaneli.TextSizePreference, 100));
 
         var launched = GameData.AddSaturating(prefs.GetInt("Launched", 0), 1);
         prefs.SetInt("Launched", launched);
@@ -141,6 +143,8 @@ public sealed class MainMenu : GameScreen
 
     protected internal override void Start()
     {
+        // The menu shows no logo and no letter: what the screens left behind is freed now.
+        SoruHandler.ReleaseAllUnshown(Runtime);
         Initialize();
         if (Settings.AyarlarPaneli.ReopenOnStart)
         {

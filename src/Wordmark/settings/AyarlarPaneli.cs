@@ -1,12 +1,13 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Services;
+using Wordmark.Texts;
 
 namespace Wordmark.Settings;
 
 /// <summary>
 /// The settings of the main menu: the sound switch (the speaker's waves show while sound is on, kept in
-/// "mute"), the sign-in and sign-out buttons of the game-services account, and the store page.
+/// "mute"), the sign-in and sign-out buttons of the game-services account, the language, full screen,
+/// reduced motion and text size rows, and the store page.
 /// </summary>
 public sealed class AyarlarPaneli : GamePanel
 {
@@ -36,6 +37,12 @@ public sealed class AyarlarPaneli : GamePanel
     /// <summary>The game's page in the store; only https addresses are opened.</summary>
     public required string StorePage { get; init; }
 
+    /// <summary>Starts the sign-in (the manager of the account service, which the main menu hands in).</summary>
+    public required Action SignIn { get; init; }
+
+    /// <summary>Signs the player out.</summary>
+    public required Action SignOut { get; init; }
+
     /// <summary>The language row's value: the chosen language, or the system's with its name.</summary>
     public Label? dilDeger { get; init; }
 
@@ -44,6 +51,18 @@ public sealed class AyarlarPaneli : GamePanel
 
     /// <summary>The reduced-motion row's value, on or off.</summary>
     public Label? azHareketDeger { get; init; }
+
+    /// <summary>The text-size row's value: 100 %, 125 % or 150 %.</summary>
+    public Label? yaziBoyutuDeger { get; init; }
+
+    /// <summary>Kept in the preferences: the text size in per cent of the normal size.</summary>
+    public const string TextSizePreference = "textSize";
+
+    /// <summary>The text sizes the row goes through, in per cent.</summary>
+    public static readonly IReadOnlyList<int> TextSizes = [100, 125, 150];
+
+    /// <summary>The text size kept in the preferences as a scale; a value the row does not offer is the normal size.</summary>
+    public static float TextScaleOf(int percent) => TextSizes.Contains(percent) ? percent / 100f : 1f;
 
     /// <summary>Kept in the preferences: 1 when the player asked for less motion.</summary>
     public const string ReducedMotionPreference = "reducedMotion";
@@ -92,7 +111,7 @@ public sealed class AyarlarPaneli : GamePanel
         var languages = I18n.Languages;
         var at = I18n.Chosen is { } chosen ? languages.ToList().IndexOf(chosen) : -1;
         I18n.Choose(at + 1 < languages.Count ? languages[at + 1] : null);
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         ReopenOnStart = true;
         Runtime.LoadScene(Scenes.Main);
     }
@@ -103,7 +122,7 @@ public sealed class AyarlarPaneli : GamePanel
         var on = !Runtime.Host.FullScreen;
         Runtime.Host.FullScreen = on;
         Runtime.Prefs.SetInt(FullScreenPreference, on ? 1 : 0);
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         ShowChoices(fullScreen: on);
     }
 
@@ -112,6 +131,17 @@ public sealed class AyarlarPaneli : GamePanel
     {
         Runtime.ReducedMotion = !Runtime.ReducedMotion;
         Runtime.Prefs.SetInt(ReducedMotionPreference, Runtime.ReducedMotion ? 1 : 0);
+        Sounds.Player?.Play(Sounds.Forward);
+        ShowChoices();
+    }
+
+    /// <summary>The text-size row: 100 %, 125 %, 150 % in turn; every text of the screen takes the new size at once.</summary>
+    public void YaziBoyutuDegistir()
+    {
+        var now = TextSizes.ToList().IndexOf((int)MathF.Round(Runtime.TextScale * 100f));
+        var next = TextSizes[(now + 1) % TextSizes.Count];
+        Runtime.TextScale = TextScaleOf(next);
+        Runtime.Prefs.SetInt(TextSizePreference, next);
         Sesler.Instance?.cal(Sounds.Forward);
         ShowChoices();
     }
@@ -135,6 +165,12 @@ public sealed class AyarlarPaneli : GamePanel
         if (azHareketDeger is not null)
         {
             azHareketDeger.Text = TranslatorKey.getlang(Runtime.ReducedMotion ? TextIds.ayarlarAcik : TextIds.ayarlarKapali);
+        }
+
+        if (yaziBoyutuDeger is not null)
+        {
+            yaziBoyutuDeger.Text = TranslatorKey.getlang(TextIds.ayarlarYuzde)
+                .Replace("###", MenuKit.Number((int)MathF.Round(Runtime.TextScale * 100f)), StringComparison.Ordinal);
         }
 
         if (tamEkranDeger is not null)
@@ -171,14 +207,12 @@ public sealed class AyarlarPaneli : GamePanel
         muted = a == 1;
     }
 
-    // The account buttons go through the sign-in manager, which starts the service on the first
-    // request and switches these buttons when the service reports a change while the main menu is open.
-    public void OturumAc() => PlayServicesManager.Instance?.SignIn();
+    public void OturumAc() => SignIn();
 
     /// <summary>Signs out and shows the sign-in button at once, before the account reports the change.</summary>
     public void OturumuKapat()
     {
-        PlayServicesManager.Instance?.SignOut();
+        SignOut();
         ShowSignedIn(false);
     }
 

@@ -1,7 +1,7 @@
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Stats;
 
@@ -17,6 +17,16 @@ public sealed class IstatistikPaneli : GamePanel
 
     /// <summary>A lit marker: the bonus question is solved.</summary>
     public required Sprite? YanikAKP { get; init; }
+
+    /// <summary>
+    /// A solved bonus question's marker, a full dot, in the green of a right answer; an open one is a ring in
+    /// the dark of the texts. Apart in shape, and by more than 3:1 in lightness from each other and from
+    /// their cell, also for players who see colours differently.
+    /// </summary>
+    public static readonly Color SolvedMarker = Choice.CoktanSecmeliScene.RightDot;
+
+    /// <summary>The marker of a bonus question not solved yet: a ring.</summary>
+    public static readonly Color OpenMarker = Theme.TextDark;
 
     /// <summary>An unlit marker.</summary>
     public required Sprite? SonukAKP { get; init; }
@@ -41,6 +51,9 @@ public sealed class IstatistikPaneli : GamePanel
 
     /// <summary>The focus ring on the yes button.</summary>
     public required GameObject evetSecim { get; init; }
+
+    /// <summary>What the screen under the panel does once the progress is erased (the main menu shows it again).</summary>
+    public required Action Silindi { get; init; }
 
     /// <summary>The keyboard's choice on the erase question: false no, true yes. It starts on no.</summary>
     public bool EvetSecili { get; private set; }
@@ -91,7 +104,7 @@ public sealed class IstatistikPaneli : GamePanel
     /// <summary>The erase button: asks first.</summary>
     public void Sil()
     {
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         p1.SetActive(false);
         p2.SetActive(true);
         Choose(evet: false);
@@ -99,7 +112,7 @@ public sealed class IstatistikPaneli : GamePanel
 
     public void Hayir()
     {
-        Sesler.Instance?.cal(Sounds.Back);
+        Sounds.Player?.Play(Sounds.Back);
         p2.SetActive(false);
         p1.SetActive(true);
     }
@@ -108,9 +121,9 @@ public sealed class IstatistikPaneli : GamePanel
     public void Evet()
     {
         Runtime.Services.Analytics.LogEvent("ilerleme_silindi");
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         GameData.DeleteData();
-        MainMenu.Instance?.Initialize();
+        Silindi();
         p2.SetActive(false);
         p1.SetActive(true);
         ShowErased(true);
@@ -181,7 +194,9 @@ public sealed class IstatistikPaneli : GamePanel
     {
         for (var j = 0; j < markers.Count; j++)
         {
-            markers[j].Sprite = solved.Contains(j) ? YanikAKP : SonukAKP;
+            var done = solved.Contains(j);
+            markers[j].Sprite = done ? YanikAKP : SonukAKP;
+            markers[j].Tint = done ? SolvedMarker : OpenMarker;
         }
     }
 }

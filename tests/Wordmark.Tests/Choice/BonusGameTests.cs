@@ -1,6 +1,6 @@
 using Wordmark.Choice;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Tests.Harness;
 using Wordmark.Tests.Menus;
@@ -12,9 +12,9 @@ public sealed class BonusGameTests
     private const string Tile1 = "Canvas/Bonus1/Kilitsiz";
 
     /// <summary>From the main menu to the first bonus game of level 1, with 12 of its logos solved.</summary>
-    private static GameHarness OpenBonus(Action<Progress>? progress = null)
+    private static GameHarness OpenBonus(Action<Progress>? progress = null, Action<FixturePack>? content = null)
     {
-        var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
+        var game = new GameHarness(content: content ?? ChoiceFixture.WholeCatalogue);
         var p = new Progress(game.DataFolder).Level(1, 12);
         progress?.Invoke(p);
         game.Start();
@@ -81,6 +81,22 @@ public sealed class BonusGameTests
         Assert.Equal(answers.Select(a => a == 'R' ? "dogru" : "yanlis"), game.Sounds.Where(s => s is "dogru" or "yanlis"));
     }
 
+    /// <summary>B1_1 names a card of its own; the next question, on the next page, lies on the white card.</summary>
+    [Fact]
+    public void A_bonus_logo_lies_on_the_card_its_question_names()
+    {
+        using var game = OpenBonus(content: pack =>
+        {
+            ChoiceFixture.WholeCatalogue(pack);
+            pack.File("Sorular/B1/B1_1.json", """{"CevapAnahtari": "KITE", "bilgi_en": "About B1_1.", "kart": "2B2B2B"}""");
+        });
+        static Color Card(CoktanSecmeliAlan alan) => alan.edit.GameObject.Parent!.Get<Image>()!.Tint;
+
+        Assert.Equal(Color.FromHex("#2B2B2B"), Card(Screen(game).alan));
+        Play(game, "1");
+        Assert.Equal(Color.White, Card(Screen(game).alan));
+    }
+
     [Fact]
     public void A_right_answer_ticks_its_choice_fades_the_others_and_shows_the_plain_logo()
     {
@@ -96,6 +112,10 @@ public sealed class BonusGameTests
         {
             Assert.Equal(j == i, alan.tikler[j].ActiveSelf);
             Assert.Equal(j == i ? 1f : 0.5f, alan.secenekler[j].Alpha, 2);
+
+            // The chosen button turns green under its tick; no choice shows a cross.
+            Assert.Equal(j == i ? CoktanSecmeliAlan.RightChoice : CoktanSecmeliAlan.ChoiceColour, alan.zeminler[j].Tint);
+            Assert.False(alan.carpilar[j].ActiveSelf);
         }
 
         Assert.Equal(1f, alan.notedit.Tint.A);
@@ -124,6 +144,10 @@ public sealed class BonusGameTests
         Assert.Equal(0.5f, alan.secenekler[i].Alpha, 2);
         Assert.Equal(3, alan.secenekler.Count(g => g.Alpha == 1f));
         Assert.DoesNotContain(alan.tikler, t => t.ActiveSelf);
+
+        // The wrong choice carries a cross, so that it is told from a right one by its shape too.
+        Assert.Equal(Enumerable.Range(0, 4).Select(j => j == i), alan.carpilar.Select(c => c.ActiveSelf));
+        Assert.All(alan.zeminler, z => Assert.Equal(CoktanSecmeliAlan.ChoiceColour, z.Tint));
         Assert.Equal(0f, alan.notedit.Tint.A);
         Assert.Equal(["yanlis"], game.Sounds.Where(s => s is "dogru" or "yanlis"));
         Assert.Equal("0", Cozuldu(game, 1));

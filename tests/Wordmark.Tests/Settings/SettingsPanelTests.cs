@@ -2,6 +2,8 @@ using Wordmark.Platform;
 using Wordmark.Services;
 using Wordmark.Settings;
 using Wordmark.Tests.Harness;
+using Wordmark.Tests.Layout;
+using Wordmark.Texts;
 
 namespace Wordmark.Tests.Settings;
 
@@ -9,7 +11,7 @@ namespace Wordmark.Tests.Settings;
 public sealed class SettingsPanelTests
 {
     private const string Panel = "Canvas/AyarlarPaneli";
-    private const string Body = Panel + "/Kart/Govde";
+    private const string Body = Panel + "/Kart/Govde/" + AyarlarScene.RowsName;
     private const string Waves = Body + "/Ses/Hoparlor/Dalgalar";
 
     private static GameHarness Open(GameHarness game)
@@ -83,10 +85,70 @@ public sealed class SettingsPanelTests
         game.Tap("Canvas/Oyna");
         var frames = 0;
         game.RunUntil(() => { frames++; return game.Runtime.ActiveSceneName == "Leveller"; }, 120, "the level list");
-        Assert.InRange(frames, 1, (int)(Wordmark.Menus.Theme.FadeSeconds * 60f / 2f) + 3);
+        Assert.InRange(frames, 1, (int)(Wordmark.Kit.Theme.FadeSeconds * 60f / 2f) + 3);
 
         game.NewProcess();
         Assert.True(game.Runtime.ReducedMotion);
+    }
+
+    [Fact]
+    public void The_text_size_row_steps_by_mouse_and_key_resizes_every_text_at_once_and_is_kept()
+    {
+        using var game = Open(new GameHarness(language: "de").Start());
+        const string row = Body + "/YaziBoyutu";
+        var play = game.Component<Label>("Canvas/Oyna/Text");
+        float Drawn() => game.Runtime.Lay(play, play.GameObject.Rect.Size).FontSize;
+        var normal = Drawn();
+        var settingsTexts = Total(game);
+        Assert.Equal("Textgröße", game.Text(row + "/Text"));
+        Assert.Equal("100 %", game.Text(row + "/Deger"));
+
+        game.Tap(row);
+        Assert.Equal("125 %", game.Text(row + "/Deger"));
+        Assert.Equal(125, game.Runtime.Prefs.GetInt(AyarlarPaneli.TextSizePreference));
+        Assert.Equal(MathF.Round(play.FontSize * 1.25f), Drawn());
+        var larger = Total(game);
+        Assert.True(larger > settingsTexts * 1.1f, $"the panel's texts went from {settingsTexts} to {larger}");
+
+        // The ring reaches the row like any button, and Enter steps it on.
+        for (var i = 0; i < 20 && game.Runtime.Focus.Current?.GameObject.Path != row; i++)
+        {
+            game.Press(Key.Tab);
+        }
+
+        game.Press(Key.Enter);
+        Assert.Equal("150 %", game.Text(row + "/Deger"));
+        Assert.True(Total(game) > larger, $"the panel's texts went from {larger} to {Total(game)}");
+
+        game.NewProcess();
+        game.Seconds(0.2f);
+        Assert.Equal(1.5f, game.Runtime.TextScale);
+        Open(game);
+        Assert.Equal("150 %", game.Text(row + "/Deger"));
+        game.Tap(row);
+        Assert.Equal("100 %", game.Text(row + "/Deger"));
+        var rebuilt = game.Component<Label>("Canvas/Oyna/Text");
+        Assert.Equal(normal, game.Runtime.Lay(rebuilt, rebuilt.GameObject.Rect.Size).FontSize);
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>The sizes the open panel's texts are drawn at, added up.</summary>
+    private static float Total(GameHarness game) =>
+        LayoutProbe.Labels(game.Object(Panel)).Sum(l => game.Runtime.Lay(l, l.GameObject.Rect.Size).FontSize);
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(100, 1f)]
+    [InlineData(125, 1.25f)]
+    [InlineData(150, 1.5f)]
+    [InlineData(300, 1f)]
+    public void A_kept_text_size_the_row_does_not_offer_starts_at_the_normal_size(int kept, float scale)
+    {
+        using var game = new GameHarness();
+        game.Start();
+        game.Runtime.Prefs.SetInt(AyarlarPaneli.TextSizePreference, kept);
+        game.NewProcess();
+        Assert.Equal(scale, game.Runtime.TextScale);
     }
 
     [Fact]
