@@ -8,12 +8,14 @@ namespace Wordmark.BareWindow;
 /// The yardstick of the window benchmarks: an empty MonoGame DesktopGL window of the game's default
 /// size, frame rate and sync, with MonoGame's default back buffer (the game's has no depth buffer, as it
 /// draws nothing that needs one). It prints "drawn" once its first frame is on the screen, lets the
-/// given number of frames run, prints its resident and peak resident memory in MiB, and exits.
+/// given number of frames run, prints the whole process's CPU per frame over the second half of them
+/// ("cpu MS"), its resident and peak resident memory in MiB, and exits.
 /// </summary>
 internal sealed class BareGame : Game
 {
     private readonly int _frames;
     private int _updates;
+    private TimeSpan _cpuAtHalf;
 
     public BareGame(int width, int height, int frames)
     {
@@ -48,8 +50,14 @@ internal sealed class BareGame : Game
         {
             Console.WriteLine("drawn");
         }
+        else if (_updates == (_frames / 2) + 2)
+        {
+            _cpuAtHalf = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        }
         else if (_updates == _frames + 2)
         {
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtHalf;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu {cpu.TotalMilliseconds / (_frames - (_frames / 2)):0.000}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"memory {Memory("VmRSS:")} {Memory("VmHWM:")}"));
             Exit();
         }

@@ -21,7 +21,7 @@ namespace Wordmark.Bench;
 /// </summary>
 internal static class WindowRun
 {
-    private const string Usage = "window-run GAME BARE [PAIRS] [cold|frames]: GAME is the published Wordmark.Desktop, BARE the published Wordmark.BareWindow; cold measures the starts only, frames the new player's way and the steady screens only";
+    private const string Usage = "window-run GAME BARE [PAIRS] [cold|frames|still]: GAME is the published Wordmark.Desktop, BARE the published Wordmark.BareWindow; cold measures the starts only, frames the new player's way and the steady screens only, still the whole process's CPU on screens at rest";
 
     public static void Run(string[] args)
     {
@@ -34,6 +34,12 @@ internal static class WindowRun
         var (game, bare) = (args[0], args[1]);
         var pairs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 15;
         var frames = args is [.., "frames"];
+        if (args is [.., "still"])
+        {
+            StillScreens.Run(game, bare, pairs);
+            return;
+        }
+
         if (!frames)
         {
             ColdStarts(game, bare, pairs);
@@ -84,22 +90,29 @@ internal static class WindowRun
         Console.WriteLine(F($"  ratio of medians {Median(gameMemory) / Median(bareMemory):0.00}"));
     }
 
-    private static (double Ms, double PeakMiB) StartBare(string bare)
+    internal static (double Ms, double PeakMiB) StartBare(string bare) => StartBare(bare, 120, _ => { });
+
+    /// <summary>The bare window for <paramref name="frames"/> frames; every other line it prints goes to <paramref name="line"/>.</summary>
+    internal static (double Ms, double PeakMiB) StartBare(string bare, int frames, Action<string> line)
     {
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(new ProcessStartInfo(bare, ["540", "960", "120"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        using var process = Process.Start(new ProcessStartInfo(bare, ["540", "960", frames.ToString(CultureInfo.InvariantCulture)]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         double drawn = double.NaN, peak = double.NaN;
-        while (process.StandardOutput.ReadLine() is { } line)
+        while (process.StandardOutput.ReadLine() is { } printed)
         {
-            if (line == "drawn")
+            if (printed == "drawn")
             {
                 drawn = clock.Elapsed.TotalMilliseconds;
             }
-            else if (line.StartsWith("memory ", StringComparison.Ordinal))
+            else if (printed.StartsWith("memory ", StringComparison.Ordinal))
             {
-                peak = double.Parse(line.Split(' ')[2], CultureInfo.InvariantCulture);
+                peak = double.Parse(printed.Split(' ')[2], CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                line(printed);
             }
         }
 
@@ -256,16 +269,16 @@ internal static class WindowRun
         Console.WriteLine($"{what}: median {V(Median(values))} {unit} (min {V(sorted[0])}, max {V(sorted[^1])}, quartiles {V(sorted[sorted.Count / 4])} to {V(sorted[sorted.Count * 3 / 4])})");
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+    internal static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The game under its automation driver, in a data folder of its own, one command at a time.</summary>
-    private sealed class DrivenGame : IDisposable
+    internal sealed class DrivenGame : IDisposable
     {
         private readonly Process _process;
         private readonly string _data = Directory.CreateTempSubdirectory("wordmark-window-run-").FullName;

@@ -135,6 +135,11 @@ public sealed class Input
 
     private bool IsDown(Key key) => _down.Contains(key) && !_consumed.Contains(key);
 
+    /// <summary>When the player last did anything (pointer, wheel, key or text), in runtime seconds.</summary>
+    public double LastActivity { get; private set; }
+
+    internal void NoteActivity(double time) => LastActivity = time;
+
     internal void BeginFrame()
     {
         _down.Clear();
@@ -149,6 +154,11 @@ public sealed class Input
             {
                 _frameEvents.Add(_queue.Dequeue());
             }
+        }
+
+        if (_frameEvents.Count > 0)
+        {
+            LastActivity = _runtime.Time;
         }
 
         foreach (var e in _frameEvents)

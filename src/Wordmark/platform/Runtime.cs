@@ -125,8 +125,17 @@ public sealed partial class Runtime
     /// <summary>The frame rate the game asks for; the desktop host follows it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>The ambient animators rest where they are: something covers the screen. A new scene starts them again.</summary>
-    public bool AmbientPaused => _covers.Count > 0 || ReducedMotion;
+    /// <summary>
+    /// The ambient animators rest where they are: something covers the screen, or nobody has touched the
+    /// game for <see cref="IdleRestSeconds"/>. A new scene or any input starts them again.
+    /// </summary>
+    public bool AmbientPaused => _covers.Count > 0 || ReducedMotion || Time - Input.LastActivity >= IdleRestSeconds;
+
+    /// <summary>
+    /// How long a screen nobody touches keeps its decorations moving: after that it rests and the host stops
+    /// drawing it, so a menu left open costs what an empty window costs.
+    /// </summary>
+    public double IdleRestSeconds { get; set; } = 30;
 
     /// <summary>
     /// The player asked for less motion: ambient decorations rest, what scales or moves in an animation is
@@ -542,6 +551,7 @@ public sealed partial class Runtime
     private void SwitchScene(string name)
     {
         _covers.Clear();
+        Input.NoteActivity(Time);
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];

@@ -34,6 +34,28 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void A_menu_nobody_touches_rests_after_half_a_minute_and_moves_again_at_a_touch()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        float Drift() => game.Object("Canvas/ArkaPlan/Kart1").Rect.Position.Y;
+
+        game.Seconds(29f);
+        Assert.False(game.Runtime.AmbientPaused);
+        game.Seconds(1.5f);
+        Assert.True(game.Runtime.AmbientPaused);
+        var still = Drift();
+        game.Seconds(5f);
+        Assert.Equal(still, Drift());
+
+        // A pointer moved over the window is enough to wake it.
+        game.Runtime.Input.QueuePointerMove(new System.Numerics.Vector2(10f, 10f));
+        game.Seconds(0.5f);
+        Assert.False(game.Runtime.AmbientPaused);
+        Assert.NotEqual(still, Drift());
+    }
+
+    [Fact]
     public void A_first_run_writes_the_defaults_and_shows_the_locked_endless_entry()
     {
         using var game = new GameHarness().Start();
