@@ -14,7 +14,7 @@ namespace Wordmark.Desktop.Graphics;
 /// pops in by scale keeps its line breaks and asks the font for one size only. A label's layout is kept
 /// until its text, size or style changes.
 /// </summary>
-internal sealed class TextLayout(GameFonts fonts)
+internal sealed class TextLayout(GameFonts fonts) : ITextMeasure
 {
     private readonly ConditionalWeakTable<Label, Laid> _laid = [];
     private readonly List<string> _lines = [];
@@ -73,6 +73,20 @@ internal sealed class TextLayout(GameFonts fonts)
             var at = world.Apply(new Vector2(x, top + (i * lineAdvance) + inSlot));
             font.DrawText(batch, line, new XnaVector2(at.X, at.Y), color, 0f, XnaVector2.Zero, scale);
         }
+    }
+
+    /// <summary>The room the label's text takes at the given width, broken and fitted as <see cref="Draw"/> lays it out.</summary>
+    public Vector2 Measure(Label label, float width)
+    {
+        var fitted = FitLines(label, new Vector2(width, float.PositiveInfinity));
+        var font = fonts.Get(fitted, label.Weight == FontWeight.Bold);
+        var widest = 0f;
+        foreach (var line in _lines)
+        {
+            widest = MathF.Max(widest, font.MeasureString(line).X);
+        }
+
+        return new Vector2(widest, fitted * label.LineSpacing * _lines.Count);
     }
 
     /// <summary>Says once per character, naming the first label that needed it, what the fonts cannot draw.</summary>

@@ -12,7 +12,7 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class CoktanSecmeliScene
 {
-    public const float DotsTop = MenuKit.TopBarHeight + 4f;
+    public const float DotsTop = ScreenKit.BarHeight + 4f;
     public const float PagesTop = DotsTop + 64f;
 
     public static readonly Color Orange = Color.FromHex("#F2994A");
@@ -29,9 +29,7 @@ public static class CoktanSecmeliScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, title, hints) = MenuKit.TopBar(canvas, Title());
-        title.GameObject.Name = "Baslik";
+        var (canvas, _, back, _, hints, _) = ScreenKit.Scaffold(runtime, title: Title());
         hints.Text = MenuKit.Number(GameData.Hint);
 
         var dots = Dots(canvas);

@@ -13,7 +13,7 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class SonsuzScene
 {
-    public const float PagesTop = MenuKit.TopBarHeight;
+    public const float PagesTop = ScreenKit.BarHeight;
     public const float PagesHeight = 1020f;
     public const float CardTop = 80f;
     public const float BarWidth = 56f;
@@ -32,10 +32,11 @@ public static class SonsuzScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, score, hints) = MenuKit.TopBar(canvas, "0");
-        score.GameObject.Rect.Place(128f, 58f, 380f, 70f);
-        MenuKit.Localised(score.GameObject.Parent!, "SkorBaslik", TextIds.endlessScore, 128f, 16f, 380f, 44f, Theme.BodySize * 0.9f, Theme.TextMuted);
+        var (canvas, bar, back, score, hints, _) = ScreenKit.Scaffold(runtime, title: "0");
+
+        // The title is the score, under its caption.
+        score.GameObject.Place(Box.Of(left: 128f, right: 212f, top: 58f, height: 70f));
+        MenuKit.Localised(bar, "SkorBaslik", TextIds.endlessScore, Box.Of(left: 128f, right: 212f, top: 16f, height: 44f), Theme.BodySize * 0.9f, Theme.TextMuted);
 
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, PagesTop, Runtime.ScreenWidth, PagesHeight);
         viewport.Add(new Mask());
@@ -157,8 +158,8 @@ public static class SonsuzScene
         caption.Add(new TranslatorKey { TextId = TextIds.endlessBuy });
 
         // The caption is centred between the bulb and the price, and shrinks rather than run under the price.
-        var left = caption.Rect.Position.X - (caption.Rect.Size.X / 2f);
-        caption.Rect.Place(left, 0f, pillLeft - 12f - left, caption.Rect.Size.Y);
+        var left = caption.WorldRect.X - buy.GameObject.WorldRect.X;
+        caption.Place(Box.Fill(left: left, right: width - pillLeft + 12f, bottom: 6f));
         var price = Ui.Panel(buy.GameObject, "Fiyat", pillLeft, 14f, pillWidth, 56f, Theme.Accent, "pill").GameObject;
         Ui.Text(price, "Text", MenuKit.Number(SonsuzMod.AnswerPrice), 0f, 0f, 84f, 54f, Theme.BodySize, Theme.TextDark);
         OyunScene.Keycap(buy.GameObject, "5", -16f, -14f);

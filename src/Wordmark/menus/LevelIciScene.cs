@@ -10,7 +10,7 @@ public static class LevelIciScene
     public const int Squares = 24;
     public const float Square = 140f;
     public const float Gap = 14f;
-    public const float GridTop = MenuKit.TopBarHeight + 10f;
+    public const float GridTop = ScreenKit.BarHeight + 10f;
     public const float GridWidth = (Columns * Square) + ((Columns - 1) * Gap);
     public const float GridLeft = (Runtime.ScreenWidth - GridWidth) / 2f;
     public const float BonusTop = 1080f;
@@ -18,8 +18,7 @@ public static class LevelIciScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, title, hints) = MenuKit.TopBar(canvas, "");
+        var (canvas, _, back, title, hints, _) = ScreenKit.Scaffold(runtime);
 
         var grid = Ui.Node(canvas, "Kareler", GridLeft, GridTop, GridWidth, (6 * Square) + (5 * Gap));
         var squares = new SoruKaresi[Squares];

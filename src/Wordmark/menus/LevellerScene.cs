@@ -15,7 +15,7 @@ public static class LevellerScene
     public const float TileHeight = 180f;
     public const float TileWidth = 640f;
     public const float TopPadding = 24f;
-    public const float ViewHeight = Runtime.ScreenHeight - MenuKit.TopBarHeight;
+    public const float ViewHeight = Runtime.ScreenHeight - ScreenKit.BarHeight;
 
     /// <summary>The scroll range is one pitch per 0.0405; the content is that range plus the view.</summary>
     public const float ContentHeight = (TilePitch / Leveller.TileStep) + ViewHeight;
@@ -26,11 +26,8 @@ public static class LevellerScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, title, hints) = MenuKit.TopBar(canvas, "");
-        title.GameObject.Add(new TranslatorKey { TextId = TextIds.menuLeveller });
-
-        var view = Ui.Node(canvas, "Liste", 0f, MenuKit.TopBarHeight, Runtime.ScreenWidth, ViewHeight);
+        var screen = ScreenKit.Scaffold(runtime, titleId: TextIds.menuLeveller, body: "Liste");
+        var view = screen.Body!;
         view.Add(new Mask());
         var content = view.CreateChild("Icerik");
         ScrollView.ContentRect(content, ContentHeight);
@@ -43,16 +40,16 @@ public static class LevellerScene
             (tiles[i], buttons[i]) = Tile(content, i);
         }
 
-        var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
+        var (fadeAnim, fadeEvent) = SceneFade.Add(screen.Canvas);
         var list = runtime.CreateObject("Leveller").Add(new Leveller
         {
             leveller = tiles,
-            hintText = hints,
+            hintText = screen.Hints,
             scrollRect = scroll,
             fadeAnim = fadeAnim,
             fadeEvent = fadeEvent,
         });
-        back.AddListener(list.Geri);
+        screen.Back.AddListener(list.Geri);
         for (var i = 0; i < Levels; i++)
         {
             var index = i;

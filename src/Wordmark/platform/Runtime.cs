@@ -97,6 +97,9 @@ public sealed partial class Runtime
     /// </summary>
     public Random Random { get; init; } = Unseeded();
 
+    /// <summary>How much room a label's text takes; the window gives the measure of the fonts it draws with.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
+
     /// <summary>A source of chance seeded from the clock: the game's own, made here and nowhere else.</summary>
 #pragma warning disable RS0030 // the one place the game's sources of chance are made
     internal static Random Unseeded() => new();

@@ -19,8 +19,9 @@ public enum StackAlign
 /// Lines up its shown children one after another along an axis with <see cref="Spacing"/> between them,
 /// each at its own size; across the axis every child is aligned to <see cref="Across"/>, and the run as
 /// a whole to <see cref="Along"/>. It lays out when it wakes and on every frame, so a child shown,
-/// hidden, added or resized moves the others at once. With <see cref="Fit"/> the stack takes the length
-/// of its run, as the content of a scroll view should.
+/// hidden, added or resized moves the others at once; a child whose height follows its text
+/// (<see cref="FitText"/>) is fitted first. With <see cref="Fit"/> the stack takes the length of its run,
+/// as the content of a scroll view should.
 /// </summary>
 public sealed class Stack : Controller
 {
@@ -45,6 +46,14 @@ public sealed class Stack : Controller
     {
         var children = GameObject.Children;
         var vertical = Axis == StackAxis.Vertical;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf)
+            {
+                children[i].Get<FitText>()?.Fit();
+            }
+        }
+
         var run = 0f;
         var shown = 0;
         for (var i = 0; i < children.Count; i++)
