@@ -88,7 +88,7 @@ public static class WordmarkGame
         if (options.WriteLogFile)
         {
             Directory.CreateDirectory(options.DataFolder);
-            logFile = new FileLogSink(options.DataFolder);
+            logFile = new FileLogSink(options.DataFolder, BuildSettings.StartLine);
             log.Add(logFile);
         }
 

@@ -29,7 +29,7 @@ internal static class CrashHandler
             return;
         }
 
-        var path = CrashReport.Write(dataFolder, error, DateTimeOffset.UtcNow, recent.Lines);
+        var path = CrashReport.Write(dataFolder, error, DateTimeOffset.UtcNow, BuildSettings.StartLine, recent.Lines);
         var line = path is null
             ? $"Wordmark stopped on an error ({error.GetType().Name}: {error.Message}); no report could be written in {dataFolder}."
             : $"Wordmark stopped on an error ({error.GetType().Name}: {error.Message}); a report is in {path}";

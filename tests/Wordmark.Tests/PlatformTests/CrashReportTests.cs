@@ -34,18 +34,18 @@ public sealed class CrashReportTests : IDisposable
             error = e;
         }
 
-        var first = CrashReport.Write(_folder, error, time, ["INFO  before"]);
-        var second = CrashReport.Write(_folder, error, time, []);
+        var first = CrashReport.Write(_folder, error, time, "Wordmark 9.9.9 (test system)", ["INFO  before"]);
+        var second = CrashReport.Write(_folder, error, time, "Wordmark 9.9.9 (test system)", []);
         Assert.Equal(Path.Combine(_folder, "crash-20261230-120509.txt"), first);
         Assert.Equal(Path.Combine(_folder, "crash-20261230-120509-2.txt"), second);
 
         var text = File.ReadAllText(first!);
-        Assert.StartsWith("Wordmark stopped on an error that it did not expect.\n\nTime: 2026-12-30 12:05:09 UTC\n", text);
+        Assert.StartsWith("Wordmark stopped on an error that it did not expect.\n\nTime: 2026-12-30 12:05:09 UTC\nVersion: Wordmark 9.9.9 (test system)\n\n", text);
         Assert.Contains("System.IO.InvalidDataException: broken\n   at ", text);
         Assert.EndsWith("The last lines of the log:\nINFO  before\n", text);
     }
 
     [Fact]
     public void A_folder_that_cannot_be_written_gives_no_path() =>
-        Assert.Null(CrashReport.Write("/proc/wordmark-no-folder", new InvalidOperationException("x"), DateTimeOffset.UtcNow, []));
+        Assert.Null(CrashReport.Write("/proc/wordmark-no-folder", new InvalidOperationException("x"), DateTimeOffset.UtcNow, "", []));
 }

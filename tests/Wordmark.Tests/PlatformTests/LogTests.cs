@@ -49,7 +49,7 @@ public sealed class LogTests : RuntimeFixture
         try
         {
             Console.SetError(error);
-            using (var sink = new FileLogSink(folder, _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write)))
+            using (var sink = new FileLogSink(folder, BuildSettings.StartLine, _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write)))
             {
                 sink.Write(LogLevel.Info, "one");
                 sink.Write(LogLevel.Error, "two");
@@ -72,7 +72,7 @@ public sealed class LogTests : RuntimeFixture
         var folder = Directory.CreateTempSubdirectory("wordmark-log-").FullName;
         try
         {
-            using (var sink = new FileLogSink(folder))
+            using (var sink = new FileLogSink(folder, BuildSettings.StartLine))
             {
                 sink.Write(LogLevel.Error, "bad \u0001\u001b[31m\u0085\uFFFD\r\n\tat the next line");
             }

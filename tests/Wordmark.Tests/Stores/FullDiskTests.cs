@@ -134,7 +134,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         Assert.Equal(good, File.ReadAllBytes(folder.File(GameData.TotalsFile)));
         Assert.Equal(29, store.Open(GameData.TotalsFile).LoadInt("hint"));
         Assert.False(store.CanSave);
-        using var log = new FileLogSink(folder.Path, _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
+        using var log = new FileLogSink(folder.Path, BuildSettings.StartLine, _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
         log.Write(LogLevel.Error, "no room"); // must not throw
     }
 }

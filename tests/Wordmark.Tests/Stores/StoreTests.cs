@@ -172,12 +172,12 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void The_file_log_keeps_the_last_run_aside_and_marks_errors()
     {
-        using (var first = new FileLogSink(_folder.Path))
+        using (var first = new FileLogSink(_folder.Path, BuildSettings.StartLine))
         {
             first.Write(LogLevel.Info, "first run");
         }
 
-        using (var second = new FileLogSink(_folder.Path))
+        using (var second = new FileLogSink(_folder.Path, BuildSettings.StartLine))
         {
             second.Write(LogLevel.Info, "Launched: 2");
             second.Write(LogLevel.Error, "something failed");

@@ -42,13 +42,13 @@ public static class CrashReport
 {
     public const string Prefix = "crash-";
 
-    /// <summary>The report's text.</summary>
-    public static string Text(Exception error, DateTimeOffset time, IReadOnlyList<string> lastLines)
+    /// <summary>The report's text; <paramref name="startLine"/> names the game's version and the system, as the log's first line does.</summary>
+    public static string Text(Exception error, DateTimeOffset time, string startLine, IReadOnlyList<string> lastLines)
     {
         var text = new StringBuilder();
         text.Append("Wordmark stopped on an error that it did not expect.\n\n");
         text.Append("Time: ").Append(time.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture)).Append('\n');
-        text.Append("Version: ").Append(BuildSettings.StartLine).Append("\n\n");
+        text.Append("Version: ").Append(startLine).Append("\n\n");
         text.Append("Error:\n").Append(error.ToString().ReplaceLineEndings("\n")).Append("\n\n");
         text.Append("The last lines of the log:\n");
         foreach (var line in lastLines)
@@ -60,7 +60,7 @@ public static class CrashReport
     }
 
     /// <summary>Writes the report into the data folder; its path, or null when it could not be written (logged).</summary>
-    public static string? Write(string dataFolder, Exception error, DateTimeOffset time, IReadOnlyList<string> lastLines)
+    public static string? Write(string dataFolder, Exception error, DateTimeOffset time, string startLine, IReadOnlyList<string> lastLines)
     {
         var stamp = time.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(dataFolder, Prefix + stamp + ".txt");
@@ -69,6 +69,6 @@ public static class CrashReport
             path = Path.Combine(dataFolder, $"{Prefix}{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.txt");
         }
 
-        return new AtomicFile(DiskFileSystemOps.Instance).Write(path, Encoding.UTF8.GetBytes(Text(error, time, lastLines))) ? path : null;
+        return new AtomicFile(DiskFileSystemOps.Instance).Write(path, Encoding.UTF8.GetBytes(Text(error, time, startLine, lastLines))) ? path : null;
     }
 }

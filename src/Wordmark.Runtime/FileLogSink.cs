@@ -16,12 +16,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly Lock _gate = new();
     private bool _failureReported;
 
-    public FileLogSink(string dataFolder)
-        : this(dataFolder, static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+    /// <param name="startLine">The file's first line: the game's version and the system it runs on.</param>
+    public FileLogSink(string dataFolder, string startLine)
+        : this(dataFolder, startLine, static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
     {
     }
 
-    internal FileLogSink(string dataFolder, Func<string, Stream> open)
+    internal FileLogSink(string dataFolder, string startLine, Func<string, Stream> open)
     {
         FilePath = Path.Combine(dataFolder, FileName);
         try
@@ -43,7 +44,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
 
         // Whichever thread logs first, the file opens with the game's version and system.
-        Write(LogLevel.Info, BuildSettings.StartLine);
+        Write(LogLevel.Info, startLine);
     }
 
     public string FilePath { get; }
