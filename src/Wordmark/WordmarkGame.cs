@@ -105,7 +105,7 @@ public static class WordmarkGame
             options.InlineServiceWork,
             options.LeaderboardServer is { } server ? new Uri(server) : null);
         runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? Runtime.Unseeded(), State = new GameState() };
-        runtime.Focus.RingSprite = static () => Ui.Sprite("white");
+        runtime.Focus.RingSprite = static () => Ui.Sprite(UiSprite.White);
         runtime.Focus.RingColor = Theme.Accent;
         runtime.Focus.RingEdgeColor = Theme.TextDark;
         if (services.Ads is LocalRewardedAds sponsors)

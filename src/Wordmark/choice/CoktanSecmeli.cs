@@ -151,7 +151,7 @@ public sealed class CoktanSecmeli : GameScreen
         {
             Sesler.Instance?.cal("dogru");
             Runtime.Services.Analytics.LogEvent("bonus_soru_cozuldu", soru.Name, soru.Name);
-            Mark(noktalar[index], yesil, "tick");
+            Mark(noktalar[index], yesil, UiSprite.Tick);
             alan.tikler[i].SetActive(true);
             for (var j = 0; j < alan.secenekler.Length; j++)
             {
@@ -190,7 +190,7 @@ public sealed class CoktanSecmeli : GameScreen
         {
             MukemmelOlabilir = false;
             Sesler.Instance?.cal("yanlis");
-            Mark(noktalar[index], kirmizi, "close");
+            Mark(noktalar[index], kirmizi, UiSprite.Close);
             StartRoutine(Fade(alan.secenekler[i]));
         }
 
@@ -256,7 +256,7 @@ public sealed class CoktanSecmeli : GameScreen
         OyunKilitli = false;
     }
 
-    private static void Mark(Image dot, Color colour, string sprite)
+    private static void Mark(Image dot, Color colour, UiSprite sprite)
     {
         dot.Tint = colour;
         if (dot.GameObject.Find(MarkName)?.Get<Image>() is { } mark)

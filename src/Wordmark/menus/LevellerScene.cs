@@ -65,19 +65,19 @@ public static class LevellerScene
         var o = card.GameObject;
         var button = o.Add(new Button());
 
-        var badge = Ui.Panel(o, "Rozet", 24f, 30f, 120f, 120f, Theme.BackgroundLight, "circle");
+        var badge = Ui.Panel(o, "Rozet", 24f, 30f, 120f, 120f, Theme.BackgroundLight, UiSprite.Circle);
         Ui.Text(badge.GameObject, "Text", MenuKit.Number(i + 1), 0f, 0f, 120f, 114f, 56f, Theme.TextLight);
 
         var levelText = Ui.Text(o, "LevelText", "", BarLeft, 24f, 420f, 60f, Theme.HeadingSize, Theme.TextMuted, TextAlign.Left);
 
         var bar = Ui.Node(o, "BarGrubu", BarLeft, 100f, TileWidth - BarLeft - 24f, 56f);
-        Ui.Panel(bar, "Zemin", 0f, 14f, BarMax, 28f, MenuKit.Faded(Theme.TextMuted, 0.4f), "bar_bg");
+        Ui.Panel(bar, "Zemin", 0f, 14f, BarMax, 28f, MenuKit.Faded(Theme.TextMuted, 0.4f), UiSprite.BarBg);
         var fill = MenuKit.LeftAnchored(bar, "Dolgu", 0f, 14f, 0f, 28f);
-        fill.Add(new Image { Sprite = Ui.Sprite("bar_fill"), Tint = Theme.Primary, Type = ImageType.Sliced });
+        fill.Add(new Image { Sprite = Ui.Sprite(UiSprite.BarFill), Tint = Theme.Primary, Type = ImageType.Sliced });
         var progress = Ui.Text(bar, "Ilerleme", "", BarMax + 12f, 0f, 100f, 56f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         progress.GameObject.SetActive(false);
 
-        var lockIcon = Ui.Icon(o, "Kilit", "lock", TileWidth - 88f, 58f, 64f, Theme.TextMuted).GameObject;
+        var lockIcon = Ui.Icon(o, "Kilit", UiSprite.Lock, TileWidth - 88f, 58f, 64f, Theme.TextMuted).GameObject;
         var remaining = Ui.Text(o, "Kalan", "", BarLeft, 88f, 380f, 70f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
         remaining.Wrap = true;
         remaining.GameObject.SetActive(false);

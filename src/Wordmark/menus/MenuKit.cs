@@ -38,15 +38,15 @@ public static class MenuKit
     /// <summary>The hint balance in a box of its parent, whose height should be <see cref="HintPillHeight"/>.</summary>
     public static Label HintPill(GameObject parent, Box box, bool onCard = false, string name = "Ipucu", string label = "Text")
     {
-        var pill = Ui.Panel(parent, name, box, onCard ? Theme.Accent : Theme.BackgroundLight, "pill").GameObject;
+        var pill = Ui.Panel(parent, name, box, onCard ? Theme.Accent : Theme.BackgroundLight, UiSprite.Pill).GameObject;
         var count = MenuKit.Number(Content.GameData.Hint);
         if (onCard)
         {
-            Ui.Icon(pill, "Ampul", "bulb", Box.Of(left: 12f, width: 48f, top: 8f, height: 48f), Theme.TextDark);
+            Ui.Icon(pill, "Ampul", UiSprite.Bulb, Box.Of(left: 12f, width: 48f, top: 8f, height: 48f), Theme.TextDark);
             return Ui.Text(pill, label, count, Box.Of(left: 60f, right: 10f, top: 4f, height: 56f), Theme.BodySize, Theme.TextDark);
         }
 
-        Ui.Icon(pill, "Ampul", "bulb", Box.Of(left: 14f, width: 52f, top: 6f, height: 52f), Theme.Accent);
+        Ui.Icon(pill, "Ampul", UiSprite.Bulb, Box.Of(left: 14f, width: 52f, top: 6f, height: 52f), Theme.Accent);
         return Ui.Text(pill, label, count, Box.Of(left: 72f, right: 16f, top: 2f, height: 58f), Theme.HeadingSize, Theme.TextLight);
     }
 

@@ -31,7 +31,7 @@ public static class PanelKit
         var panel = Ui.Layer(canvas, name);
         Ui.Shade(panel);
         var y = top ?? ((Runtime.ScreenHeight - height) / 2f);
-        var card = Ui.Panel(panel, "Kart", (Runtime.ScreenWidth - width) / 2f, y, width, height, Theme.Card, "panel").GameObject;
+        var card = Ui.Panel(panel, "Kart", (Runtime.ScreenWidth - width) / 2f, y, width, height, Theme.Card, UiSprite.Panel).GameObject;
 
         Label? count = null;
         if (hints is not null)
@@ -49,7 +49,7 @@ public static class PanelKit
         Button? closeButton = null;
         if (close)
         {
-            closeButton = Ui.Button(card, "Kapa", (width - CloseWidth) / 2f, height - CloseHeight - 30f, CloseWidth, CloseHeight, Theme.Primary, icon: "close");
+            closeButton = Ui.Button(card, "Kapa", (width - CloseWidth) / 2f, height - CloseHeight - 30f, CloseWidth, CloseHeight, Theme.Primary, icon: UiSprite.Close);
         }
 
         var bodyTop = titleId is null ? Inset : TitleHeight;
@@ -59,13 +59,13 @@ public static class PanelKit
     }
 
     /// <summary>A row of a list: an optional icon, a text and a value on the right; returns the row and its two labels.</summary>
-    public static (GameObject Row, Label Text, Label Value) ListRow(GameObject parent, string name, float width, string text, string value = "", string? icon = null, Color? color = null)
+    public static (GameObject Row, Label Text, Label Value) ListRow(GameObject parent, string name, float width, string text, string value = "", UiSprite? icon = null, Color? color = null)
     {
-        var row = Ui.Panel(parent, name, 0f, 0f, width, RowHeight, color ?? Theme.BackgroundLight, "panel_small").GameObject;
+        var row = Ui.Panel(parent, name, 0f, 0f, width, RowHeight, color ?? Theme.BackgroundLight, UiSprite.PanelSmall).GameObject;
         var left = 24f;
-        if (icon is not null)
+        if (icon is { } sprite)
         {
-            Ui.Icon(row, "Ikon", icon, 20f, 22f, 52f, Theme.Accent);
+            Ui.Icon(row, "Ikon", sprite, 20f, 22f, 52f, Theme.Accent);
             left = 88f;
         }
 
@@ -77,11 +77,11 @@ public static class PanelKit
     /// <summary>A row with a text and a switch on the right; the switch's button is the row's control.</summary>
     public static (GameObject Row, Label Text, ToggleSwitch Switch) ToggleRow(GameObject parent, string name, float width, string text, bool on = false)
     {
-        var row = Ui.Panel(parent, name, 0f, 0f, width, RowHeight, Theme.BackgroundLight, "panel_small").GameObject;
+        var row = Ui.Panel(parent, name, 0f, 0f, width, RowHeight, Theme.BackgroundLight, UiSprite.PanelSmall).GameObject;
         var label = Ui.Text(row, "Text", text, 24f, 0f, width - 180f, RowHeight, Theme.BodySize, Theme.TextLight, TextAlign.Left);
-        var track = Ui.Panel(row, "Anahtar", width - 136f, (RowHeight - 56f) / 2f, 112f, 56f, Theme.Locked, "pill");
+        var track = Ui.Panel(row, "Anahtar", width - 136f, (RowHeight - 56f) / 2f, 112f, 56f, Theme.Locked, UiSprite.Pill);
         track.GameObject.Add(new Button());
-        var knob = Ui.Icon(track.GameObject, "Dugme", "circle", 4f, 4f, 48f, Theme.TextLight);
+        var knob = Ui.Icon(track.GameObject, "Dugme", UiSprite.Circle, 4f, 4f, 48f, Theme.TextLight);
         var toggle = row.Add(new ToggleSwitch { Track = track, Knob = knob.GameObject });
         toggle.On = on;
         return (row, label, toggle);

@@ -31,7 +31,7 @@ public static class ScreenKit
     {
         var canvas = Ui.Canvas(runtime);
         var bar = Ui.Node(canvas, BarName, Box.Of(left: 0f, right: 0f, top: 0f, height: BarHeight));
-        var back = Ui.Button(bar, "Geri", Box.Of(left: 24f, width: 84f, top: 32f, height: 84f), Theme.BackgroundLight, icon: "back", sprite: "circle");
+        var back = Ui.Button(bar, "Geri", Box.Of(left: 24f, width: 84f, top: 32f, height: 84f), Theme.BackgroundLight, icon: UiSprite.Back, sprite: UiSprite.Circle);
         var heading = Ui.Text(bar, "Baslik", title, Box.Of(left: 128f, right: 212f, top: 30f, height: 88f), Theme.HeadingSize, Theme.TextLight);
         if (titleId is not null)
         {

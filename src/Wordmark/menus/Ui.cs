@@ -17,7 +17,7 @@ public static class Ui
     /// </summary>
     public static SpriteAtlas? Atlas => Runtime.Current?.Content.RequestAtlas(AtlasPath);
 
-    public static Sprite? Sprite(string name) => Atlas?.Get(name);
+    public static Sprite? Sprite(UiSprite sprite) => Atlas?.Get(sprite.Name);
 
     /// <summary>
     /// The root of a scene: the whole virtual screen with the background colour, and the scene's sound
@@ -53,22 +53,22 @@ public static class Ui
 
     /// <summary>Fills the object's rectangle with a flat colour.</summary>
     public static Image Fill(GameObject o, Color color) =>
-        o.Add(new Image { Sprite = Sprite("white"), Tint = color });
+        o.Add(new Image { Sprite = Sprite(UiSprite.White), Tint = color });
 
     /// <summary>A rounded panel (nine-slice) in a colour.</summary>
-    public static Image Panel(GameObject parent, string name, float x, float y, float width, float height, Color color, string sprite = "panel") =>
+    public static Image Panel(GameObject parent, string name, float x, float y, float width, float height, Color color, UiSprite? sprite = null) =>
         Panel(parent, name, At(x, y, width, height), color, sprite);
 
     /// <summary>A rounded panel (nine-slice) in a colour, in a box of its parent.</summary>
-    public static Image Panel(GameObject parent, string name, Box box, Color color, string sprite = "panel") =>
-        Node(parent, name, box).Add(new Image { Sprite = Sprite(sprite), Tint = color, Type = ImageType.Sliced });
+    public static Image Panel(GameObject parent, string name, Box box, Color color, UiSprite? sprite = null) =>
+        Node(parent, name, box).Add(new Image { Sprite = Sprite(sprite ?? UiSprite.Panel), Tint = color, Type = ImageType.Sliced });
 
     /// <summary>A sprite of the ui atlas, fitted into the rectangle.</summary>
-    public static Image Icon(GameObject parent, string name, string sprite, float x, float y, float size, Color tint) =>
+    public static Image Icon(GameObject parent, string name, UiSprite sprite, float x, float y, float size, Color tint) =>
         Icon(parent, name, sprite, At(x, y, size, size), tint);
 
     /// <summary>A sprite of the ui atlas, fitted into a box of its parent.</summary>
-    public static Image Icon(GameObject parent, string name, string sprite, Box box, Color tint) =>
+    public static Image Icon(GameObject parent, string name, UiSprite sprite, Box box, Color tint) =>
         Node(parent, name, box).Add(new Image { Sprite = Sprite(sprite), Tint = tint, PreserveAspect = true });
 
     public static Label Text(GameObject parent, string name, string text, float x, float y, float width, float height, float size, Color color, TextAlign align = TextAlign.Center) =>
@@ -82,26 +82,26 @@ public static class Ui
     /// A rounded button with an optional label and icon. The label sits on the child "Text", the icon on
     /// "Icon"; with both, the icon goes left of the text.
     /// </summary>
-    public static Button Button(GameObject parent, string name, float x, float y, float width, float height, Color color, string? text = null, string? icon = null, float fontSize = Theme.BodySize, Color? textColor = null, string sprite = "button") =>
+    public static Button Button(GameObject parent, string name, float x, float y, float width, float height, Color color, string? text = null, UiSprite? icon = null, float fontSize = Theme.BodySize, Color? textColor = null, UiSprite? sprite = null) =>
         Button(parent, name, At(x, y, width, height), color, text, icon, fontSize, textColor, sprite);
 
     /// <summary>
     /// The same button in a box of its parent. Its icon and label are laid out for the size the box has
     /// now, the label stretching with the button when it grows.
     /// </summary>
-    public static Button Button(GameObject parent, string name, Box box, Color color, string? text = null, string? icon = null, float fontSize = Theme.BodySize, Color? textColor = null, string sprite = "button")
+    public static Button Button(GameObject parent, string name, Box box, Color color, string? text = null, UiSprite? icon = null, float fontSize = Theme.BodySize, Color? textColor = null, UiSprite? sprite = null)
     {
         var o = Node(parent, name, box);
         parent.GetWorld(out var parentSize);
         var (_, _, width, height) = box.In(parentSize);
-        o.Add(new Image { Sprite = Sprite(sprite), Tint = color, Type = ImageType.Sliced });
+        o.Add(new Image { Sprite = Sprite(sprite ?? UiSprite.Button), Tint = color, Type = ImageType.Sliced });
         var iconSize = MathF.Min(height * 0.56f, width * 0.7f);
         var textLeft = 16f;
-        if (icon is not null)
+        if (icon is { } iconSprite)
         {
             // The icon stands a little above the middle, over the button's lip.
             var iconX = text is null ? (width - iconSize) / 2f : height * 0.3f;
-            Icon(o, "Icon", icon, Platform.Box.Of(left: iconX, width: iconSize, centerY: -3f, height: iconSize), textColor ?? Theme.TextLight);
+            Icon(o, "Icon", iconSprite, Platform.Box.Of(left: iconX, width: iconSize, centerY: -3f, height: iconSize), textColor ?? Theme.TextLight);
             textLeft = iconX + iconSize + 8f;
         }
 
@@ -122,7 +122,7 @@ public static class Ui
     public static GameObject Shade(GameObject parent, string name = "Shade")
     {
         var o = Layer(parent, name);
-        o.Add(new Image { Sprite = Sprite("white"), Tint = Theme.Shade, RaycastTarget = true });
+        o.Add(new Image { Sprite = Sprite(UiSprite.White), Tint = Theme.Shade, RaycastTarget = true });
         return o;
     }
 

@@ -19,11 +19,11 @@ public static class AyarlarScene
 
         var sound = Row(body, "Ses", TextIds.ayarlarSes, 0f, width, Theme.Primary, out var soundRow);
         var speaker = Ui.Node(soundRow, "Hoparlor", width - 120f, 12f, 88f, 88f);
-        Ui.Icon(speaker, "Govde", "speaker", 0f, 0f, 88f, Theme.TextLight);
-        var waves = Ui.Icon(speaker, "Dalgalar", "waves", 0f, 0f, 88f, Theme.Accent);
+        Ui.Icon(speaker, "Govde", UiSprite.Speaker, 0f, 0f, 88f, Theme.TextLight);
+        var waves = Ui.Icon(speaker, "Dalgalar", UiSprite.Waves, 0f, 0f, 88f, Theme.Accent);
 
-        var signIn = Row(body, "OturumAc", TextIds.ayarlarGiris, RowHeight + RowGap, width, Theme.BackgroundLight, out var signInRow, "login");
-        var signOut = Row(body, "OturumuKapat", TextIds.ayarlarCikis, RowHeight + RowGap, width, Theme.BackgroundLight, out var signOutRow, "logout");
+        var signIn = Row(body, "OturumAc", TextIds.ayarlarGiris, RowHeight + RowGap, width, Theme.BackgroundLight, out var signInRow, UiSprite.Login);
+        var signOut = Row(body, "OturumuKapat", TextIds.ayarlarCikis, RowHeight + RowGap, width, Theme.BackgroundLight, out var signOutRow, UiSprite.Logout);
         signOutRow.SetActive(false);
         var language = Row(body, "Dil", TextIds.ayarlarDil, 2f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var languageRow);
         var languageValue = Value(languageRow, width);
@@ -31,7 +31,7 @@ public static class AyarlarScene
         var fullScreenValue = Value(fullScreenRow, width);
         var motion = Row(body, "AzHareket", TextIds.ayarlarAzHareket, 4f * (RowHeight + RowGap), width, Theme.BackgroundLight, out var motionRow);
         var motionValue = Value(motionRow, width);
-        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 5f * (RowHeight + RowGap), width, Theme.Accent, out _, "star", Theme.TextDark);
+        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, 5f * (RowHeight + RowGap), width, Theme.Accent, out _, UiSprite.Star, Theme.TextDark);
 
         var panel = parts.Root.Add(new AyarlarPaneli
         {
@@ -67,15 +67,15 @@ public static class AyarlarScene
     }
 
     /// <summary>A wide button with a label on the left and, when given, an icon on the right.</summary>
-    private static Button Row(GameObject body, string name, string textId, float y, float width, Color colour, out GameObject row, string? icon = null, Color? textColour = null)
+    private static Button Row(GameObject body, string name, string textId, float y, float width, Color colour, out GameObject row, UiSprite? icon = null, Color? textColour = null)
     {
         var button = Ui.Button(body, name, 0f, y, width, RowHeight, colour);
         row = button.GameObject;
         var label = MenuKit.Localised(row, "Text", textId, 32f, 0f, width - 180f, RowHeight - 8f, Theme.BodySize, textColour ?? Theme.TextLight, TextAlign.Left);
         label.BestFit = true;
-        if (icon is not null)
+        if (icon is { } sprite)
         {
-            Ui.Icon(row, "Ikon", icon, width - 112f, 20f, 72f, textColour ?? Theme.TextLight);
+            Ui.Icon(row, "Ikon", sprite, width - 112f, 20f, 72f, textColour ?? Theme.TextLight);
         }
 
         return button;

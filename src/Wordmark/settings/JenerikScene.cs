@@ -100,7 +100,7 @@ public static class JenerikScene
         for (var i = 0; i < sources.Length; i++)
         {
             var (captionId, name, licence, localised) = sources[i];
-            var row = Ui.Panel(list, "Kaynak" + MenuKit.Number(i + 1), 0f, 0f, inner, RowHeight, Theme.BackgroundLight, "panel_small").GameObject;
+            var row = Ui.Panel(list, "Kaynak" + MenuKit.Number(i + 1), 0f, 0f, inner, RowHeight, Theme.BackgroundLight, UiSprite.PanelSmall).GameObject;
             MenuKit.Localised(row, "Tur", captionId, 24f, 8f, inner - 48f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
             var title = localised
                 ? MenuKit.Localised(row, "Ad", name, 24f, 44f, inner - 264f, 52f, Theme.BodySize, Theme.TextLight, TextAlign.Left)

@@ -73,7 +73,7 @@ public sealed class PanelKitTests
             var canvas = Ui.Canvas(r);
             var list = Ui.Node(canvas, "Satirlar", 40f, 100f, 640f, 0f);
             list.Add(new Stack { Spacing = 12f, Fit = true });
-            PanelKit.ListRow(list, "Skor", 640f, "Score", "120", icon: "star");
+            PanelKit.ListRow(list, "Skor", 640f, "Score", "120", icon: UiSprite.Star);
             PanelKit.ToggleRow(list, "Ses", 640f, "Sound", on: true);
         }));
 
