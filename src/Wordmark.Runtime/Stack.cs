@@ -38,6 +38,9 @@ public sealed class Stack : Controller
 
     public bool Fit { get; init; }
 
+    /// <summary>The length of the shown children and the spacing between them, as last laid out.</summary>
+    public float Run { get; private set; }
+
     protected internal override void Awake() => Arrange();
 
     protected internal override void Update() => Arrange();
@@ -66,6 +69,7 @@ public sealed class Stack : Controller
         }
 
         run += Math.Max(0, shown - 1) * Spacing;
+        Run = run;
         var rect = GameObject.Rect;
         if (Fit)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wordmark.Platform;
 using Wordmark.Settings;
 
@@ -5,7 +6,8 @@ namespace Wordmark.Menus;
 
 /// <summary>What <see cref="PanelKit.Scaffold"/> built: the panel, its card, its animator and the optional parts.</summary>
 /// <param name="Body">The card's free area under the title and above the close button; content goes here.</param>
-public sealed record PanelParts(GameObject Root, GameObject Card, Animator Animator, GameObject Body, Button? Close, Label? Hints);
+/// <param name="BodySize">The body's size as the card is built, for content laid out in pixels.</param>
+public sealed record PanelParts(GameObject Root, GameObject Card, Animator Animator, GameObject Body, Vector2 BodySize, Button? Close, Label? Hints);
 
 /// <summary>
 /// The pieces of panels and lists: a panel scaffold (shade, card, title, close, optional hint pill), a
@@ -30,32 +32,33 @@ public static class PanelKit
     {
         var panel = Ui.Layer(canvas, name);
         Ui.Shade(panel);
-        var y = top ?? ((Runtime.ScreenHeight - height) / 2f);
-        var card = Ui.Panel(panel, "Kart", (Runtime.ScreenWidth - width) / 2f, y, width, height, Theme.Card, UiSprite.Panel).GameObject;
+        var place = top is { } y ? Box.Of(width: width, top: y, height: height) : Box.Of(width: width, height: height);
+        var card = Ui.Panel(panel, "Kart", place, Theme.Card, UiSprite.Panel).GameObject;
 
         Label? count = null;
         if (hints is not null)
         {
-            count = MenuKit.HintPill(card, width - 180f, 34f, 150f, onCard: true, name: "Hint", label: hints);
+            count = MenuKit.HintPill(card, Box.Of(right: 30f, width: 150f, top: 34f, height: MenuKit.HintPillHeight), onCard: true, name: "Hint", label: hints);
         }
 
         if (titleId is not null)
         {
-            var titleWidth = width - (2f * Inset) - (hints is null ? 0f : 180f);
-            var title = Ui.Text(card, "Baslik", "", Inset, 30f, titleWidth, 70f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
+            var title = Ui.Text(card, "Baslik", "", Box.Of(left: Inset, right: Inset + (hints is null ? 0f : 180f), top: 30f, height: 70f), Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
             title.GameObject.Add(new TranslatorKey { TextId = titleId });
         }
 
+        // The close button and the body keep to the card's edges, should the card grow.
         Button? closeButton = null;
         if (close)
         {
-            closeButton = Ui.Button(card, "Kapa", (width - CloseWidth) / 2f, height - CloseHeight - 30f, CloseWidth, CloseHeight, Theme.Primary, icon: UiSprite.Close);
+            closeButton = Ui.Button(card, "Kapa", Box.Of(width: CloseWidth, bottom: 30f, height: CloseHeight), Theme.Primary, icon: UiSprite.Close);
         }
 
         var bodyTop = titleId is null ? Inset : TitleHeight;
         var bodyBottom = close ? CloseHeight + 70f : Inset;
-        var body = Ui.Node(card, "Govde", Inset, bodyTop, width - (2f * Inset), height - bodyTop - bodyBottom);
-        return new PanelParts(panel, card, Ui.PanelAnimator(panel, card), body, closeButton, count);
+        var body = Ui.Node(card, "Govde", Box.Fill(left: Inset, top: bodyTop, right: Inset, bottom: bodyBottom));
+        var bodySize = new Vector2(width - (2f * Inset), height - bodyTop - bodyBottom);
+        return new PanelParts(panel, card, Ui.PanelAnimator(panel, card), body, bodySize, closeButton, count);
     }
 
     /// <summary>A row of a list: an optional icon, a text and a value on the right; returns the row and its two labels.</summary>
@@ -85,6 +88,32 @@ public static class PanelKit
         var toggle = row.Add(new ToggleSwitch { Track = track, Knob = knob.GameObject });
         toggle.On = on;
         return (row, label, toggle);
+    }
+}
+
+/// <summary>
+/// Keeps a panel's card tall enough for the list in its body: the card is the body's stack's run plus what
+/// the card has around the list, never less than it was built. It grows about its middle, and its body and
+/// close button keep to its edges, so a row that grows with its text pushes the close button down instead
+/// of lying under it.
+/// </summary>
+public sealed class CardFit : Controller
+{
+    public required Stack List { get; init; }
+
+    /// <summary>What the card is taller than the list it was drawn for: the title above it and the close button below.</summary>
+    public required float Around { get; init; }
+
+    public required float MinHeight { get; init; }
+
+    protected internal override void Update()
+    {
+        var height = MathF.Max(MinHeight, List.Run + (2f * List.Padding) + Around);
+        var rect = GameObject.Rect;
+        if (rect.Size.Y != height)
+        {
+            rect.Size = rect.Size with { Y = height };
+        }
     }
 }
 

@@ -316,8 +316,7 @@ public static class OyunScene
     private static (GameObject Root, Animator Animator, Label Text, Label Hints, Button Close) InfoPanelOf(GameObject canvas)
     {
         var parts = PanelKit.Scaffold(canvas, "InfoPanel", 620f, 760f, TextIds.puzzleInfoTitle, hints: "HintSayisi2", top: 250f);
-        var body = parts.Body.Rect.Size;
-        var text = Ui.Text(parts.Body, "Text", "", 0f, 0f, body.X, body.Y, Theme.BodySize, Theme.TextDark, TextAlign.Left);
+        var text = Ui.Text(parts.Body, "Text", "", Box.Fill(), Theme.BodySize, Theme.TextDark, TextAlign.Left);
         text.Wrap = true;
         text.VerticalAlign = VerticalAlign.Top;
         return (parts.Root, parts.Animator, text, parts.Hints!, parts.Close!);

@@ -22,8 +22,7 @@ public static class RewardsScene
     {
         var parts = PanelKit.Scaffold(canvas, GiftPanelName, GiftWidth, GiftHeight, titleId: TextIds.odulBaslik, hints: "Text");
         var body = parts.Body;
-        var width = body.Rect.Size.X;
-        var height = body.Rect.Size.Y;
+        var (width, height) = (parts.BodySize.X, parts.BodySize.Y);
 
         var checking = Ui.Layer(body, "Kontrol");
         Ui.Icon(checking, "Takvim", UiSprite.Calendar, (width - 140f) / 2f, 90f, 140f, Theme.Primary);
@@ -87,7 +86,7 @@ public static class RewardsScene
     {
         var parts = PanelKit.Scaffold(canvas, HintPanelName, 600f, 760f, titleId: TextIds.ipucuBaslik, hints: "Text");
         var body = parts.Body;
-        var width = body.Rect.Size.X;
+        var width = parts.BodySize.X;
         Ui.Icon(body, "Video", UiSprite.Video, (width - 150f) / 2f, 10f, 150f, Theme.Primary);
         Wrapped(body, "Aciklama", TextIds.ipucuAciklama, 0f, 170f, width, 130f);
 

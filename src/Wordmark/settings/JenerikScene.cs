@@ -93,7 +93,7 @@ public static class JenerikScene
     {
         var parts = PanelKit.Scaffold(canvas, "Jenerik", Width, Height, titleId: TextIds.jenerik, top: 80f);
         var body = parts.Body;
-        var inner = body.Rect.Size.X;
+        var inner = parts.BodySize.X;
         var sources = SourcesOf(canvas.Runtime.Content);
         var list = Ui.Node(body, "Liste", 0f, 0f, inner, sources.Length * (RowHeight + 12f));
         list.Add(new Stack { Axis = StackAxis.Vertical, Spacing = 12f });
@@ -113,7 +113,7 @@ public static class JenerikScene
         }
 
         var noticeTop = list.Rect.Size.Y + 24f;
-        var versionTop = body.Rect.Size.Y - VersionHeight;
+        var versionTop = parts.BodySize.Y - VersionHeight;
         var notice = MenuKit.Localised(body, "Markalar", TextIds.jenerikMarkalar, 0f, noticeTop, inner, versionTop - noticeTop, Theme.SmallSize, Theme.TextDark, TextAlign.Left);
         notice.Wrap = true;
 

@@ -25,8 +25,7 @@ public static class IstatistikScene
     {
         var parts = PanelKit.Scaffold(canvas, PanelName, Width, Height, titleId: TextIds.istatistikBaslik, top: 50f);
         var body = parts.Body;
-        var width = body.Rect.Size.X;
-        var height = body.Rect.Size.Y;
+        var (width, height) = (parts.BodySize.X, parts.BodySize.Y);
 
         var statsPage = Ui.Layer(body, "Sayfa1");
         var view = Ui.Node(statsPage, "Liste", 0f, 0f, width, height);

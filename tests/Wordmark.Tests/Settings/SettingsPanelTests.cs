@@ -184,4 +184,49 @@ public sealed class SettingsPanelTests
         Assert.False(game.Component<AyarlarPaneli>(Panel).IsOpen);
         Assert.Equal("Main", game.Runtime.ActiveSceneName);
     }
+
+    public static TheoryData<string, float, int> LongerTexts => new()
+    {
+        // A caption too long for one line; every caption at one and a half times its size, where "Reduced
+        // motion" no longer fits the half row that its value leaves it.
+        { "a long caption", 1f, 2 },
+        { "a larger text size", 1.5f, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongerTexts))]
+    public void A_caption_that_needs_more_lines_grows_its_row_and_the_card_and_the_close_button_stays_below_the_rows(string what, float scale, int grows)
+    {
+        using var game = Open(new GameHarness().Start());
+        string[] rows = ["Ses", "OturumAc", "Dil", "TamEkran", "AzHareket", "Puanla"];
+        var card = game.Object(Panel + "/Kart").WorldRect;
+        Assert.All(rows, r => Assert.Equal(104f, game.Object(Body + "/" + r).WorldRect.Height));
+        var gap = game.Object(Panel + "/Kart/Kapa").WorldRect.Y - game.Object(Body + "/Puanla").WorldRect.Bottom;
+
+        var captions = rows.Select(r => game.Component<Label>(Body + "/" + r + "/Text")).ToList();
+        foreach (var caption in captions)
+        {
+            caption.FontSize *= scale;
+        }
+
+        if (scale == 1f)
+        {
+            captions[2].Text = "Language of the menus, the questions and the hints";
+        }
+
+        game.Frames(2);
+        var rects = rows.Select(r => game.Object(Body + "/" + r).WorldRect).ToList();
+        Assert.True(rects[grows].Height > 104f, what);
+        for (var i = 1; i < rects.Count; i++)
+        {
+            Assert.Equal(rects[i - 1].Bottom + 16f, rects[i].Y, 3);
+        }
+
+        // The card grows by what the rows grew, about its middle, and the close button keeps its gap.
+        var grown = rects.Sum(r => r.Height) - (6f * 104f);
+        var after = game.Object(Panel + "/Kart").WorldRect;
+        Assert.Equal(card.Height + grown, after.Height, 3);
+        Assert.Equal(card.Center.Y, after.Center.Y, 3);
+        Assert.Equal(gap, game.Object(Panel + "/Kart/Kapa").WorldRect.Y - rects[^1].Bottom, 3);
+    }
 }
