@@ -71,6 +71,8 @@ public sealed class FitText : Controller
     /// <summary>What the object is taller than its label: the label's insets at top and bottom together.</summary>
     public float Margin { get; init; }
 
+    private Measured _last;
+
     protected internal override void Update() => Fit();
 
     public void Fit()
@@ -84,8 +86,15 @@ public sealed class FitText : Controller
 
         GameObject.GetWorld(out var size);
         Label.GameObject.GetWorld(out var labelSize);
-        var text = Runtime.TextMeasure.Measure(Label, labelSize.X);
-        var height = MathF.Max(MinHeight, MathF.Ceiling(text.Y + Margin));
+
+        // Measured again only when the text or its room changes, so a still screen costs nothing.
+        var key = new MeasureKey(Label.Text, Label.FontSize, Label.MinFontSize, Label.LineSpacing, Label.Weight, Label.Wrap, Label.BestFit, labelSize.X);
+        if (_last.Key != key)
+        {
+            _last = new Measured(key, Runtime.TextMeasure.Measure(Label, labelSize.X).Y);
+        }
+
+        var height = MathF.Max(MinHeight, MathF.Ceiling(_last.Height + Margin));
         if (height != size.Y)
         {
             // It grows downwards from its top edge, wherever its pivot is.
@@ -93,4 +102,8 @@ public sealed class FitText : Controller
             rect.Size = rect.Size with { Y = rect.Size.Y + (height - size.Y) };
         }
     }
+
+    private readonly record struct MeasureKey(string Text, float FontSize, float MinFontSize, float LineSpacing, FontWeight Weight, bool Wrap, bool BestFit, float Width);
+
+    private readonly record struct Measured(MeasureKey Key, float Height);
 }

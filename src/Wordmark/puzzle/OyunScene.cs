@@ -120,13 +120,14 @@ public static class OyunScene
 
     private static (Button Back, Label SoruNo, Label Hints) Header(GameObject canvas)
     {
-        var header = Ui.Node(canvas, "Ust", 0f, 0f, Runtime.ScreenWidth, HeaderHeight);
-        var back = Ui.Button(header, "Geri", 20f, 18f, 80f, 80f, Theme.BackgroundLight, icon: UiSprite.Back);
+        // A lower bar than the other screens': the level over the question's number, between the way back and the hints.
+        var header = Ui.Node(canvas, "Ust", Box.Of(left: 0f, right: 0f, top: 0f, height: HeaderHeight));
+        var back = Ui.Button(header, "Geri", Box.Of(left: 20f, width: 80f, top: 18f, height: 80f), Theme.BackgroundLight, icon: UiSprite.Back);
 
         var title = TranslatorKey.getlang(TextIds.level) + " " + SoruHandler.ID.ToString(CultureInfo.InvariantCulture);
-        Ui.Text(header, "Baslik", title, 120f, 14f, 300f, 50f, Theme.HeadingSize, Theme.TextLight, TextAlign.Left);
-        var soruNo = Ui.Text(header, "SoruNo", "", 120f, 62f, 300f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
-        var hints = MenuKit.HintPill(header, 500f, 24f, 200f, name: "Hint", label: "HintSayisi");
+        Ui.Text(header, "Baslik", title, Box.Of(left: 120f, right: 300f, top: 14f, height: 50f), Theme.HeadingSize, Theme.TextLight, TextAlign.Left);
+        var soruNo = Ui.Text(header, "SoruNo", "", Box.Of(left: 120f, right: 300f, top: 62f, height: 36f), Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
+        var hints = MenuKit.HintPill(header, Box.Of(right: 20f, width: 200f, top: 24f, height: MenuKit.HintPillHeight), name: "Hint", label: "HintSayisi");
         return (back, soruNo, hints);
     }
 

@@ -131,4 +131,30 @@ public sealed class FitTextTests : RuntimeFixture
         Assert.Equal([RowHeight, RowHeight], Heights(list));
         Assert.Equal((2 * RowHeight) + 10f, list.Rect.Size.Y);
     }
+
+    [Fact]
+    public void A_still_text_is_measured_once_and_again_only_when_it_changes()
+    {
+        var counting = new CountingMeasure();
+        Runtime.TextMeasure = counting;
+        var list = List(("aaaaa", 26f), ("bbbbb", 26f));
+        Frames(30);
+        Assert.Equal(2, counting.Calls);
+
+        list.Children[1].Find("Text")!.Get<Label>()!.Text = "ccccc ddddd eeeee fffff";
+        Frames(30);
+        Assert.Equal(3, counting.Calls);
+        Assert.Equal((2 * 26f) + 20f, list.Children[1].WorldRect.Height);
+    }
+
+    private sealed class CountingMeasure : ITextMeasure
+    {
+        public int Calls { get; private set; }
+
+        public Vector2 Measure(Label label, float width)
+        {
+            Calls++;
+            return EstimatedTextMeasure.Instance.Measure(label, width);
+        }
+    }
 }
