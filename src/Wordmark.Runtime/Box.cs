@@ -45,10 +45,10 @@ public readonly record struct Box
         Down = down;
     }
 
-    /// <summary>The box's start and end along the horizontal axis.</summary>
+    /// <summary>Where the box starts along the horizontal axis, and its width.</summary>
     public Span Across { get; }
 
-    /// <summary>The box's start and end along the vertical axis.</summary>
+    /// <summary>Where the box starts along the vertical axis, and its height.</summary>
     public Span Down { get; }
 
     /// <summary>The box from its edges and sizes; see the type for which ones go together.</summary>
