@@ -20,7 +20,7 @@ public static class LevelIciScene
     {
         var (canvas, _, back, title, hints, _) = ScreenKit.Scaffold(runtime);
 
-        var grid = Ui.Node(canvas, "Kareler", GridLeft, GridTop, GridWidth, (6 * Square) + (5 * Gap));
+        var grid = Ui.Node(canvas, "Kareler", Box.Of(width: GridWidth, top: GridTop, height: (6 * Square) + (5 * Gap)));
         var squares = new SoruKaresi[Squares];
         var squareButtons = new Button[Squares];
         for (var i = 0; i < Squares; i++)
