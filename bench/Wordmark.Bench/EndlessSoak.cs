@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Wordmark.Content;
+using Wordmark.Protocol;
 
 namespace Wordmark.Bench;
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using System.Text.Json;
+using Wordmark.Protocol;
 
 namespace Wordmark.Load;
 
@@ -11,6 +13,9 @@ public enum Op
     Submit,
     Top,
     Rank,
+    DailyStart,
+    DailyDeal,
+    DailyAnswer,
 }
 
 /// <summary>What one phase measured for one kind of call.</summary>
@@ -25,7 +30,7 @@ public sealed record PhaseFigures(
 
     public int Errors => Ops.Sum(o => o.Errors);
 
-    public int Writes => Ops.Where(o => o.Op is Op.Create or Op.Submit).Sum(o => o.Count - o.Errors);
+    public int Writes => Ops.Where(o => o.Op is not (Op.Top or Op.Rank)).Sum(o => o.Count - o.Errors);
 
     /// <summary>The CPU time of every server process a call, in microseconds.</summary>
     public double ServerMicroseconds => Count == 0 ? 0 : Cores.Servers * Seconds * 1e6 / Count;
@@ -44,11 +49,14 @@ public sealed class LoadRun : IDisposable
     private readonly string _names;
     private int _next;
     private int _created;
+    private int _dailyNext;
 
     /// <param name="names">The start of the names of the players this run creates, unique per run.</param>
-    public LoadRun(IReadOnlyList<Uri> servers, Seeder seeded, string names)
+    /// <param name="firstDaily">The first seeded player to play a daily run: a player plays one a day, so runs on one store take players of their own.</param>
+    public LoadRun(IReadOnlyList<Uri> servers, Seeder seeded, string names, int firstDaily = 0)
     {
         _names = names;
+        _dailyNext = firstDaily - 1;
         _servers = servers.Select(address => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 512 })
         {
             BaseAddress = address,
@@ -118,6 +126,45 @@ public sealed class LoadRun : IDisposable
         return results.SelectMany(r => r).ToList();
     }
 
+    /// <summary>
+    /// Daily runs, as many as <paramref name="workers"/> players play one after another: each worker takes a
+    /// seeded player who has not played today, starts the run, and is dealt and answers its ten questions
+    /// with one of the four choices at random. The servers are taken in turn, so that on more than one a
+    /// question is dealt by one server and answered on another.
+    /// </summary>
+    public async Task<List<(Op, bool, double)>> DailyAsync(int workers, TimeSpan length)
+    {
+        var end = Stopwatch.GetTimestamp() + (long)(length.TotalSeconds * Stopwatch.Frequency);
+        var results = await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
+        {
+            var random = new Random(w);
+            var mine = new List<(Op, bool, double)>();
+            while (Stopwatch.GetTimestamp() < end)
+            {
+                var token = Seeder.Token((int)((uint)Interlocked.Increment(ref _dailyNext) % _best.Length));
+                if (!(await DailyCallAsync(Op.DailyStart, "/api/v1/daily/run", token, null, mine)).Ok)
+                {
+                    continue;
+                }
+
+                for (var i = 0; i < 10 && Stopwatch.GetTimestamp() < end; i++)
+                {
+                    var (dealt, body) = await DailyCallAsync(Op.DailyDeal, "/api/v1/daily/run/deal", token, null, mine);
+                    if (!dealt || JsonSerializer.Deserialize(body, WireJson.Default.DailyQuestion) is not { } question)
+                    {
+                        break;
+                    }
+
+                    var answer = new DailyAnswerRequest(question.Index, question.Choices[random.Next(question.Choices.Count)]);
+                    await DailyCallAsync(Op.DailyAnswer, "/api/v1/daily/run/answer", token, JsonSerializer.Serialize(answer, WireJson.Default.DailyAnswerRequest), mine);
+                }
+            }
+
+            return mine;
+        })));
+        return results.SelectMany(r => r).ToList();
+    }
+
     public static IReadOnlyList<OpFigures> Figures(List<(Op Op, bool Ok, double Ms)> calls) =>
         calls.GroupBy(c => c.Op).OrderBy(g => g.Key).Select(g =>
         {
@@ -172,6 +219,26 @@ public sealed class LoadRun : IDisposable
         // Two sums of one player sent at once may arrive out of order; the later-arriving lower one is
         // refused as it should be.
         return response.IsSuccessStatusCode || (op == Op.Submit && response.StatusCode == HttpStatusCode.Conflict);
+    }
+
+    private async Task<(bool Ok, string Body)> DailyCallAsync(Op op, string path, string token, string? json, List<(Op, bool, double)> calls)
+    {
+        var server = _servers[(int)((uint)Interlocked.Increment(ref _next) % _servers.Length)];
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            using var request = json is null ? new HttpRequestMessage(HttpMethod.Post, path) : Json(HttpMethod.Post, path, json);
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var response = await server.SendAsync(request);
+            var body = await response.Content.ReadAsStringAsync();
+            calls.Add((op, response.IsSuccessStatusCode, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+            return (response.IsSuccessStatusCode, body);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            calls.Add((op, false, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+            return (false, "");
+        }
     }
 
     private static HttpRequestMessage Json(HttpMethod method, string path, string body) =>

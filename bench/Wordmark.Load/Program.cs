@@ -9,8 +9,10 @@ namespace Wordmark.Load;
 /// The leaderboard service under load, in one run: a board of many players on SQLite and on Redis, then
 /// the same phases against the SQLite server, one Redis server, and two and three servers on that Redis.
 /// <code>dotnet run -c Release --project bench/Wordmark.Load -- [--players 1000000] [--seconds 10] [--out FILE] [--only "Redis, 1"]</code>
-/// (<c>--only</c> runs only the targets whose label starts so; <c>--baseline DIR</c> runs each target on the
-/// server built in DIR first and then on this one, side by side in the same run.)
+/// (<c>--only</c> runs only the targets whose label starts so, <c>--phase</c> only the phases whose name starts
+/// so; <c>--baseline DIR</c> runs each target on the server built in DIR first and then on this one, side by
+/// side in the same run; <c>--content DIR</c> is the pack the servers deal the daily challenge from, by
+/// default the repository's content folder above the working folder.)
 /// Needs redis-server on PATH; everything listens on 127.0.0.1 and stops when the run ends.
 /// </summary>
 public static class Program
@@ -23,6 +25,7 @@ public static class Program
         ("mixed, 64 at once", (run, length) => run.ClosedLoopAsync(64, length, LoadRun.Mixed)),
         ("mixed, 256 at once", (run, length) => run.ClosedLoopAsync(256, length, LoadRun.Mixed)),
         ("scores, 256 at once", (run, length) => run.ClosedLoopAsync(256, length, _ => Op.Submit)),
+        ("daily, 64 at once", (run, length) => run.DailyAsync(64, length)),
     ];
 
     // The phase whose Redis commands are counted one by one, sent and run inside scripts.
@@ -33,6 +36,8 @@ public static class Program
         var players = Option(args, "--players", 1_000_000);
         var length = TimeSpan.FromSeconds(Option(args, "--seconds", 10));
         var outFile = args.SkipWhile(a => a != "--out").Skip(1).FirstOrDefault();
+        var phaseFilter = args.SkipWhile(a => a != "--phase").Skip(1).FirstOrDefault();
+        var content = args.SkipWhile(a => a != "--content").Skip(1).FirstOrDefault() ?? RepositoryContent();
         var folder = Directory.CreateTempSubdirectory("wordmark-load-").FullName;
         var report = new StringBuilder();
         void Say(string line)
@@ -66,10 +71,10 @@ public static class Program
             var results = new List<PhaseFigures>();
             (string Label, string[] Args, int Count)[] targets =
             [
-                ("SQLite, 1 server", ["--database", database], 1),
-                ("Redis, 1 server", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 1),
-                ("Redis, 2 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 2),
-                ("Redis, 3 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load"], 3),
+                ("SQLite, 1 server", ["--database", database, "--content", content], 1),
+                ("Redis, 1 server", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load", "--content", content], 1),
+                ("Redis, 2 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load", "--content", content], 2),
+                ("Redis, 3 servers", ["--store", "redis", "--redis", redisConfiguration, "--redis-prefix", "load", "--content", content], 3),
             ];
             var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
             var baseline = args.SkipWhile(a => a != "--baseline").Skip(1).FirstOrDefault();
@@ -85,9 +90,9 @@ public static class Program
                 try
                 {
                     var machine = new Machine(redis.Pid, [.. servers.Select(s => s.Pid)]);
-                    using var run = new LoadRun(servers.Select(s => new Uri(s.Ready.Groups[1].Value)).ToList(), seeder, $"L{index}");
+                    using var run = new LoadRun(servers.Select(s => new Uri(s.Ready.Groups[1].Value)).ToList(), seeder, $"L{index}", index * (players / runs.Count));
                     await run.ClosedLoopAsync(32, TimeSpan.FromSeconds(2), LoadRun.Mixed); // warm-up: code and connections
-                    foreach (var (phase, go) in Phases)
+                    foreach (var (phase, go) in Phases.Where(p => phaseFilter is null || p.Name.StartsWith(phaseFilter, StringComparison.Ordinal)))
                     {
                         var watch = phase == WatchedPhase && target.Label.StartsWith("Redis", StringComparison.Ordinal) ? await Monitor.StartAsync(redisConfiguration) : null;
                         var commandsBefore = await CommandsAsync(redisServer);
@@ -125,10 +130,21 @@ public static class Program
             }
 
             Say("");
+            Say("| Target | Phase | runs started/s | questions dealt/s | answered/s | errors | start p50 / p99 ms | deal p50 / p99 ms | answer p50 / p99 ms | server CPU a call, us |");
+            Say("|---|---|---:|---:|---:|---:|---|---|---|---:|");
+            foreach (var r in results.Where(r => r.Ops.Any(o => o.Op is Op.DailyStart)))
+            {
+                OpFigures? Of(Op op) => r.Ops.FirstOrDefault(o => o.Op == op);
+                string Rate(Op op) => Of(op) is { } f ? $"{(f.Count - f.Errors) / r.Seconds:N0}" : "0";
+                string Cell(Op op) => Of(op) is { } f ? $"{f.P50:0.00} / {f.P99:0.00}" : "";
+                Say($"| {r.Target} | {r.Phase} | {Rate(Op.DailyStart)} | {Rate(Op.DailyDeal)} | {Rate(Op.DailyAnswer)} | {r.Errors} | {Cell(Op.DailyStart)} | {Cell(Op.DailyDeal)} | {Cell(Op.DailyAnswer)} | {r.ServerMicroseconds:0} |");
+            }
+
+            Say("");
             Say($"Load average at the end {Machine.LoadAverage():0.0}. \"others\" is the CPU that processes outside this run used during the phase, in cores.");
             Say("Redis runs every command on its main thread: the shares of the phase that thread was running on a core, waiting in the run queue for one, and syncing its append-only file to disk;");
             Say("running and syncing together near 100 %, Redis is what bounds the calls per second; a large waiting share means the machine's other work holds it back. The flat-out phases keep a fixed number of calls in flight, so when nothing is busy the time of one call bounds them.");
-            Say($"Redis commands a call: all that Redis ran (INFO's count, with the commands scripts ran inside Redis); in brackets, in the {WatchedPhase} phases, those the servers sent and those scripts ran, counted through MONITOR. Writes are the creates and scores answered.");
+            Say($"Redis commands a call: all that Redis ran (INFO's count, with the commands scripts ran inside Redis); in brackets, in the {WatchedPhase} phases, those the servers sent and those scripts ran, counted through MONITOR. Writes are the creates, scores and daily calls answered.");
             if (outFile is not null)
             {
                 await File.WriteAllTextAsync(outFile, report.ToString());
@@ -195,6 +211,19 @@ public static class Program
 
     private static async Task<long> CommandsAsync(IServer redis) =>
         long.Parse((await redis.InfoAsync("stats")).SelectMany(group => group).Single(pair => pair.Key == "total_commands_processed").Value, CultureInfo.InvariantCulture);
+
+    private static string RepositoryContent()
+    {
+        for (var folder = new DirectoryInfo(Environment.CurrentDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (Directory.Exists(Path.Combine(folder.FullName, "content", "Sorular")))
+            {
+                return Path.Combine(folder.FullName, "content");
+            }
+        }
+
+        throw new InvalidOperationException("No content folder with Sorular in it above the working folder; name one with --content.");
+    }
 
     private static int Option(string[] args, string name, int fallback) =>
         args.SkipWhile(a => a != name).Skip(1).FirstOrDefault() is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Wordmark.Platform;
@@ -25,9 +24,10 @@ internal readonly record struct ServerAnswer<T>(T? Value, HttpStatusCode? Status
 /// <see cref="DefaultTimeout"/>; the calls that change nothing when repeated (reads, and sending a score sum,
 /// which the service keeps as a maximum) are tried again after a short, growing pause when no answer
 /// came or the service was briefly unable; creating a player is sent once. An answer is taken only as the
-/// service gives it: JSON in UTF-8, at most <see cref="AnswerBody.MaxBytes"/>, with every field the game
-/// needs; a redirect is followed only within the service's origin. Anything else is a failed call with a
-/// reason, never an exception. Runs off the main thread: the caller hands the answers on.
+/// service gives it: JSON in UTF-8, at most <see cref="AnswerBody.MaxBytes"/>, with every member of its
+/// record and no other, read by the records the service writes (<see cref="WireJson"/>); a redirect is
+/// followed only within the service's origin. Anything else is a failed call with a reason, never an
+/// exception. Runs off the main thread: the caller hands the answers on.
 /// </summary>
 internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler = null, TimeSpan? timeout = null) : IDisposable
 {
@@ -47,34 +47,31 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
 
     public Uri Server => server;
 
-    public Task<ServerAnswer<CreatedPlayerJson>> CreatePlayerAsync(string name) =>
+    public Task<ServerAnswer<CreatedPlayer>> CreatePlayerAsync(string name) =>
         SendAsync(
-            () => new HttpRequestMessage(HttpMethod.Post, "/api/v1/players") { Content = JsonContent.Create(new CreatePlayerJson(name), ServerJson.Default.CreatePlayerJson) },
-            ServerJson.Default.CreatedPlayerJson,
+            () => new HttpRequestMessage(HttpMethod.Post, "/api/v1/players") { Content = JsonContent.Create(new CreatePlayerRequest { Name = name }, WireJson.Default.CreatePlayerRequest) },
+            WireJson.Default.CreatedPlayer,
             static created => created is { Id.Length: > 0, Name.Length: > 0, Token.Length: > 0 },
             repeatable: false);
 
-    public Task<ServerAnswer<AcceptedScoreJson>> SubmitScoreAsync(string token, long score) =>
+    public Task<ServerAnswer<AcceptedScore>> SubmitScoreAsync(string token, long score) =>
         SendAsync(
-            () => Authorized(new HttpRequestMessage(HttpMethod.Put, "/api/v1/players/me/score") { Content = JsonContent.Create(new SubmitScoreJson(score), ServerJson.Default.SubmitScoreJson) }, token),
-            ServerJson.Default.AcceptedScoreJson,
-            static accepted => accepted is { Score: not null, Rank: not null },
+            () => Authorized(new HttpRequestMessage(HttpMethod.Put, "/api/v1/players/me/score") { Content = JsonContent.Create(new SubmitScoreRequest { Score = score }, WireJson.Default.SubmitScoreRequest) }, token),
+            WireJson.Default.AcceptedScore,
+            static _ => true,
             repeatable: true);
 
     /// <summary><paramref name="count"/> lines from rank <paramref name="first"/>; with a token also the player's own line.</summary>
-    public Task<ServerAnswer<LeaderboardJson>> ReadLeaderboardAsync(string? token, int first, int count) =>
+    public Task<ServerAnswer<Leaderboard>> ReadLeaderboardAsync(string? token, int first, int count) =>
         SendAsync(
             () =>
             {
                 var request = new HttpRequestMessage(HttpMethod.Get, $"/api/v1/leaderboard?from={first}&top={count}&around=0");
                 return token is null ? request : Authorized(request, token);
             },
-            ServerJson.Default.LeaderboardJson,
-            static board => board is { Players: not null, Top: { } top } && top.All(Complete) && (board.Me is null || Complete(board.Me)),
+            WireJson.Default.Leaderboard,
+            static board => board.Top.All(static line => line is not null),
             repeatable: true);
-
-    private static bool Complete(LeaderboardLineJson? line) =>
-        line is { Rank: not null, Id: not null, Name: not null, Score: not null };
 
     public void Dispose() => _http.Dispose();
 
@@ -145,7 +142,7 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
         var json = AnswerBody.IsJson(response.Content) && AnswerBody.Text(response.Content, bytes) is not null;
         if (!response.IsSuccessStatusCode)
         {
-            var problem = json ? Parse(bytes, ServerJson.Default.ProblemJson) : null;
+            var problem = json ? Parse(bytes, WireJson.Default.Problem) : null;
             var fromService = problem is { Title.Length: > 0 };
             var reason = problem?.Detail ?? problem?.Title ?? $"The service answered {(int)status}";
             return new ServerAnswer<T>(default, status, reason, fromService);
@@ -173,26 +170,3 @@ internal sealed class LeaderboardClient(Uri server, HttpMessageHandler? handler 
         }
     }
 }
-
-internal sealed record CreatePlayerJson(string Name);
-
-internal sealed record SubmitScoreJson(long Score);
-
-internal sealed record CreatedPlayerJson(string Id, string Name, string Token);
-
-internal sealed record AcceptedScoreJson(long? Score, long? Rank);
-
-internal sealed record LeaderboardLineJson(long? Rank, string? Id, string? Name, long? Score);
-
-internal sealed record LeaderboardJson(long? Players, IReadOnlyList<LeaderboardLineJson?>? Top, LeaderboardLineJson? Me);
-
-internal sealed record ProblemJson(string? Title, string? Detail);
-
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
-[JsonSerializable(typeof(CreatePlayerJson))]
-[JsonSerializable(typeof(SubmitScoreJson))]
-[JsonSerializable(typeof(CreatedPlayerJson))]
-[JsonSerializable(typeof(AcceptedScoreJson))]
-[JsonSerializable(typeof(LeaderboardJson))]
-[JsonSerializable(typeof(ProblemJson))]
-internal sealed partial class ServerJson : JsonSerializerContext;

@@ -187,9 +187,8 @@ public sealed class ServerGameServices : AccountServiceBase, IDisposable
                 return;
             }
 
-            // The client has checked that every line has all its fields.
-            static LeaderboardEntry Entry(LeaderboardLineJson? line) => new((int)line!.Rank!.Value, line.Id!, line.Name!, line.Score!.Value);
-            done(new LeaderboardPage(board.Top!.Select(Entry).ToList(), board.Me is { } me ? Entry(me) : null, (int)board.Players!.Value));
+            static LeaderboardEntry Entry(LeaderboardLine line) => new((int)Math.Min(line.Rank, int.MaxValue), line.Id, line.Name, line.Score);
+            done(new LeaderboardPage(board.Top.Select(Entry).ToList(), board.Me is { } me ? Entry(me) : null, (int)Math.Min(board.Players, int.MaxValue)));
         });
     }
 

@@ -2,8 +2,10 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using StackExchange.Redis;
 using Wordmark.Server.Api;
+using Wordmark.Server.Daily;
 using Wordmark.Server.Operations;
 using Wordmark.Server.Stores;
+using Wordmark.Server.Web;
 
 namespace Wordmark.Server;
 
@@ -45,12 +47,38 @@ public static class ServerApp
         // Under systemd: the unit hears when the service is ready and when it stops, and the journal gets
         // the log without console colours. Elsewhere this does nothing.
         builder.Host.UseSystemd();
+        // The pack is read before the store is opened: a pack that cannot deal a day stops the start.
+        ILogger? dailyLog = null;
+        var early = new List<string>();
+        void Note(string message)
+        {
+            if (dailyLog is null)
+            {
+                early.Add(message);
+            }
+            else
+            {
+                dailyLog.LogWarning("{Message}", message);
+            }
+        }
+
+        var pack = settings.Content is { } content ? DailyPack.Read(content, Note) : null;
         var store = await OpenStoreAsync(settings);
         builder.Services.AddSingleton<IPlayerStore>(services => new MeteredPlayerStore(store, services.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>()));
+        IDailyStore daily = store switch
+        {
+            SqlitePlayerStore sqlite => SqliteDailyStore.Open(sqlite),
+            RedisPlayerStore redis => new RedisDailyStore(redis),
+            _ => throw new InvalidOperationException("No daily store goes with " + store.GetType().Name),
+        };
+
+        // Made by a factory, so that the service closes it as it stops.
+        builder.Services.AddSingleton(_ => daily);
+        builder.Services.AddSingleton(new DailySource(pack));
         Health.Add(builder.Services);
         Metrics.Add(builder.Services);
         builder.Services.TryAddSingleton(TimeProvider.System);
-        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));
         builder.Services.AddProblemDetails();
         builder.Services.AddExceptionHandler<StoreOutage>();
         RateLimits.Add(builder.Services, settings);
@@ -75,6 +103,12 @@ public static class ServerApp
         }
 
         var app = builder.Build();
+        dailyLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wordmark.Server.Daily");
+        foreach (var message in early)
+        {
+            dailyLog.LogWarning("{Message}", message);
+        }
+
         if (trustsProxies)
         {
             app.UseForwardedHeaders();
@@ -84,11 +118,14 @@ public static class ServerApp
         app.UseStatusCodePages();
         RateLimits.Use(app);
         PlayerEndpoints.Map(app);
+        DailyEndpoints.Map(app);
+        BoardsPage.Map(app);
         TimeEndpoint.Map(app);
         Health.Map(app);
         Metrics.Map(app);
 
         app.Logger.LogInformation("Store: {Store}", Describe(settings, store));
+        app.Logger.LogInformation("Daily challenge: {Daily}", pack is null ? "off (no --content)" : $"{pack.Ids.Count} questions of {settings.Content}");
         return app;
     }
 

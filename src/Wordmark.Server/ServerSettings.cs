@@ -28,6 +28,9 @@ public sealed record ServerSettings
 
     public string RedisPrefix { get; init; } = "wordmark";
 
+    /// <summary>The game's content folder, from which the daily challenge is dealt; without it there is none.</summary>
+    public string? Content { get; init; }
+
     /// <summary>Requests per second from one address (a burst of twice as many passes).</summary>
     public int RatePerAddress { get; init; } = 20;
 
@@ -56,6 +59,7 @@ public sealed record ServerSettings
             },
             Database = configuration["database"] ?? defaults.Database,
             Redis = configuration["redis"] ?? defaults.Redis,
+            Content = configuration["content"] is { Length: > 0 } content ? content : null,
             RedisPrefix = configuration["redis-prefix"] is { } prefix
                 ? (prefix.Length > 0 && prefix.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')
                     ? prefix

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wordmark.Server.Stores;
 
 namespace Wordmark.Server.Api;
@@ -20,7 +19,7 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> CreateAsync(HttpContext context, IPlayerStore store, TimeProvider clock, ILogger<IPlayerStore> log)
     {
-        var (request, error) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.CreatePlayerRequest, context.RequestAborted);
+        var (request, error) = await JsonBody.ReadAsync(context.Request, WireJson.Default.CreatePlayerRequest, context.RequestAborted);
         if (error is not null)
         {
             return error;
@@ -62,7 +61,7 @@ public static partial class PlayerEndpoints
             return error;
         }
 
-        var (request, bodyError) = await JsonBody.ReadAsync(context.Request, ApiJson.Default.SubmitScoreRequest, context.RequestAborted);
+        var (request, bodyError) = await JsonBody.ReadAsync(context.Request, WireJson.Default.SubmitScoreRequest, context.RequestAborted);
         if (bodyError is not null)
         {
             return bodyError;
@@ -84,10 +83,16 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store)
     {
-        if (!TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !TryCount(context.Request, "around", 2, 0, MaxAround, out var around)
-            || !TryCount(context.Request, "from", 1, 1, int.MaxValue, out var from))
+        if (!BoardQuery.TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !BoardQuery.TryCount(context.Request, "around", 2, 0, MaxAround, out var around)
+            || !BoardQuery.TryCount(context.Request, "from", 1, 1, int.MaxValue, out var from))
         {
             return Problems.Malformed($"\"top\" is 1 to {MaxTop}, \"around\" 0 to {MaxAround} and \"from\" a rank from 1.");
+        }
+
+        if (!BoardQuery.TryRead(context.Request, top, out var query, out var paged)
+            || (paged && (context.Request.Query.ContainsKey("from") || context.Request.Query.ContainsKey("top"))))
+        {
+            return Problems.Malformed(BoardQuery.Expected + " They do not go with \"from\" and \"top\".");
         }
 
         LeaderboardLine? me = null;
@@ -108,25 +113,14 @@ public static partial class PlayerEndpoints
             }
         }
 
-        var page = await store.PageAsync(from, top, context.RequestAborted);
+        var page = paged
+            ? await query.ReadAsync((first, count) => store.PageAsync(first, count, context.RequestAborted))
+            : await store.PageAsync(from, top, context.RequestAborted);
         return Results.Ok(new Leaderboard(page.Players, page.Lines.Select(Line).ToList(), me, near));
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Player {Id} joined")]
     private static partial void Joined(ILogger log, string id);
 
-    private static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);
-
-    private static bool TryCount(HttpRequest request, string name, int fallback, int min, int max, out int value)
-    {
-        var values = request.Query[name];
-        if (values.Count == 0)
-        {
-            value = fallback;
-            return true;
-        }
-
-        return int.TryParse(values.Count == 1 ? values[0] : null, NumberStyles.None, CultureInfo.InvariantCulture, out value)
-            && value >= min && value <= max;
-    }
+    internal static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);
 }

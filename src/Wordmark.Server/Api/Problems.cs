@@ -38,6 +38,17 @@ public static class Problems
             title: "Score rises too fast",
             extensions: new Dictionary<string, object?> { ["score"] = best });
 
+    /// <summary>A call of the daily challenge that the run's rules refuse; <paramref name="type"/> names the rule.</summary>
+    public static IResult Daily(string type, string title, string detail, IDictionary<string, object?>? extensions = null) =>
+        Results.Problem(detail, statusCode: StatusCodes.Status409Conflict, title: title, type: type, extensions: extensions);
+
+    public static IResult DailyOff() =>
+        Results.Problem(
+            "This service was started without the game's content pack, so it deals no daily challenge.",
+            statusCode: StatusCodes.Status503ServiceUnavailable,
+            title: "No daily challenge",
+            type: "daily-off");
+
     public static IResult NoToken(HttpContext context)
     {
         context.Response.Headers.WWWAuthenticate = BearerChallenge;

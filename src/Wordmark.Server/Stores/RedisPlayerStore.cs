@@ -224,20 +224,31 @@ public sealed class RedisPlayerStore : IPlayerStore
         return new SubmitOutcome((ScoreVerdict)(int)answer[0], (int)answer[1], (long)answer[2]);
     }
 
-    public async Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct)
+    public Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct) => BoardStandingAsync(_board, player);
+
+    /// <summary>A player's line on any board packed as this store packs its own, or null off it.</summary>
+    internal async Task<BoardEntry?> BoardStandingAsync(RedisKey board, PlayerRecord player)
     {
-        var answer = await _db.ScriptEvaluateAsync(StandingScript, [_board], [player.Id]);
+        var answer = await _db.ScriptEvaluateAsync(StandingScript, [board], [player.Id]);
         return answer.IsNull
             ? null
             : new BoardEntry((long)answer[0], player.Id, player.Name, Unpack(double.Parse((string)answer[1]!, CultureInfo.InvariantCulture)));
     }
 
+    /// <summary>The connection, which the daily challenge's store shares.</summary>
+    internal IDatabase Database => _db;
+
+    internal string Prefix => _prefix;
+
     public async Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct) =>
         (await PageAsync(firstRank, count, ct)).Lines;
 
-    public async Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct)
+    public Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct) => BoardPageAsync(_board, firstRank, count);
+
+    /// <summary>A page of any board packed as this store packs its own, with the names of its players.</summary>
+    internal async Task<BoardPage> BoardPageAsync(RedisKey board, long firstRank, int count)
     {
-        var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(PageScript, [_board], [firstRank - 1, firstRank - 2 + count]))!;
+        var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(PageScript, [board], [firstRank - 1, firstRank - 2 + count]))!;
         var size = (long)answer[0];
         var lines = (answer.Length - 1) / 2;
         var ids = new string[lines];

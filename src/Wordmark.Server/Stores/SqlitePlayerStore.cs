@@ -53,6 +53,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public string Path { get; private init; } = "";
 
+    /// <summary>The connection text of the file, for the daily challenge's tables beside the players'.</summary>
+    internal string ConnectionString => _connectionString;
+
     public static SqlitePlayerStore Open(string path) => Open(path, DateTimeOffset.UtcNow);
 
     public static SqlitePlayerStore Open(string path, DateTimeOffset now)
@@ -182,6 +185,13 @@ public sealed class SqlitePlayerStore : IPlayerStore
         SqliteConnection.ClearPool(connection);
     }
 
+    /// <summary>
+    /// A write of another table in this file (the daily challenge's), taken into the writer's groups as the
+    /// players' writes are and answered once its group is committed. <paramref name="apply"/> may run more
+    /// than once, each time in a fresh transaction, when another write of its group fails on its own.
+    /// </summary>
+    internal Task<T> WriteAsync<T>(Func<SqliteTransaction, T> apply, CancellationToken ct) => EnqueueAsync(new Other<T>(apply), ct);
+
     private async Task<T> EnqueueAsync<T>(Write<T> write, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
@@ -279,6 +289,15 @@ public sealed class SqlitePlayerStore : IPlayerStore
         public TaskCompletionSource<T> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public override void Fail(Exception e) => Answer.TrySetException(e);
+    }
+
+    private sealed class Other<T>(Func<SqliteTransaction, T> apply) : Write<T>
+    {
+        private T _result = default!;
+
+        public override void Apply(SqliteConnection connection, SqliteTransaction transaction) => _result = apply(transaction);
+
+        public override void Committed() => Answer.TrySetResult(_result);
     }
 
     private sealed class Create(string id, string name, byte[] tokenHash, DateTimeOffset now) : Write<CreateOutcome>
@@ -463,7 +482,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     private SqliteConnection OpenConnection() => OpenConnection(_connectionString);
 
-    private static SqliteConnection OpenConnection(string connectionString)
+    internal static SqliteConnection OpenConnection(string connectionString)
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();

@@ -1,4 +1,5 @@
 using Wordmark.Content;
+using Wordmark.Protocol;
 
 namespace Wordmark.Tests.Catalogue;
 

@@ -1,6 +1,7 @@
 using Wordmark.Choice;
 using Wordmark.Content;
 using Wordmark.Platform;
+using Wordmark.Protocol;
 
 namespace Wordmark.Tests.Choice;
 

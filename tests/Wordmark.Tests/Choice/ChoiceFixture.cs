@@ -1,6 +1,6 @@
 using Wordmark.Choice;
-using Wordmark.Content;
 using Wordmark.Platform;
+using Wordmark.Protocol;
 using Wordmark.Tests.Harness;
 
 namespace Wordmark.Tests.Choice;

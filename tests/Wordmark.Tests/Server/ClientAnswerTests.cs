@@ -31,7 +31,7 @@ public sealed class ClientAnswerTests : IDisposable
         {
             ["create"] = Created,
             ["submit"] = "{\"score\":50,\"rank\":1}",
-            ["read"] = "{\"players\":1,\"top\":[{\"rank\":1,\"id\":\"a1\",\"name\":\"Ada\",\"score\":50}],\"me\":null}",
+            ["read"] = "{\"players\":1,\"top\":[{\"rank\":1,\"id\":\"a1\",\"name\":\"Ada\",\"score\":50}],\"me\":null,\"around\":[]}",
         };
         foreach (var (call, body) in good)
         {
@@ -46,7 +46,11 @@ public sealed class ClientAnswerTests : IDisposable
 
         data.Add("create", "no token", Answer(200, "application/json", "{\"id\":\"a1\",\"name\":\"Ada\"}"));
         data.Add("create", "an empty id", Answer(200, "application/json", "{\"id\":\"\",\"name\":\"Ada\",\"token\":\"t\"}"));
-        data.Add("read", "a line without a name", Answer(200, "application/json", "{\"players\":1,\"top\":[{\"rank\":1,\"id\":\"a1\",\"score\":50}]}"));
+        data.Add("read", "a line without a name", Answer(200, "application/json", "{\"players\":1,\"top\":[{\"rank\":1,\"id\":\"a1\",\"score\":50}],\"me\":null,\"around\":[]}"));
+        data.Add("read", "a null line", Answer(200, "application/json", "{\"players\":1,\"top\":[null],\"me\":null,\"around\":[]}"));
+        data.Add("read", "a score beyond the service's range", Answer(200, "application/json", "{\"players\":1,\"top\":[{\"rank\":1,\"id\":\"a1\",\"name\":\"Ada\",\"score\":2147483648}],\"me\":null,\"around\":[]}"));
+        data.Add("read", "a member the board does not have", Answer(200, "application/json", "{\"players\":1,\"top\":[],\"me\":null,\"around\":[],\"extra\":1}"));
+        data.Add("submit", "a null rank", Answer(200, "application/json", "{\"score\":50,\"rank\":null}"));
         data.Add("read", "no lines", Answer(200, "application/json", "{\"players\":1}"));
         return data;
     }

@@ -24,7 +24,7 @@ public sealed class LeaderboardClientTests
 
         var board = (await client.ReadLeaderboardAsync(token, 1, 10)).Value!;
         Assert.Equal(1, board.Players);
-        Assert.Equal(("Ada", 120L), (board.Top!.Single()!.Name, board.Top!.Single()!.Score!.Value));
+        Assert.Equal(("Ada", 120), (board.Top.Single().Name, board.Top.Single().Score));
         Assert.Equal(created.Value.Id, board.Me!.Id);
         Assert.Null((await client.ReadLeaderboardAsync(null, 1, 10)).Value!.Me);
     }
