@@ -1,6 +1,6 @@
 using Wordmark.Choice;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 
 namespace Wordmark.Bench;

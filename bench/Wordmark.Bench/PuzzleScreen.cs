@@ -1,6 +1,6 @@
 using System.Globalization;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
 

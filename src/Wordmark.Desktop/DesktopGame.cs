@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Wordmark.Desktop.Automation;
 using Wordmark.Desktop.Devices;
 using Wordmark.Desktop.Graphics;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Key = Wordmark.Platform.Key;
 using XnaColor = Microsoft.Xna.Framework.Color;

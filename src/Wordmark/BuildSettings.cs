@@ -18,6 +18,9 @@ public static class BuildSettings
     public static string StartLine =>
         $"Wordmark {Version} (.NET {Environment.Version}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, {System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture})";
 
+    /// <summary>The path of the time service's answer, which the daily gift asks for.</summary>
+    public const string TimeApiPath = "/api/ip";
+
     /// <summary>Scheme and host of the time service; the game asks it for "/api/ip".</summary>
     public static string TimeService { get; } = Value("Wordmark.TimeService");
 
@@ -50,7 +53,7 @@ public static class BuildSettings
     }
 
     /// <summary>The address of the time answer: the service's scheme and host with the path "/api/ip".</summary>
-    public static string TimeAddress(string service) => service.TrimEnd('/') + Rewards.DailyReward.ApiPath;
+    public static string TimeAddress(string service) => service.TrimEnd('/') + TimeApiPath;
 
     private static bool IsThisMachine(Uri uri) =>
         uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));

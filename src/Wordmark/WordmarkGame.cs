@@ -1,10 +1,11 @@
 using System.Globalization;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Rewards;
 using Wordmark.Services;
 using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark;
 
@@ -104,7 +105,7 @@ public static class WordmarkGame
             Clock,
             options.InlineServiceWork,
             options.LeaderboardServer is { } server ? new Uri(server) : null);
-        runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? Runtime.Unseeded(), State = new GameState() };
+        runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? Runtime.Unseeded(), State = new GameState { MakeSoundPlayer = static () => new Sesler() } };
         runtime.Focus.RingSprite = static () => Ui.Sprite(UiSprite.White);
         runtime.Focus.RingColor = Theme.Accent;
         runtime.Focus.RingEdgeColor = Theme.TextDark;

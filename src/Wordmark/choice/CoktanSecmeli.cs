@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
 
 namespace Wordmark.Choice;
 
@@ -149,7 +148,7 @@ public sealed class CoktanSecmeli : GameScreen
         OyunKilitli = true;
         if (soru.Name.Length > 0 && t.Text == cevapAnahtari)
         {
-            Sesler.Instance?.cal("dogru");
+            Sounds.Player?.Play("dogru");
             Runtime.Services.Analytics.LogEvent("bonus_soru_cozuldu", soru.Name, soru.Name);
             Mark(noktalar[index], yesil, UiSprite.Tick);
             alan.tikler[i].SetActive(true);
@@ -189,7 +188,7 @@ public sealed class CoktanSecmeli : GameScreen
         else
         {
             MukemmelOlabilir = false;
-            Sesler.Instance?.cal("yanlis");
+            Sounds.Player?.Play("yanlis");
             Mark(noktalar[index], kirmizi, UiSprite.Close);
             StartRoutine(Fade(alan.secenekler[i]));
         }

@@ -1,8 +1,8 @@
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Choice;
 

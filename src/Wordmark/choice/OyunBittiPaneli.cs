@@ -1,7 +1,7 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Services;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Choice;
 

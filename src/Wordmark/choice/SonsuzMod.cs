@@ -2,10 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Services;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Choice;
 
@@ -234,7 +234,7 @@ public sealed class SonsuzMod : GameScreen
             alan.tikler[i].SetActive(true);
             StartRoutine(NotEditFade());
             Runtime.Services.Analytics.LogEvent("sonsuz_soru_cozuldu", soru.Name, soru.Name);
-            Sesler.Instance?.cal("dogru");
+            Sounds.Player?.Play("dogru");
             dogru++;
             if (dogru % 10 == 0)
             {
@@ -252,7 +252,7 @@ public sealed class SonsuzMod : GameScreen
         }
         else
         {
-            Sesler.Instance?.cal("yanlis");
+            Sounds.Player?.Play("yanlis");
             combo = 1;
             can--;
             IsiklariAyarla();
@@ -380,7 +380,7 @@ public sealed class SonsuzMod : GameScreen
 
             if (temp <= 5f && !zamanDaraliyor)
             {
-                Sesler.Instance?.cal("tiktak");
+                Sounds.Player?.Play("tiktak");
                 zamanDaraliyor = true;
             }
 

@@ -14,6 +14,9 @@ public static partial class GameData
     public const int FirstRunHints = 30;
     public const int EndlessUnlockTotal = 60;
 
+    /// <summary>The key of the last daily gift's day in the totals file, written in one step with the hints.</summary>
+    public const string GiftDayKey = "giftday";
+
     private static ref int _hint => ref GameState.Current.Hint;
     private static ref int _score => ref GameState.Current.Score;
     private static ref int _maxScore => ref GameState.Current.MaxScore;
@@ -84,7 +87,7 @@ public static partial class GameData
     {
         _hint = AddSaturating(_hint, won);
         _lastGiftDay = day.Date;
-        return Store.SaveInts(TotalsFile, [("hint", _hint), (Rewards.DailyGift.GiftDayKey, DayNumber(day))]);
+        return Store.SaveInts(TotalsFile, [("hint", _hint), (GiftDayKey, DayNumber(day))]);
     }
 
     public static void SetScore(int i)
@@ -183,7 +186,7 @@ public static partial class GameData
         _score = ReadTotal(snapshot, "score", 0, missing);
         _maxScore = ReadTotal(snapshot, "maxscore", 0, missing);
         _maxSoru = ReadTotal(snapshot, "maxsoru", 0, missing);
-        _lastGiftDay = snapshot.TryLoadInt(Rewards.DailyGift.GiftDayKey, out var giftDay) ? FromDayNumber(giftDay) : null;
+        _lastGiftDay = snapshot.TryLoadInt(GiftDayKey, out var giftDay) ? FromDayNumber(giftDay) : null;
         if (missing.Count == 0)
         {
             return;

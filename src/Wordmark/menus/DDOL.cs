@@ -1,3 +1,4 @@
+using Wordmark.Kit;
 using Wordmark.Platform;
 
 namespace Wordmark.Menus;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wordmark.Kit;
 using Wordmark.Platform;
 
 namespace Wordmark.Menus;

@@ -1,6 +1,7 @@
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Menus;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Menus;
 
@@ -47,7 +48,7 @@ public sealed class Leveller : GameScreen
                 tile.SetLevel((24 * i) - 36 - GameData.CozulenToplam);
             }
 
-            tile.LevelText.Text = Settings.TranslatorKey.getlang(TextIds.level) + " " + MenuKit.Number(i + 1);
+            tile.LevelText.Text = TranslatorKey.getlang(TextIds.level) + " " + MenuKit.Number(i + 1);
         }
 
         hintText.Text = MenuKit.Number(GameData.Hint);

@@ -1,5 +1,6 @@
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Menus;
 

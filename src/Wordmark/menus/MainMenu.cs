@@ -1,8 +1,9 @@
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Rewards;
 using Wordmark.Services;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Menus;
 

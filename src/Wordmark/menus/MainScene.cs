@@ -1,8 +1,10 @@
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Rewards;
 using Wordmark.Services;
 using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Menus;
 
@@ -57,8 +59,14 @@ public static class MainScene
         var giftButton = RowButton(row, "Odul", UiSprite.Gift, TextIds.menuOdul, 0);
         var gift = RewardsScene.GiftPanel(canvas, giftButton, hints);
         RewardsScene.HintPanel(canvas, RowButton(row, "Ipucu", UiSprite.Video, TextIds.menuIpucu, 1), hints);
-        var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", UiSprite.Chart, TextIds.menuIstatistik, 2));
-        var settings = AyarlarScene.Panel(canvas, RowButton(row, "Ayarlar", UiSprite.Gear, TextIds.menuAyarlar, 3));
+        var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", UiSprite.Chart, TextIds.menuIstatistik, 2), erased: static () => MainMenu.Instance?.Initialize());
+        // The account buttons go through the sign-in manager, which starts the service on the first
+        // request and switches these buttons when the service reports a change while the main menu is open.
+        var settings = AyarlarScene.Panel(
+            canvas,
+            RowButton(row, "Ayarlar", UiSprite.Gear, TextIds.menuAyarlar, 3),
+            startSignIn: static () => PlayServicesManager.Instance?.SignIn(),
+            startSignOut: static () => PlayServicesManager.Instance?.SignOut());
         JenerikScene.Panel(canvas, credits);
 
         var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);

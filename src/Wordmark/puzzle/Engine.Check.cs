@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
 
 namespace Wordmark.Puzzle;
 
@@ -72,7 +72,7 @@ public sealed partial class Engine
         {
             if (!OyunKilitli && !cevap.Contains(' ', StringComparison.Ordinal))
             {
-                Sesler.Instance?.cal("yanlis");
+                Sounds.Player?.Play("yanlis");
                 Alan.sallanma.SetTrigger("sallan");
             }
 
@@ -94,7 +94,7 @@ public sealed partial class Engine
         t0 = Runtime.Time;
         var notedit = Alan.notedit;
         var tint = notedit.Tint;
-        Sesler.Instance?.cal("dogru");
+        Sounds.Player?.Play("dogru");
         Runtime.Services.Analytics.LogEvent("soru_cozuldu", id2, id2);
         if (GameData.IncrementCozulenListesi())
         {

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
 
 namespace Wordmark.Puzzle;
 
@@ -23,7 +23,7 @@ public sealed partial class Engine
             return;
         }
 
-        Sesler.Instance?.cal("yaz");
+        Sounds.Player?.Play("yaz");
         var letter = image[0];
         var box = cevapkutulari[k];
         box.Sprite = menu.harfAtlas?.Get(letter.ToString());
@@ -90,7 +90,7 @@ public sealed partial class Engine
             return;
         }
 
-        Sesler.Instance?.cal("sil");
+        Sounds.Player?.Play("sil");
 
         // An empty box names no tile: the tap only sounds.
         var name = box.GameObject.Name;
@@ -139,7 +139,7 @@ public sealed partial class Engine
         CevapGuncelle(k, hedefHarf);
         HintCevapGuncelle(k, hedefHarf);
         GameData.SaveHintli(menu.soru.Name, hint_cevap);
-        Sesler.Instance?.cal("yaz");
+        Sounds.Player?.Play("yaz");
 
         if (t >= 0)
         {

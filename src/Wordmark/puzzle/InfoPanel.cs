@@ -1,4 +1,4 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 
 namespace Wordmark.Puzzle;

@@ -19,7 +19,7 @@ namespace Wordmark.Rewards;
 /// </summary>
 public static class DailyGift
 {
-    public const string GiftDayKey = "giftday";
+    public const string GiftDayKey = GameData.GiftDayKey;
 
     /// <summary>Both files that keep the gift can be read and written now.</summary>
     public static bool CanBeKept(Preferences prefs) => prefs.CanSave && GameData.Store.CanWrite(GameData.TotalsFile);

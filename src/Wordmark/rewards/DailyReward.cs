@@ -18,7 +18,6 @@ public sealed partial class DailyReward : Controller
     public const string Preference = "dailyreward";
     public const string NoGiftYet = "#";
     public const string StoredDateFormat = "dd/MM/yyyy";
-    public const string ApiPath = "/api/ip";
 
     /// <summary>A gift is due now.</summary>
     public static bool CanGetDr

@@ -1,8 +1,8 @@
 using System.Collections;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Rewards;
 
@@ -74,7 +74,7 @@ public sealed class RewardsPanel : GamePanel
     /// <summary>The failed page's control: checks again, then waits for that check.</summary>
     public void TekrarDene()
     {
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         DailyReward.Instance?.ControlDailyReward();
         KontrolEt();
     }

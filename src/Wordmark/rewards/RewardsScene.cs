@@ -1,6 +1,6 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Rewards;
 
@@ -52,7 +52,7 @@ public static class RewardsScene
         Ui.Icon(failedPage, "Ikon", UiSprite.Calendar, (width - 140f) / 2f, 60f, 140f, Theme.Danger);
         Wrapped(failedPage, "Text", TextIds.odulHata, 0f, 230f, width, 180f);
         var retry = Ui.Button(failedPage, "Tekrar", (width - 340f) / 2f, height - 120f, 340f, 100f, Theme.Primary, text: "", icon: UiSprite.Refresh);
-        retry.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = TextIds.odulTekrar });
+        retry.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.odulTekrar });
 
         var shine = Shine(parts.Hints!.GameObject.Parent!);
         var panel = parts.Root.Add(new RewardsPanel
@@ -97,7 +97,7 @@ public static class RewardsScene
         var watch = Ui.Layer(body, "Izle");
         watch.SetActive(false);
         var button = Ui.Button(watch, "Buton", (width - 340f) / 2f, 350f, 340f, 110f, Theme.Success, text: "", icon: UiSprite.Play);
-        button.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = TextIds.ipucuIzle });
+        button.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.ipucuIzle });
         button.Interactable = false;
 
         var shine = Shine(parts.Hints!.GameObject.Parent!);

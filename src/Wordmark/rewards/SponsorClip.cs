@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Rewards;
 

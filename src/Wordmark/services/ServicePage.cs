@@ -1,6 +1,6 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Services;
 
@@ -49,7 +49,7 @@ public abstract class ServicePage : Controller
 
     protected internal override void Start()
     {
-        Sesler.Instance?.cal("giris");
+        Sounds.Player?.Play("giris");
         animator.SetTrigger("ac");
     }
 
@@ -83,7 +83,7 @@ public abstract class ServicePage : Controller
         Closed = true;
         Runtime.Uncover(this);
         ReleaseKeyboard();
-        Sesler.Instance?.cal("cikis");
+        Sounds.Player?.Play("cikis");
         animator.SetTrigger("kapa");
         OnClosed();
         StartRoutine(RemoveAfterFade());

@@ -1,6 +1,6 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Services;
+using Wordmark.Texts;
 
 namespace Wordmark.Settings;
 
@@ -35,6 +35,12 @@ public sealed class AyarlarPaneli : GamePanel
 
     /// <summary>The game's page in the store; only https addresses are opened.</summary>
     public required string StorePage { get; init; }
+
+    /// <summary>Starts the sign-in (the manager of the account service, which the main menu hands in).</summary>
+    public required Action SignIn { get; init; }
+
+    /// <summary>Signs the player out.</summary>
+    public required Action SignOut { get; init; }
 
     /// <summary>The language row's value: the chosen language, or the system's with its name.</summary>
     public Label? dilDeger { get; init; }
@@ -92,7 +98,7 @@ public sealed class AyarlarPaneli : GamePanel
         var languages = I18n.Languages;
         var at = I18n.Chosen is { } chosen ? languages.ToList().IndexOf(chosen) : -1;
         I18n.Choose(at + 1 < languages.Count ? languages[at + 1] : null);
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         ReopenOnStart = true;
         Runtime.LoadScene(Scenes.Main);
     }
@@ -103,7 +109,7 @@ public sealed class AyarlarPaneli : GamePanel
         var on = !Runtime.Host.FullScreen;
         Runtime.Host.FullScreen = on;
         Runtime.Prefs.SetInt(FullScreenPreference, on ? 1 : 0);
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         ShowChoices(fullScreen: on);
     }
 
@@ -112,7 +118,7 @@ public sealed class AyarlarPaneli : GamePanel
     {
         Runtime.ReducedMotion = !Runtime.ReducedMotion;
         Runtime.Prefs.SetInt(ReducedMotionPreference, Runtime.ReducedMotion ? 1 : 0);
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         ShowChoices();
     }
 
@@ -171,14 +177,12 @@ public sealed class AyarlarPaneli : GamePanel
         muted = a == 1;
     }
 
-    // The account buttons go through the sign-in manager, which starts the service on the first
-    // request and switches these buttons when the service reports a change while the main menu is open.
-    public void OturumAc() => PlayServicesManager.Instance?.SignIn();
+    public void OturumAc() => SignIn();
 
     /// <summary>Signs out and shows the sign-in button at once, before the account reports the change.</summary>
     public void OturumuKapat()
     {
-        PlayServicesManager.Instance?.SignOut();
+        SignOut();
         ShowSignedIn(false);
     }
 

@@ -1,5 +1,6 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
+using Wordmark.Texts;
 
 namespace Wordmark.Settings;
 
@@ -16,7 +17,7 @@ public static class AyarlarScene
     // The label leaves the button's lip free at its bottom.
     private const float LabelBottom = 8f;
 
-    public static AyarlarPaneli Panel(GameObject canvas, Button open)
+    public static AyarlarPaneli Panel(GameObject canvas, Button open, Action startSignIn, Action startSignOut)
     {
         var parts = PanelKit.Scaffold(canvas, PanelName, Width, Height, titleId: TextIds.ayarlarBaslik);
         var body = parts.Body;
@@ -54,6 +55,8 @@ public static class AyarlarScene
             dilDeger = languageValue,
             tamEkranDeger = fullScreenValue,
             azHareketDeger = motionValue,
+            SignIn = startSignIn,
+            SignOut = startSignOut,
         });
         parts.Close!.AddListener(panel.Kapa);
         sound.AddListener(panel.SesAcKapa);

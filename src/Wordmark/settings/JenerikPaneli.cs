@@ -1,4 +1,4 @@
-using Wordmark.Menus;
+using Wordmark.Kit;
 
 namespace Wordmark.Settings;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
+using Wordmark.Texts;
 
 namespace Wordmark.Settings;
 

@@ -1,3 +1,4 @@
+using Wordmark.Kit;
 using Wordmark.Platform;
 
 namespace Wordmark.Settings;
@@ -8,7 +9,7 @@ namespace Wordmark.Settings;
 /// sound switched on in the middle of a clip is heard for the rest of it. The setting survives restarts
 /// in the preference "mute" (1 muted, anything else sound on).
 /// </summary>
-public sealed class Sesler : Component
+public sealed class Sesler : Component, ISounds
 {
     public const string MutePreference = "mute";
 
@@ -21,11 +22,11 @@ public sealed class Sesler : Component
     private static ref IAudioBackend? _clipsBackend => ref GameState.Current.ClipsBackend;
     private static ref IAudioVoice? _channel => ref GameState.Current.Channel;
 
-    /// <summary>The sound player created last, which every caller uses.</summary>
+    /// <summary>The sound player created last, which every caller uses (as <see cref="Sounds.Player"/>).</summary>
     public static Sesler? Instance
     {
-        get => GameState.Current.Sesler;
-        private set => GameState.Current.Sesler = value;
+        get => Sounds.Player as Sesler;
+        private set => Sounds.Player = value;
     }
 
     /// <summary>The clips in the order they are looked up; each clip's name is its sound id.</summary>
@@ -46,6 +47,8 @@ public sealed class Sesler : Component
         audioSource.Clip = clip;
         audioSource.Play();
     }
+
+    void ISounds.Play(string id) => cal(id);
 
     /// <summary>Stores the setting and switches the channel: 1 mutes, any other value sounds.</summary>
     public void mute(int a)

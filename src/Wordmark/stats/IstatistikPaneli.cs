@@ -1,7 +1,7 @@
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Stats;
 
@@ -41,6 +41,9 @@ public sealed class IstatistikPaneli : GamePanel
 
     /// <summary>The focus ring on the yes button.</summary>
     public required GameObject evetSecim { get; init; }
+
+    /// <summary>What the screen under the panel does once the progress is erased (the main menu shows it again).</summary>
+    public required Action Silindi { get; init; }
 
     /// <summary>The keyboard's choice on the erase question: false no, true yes. It starts on no.</summary>
     public bool EvetSecili { get; private set; }
@@ -91,7 +94,7 @@ public sealed class IstatistikPaneli : GamePanel
     /// <summary>The erase button: asks first.</summary>
     public void Sil()
     {
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         p1.SetActive(false);
         p2.SetActive(true);
         Choose(evet: false);
@@ -99,7 +102,7 @@ public sealed class IstatistikPaneli : GamePanel
 
     public void Hayir()
     {
-        Sesler.Instance?.cal(Sounds.Back);
+        Sounds.Player?.Play(Sounds.Back);
         p2.SetActive(false);
         p1.SetActive(true);
     }
@@ -108,9 +111,9 @@ public sealed class IstatistikPaneli : GamePanel
     public void Evet()
     {
         Runtime.Services.Analytics.LogEvent("ilerleme_silindi");
-        Sesler.Instance?.cal(Sounds.Forward);
+        Sounds.Player?.Play(Sounds.Forward);
         GameData.DeleteData();
-        MainMenu.Instance?.Initialize();
+        Silindi();
         p2.SetActive(false);
         p1.SetActive(true);
         ShowErased(true);

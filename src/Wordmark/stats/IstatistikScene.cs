@@ -1,7 +1,7 @@
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
-using Wordmark.Settings;
+using Wordmark.Texts;
 
 namespace Wordmark.Stats;
 
@@ -21,7 +21,7 @@ public static class IstatistikScene
     private static readonly Color CellColour = Color.FromHex("#EEF1F8");
     private static readonly Color BarBack = Color.FromHex("#D5DAEA");
 
-    public static IstatistikPaneli Panel(GameObject canvas, Button open)
+    public static IstatistikPaneli Panel(GameObject canvas, Button open, Action erased)
     {
         var parts = PanelKit.Scaffold(canvas, PanelName, Width, Height, titleId: TextIds.istatistikBaslik, top: 50f);
         var body = parts.Body;
@@ -46,14 +46,14 @@ public static class IstatistikScene
         {
             var (row, text, value) = PanelKit.ListRow(content, "Rekor" + MenuKit.Number(i + 1), width, "", "0", rows[i].Icon, Theme.Primary);
             row.Rect.Place(0f, y, width, PanelKit.RowHeight);
-            text.GameObject.Add(new Settings.TranslatorKey { TextId = rows[i].Id });
+            text.GameObject.Add(new TranslatorKey { TextId = rows[i].Id });
             text.Color = Theme.TextLight;
             records[i] = value;
             y += PanelKit.RowHeight + 12f;
         }
 
         var erase = Ui.Button(content, "Sil", 0f, y + 20f, width, 96f, Theme.Danger, text: "", icon: UiSprite.Delete);
-        erase.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = TextIds.istatistikSil });
+        erase.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.istatistikSil });
         ScrollView.ContentRect(content, y + 140f);
         view.Add(new ScrollView { Content = content });
 
@@ -79,6 +79,7 @@ public static class IstatistikScene
             silButon = erase,
             hayirSecim = noRing,
             evetSecim = yesRing,
+            Silindi = erased,
         });
         parts.Close!.AddListener(panel.Kapa);
         erase.AddListener(panel.Sil);
@@ -140,7 +141,7 @@ public static class IstatistikScene
         var ring = Ui.Panel(page, name + "Secim", x - 8f, y - 8f, width + 16f, 126f, Theme.Accent, UiSprite.PanelSmall).GameObject;
         ring.SetActive(false);
         var button = Ui.Button(page, name, x, y, width, 110f, colour, text: "");
-        button.GameObject.Find("Text")!.Add(new Settings.TranslatorKey { TextId = textId });
+        button.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = textId });
         return (button, ring);
     }
 }

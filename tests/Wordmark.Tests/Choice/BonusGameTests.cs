@@ -1,6 +1,6 @@
 using Wordmark.Choice;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Tests.Harness;
 using Wordmark.Tests.Menus;

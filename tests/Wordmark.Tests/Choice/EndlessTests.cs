@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Wordmark.Choice;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Services;
 using Wordmark.Tests.Harness;

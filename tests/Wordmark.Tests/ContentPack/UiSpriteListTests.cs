@@ -1,5 +1,5 @@
 using Wordmark.ContentBuilder.Rendering;
-using Wordmark.Menus;
+using Wordmark.Kit;
 
 namespace Wordmark.Tests.ContentPack;
 

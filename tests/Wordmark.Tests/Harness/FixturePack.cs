@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 
 namespace Wordmark.Tests.Harness;

@@ -1,4 +1,5 @@
 using Wordmark.Content;
+using Wordmark.Kit;
 using Wordmark.Menus;
 using Wordmark.Platform;
 using Wordmark.Tests.Harness;

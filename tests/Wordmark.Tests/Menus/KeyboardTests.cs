@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Wordmark.Choice;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Rewards;
 using Wordmark.Services;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wordmark.Content;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Puzzle;
 using Wordmark.Tests.Harness;

@@ -2,7 +2,7 @@ using Wordmark.Content;
 using Wordmark.Platform;
 using Wordmark.Rewards;
 using Wordmark.Tests.Harness;
-using Wordmark.Tests.Stores;
+using Wordmark.Tests.RuntimeTests;
 
 namespace Wordmark.Tests.Rewards;
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Wordmark.Platform;
+using Wordmark.Tests.Harness;
 using Wordmark.Tests.Server;
-using Wordmark.Tests.Stores;
 using Xunit.Abstractions;
 
 namespace Wordmark.Tests.Rewards;
@@ -164,7 +164,7 @@ public sealed class PlayKillTests(ITestOutputHelper output) : IDisposable
 
     private (int Hints, DateTime? LastDay) Totals()
     {
-        var totals = new SaveStore(_folder.Path).Open(Content.GameData.TotalsFile);
+        var totals = new SaveStore(_folder.Path).Open(Wordmark.Content.GameData.TotalsFile);
         var hints = totals.TryLoadInt("hint", out var h) ? h : FirstRunHints;
         DateTime? last = totals.TryLoadInt(Wordmark.Rewards.DailyGift.GiftDayKey, out var d)
             ? DateTime.ParseExact(d.ToString(CultureInfo.InvariantCulture), "yyyyMMdd", CultureInfo.InvariantCulture)

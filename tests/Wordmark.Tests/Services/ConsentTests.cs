@@ -85,7 +85,7 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(personalised, _game.Consent.PersonalisedAllowed);
 
         _game.Press(Key.Enter);
-        _game.WaitForScene(Wordmark.Menus.Scenes.Leveller);
+        _game.WaitForScene(Wordmark.Kit.Scenes.Leveller);
     }
 
     [Fact]

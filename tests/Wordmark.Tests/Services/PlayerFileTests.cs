@@ -3,8 +3,7 @@ using Wordmark.Platform;
 using Wordmark.Services;
 using Wordmark.Tests.Harness;
 using Wordmark.Tests.Rewards;
-using Wordmark.Tests.Server;
-using Wordmark.Tests.Stores;
+using Wordmark.Tests.RuntimeTests;
 
 namespace Wordmark.Tests.Services;
 

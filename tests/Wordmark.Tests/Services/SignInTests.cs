@@ -1,5 +1,5 @@
 using Microsoft.Data.Sqlite;
-using Wordmark.Menus;
+using Wordmark.Kit;
 using Wordmark.Platform;
 using Wordmark.Services;
 using Wordmark.Settings;

@@ -2,6 +2,7 @@ using Wordmark.Platform;
 using Wordmark.Services;
 using Wordmark.Settings;
 using Wordmark.Tests.Harness;
+using Wordmark.Texts;
 
 namespace Wordmark.Tests.Settings;
 
@@ -83,7 +84,7 @@ public sealed class SettingsPanelTests
         game.Tap("Canvas/Oyna");
         var frames = 0;
         game.RunUntil(() => { frames++; return game.Runtime.ActiveSceneName == "Leveller"; }, 120, "the level list");
-        Assert.InRange(frames, 1, (int)(Wordmark.Menus.Theme.FadeSeconds * 60f / 2f) + 3);
+        Assert.InRange(frames, 1, (int)(Wordmark.Kit.Theme.FadeSeconds * 60f / 2f) + 3);
 
         game.NewProcess();
         Assert.True(game.Runtime.ReducedMotion);

@@ -1,6 +1,6 @@
 using SkiaSharp;
 using Wordmark.ContentBuilder.Atlas;
-using Wordmark.Menus;
+using Wordmark.Kit;
 
 namespace Wordmark.ContentBuilder.Rendering;
 
