@@ -177,6 +177,8 @@ internal static class WindowRun
     {
         using var driven = new DrivenGame(game, OpenAllLevels);
         driven.Send("wait-scene Main");
+        driven.Send("frames 60");
+        var menuAtStart = driven.Send("stats").GetProperty("rssMiB").GetDouble();
         Steady(driven, "main menu");
         driven.Send("key Enter");
         driven.Send("wait-scene Leveller");
@@ -213,14 +215,43 @@ internal static class WindowRun
         driven.Send("wait-scene Main");
         driven.Send("frames 60");
         var back = driven.Send("stats");
-        driven.Quit();
         if (levels == 1)
         {
+            driven.Quit();
             return;
         }
 
+        var afterEndless = EndlessGame(driven);
+        driven.Quit();
+
         Console.WriteLine("Resident memory on the level list after each level (MiB): " + string.Join(" ", memory.Select(m => F($"{m:0}"))));
         Console.WriteLine(F($"  after level 30 / after level 1: {memory[^1] / memory[0]:0.00}; highest {memory.Max():0} MiB; back on the main menu {back.GetProperty("rssMiB").GetDouble():0} MiB"));
+        Console.WriteLine(F($"Resident memory on the main menu: at the start {menuAtStart:0} MiB, after the 30 levels {back.GetProperty("rssMiB").GetDouble():0} MiB, after an endless game as well {afterEndless:0} MiB ({afterEndless / menuAtStart:0.00}x the start)"));
+    }
+
+    /// <summary>An endless game answered with the first choice until it is over (or given up), then the main menu's resident memory.</summary>
+    private static double EndlessGame(DrivenGame driven)
+    {
+        driven.Send("tap Canvas/Sonsuz");
+        driven.Send("wait-scene Sonsuz");
+        driven.Send("wait 1");
+        for (var answer = 0; answer < 16; answer++)
+        {
+            driven.Send("key D1");
+            driven.Send("wait 1.3");
+        }
+
+        driven.Send("key Escape");
+        driven.Send("wait 0.5");
+        if (driven.Send("scene").GetProperty("scene").GetString() == "Sonsuz")
+        {
+            // Three lives outlasted sixteen answers: the game is given up instead.
+            driven.Send("tap Canvas/AreYuSur/Kart/Govde/Cik");
+        }
+
+        driven.Send("wait-scene Main");
+        driven.Send("frames 60");
+        return driven.Send("stats").GetProperty("rssMiB").GetDouble();
     }
 
     /// <summary>Frames of one screen at rest after a warm-up: bytes and drawing time per frame.</summary>

@@ -48,32 +48,51 @@ public static class ServiceBackendsOfRuntime
             IWebClient web,
             Func<double> clock,
             bool inlineWork = false,
-            Uri? leaderboardServer = null)
+            Uri? leaderboardServer = null) =>
+            CreateLocalOn(DiskFileSystemOps.Instance, dataFolder, contentRoot, textures, audio, web, clock, inlineWork, leaderboardServer);
+    }
+
+    /// <summary>
+    /// <c>RuntimeServices.CreateLocal</c>, with the preferences and save files written through
+    /// <paramref name="disk"/>. A plain method rather than an extension, because the layers' check compiles
+    /// the game with a compiler that does not see internal extension members of another assembly.
+    /// </summary>
+    internal static RuntimeServices CreateLocalOn(
+        IFileSystemOps disk,
+        string dataFolder,
+        string contentRoot,
+        ITextureFactory textures,
+        IAudioBackend audio,
+        IWebClient web,
+        Func<double> clock,
+        bool inlineWork,
+        Uri? leaderboardServer)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var queue = new MainThreadQueue(clock);
+        var consent = new LocalConsent(dataFolder, queue);
+        var writer = SaveWriter.OnWorker(queue);
+        return new RuntimeServices
         {
-            Directory.CreateDirectory(dataFolder);
-            var queue = new MainThreadQueue(clock);
-            var consent = new LocalConsent(dataFolder, queue);
-            return new RuntimeServices
+            DataFolder = dataFolder,
+            Prefs = new Preferences(dataFolder, disk, writer),
+            Saves = new SaveStore(dataFolder, disk, writer),
+            Writer = writer,
+            Content = new ContentLoader(contentRoot, textures),
+            Audio = audio,
+            MainThread = queue,
+            Backends = new ServiceBackends
             {
-                DataFolder = dataFolder,
-                Prefs = new Preferences(dataFolder),
-                Saves = new SaveStore(dataFolder),
-                Content = new ContentLoader(contentRoot, textures),
-                Audio = audio,
-                MainThread = queue,
-                Backends = new ServiceBackends
-                {
-                    Web = web,
-                    Analytics = new LocalAnalytics(dataFolder, queue),
-                    // The sponsor service reads the consent answer itself: a player who declined gets non-personalised clips.
-                    Ads = new LocalRewardedAds(queue) { PersonalisedAllowed = () => consent.PersonalisedAllowed },
-                    Consent = consent,
-                    GameServices = leaderboardServer is null
-                        ? new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork))
-                        : new ServerGameServices(dataFolder, leaderboardServer, queue),
-                },
-            };
-        }
+                Web = web,
+                Analytics = new LocalAnalytics(dataFolder, queue),
+                // The sponsor service reads the consent answer itself: a player who declined gets non-personalised clips.
+                Ads = new LocalRewardedAds(queue) { PersonalisedAllowed = () => consent.PersonalisedAllowed },
+                Consent = consent,
+                GameServices = leaderboardServer is null
+                    ? new LocalGameServices(dataFolder, queue, new SerialWorker(inlineWork))
+                    : new ServerGameServices(dataFolder, leaderboardServer, queue),
+            },
+        };
     }
 
     private static ServiceBackends Of(RuntimeServices services) =>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Wordmark.Desktop.Automation;
@@ -102,6 +103,8 @@ internal sealed class DesktopGame : Game, IDrivenGame
 
     public double LastFrameWorkMs { get; private set; }
 
+    public int GlyphPages => _fonts?.GlyphPages ?? 0;
+
     public FrameStats Stats { get; } = new();
 
     public (int Width, int Height) WindowSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
@@ -177,7 +180,30 @@ internal sealed class DesktopGame : Game, IDrivenGame
         _letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _input = new HostInput(runtime.Input, () => _letterbox, OnHostKey);
         _runtime = runtime;
+        runtime.SceneLoaded += ReleaseLeftScreens;
         _driver = _startDriver?.Invoke(this);
+    }
+
+    // Back on the first screen, what the screens left behind goes: the pages of their glyphs at once (the
+    // scene is loaded after drawing, so no draw holds them), and, once the menu has freed their atlases
+    // with its first frames, the C heap that held their pixels and the driver's work, off the main thread.
+    private void ReleaseLeftScreens(string scene)
+    {
+        // The start builds the menu before the window listens, so this is always a return to it.
+        if (scene != WordmarkGame.FirstScene)
+        {
+            return;
+        }
+
+        _fonts?.DropGlyphPages();
+        _runtime?.Services.MainThread.PostAfter(0.5, static () => Task.Run(static () =>
+        {
+            // The large pixel arrays sit in the large-object heap, which only a compacting collection gives
+            // back whole; the menu is at rest by now, so its pause of a few milliseconds is not seen.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+        }));
     }
 
     protected override void UnloadContent()

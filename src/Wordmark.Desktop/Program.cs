@@ -104,7 +104,8 @@ internal static class Program
 
         var recent = new RecentLogSink();
         Log.AddSink(recent);
-        CrashHandler.Install(dataFolder, recent);
+        Task<(GameSession? Session, GameFonts? Fonts, string? First, string? Failure)>? setUp = null;
+        CrashHandler.Install(dataFolder, recent, () => setUp is { IsCompletedSuccessfully: true } ? setUp.Result.Session?.Runtime.Services.Writer : null);
 
         var memoryLog = new MemoryLogSink();
         Log.AddSink(options.IsDriven ? new ConsoleLogSink(Console.Error) : new ConsoleLogSink());
@@ -126,7 +127,7 @@ internal static class Program
         // The game sets itself up on a worker thread while this one opens the window, which is the longest
         // part of a start; the window waits for it once its graphics device exists.
         var placement = new WindowPlacement(dataFolder);
-        var setUp = Task.Run(() => SetUp(options, contentRoot, dataFolder, host, textures));
+        setUp = Task.Run(() => SetUp(options, contentRoot, dataFolder, host, textures));
         var icon = Task.Run(() => WindowIcon.Read(contentRoot));
 
         // Without these the game has no buttons or no letters to draw: it stops with one line rather than

@@ -172,6 +172,9 @@ public sealed class ContentLoader
     /// </summary>
     public void DropSpareBands() => _bands.Clear();
 
+    /// <summary>The upload buffers kept for the next atlas.</summary>
+    public int SpareBands => _bands.Count;
+
     /// <summary>Atlases whose pixels are still being inflated or uploaded.</summary>
     public int LoadingCount => _loading.Count;
 

@@ -4,7 +4,8 @@ namespace Wordmark.Platform;
 
 /// <summary>
 /// Small values kept across runs: integers and texts under keys, in "prefs.json" in the data folder.
-/// The file is read once; every set writes the whole file at once, crash-safely. A key holds one type:
+/// The file is read once; every set hands a snapshot of all the values to the <see cref="SaveWriter"/>,
+/// which writes the whole file crash-safely off the main thread. A key holds one type:
 /// setting an integer replaces a text under the same key and the other way round, and reading a key of
 /// the other type gives the default. A file that is there but could not be read is never written over:
 /// the values then live in memory for the rest of the run and <see cref="CanSave"/> is false.
@@ -17,19 +18,33 @@ public sealed class Preferences
     private readonly Dictionary<string, int> _ints;
     private readonly Dictionary<string, string> _strings;
     private readonly AtomicFile _file;
+    private readonly SaveWriter _writer;
     private bool _refusalLogged;
     private bool _unreadable;
     private bool _lastWriteFailed;
 
+    /// <summary>Preferences that are written at once on the caller's thread (tools, tests of the store on its own).</summary>
     public Preferences(string dataFolder)
-        : this(dataFolder, DiskFileSystemOps.Instance)
+        : this(dataFolder, DiskFileSystemOps.Instance, SaveWriter.Inline())
+    {
+    }
+
+    /// <summary>Preferences whose file <paramref name="writer"/> writes.</summary>
+    public Preferences(string dataFolder, SaveWriter writer)
+        : this(dataFolder, DiskFileSystemOps.Instance, writer)
     {
     }
 
     internal Preferences(string dataFolder, IFileSystemOps ops)
+        : this(dataFolder, ops, SaveWriter.Inline())
+    {
+    }
+
+    internal Preferences(string dataFolder, IFileSystemOps ops, SaveWriter writer)
     {
         FilePath = Path.Combine(dataFolder, FileName);
         _file = new AtomicFile(ops);
+        _writer = writer;
         var loaded = Load();
         _ints = loaded?.Ints ?? new(StringComparer.Ordinal);
         _strings = loaded?.Strings ?? new(StringComparer.Ordinal);
@@ -82,8 +97,18 @@ public sealed class Preferences
             return;
         }
 
-        var data = new PreferencesFile { Version = FormatVersion, Ints = _ints, Strings = _strings };
-        _lastWriteFailed = !_file.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.PreferencesFile));
+        var data = new PreferencesFile
+        {
+            Version = FormatVersion,
+            Ints = new Dictionary<string, int>(_ints, StringComparer.Ordinal),
+            Strings = new Dictionary<string, string>(_strings, StringComparer.Ordinal),
+        };
+
+        // The outcomes come in the order of the writes, so the last one says how the file stands.
+        _writer.Write(
+            FilePath,
+            () => _file.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.PreferencesFile)),
+            ok => _lastWriteFailed = !ok);
     }
 
     private PreferencesFile? Load()

@@ -372,6 +372,7 @@ public sealed partial class Runtime
     {
         Tick(deltaTime);
         EndFrame();
+        SettleServices();
     }
 
     internal void NotifyTrigger(Animator animator, string trigger) => TriggerFired?.Invoke(animator, trigger);
@@ -593,4 +594,7 @@ public sealed partial class Runtime
     }
 
     partial void PumpServices();
+
+    // Headless runs wait here for what the frame handed to the services' threads.
+    partial void SettleServices();
 }

@@ -18,6 +18,9 @@ public sealed class RuntimeServices
 
     public required SaveStore Saves { get; init; }
 
+    /// <summary>Writes the preferences and the save files off the main thread; the game flushes it on exit and on a crash.</summary>
+    public required SaveWriter Writer { get; init; }
+
     public required ContentLoader Content { get; init; }
 
     public required IAudioBackend Audio { get; init; }
@@ -47,5 +50,13 @@ public sealed partial class Runtime
         Services.MainThread.Pump();
         Services.Backends.Pump();
         Services.Content.PumpUploads();
+    }
+
+    partial void SettleServices()
+    {
+        if (Services.Writer.WaitEachFrame)
+        {
+            Services.Writer.Flush();
+        }
     }
 }

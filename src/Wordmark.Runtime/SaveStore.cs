@@ -5,12 +5,13 @@ namespace Wordmark.Platform;
 
 /// <summary>
 /// Named save files under the data folder ("data.es3", "Data/7.es3"), each holding integers and
-/// text-to-text maps under keys. A save reads the file, replaces the one key and writes the whole file
-/// back crash-safely, so the other keys stay. Nothing is cached: every open sees the last save. A file
-/// that is there but could not be read is never written over: from then on its keys live in memory for
-/// the rest of the run (saves change them, opens see them). A file whose write failed (a full disk) is
-/// held in memory the same way until a later save of it succeeds. <see cref="CanSave"/> is false while
-/// anything is held.
+/// text-to-text maps under keys. A save reads the file, replaces the one key and hands the whole file to
+/// the <see cref="SaveWriter"/>, which writes it back crash-safely off the main thread, so the other keys
+/// stay. Until the writer says the file landed, opens see the snapshot handed over; after that, the disk
+/// again. A file that is there but could not be read is never written over: from then on its keys live in
+/// memory for the rest of the run (saves change them, opens see them). A file whose write failed (a full
+/// disk) is held in memory the same way until a later save of it succeeds. <see cref="CanSave"/> is false
+/// while anything is held.
 /// </summary>
 public sealed class SaveStore
 {
@@ -22,17 +23,34 @@ public sealed class SaveStore
     private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private readonly HashSet<string> _refusalLogged = new(StringComparer.Ordinal);
     private readonly List<KeptAsideSave> _keptAside = [];
+    private readonly Dictionary<string, HandedOver> _handedOver = new(StringComparer.Ordinal);
+    private readonly List<(string Inside, long Version)> _erasures = [];
+    private readonly SaveWriter _writer;
+    private long _version;
 
+    /// <summary>A store that writes at once on the caller's thread (tools, tests of a store on its own).</summary>
     public SaveStore(string dataFolder)
-        : this(dataFolder, DiskFileSystemOps.Instance)
+        : this(dataFolder, DiskFileSystemOps.Instance, SaveWriter.Inline())
+    {
+    }
+
+    /// <summary>A store whose files <paramref name="writer"/> writes.</summary>
+    public SaveStore(string dataFolder, SaveWriter writer)
+        : this(dataFolder, DiskFileSystemOps.Instance, writer)
     {
     }
 
     internal SaveStore(string dataFolder, IFileSystemOps ops)
+        : this(dataFolder, ops, SaveWriter.Inline())
+    {
+    }
+
+    internal SaveStore(string dataFolder, IFileSystemOps ops, SaveWriter writer)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         _ops = ops;
         _file = new AtomicFile(ops);
+        _writer = writer;
     }
 
     public string DataFolder { get; }
@@ -54,7 +72,7 @@ public sealed class SaveStore
 
         try
         {
-            return _held.ContainsKey(path) || _unreadable.Contains(path) || _ops.Exists(path);
+            return _handedOver.ContainsKey(path) || _held.ContainsKey(path) || _unreadable.Contains(path) || _ops.Exists(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -70,10 +88,12 @@ public sealed class SaveStore
 
     /// <summary>
     /// Saves several integers of one file in one crash-safe write, so that a crash leaves all of them or
-    /// none; true when the write reached the disk.
+    /// none, and tells <paramref name="landed"/> on the main thread whether the write reached the disk.
+    /// When it did not, the keys go back to what they held before, here and in the next write of the
+    /// file: a change that must land once (a gift) is then not made at all, rather than kept in memory.
     /// </summary>
-    public bool SaveInts(string file, IReadOnlyList<(string Key, int Value)> values) =>
-        Save(file, values.Select(static v => KeyValuePair.Create(v.Key, new SaveEntry { Int = v.Value })).ToList());
+    public void SaveIntsOrNothing(string file, IReadOnlyList<(string Key, int Value)> values, Action<bool> landed) =>
+        Save(file, values.Select(static v => KeyValuePair.Create(v.Key, new SaveEntry { Int = v.Value })).ToList(), landed, undoOnFailure: true);
 
     public void SaveMap(string file, string key, IReadOnlyDictionary<string, string> map) =>
         Save(file, key, new SaveEntry { Map = new Dictionary<string, string>(map, StringComparer.Ordinal) });
@@ -92,11 +112,28 @@ public sealed class SaveStore
         return new SaveSnapshot(path is null ? [] : new Dictionary<string, SaveEntry>(Load(path), StringComparer.Ordinal));
     }
 
-    /// <summary>Deletes a folder of save files with everything in it, e.g. "Data/".</summary>
+    /// <summary>
+    /// Deletes a folder of save files with everything in it, e.g. "Data/". The saves handed over before
+    /// it land first (the player's rare "erase everything" waits for them), so none comes back after.
+    /// </summary>
     public void DeleteFolder(string folder)
     {
         var path = PathOf(folder);
-        if (path is null || !Directory.Exists(path))
+        if (path is null)
+        {
+            return;
+        }
+
+        var inside = path + Path.DirectorySeparatorChar;
+        if (!_writer.Flush(SaveWriter.ExitWait))
+        {
+            Log.Error($"Could not delete {path}: the saves before it have not reached the disk");
+            return;
+        }
+
+        _erasures.Add((inside, ++_version));
+        _handedOver.Keys.Where(k => k.StartsWith(inside, StringComparison.Ordinal)).ToList().ForEach(k => _handedOver.Remove(k));
+        if (!Directory.Exists(path))
         {
             return;
         }
@@ -104,7 +141,6 @@ public sealed class SaveStore
         try
         {
             Directory.Delete(path, recursive: true);
-            var inside = path + Path.DirectorySeparatorChar;
             _held.Keys.Where(k => k.StartsWith(inside, StringComparison.Ordinal)).ToList().ForEach(k => _held.Remove(k));
             _unreadable.RemoveWhere(k => k.StartsWith(inside, StringComparison.Ordinal));
         }
@@ -114,17 +150,19 @@ public sealed class SaveStore
         }
     }
 
-    private bool Save(string file, string key, SaveEntry entry) => Save(file, [KeyValuePair.Create(key, entry)]);
+    private void Save(string file, string key, SaveEntry entry) => Save(file, [KeyValuePair.Create(key, entry)]);
 
-    private bool Save(string file, IReadOnlyList<KeyValuePair<string, SaveEntry>> changes)
+    private void Save(string file, IReadOnlyList<KeyValuePair<string, SaveEntry>> changes, Action<bool>? landed = null, bool undoOnFailure = false)
     {
         var path = PathOf(file);
         if (path is null)
         {
-            return false;
+            _writer.Refuse(landed);
+            return;
         }
 
         var entries = Load(path);
+        var before = changes.Select(c => (c.Key, Entry: entries.GetValueOrDefault(c.Key))).ToList();
         foreach (var (key, entry) in changes)
         {
             entries[key] = entry;
@@ -137,23 +175,91 @@ public sealed class SaveStore
                 Log.Error($"Progress not saved: {path} could not be read, so it is not written over; changes are kept until the game ends");
             }
 
-            return false;
+            _writer.Refuse(landed);
+            return;
         }
 
-        var data = new SaveFile { Version = FormatVersion, Entries = entries };
-        if (_file.Write(path, JsonSerializer.SerializeToUtf8Bytes(data, JsonContext.Default.SaveFile)))
+        HandOver(path, entries, ok =>
+        {
+            if (!ok && undoOnFailure)
+            {
+                Undo(path, before);
+            }
+
+            landed?.Invoke(ok);
+        });
+    }
+
+    // The snapshot goes to the writer; opens see it until the writer says how its write went.
+    private void HandOver(string path, Dictionary<string, SaveEntry> entries, Action<bool> landed)
+    {
+        var version = ++_version;
+        _handedOver[path] = new HandedOver(entries, version);
+        var snapshot = new SaveFile { Version = FormatVersion, Entries = new Dictionary<string, SaveEntry>(entries, StringComparer.Ordinal) };
+        _writer.Write(
+            path,
+            () => _file.Write(path, JsonSerializer.SerializeToUtf8Bytes(snapshot, JsonContext.Default.SaveFile)),
+            ok =>
+            {
+                Written(path, version, entries, ok);
+                landed(ok);
+            });
+    }
+
+    // On the main thread, in the order of the writes of the file.
+    private void Written(string path, long version, Dictionary<string, SaveEntry> entries, bool ok)
+    {
+        var newer = _handedOver.TryGetValue(path, out var latest) && latest.Version != version;
+        if (!newer)
+        {
+            _handedOver.Remove(path);
+        }
+
+        if (ok)
         {
             _held.Remove(path);
-            return true;
+        }
+        else if (newer)
+        {
+            _held[path] = latest!.Entries;
+        }
+        else if (!_erasures.Any(e => e.Version > version && path.StartsWith(e.Inside, StringComparison.Ordinal)))
+        {
+            // Kept in memory for this run, unless the player erased it meanwhile.
+            _held[path] = entries;
+        }
+    }
+
+    // The keys of a change that did not land go back to what they were, and the file is written so again.
+    private void Undo(string path, List<(string Key, SaveEntry? Entry)> before)
+    {
+        var entries = Load(path);
+        foreach (var (key, entry) in before)
+        {
+            if (entry is null)
+            {
+                entries.Remove(key);
+            }
+            else
+            {
+                entries[key] = entry;
+            }
         }
 
-        _held[path] = entries;
-        return false;
+        if (!_unreadable.Contains(path))
+        {
+            HandOver(path, entries, static _ => { });
+        }
     }
 
     // The entries of the file as read now, or the ones held in memory for a file that could not be read.
     private Dictionary<string, SaveEntry> Load(string path)
     {
+        if (_handedOver.TryGetValue(path, out var handed))
+        {
+            return handed.Entries;
+        }
+
         if (_held.TryGetValue(path, out var held))
         {
             return held;
@@ -253,6 +359,9 @@ public sealed class SaveStore
         return Path.Combine([DataFolder, .. parts]);
     }
 }
+
+/// <summary>What a file holds as handed to the writer, and which of its saves that was.</summary>
+internal sealed record HandedOver(Dictionary<string, SaveEntry> Entries, long Version);
 
 /// <summary>A damaged save file and the name its copy was kept under, both relative to the data folder ("data.es3", "data.es3.corrupt2").</summary>
 public sealed record KeptAsideSave(string File, string Copy);

@@ -48,6 +48,9 @@ public sealed class GameOptions
 
     /// <summary>Where this game's lines go besides player.log and the host's sinks (a test keeps them in memory).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>The file steps under the preferences and the save files (a test counts or breaks them).</summary>
+    internal IFileSystemOps Disk { get; init; } = DiskFileSystemOps.Instance;
 }
 
 /// <summary>
@@ -60,6 +63,8 @@ public sealed class GameSession(Runtime runtime, FileLogSink? logFile) : IDispos
 
     public void Dispose()
     {
+        // The last saves land before anything of the game goes.
+        Runtime.Services.Writer.Dispose();
         (Runtime.Services.GameServices as IDisposable)?.Dispose();
         if (logFile is not null)
         {
@@ -96,7 +101,8 @@ public static class WordmarkGame
         Runtime? runtime = null;
         double Clock() => runtime?.Time ?? 0d;
         var audio = options.Audio?.Invoke(Clock) ?? new SilentAudioBackend(Clock);
-        var services = RuntimeServices.CreateLocal(
+        var services = ServiceBackendsOfRuntime.CreateLocalOn(
+            options.Disk,
             options.DataFolder,
             options.ContentRoot,
             options.Textures ?? new HeadlessTextureFactory(),

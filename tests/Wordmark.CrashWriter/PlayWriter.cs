@@ -11,7 +11,7 @@ namespace Wordmark.CrashWriter;
 /// the daily gift of day N (one hint, on <see cref="FirstDay"/> + N days), signs a new player in on the
 /// leaderboard service when nobody is signed in (signing out first every <see cref="SignInEvery"/> steps),
 /// and sends an endless sum that grows by one a step. It prints "ack gift N" once the gift of day N is
-/// paid, "ack player ID" once a created player is signed in (its token written down first), and
+/// paid (its write landed), "ack player ID" once a created player is signed in (its token written down first), and
 /// "ack sum N S" once the service has kept the sum S of step N. Without a service
 /// address it only takes gifts.
 /// </summary>
@@ -51,9 +51,16 @@ internal static class PlayWriter
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
             var day = FirstDay.AddDays(i);
-            if (DailyGift.CanBeKept(prefs) && DailyGift.IsDue(prefs, day) && DailyGift.Credit(prefs, GiftHints, day))
+            if (DailyGift.CanBeKept(prefs) && DailyGift.IsDue(prefs, day))
             {
-                Console.Out.WriteLine("ack gift " + n);
+                // Acknowledged once the game would tell the player: when the write has landed.
+                bool? paid = null;
+                DailyGift.Credit(prefs, GiftHints, day, landed => paid = landed);
+                Pump(queue, () => paid is not null);
+                if (paid == true)
+                {
+                    Console.Out.WriteLine("ack gift " + n);
+                }
             }
 
             if (account is null)

@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Wordmark.Platform;
 
-// Writes preferences and save files in a loop and prints "ack N" as soon as write N has returned, so
-// the test that kills this process knows which values must have survived. Write N stores the value N
-// in one slot: N % 4 picks the preference "counter" or "text", the total "n" or a level record, and
-// for a level record N / 4 picks which of the 24. With "scores" first it submits scores instead.
+// Sets preferences and save files in a loop, as the game does, through the writer that puts them on the
+// disk off the main thread, and prints "ack N T" as soon as change N has been handed over, T being the
+// moment on the machine's monotonic clock (Stopwatch ticks), so that the test that kills this process
+// knows which values must have reached the disk by the time of the kill. Change N stores the value N in
+// one slot: N % 4 picks the preference "counter" or "text", the total "n" or a level record, and for a
+// level record N / 4 picks which of the 24. With "scores" first it submits scores instead.
 if (args is ["scores", var scoreFolder, var scoreStart] && int.TryParse(scoreStart, CultureInfo.InvariantCulture, out var firstScore))
 {
     return Wordmark.CrashWriter.ScoreWriter.Run(scoreFolder, firstScore);
@@ -24,8 +26,15 @@ if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out
 }
 
 var folder = args[0];
-var prefs = new Preferences(folder);
-var saves = new SaveStore(folder);
+var queue = new MainThreadQueue();
+using var writer = SaveWriter.OnWorker(queue);
+var prefs = new Preferences(folder, writer);
+var saves = new SaveStore(folder, writer);
+
+// A first write runs code the process has not compiled yet; a game has done that long before play.
+saves.SaveInt("warm.es3", "n", start);
+prefs.SetInt("warm", start);
+writer.Flush();
 Console.Out.WriteLine("ready");
 
 // The test kills this process within moments; should the test itself die first, stop on our own.
@@ -56,7 +65,14 @@ for (var i = start; deadline.Elapsed < TimeSpan.FromSeconds(30); i++)
             break;
     }
 
-    Console.Out.WriteLine("ack " + text);
+    Console.Out.WriteLine("ack " + text + " " + Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
+
+    // The writer's outcomes come back as a frame would take them; a few changes a millisecond is a busy game.
+    queue.Pump();
+    if (i % 4 == 3)
+    {
+        Thread.Sleep(1);
+    }
 }
 
 return 0;

@@ -22,6 +22,9 @@ internal interface IDrivenGame
     /// <summary>What the frames cost since the last "stats" command.</summary>
     FrameStats Stats { get; }
 
+    /// <summary>The textures of rasterised glyphs the fonts hold now.</summary>
+    int GlyphPages { get; }
+
     /// <summary>Saves the next drawn frame; the callback gets the image size, or the reason it failed.</summary>
     void RequestScreenshot(string file, Action<(int Width, int Height)?, string?> done);
 
@@ -338,6 +341,11 @@ internal sealed class AutomationDriver(ICommandSource source, Stream replies, ID
             }
 
             w.WriteNumber("uptimeMs", Uptime());
+
+            // What is held now, whatever the frames cost: atlases, glyph pages and the managed heap.
+            w.WriteNumber("atlasesResident", game.Runtime.Content.ResidentAtlases.Count);
+            w.WriteNumber("glyphPages", game.GlyphPages);
+            w.WriteNumber("managedHeapMiB", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
         });
     }
 

@@ -17,16 +17,23 @@ internal static class CrashHandler
 
     private static int _reported;
 
-    public static void Install(string dataFolder, RecentLogSink recent) =>
+    /// <param name="saves">The writer of the game's saves once there is a game; its queued saves land before the process goes.</param>
+    public static void Install(string dataFolder, RecentLogSink recent, Func<SaveWriter?> saves) =>
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-            Report(dataFolder, recent, e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
+            Report(dataFolder, recent, saves, e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
 
-    private static void Report(string dataFolder, RecentLogSink recent, Exception error)
+    private static void Report(string dataFolder, RecentLogSink recent, Func<SaveWriter?> saves, Exception error)
     {
         // Two threads that fail at once leave one report.
         if (Interlocked.Exchange(ref _reported, 1) == 1)
         {
             return;
+        }
+
+        // What the player did up to the crash is handed over already; it reaches the disk first.
+        if (saves()?.Flush(SaveWriter.ExitWait) == false)
+        {
+            Console.Error.WriteLine("The last saves did not reach the disk before the game stopped.");
         }
 
         var path = CrashReport.Write(dataFolder, error, DateTimeOffset.UtcNow, BuildSettings.StartLine, recent.Lines);

@@ -42,6 +42,30 @@ internal static class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Gives the C heap's free pages back to the system: the blocks a left screen's textures and driver
+    /// work were made of are free once it is gone, but stay resident until the heap is trimmed.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = TrimHeap(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its allocator keeps its own ways.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int TrimHeap(nuint pad);
+
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int SetOption(int option, int value);
 }

@@ -81,6 +81,27 @@ internal sealed class GameFonts : IDisposable
 
     public SpriteFontBase Get(float size, bool bold) => (bold ? Bold : Regular).GetFont(size);
 
+    /// <summary>The textures of rasterised glyphs that both systems hold now.</summary>
+    public int GlyphPages => Regular.Atlases.Count + Bold.Atlases.Count;
+
+    /// <summary>
+    /// Frees every page of rasterised glyphs: the texts of the screens left behind (a question's, the
+    /// endless mode's sizes) filled pages that the screen now shown does not need. Its own glyphs are
+    /// rasterised again as it draws them, into one page or two.
+    /// </summary>
+    public void DropGlyphPages()
+    {
+        foreach (var system in new[] { Regular, Bold })
+        {
+            foreach (var page in system.Atlases)
+            {
+                (page.Texture as IDisposable)?.Dispose();
+            }
+
+            system.Reset();
+        }
+    }
+
     /// <summary>
     /// The characters of <paramref name="text"/> that the regular or the bold system cannot draw
     /// from any of its fonts: they would come out as blanks.

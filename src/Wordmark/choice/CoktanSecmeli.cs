@@ -129,7 +129,7 @@ public sealed class CoktanSecmeli : GameScreen
             GameData.SaveBonus(soru.Name, "0");
         }
 
-        alan.ShowLogo(atlas, Number(index + 1));
+        alan.ShowLogo(atlas, Number(index + 1), soru.KartRengi);
         var category = SoruHandler.Instance?.SoruListesi ?? [];
         alan.SetChoices(ChoiceDraw.Draw(soru, Runtime.Random, RandomHandler.GetSoru, category));
         cevapAnahtari = ChoiceDraw.LabelText(soru.CevapAnahtari);

@@ -73,12 +73,16 @@ public sealed class CoktanSecmeliAlan : Component
         return -1;
     }
 
-    /// <summary>Shows the question's logos: "n" plain, and "ne" edited or the plain one where the atlas has none.</summary>
-    public void ShowLogo(SpriteAtlas? atlas, string number)
+    /// <summary>Shows the question's logos: "n" plain, and "ne" edited or the plain one where the atlas has none, on the card of their colour.</summary>
+    public void ShowLogo(SpriteAtlas? atlas, string number, Color card)
     {
         var plain = atlas?.Get(number);
         notedit.Sprite = plain;
         edit.Sprite = atlas?.Get(number + "e") ?? plain;
+        if (edit.GameObject.Parent?.Get<Image>() is { } kart)
+        {
+            kart.Tint = card;
+        }
     }
 
     /// <summary>Puts the drawn choices on the labels.</summary>

@@ -181,7 +181,7 @@ public sealed class SonsuzMod : GameScreen
 
         var known = SoruId.TryParse(soru.Name, out var category, out var number);
         atlas = known ? Runtime.Content.RequestAtlas(AtlasPath + category) : null;
-        alan.ShowLogo(atlas, Number(number));
+        alan.ShowLogo(atlas, Number(number), soru.KartRengi);
         PrepareNext();
         alan.SetChoices(ChoiceDraw.Draw(soru, Runtime.Random, RandomHandler.GetSoru, ChoiceDraw.CategoryOf(soru.Name, RandomHandler.GetSoru)));
         cevapAnahtari = ChoiceDraw.LabelText(soru.CevapAnahtari);

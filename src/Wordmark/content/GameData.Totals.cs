@@ -81,13 +81,24 @@ public static partial class GameData
 
     /// <summary>
     /// Adds a daily gift's hints and notes its day in one write of the totals file, so that a crash leaves
-    /// both or neither; true when the write reached the disk.
+    /// both or neither, and tells <paramref name="landed"/> on the main thread whether the write reached
+    /// the disk. When it did not, the gift is taken back whole (the hints and the day, in memory and in
+    /// the file's next write): a gift that could not be written down was not given.
     /// </summary>
-    public static bool CreditGift(int won, DateTime day)
+    public static void CreditGift(int won, DateTime day, Action<bool> landed)
     {
+        var (hint, lastGiftDay) = (_hint, _lastGiftDay);
         _hint = AddSaturating(_hint, won);
         _lastGiftDay = day.Date;
-        return Store.SaveInts(TotalsFile, [("hint", _hint), (GiftDayKey, DayNumber(day))]);
+        Store.SaveIntsOrNothing(TotalsFile, [("hint", _hint), (GiftDayKey, DayNumber(day))], ok =>
+        {
+            if (!ok)
+            {
+                (_hint, _lastGiftDay) = (hint, lastGiftDay);
+            }
+
+            landed(ok);
+        });
     }
 
     public static void SetScore(int i)

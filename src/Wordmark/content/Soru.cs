@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Wordmark.Platform;
@@ -20,6 +21,16 @@ public sealed class Soru
     public string bilgi_de { get; set; } = "";
 
     public string bilgi_es { get; set; } = "";
+
+    /// <summary>The colour of the card the logo lies on, "RRGGBB"; empty for the white card.</summary>
+    public string kart { get; set; } = "";
+
+    /// <summary>The card's colour: white unless the question names another.</summary>
+    [JsonIgnore]
+    public Color KartRengi =>
+        kart.Length == 6 && uint.TryParse(kart, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb)
+            ? Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb)
+            : Color.White;
 
     /// <summary>The question ID, taken from the asset's name.</summary>
     [JsonIgnore]
@@ -58,6 +69,7 @@ public sealed class Soru
             soru.bilgi_fr ??= "";
             soru.bilgi_de ??= "";
             soru.bilgi_es ??= "";
+            soru.kart ??= "";
             return soru;
         }
         catch (JsonException e)

@@ -168,7 +168,30 @@ public sealed class SoruHandler : Component
     /// an image in the scene (shown or not) or the handler holds it (the category's atlas, its thumbnails
     /// and what was prepared), and so do the interface atlases.
     /// </summary>
-    public static void ReleaseUnusedAtlases(Runtime runtime) =>
+    public static void ReleaseUnusedAtlases(Runtime runtime) => Release(runtime, keepLetters: true);
+
+    /// <summary>
+    /// Lets go of the category's logos and frees every atlas the scene does not show, the letters' too, and
+    /// the spare buffers the atlases were uploaded through:
+    /// for a screen that shows neither (the main menu), so that what a level, a bonus game or the endless
+    /// mode loaded goes back when the player returns to it. The next level asks for all of it again.
+    /// </summary>
+    public static void ReleaseAllUnshown(Runtime runtime)
+    {
+        if (Instance is { } handler)
+        {
+            handler.atlas = null;
+            handler.Thumbnails = null;
+            handler._prepared.Clear();
+        }
+
+        Release(runtime, keepLetters: false);
+
+        // The buffers that carried the pixels to the textures are kept for the next atlas; the menu loads none.
+        runtime.Services.MainThread.Post(runtime.Content.DropSpareBands);
+    }
+
+    private static void Release(Runtime runtime, bool keepLetters) =>
         runtime.Services.MainThread.Post(() =>
         {
             var inUse = new HashSet<SpriteAtlas>();
@@ -190,7 +213,7 @@ public sealed class SoruHandler : Component
 
             // Asked for rather than loaded: one that is not in yet comes in over the next frames, before a
             // question screen, which loads what it draws, needs it.
-            foreach (var path in KeptAtlases)
+            foreach (var path in keepLetters ? KeptAtlases : [])
             {
                 if (runtime.Content.RequestAtlas(path) is { } kept)
                 {

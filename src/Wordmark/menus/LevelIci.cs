@@ -92,6 +92,12 @@ public sealed class LevelIci : GameScreen
                 button.Interactable = false;
             }
 
+            // A pale mark lies on the card its question names, as on the question screen.
+            if (handler?.SoruListesi.ElementAtOrDefault(i) is { } soru && square.GameObject.Get<Image>() is { } card)
+            {
+                card.Tint = soru.KartRengi;
+            }
+
             if (!square.tik.ActiveSelf)
             {
                 var name = MenuKit.Number(i + 1);

@@ -142,6 +142,8 @@ public sealed class MainMenu : GameScreen
 
     protected internal override void Start()
     {
+        // The menu shows no logo and no letter: what the screens left behind is freed now.
+        SoruHandler.ReleaseAllUnshown(Runtime);
         Initialize();
         if (Settings.AyarlarPaneli.ReopenOnStart)
         {

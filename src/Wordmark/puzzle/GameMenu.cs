@@ -91,6 +91,11 @@ public sealed partial class GameMenu : GameScreen
         var plain = atlas?.Get(number);
         alan.notedit.Sprite = plain;
         alan.edit.Sprite = atlas?.Get(number + "e") ?? plain;
+        if (alan.edit.GameObject.Parent?.Get<Image>() is { } card)
+        {
+            card.Tint = soru.KartRengi;
+        }
+
         soruNo.Text = number + " / 24";
     }
 

@@ -37,21 +37,24 @@ public static class DailyGift
     }
 
     /// <summary>
-    /// Adds <paramref name="won"/> hints as the gift of <paramref name="today"/>; true when it reached the
-    /// disk. When it did not (the disk filled since the check), the hints last for this run like any
-    /// unsaved progress and the day is not written anywhere, so the gift is due again at the next start.
+    /// Adds <paramref name="won"/> hints as the gift of <paramref name="today"/> and tells
+    /// <paramref name="paid"/> on the main thread whether it reached the disk; the player is told of the
+    /// gift only then. When it did not (the disk filled since the check), nothing was given: the hints and
+    /// the day are taken back, so the gift is due again.
     /// </summary>
-    public static bool Credit(Preferences prefs, int won, DateTime today)
-    {
-        if (!GameData.CreditGift(won, today.Date))
+    public static void Credit(Preferences prefs, int won, DateTime today, Action<bool> paid) =>
+        GameData.CreditGift(won, today.Date, landed =>
         {
-            Log.Error("The daily gift could not be written down; it lasts for this run only");
-            return false;
-        }
+            if (!landed)
+            {
+                Log.Error("The daily gift could not be written down, so it is not given");
+                paid(false);
+                return;
+            }
 
-        prefs.SetString(DailyReward.Preference, today.ToString(DailyReward.StoredDateFormat, CultureInfo.InvariantCulture));
-        return true;
-    }
+            prefs.SetString(DailyReward.Preference, today.ToString(DailyReward.StoredDateFormat, CultureInfo.InvariantCulture));
+            paid(true);
+        });
 
     /// <summary>The stored day, or null for "no gift yet"; a text that is not a date counts as none, so a damaged preference cannot keep the player from gifts for ever.</summary>
     private static DateTime? LastDay(string stored)

@@ -104,8 +104,36 @@ public sealed class RewardsPanel : GamePanel
         }
 
         gotReward = true;
-
         var deal = Deal(Runtime.Random.Next, index);
+        var won = Amounts[deal[index]];
+
+        // The hints and the day of the gift are written together, so the gift is paid exactly once; the
+        // boxes open only once the write has landed, so that a gift the disk refused is never shown.
+        DailyGift.Credit(Runtime.Prefs, won, DailyReward._currentDateTime, paid =>
+        {
+            if (paid)
+            {
+                // Paid, whether or not the panel is still there to show it.
+                DailyReward.CanGetDr = false;
+            }
+
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            if (!paid)
+            {
+                gotReward = false;
+                return;
+            }
+
+            Reveal(deal, index, won);
+        });
+    }
+
+    private void Reveal(int[] deal, int index, int won)
+    {
         for (var i = 0; i < boxes.Count; i++)
         {
             boxes[i].amount.Text = MenuKit.Number(Amounts[deal[i]]);
@@ -113,10 +141,6 @@ public sealed class RewardsPanel : GamePanel
         }
 
         boxes[index].circle.Tint = new Color(0f, 1f, 0f, 1f);
-        var won = Amounts[deal[index]];
-
-        // The hints and the day of the gift are written together, so the gift is paid exactly once.
-        DailyGift.Credit(Runtime.Prefs, won, DailyReward._currentDateTime);
         hintText.Text = MenuKit.Number(GameData.Hint);
         if (menuHintText is not null)
         {
@@ -130,7 +154,6 @@ public sealed class RewardsPanel : GamePanel
 
         parilti.SetTrigger("parla");
         Runtime.Services.Analytics.LogEvent("daily_reward_alindi", "amount", MenuKit.Number(won));
-        DailyReward.CanGetDr = false;
     }
 
     /// <summary>

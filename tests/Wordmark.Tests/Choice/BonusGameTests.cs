@@ -12,9 +12,9 @@ public sealed class BonusGameTests
     private const string Tile1 = "Canvas/Bonus1/Kilitsiz";
 
     /// <summary>From the main menu to the first bonus game of level 1, with 12 of its logos solved.</summary>
-    private static GameHarness OpenBonus(Action<Progress>? progress = null)
+    private static GameHarness OpenBonus(Action<Progress>? progress = null, Action<FixturePack>? content = null)
     {
-        var game = new GameHarness(content: ChoiceFixture.WholeCatalogue);
+        var game = new GameHarness(content: content ?? ChoiceFixture.WholeCatalogue);
         var p = new Progress(game.DataFolder).Level(1, 12);
         progress?.Invoke(p);
         game.Start();
@@ -79,6 +79,22 @@ public sealed class BonusGameTests
         Assert.Equal(perfect ? 1 : 0, events.Count(e => e.Name == "mukemmel_yapildi"));
         Assert.All(events.Where(e => e.Name == "bonus_soru_cozuldu"), e => Assert.Equal(e.Parameters.Single().Key, (string)e.Parameters.Single().Value));
         Assert.Equal(answers.Select(a => a == 'R' ? "dogru" : "yanlis"), game.Sounds.Where(s => s is "dogru" or "yanlis"));
+    }
+
+    /// <summary>B1_1 names a card of its own; the next question, on the next page, lies on the white card.</summary>
+    [Fact]
+    public void A_bonus_logo_lies_on_the_card_its_question_names()
+    {
+        using var game = OpenBonus(content: pack =>
+        {
+            ChoiceFixture.WholeCatalogue(pack);
+            pack.File("Sorular/B1/B1_1.json", """{"CevapAnahtari": "KITE", "bilgi_en": "About B1_1.", "kart": "2B2B2B"}""");
+        });
+        static Color Card(CoktanSecmeliAlan alan) => alan.edit.GameObject.Parent!.Get<Image>()!.Tint;
+
+        Assert.Equal(Color.FromHex("#2B2B2B"), Card(Screen(game).alan));
+        Play(game, "1");
+        Assert.Equal(Color.White, Card(Screen(game).alan));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Wordmark.Platform;
 using Wordmark.Content;
 using Wordmark.Protocol;
 
@@ -31,6 +32,23 @@ public sealed class SoruTests
         Assert.Equal("B13_4", soru.Name);
         Assert.Equal("X-RAY", soru.CevapAnahtari);
         Assert.Equal("", soru.getBilgi("fr"));
+    }
+
+    [Theory]
+    [InlineData(null, 1f, 1f, 1f)]
+    [InlineData("2B2B2B", 0x2B / 255f, 0x2B / 255f, 0x2B / 255f)]
+    [InlineData("ffcc00", 1f, 0.8f, 0f)]
+    [InlineData("", 1f, 1f, 1f)]
+    [InlineData("2B2B2BFF", 1f, 1f, 1f)]
+    [InlineData("#2B2B2", 1f, 1f, 1f)]
+    [InlineData("GGGGGG", 1f, 1f, 1f)]
+    public void The_logo_card_is_the_colour_the_question_names_and_white_without_one_or_for_one_that_is_no_colour(string? kart, float r, float g, float b)
+    {
+        var json = kart is null ? """{"CevapAnahtari": "KITE"}""" : $$"""{"CevapAnahtari": "KITE", "kart": "{{kart}}"}""";
+
+        var soru = Soru.Parse("7_1", json)!;
+
+        Assert.Equal(new Color(r, g, b), soru.KartRengi);
     }
 
     [Theory]

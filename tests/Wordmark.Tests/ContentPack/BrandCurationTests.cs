@@ -144,6 +144,31 @@ public class BrandCurationTests
             member.Texts);
     }
 
+    /// <summary>Without the sentence of where it comes from, the next one names the brand, so that no pronoun stands without it.</summary>
+    [Fact]
+    public void The_first_sentence_after_what_a_brand_is_names_it_whichever_facts_are_known()
+    {
+        InfoTexts noCountry = Writer.Value.Write(Brand("Kodi", country: null, year: 2002));
+        Assert.Equal(
+            [
+                "It is a tool. It dates from 2002.",
+                "C'est un outil. La marque date de 2002.",
+                "Es ist ein Werkzeug. Die Marke besteht seit 2002.",
+                "Es una herramienta. La marca existe desde 2002.",
+            ],
+            noCountry.Texts);
+
+        InfoTexts onlyParent = Writer.Value.Write(Brand("Atom", "GitHub", country: null, year: null, ended: 2022));
+        Assert.Equal(
+            [
+                "It was a tool. It belonged to GitHub. It ended in 2022.",
+                "C'était un outil. La marque appartenait à GitHub. Elle a disparu en 2022.",
+                "Es war ein Werkzeug. Die Marke gehörte zu GitHub. Sie wurde 2022 eingestellt.",
+                "Era una herramienta. La marca pertenecía a GitHub. Dejó de existir en 2022.",
+            ],
+            onlyParent.Texts);
+    }
+
     [Fact]
     public void Letter_symbols_are_held_back_from_the_first_five_levels_and_never_become_bonus_questions()
     {

@@ -70,3 +70,44 @@ public class BrandColourTests
         Assert.All(Enumerable.Range(0, 3).Where(i => Channel(hex, i) > 40), i => Assert.InRange(Channel(drawn, i) / (double)Channel(hex, i) - factor, -0.03, 0.03));
     }
 }
+
+[Collection(Alongside.ContentBuilder)]
+public class TintedCardTests
+{
+    [Theory]
+    // Reads on white as it is.
+    [InlineData("E60012", "E60012", null)]
+    // A white or grey is drawn near-black on white.
+    [InlineData("FFFFFF", BrandCatalogue.Colourless, null)]
+    // A little darker is still the brand's green.
+    [InlineData("25D366", null, null)]
+    // A yellow darkened to read on white turns olive, a pale mint grey: they keep their colour on the dark card.
+    [InlineData("FFFC00", "FFFC00", BrandCatalogue.DarkCard)]
+    [InlineData("B2FCE4", "B2FCE4", BrandCatalogue.DarkCard)]
+    public void A_faint_brand_colour_is_darkened_while_it_stays_recognisable_else_kept_on_a_dark_card(string hex, string? mark, string? card)
+    {
+        var (drawn, tint) = BrandCatalogue.Shade(hex);
+
+        Assert.Equal(card, tint);
+        if (mark is not null)
+        {
+            Assert.Equal(mark, drawn);
+        }
+        else
+        {
+            Assert.NotEqual(hex, drawn);
+            Assert.True(BrandCatalogue.ContrastOnWhite(drawn) >= BrandCatalogue.IconContrastOnWhite, drawn);
+        }
+    }
+
+    /// <summary>A yellow mark fades into the white card and reads on the dark one it is given.</summary>
+    [Fact]
+    public void The_contrast_check_measures_a_mark_against_the_card_it_lies_on()
+    {
+        using SvgImage image = SvgImage.TryLoad("<svg xmlns='http://www.w3.org/2000/svg' width='80' height='80' viewBox='0 0 80 80'><circle cx='40' cy='40' r='36' fill='#FFFC00'/></svg>")!;
+        using SKBitmap drawn = LogoRenderer.Fitted(image);
+
+        Assert.False(CardContrast.Measure(drawn).Reads);
+        Assert.True(CardContrast.Measure(drawn, BrandCatalogue.DarkCard).Reads);
+    }
+}

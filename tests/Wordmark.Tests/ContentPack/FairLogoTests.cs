@@ -93,7 +93,7 @@ public class FairLogoTests
     }
 
     [RealPackFact]
-    public void The_credits_name_the_licence_and_source_of_every_logo_all_cc0_or_public_domain_and_the_trademark_notice()
+    public void The_credits_name_the_licence_source_and_attribution_of_every_logo_each_licence_allowed_and_the_trademark_notice()
     {
         using var credits = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(RealPack.Content!, PackLayout.Credits)));
         JsonElement root = credits.RootElement;
@@ -101,7 +101,14 @@ public class FairLogoTests
 
         Assert.Equal(PackLayout.TrademarkNotice, root.GetProperty("trademarks").GetString());
         Assert.Equal(PackLayout.Brands, logos.Select(l => l.GetProperty("question").GetString()).Distinct().Count());
-        Assert.All(logos, l => Assert.Contains(l.GetProperty("licence").GetString(), BrandCatalogue.FreeLicences));
+        Assert.All(logos, l => Assert.True(Licences.Allowed(l.GetProperty("licence").GetString()!)));
+        // A licence that asks for a credit gets one naming the logo and its licence.
+        Assert.All(logos.Where(l => Licences.Terms(l.GetProperty("licence").GetString()!) != LicenceTerms.Free), l =>
+        {
+            string attribution = l.GetProperty("attribution").GetString()!;
+            Assert.Contains(l.GetProperty("brand").GetString()!, attribution);
+            Assert.Contains(l.GetProperty("licence").GetString()!, attribution);
+        });
         Assert.All(logos, l => Assert.StartsWith("https://", l.GetProperty("source").GetString()));
     }
 }

@@ -26,6 +26,7 @@ public class PackValidatorTests
         ["ID does not match its path"] = (p => File.Move(p.PathOf("Sorular/3/3_4.json"), p.PathOf("Sorular/4/3_4.json")), "Sorular/4/3_4.json: the name is not a question ID of category 4"),
         ["number outside the category"] = (p => p.WriteQuestion("B9", 6, "ABC"), "Sorular/B9/B9_6.json: question number 6 is outside 1 to 5"),
         ["key too long for a row"] = (p => p.WriteQuestion("12", 3, "MERCEDESBENZAG"), "Sorular/12/12_3.json: key \"MERCEDESBENZAG\": the line"),
+        ["card colour not a colour"] = (p => p.WriteText("Sorular/5/5_2.json", "{\"CevapAnahtari\": \"ABC\", \"bilgi_en\": \"en 5_2\", \"bilgi_fr\": \"fr 5_2\", \"bilgi_de\": \"de 5_2\", \"bilgi_es\": \"es 5_2\", \"kart\": \"yellow\"}"), "Sorular/5/5_2.json: the card colour \"yellow\" is not RRGGBB"),
         ["info text missing"] = (p => p.WriteQuestion("B60", 5, "ABC", german: ""), "Sorular/B60/B60_5.json: the info text bilgi_de is missing"),
         ["info text alike"] = (p => p.WriteQuestion("B60", 5, "ABC", english: "en 3_4"), "Sorular/B60/B60_5.json: the info text bilgi_en is word for word that of Sorular/3/3_4.json"),
         ["question missing"] = (p => File.Delete(p.PathOf("Sorular/30/30_24.json")), "Sorular/30/30_24.json: missing"),

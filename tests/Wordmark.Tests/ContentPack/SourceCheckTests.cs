@@ -1,3 +1,5 @@
+using Wordmark.ContentBuilder;
+using Wordmark.ContentBuilder.Build;
 using Wordmark.ContentBuilder.Sources;
 
 namespace Wordmark.Tests.ContentPack;
@@ -33,4 +35,29 @@ public class SourceCheckTests
     {
         Assert.Equal(label, SourceCheck.MainLabel(host));
     }
+}
+
+[Collection(Alongside.ContentBuilder)]
+public class PackDomainTests
+{
+    /// <summary>The check of the facts against the icon's source needs the domain of every brand that is a question, whatever its tier.</summary>
+    [RealPackFact]
+    public void Every_brand_of_the_pack_records_the_web_domain_its_facts_describe()
+    {
+        string root = RepoRoot.Find(AppContext.BaseDirectory)!;
+        HandInputs hand = HandInputs.Load(Path.Combine(root, "content-src"));
+        var factsOf = hand.Brands.ToDictionary(b => b.Entry, StringComparer.Ordinal);
+        var catalogue = File.ReadAllLines(Path.Combine(RealPack.Content!, PackLayout.Catalogue)).Select(l => l.Split('\t'));
+
+        var missing = catalogue
+            .Select(f => f[1])
+            .Where(id => hand.DomainFor(id) is null && hand.DomainFor(EntryOf(id, factsOf)) is null)
+            .ToList();
+
+        Assert.True(missing.Count == 0, "no domain in domains.txt: " + string.Join(", ", missing));
+    }
+
+    /// <summary>The entry of brands.txt a question's icon came from: "si:x" or "logos:x" may be listed as a bare "x".</summary>
+    private static string EntryOf(string id, Dictionary<string, BrandFacts> factsOf) =>
+        factsOf.ContainsKey(id) ? id : id[(id.IndexOf(':') + 1)..];
 }

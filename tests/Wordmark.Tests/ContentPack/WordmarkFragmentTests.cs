@@ -91,9 +91,9 @@ public class WordmarkFragmentTests
         }
     }
 
-    /// <summary>An SVG Logos pair whose artwork simple-icons records under a licence of its own is held to that licence.</summary>
+    /// <summary>A logo whose artwork simple-icons records under a licence of its own is credited under that licence or a stricter one, and only where it allows the game's use.</summary>
     [RealPackFact]
-    public void No_logo_of_the_pack_is_under_a_licence_other_than_cc0_or_public_domain_by_any_sets_record_of_it()
+    public void Every_logo_of_the_pack_is_credited_under_an_allowed_licence_no_looser_than_any_record_of_its_artwork()
     {
         string root = RepoRoot.Find(AppContext.BaseDirectory)!;
         SimpleIconsSet simple = SimpleIconsSet.Load(Path.Combine(root, "content-src", "node_modules", "simple-icons"));
@@ -105,7 +105,9 @@ public class WordmarkFragmentTests
             string icon = logo.GetProperty("icon").GetString()!;
             string name = icon[(icon.IndexOf(':') + 1)..];
             var records = byName.GetValueOrDefault(BrandCatalogue.Squash(name), []).Concat(simple.BySlug.TryGetValue(name, out var bySlug) ? [bySlug] : []);
-            Assert.All(records, r => Assert.True(r.Licence is null || BrandCatalogue.FreeLicences.Contains(r.Licence), $"{icon} is {r.Licence} by si:{r.Slug}"));
+            string credited = logo.GetProperty("licence").GetString()!;
+            Assert.True(Licences.Allowed(credited), $"{icon} is credited under {credited}");
+            Assert.All(records.Where(r => r.Licence is not null), r => Assert.True(Licences.Terms(credited) >= Licences.Terms(r.Licence!), $"{icon} is credited under {credited}, but si:{r.Slug} records {r.Licence}"));
         }
     }
 }

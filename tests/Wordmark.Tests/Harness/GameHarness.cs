@@ -66,6 +66,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
 
     public LocalAnalytics Analytics => (LocalAnalytics)Runtime.Services.Analytics;
 
+    /// <summary>The file steps under the preferences and the save files at the next start (a test counts or breaks them).</summary>
+    internal IFileSystemOps Disk { get; set; } = DiskFileSystemOps.Instance;
+
     /// <summary>Whether each frame waits for the atlases being inflated (see <see cref="ContentLoader.WaitForDecodes"/>).</summary>
     public bool WaitForDecodes { get; set; } = true;
 
@@ -100,6 +103,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             Random = Seed is { } seed ? new Random(seed) : null,
             InlineServiceWork = true,
             LogSinks = [LogSink],
+            Disk = Disk,
         });
         Consent.Applies = ConsentApplies;
         if (ServiceDate is { } date && TimeService is null)
@@ -111,6 +115,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
 
         // A test steps frames faster than a worker thread inflates an atlas; each frame waits for it instead.
         Runtime.Content.WaitForDecodes = WaitForDecodes;
+
+        // The saves are written on the writer's thread as in the game; each frame waits until they are down.
+        Runtime.Services.Writer.WaitEachFrame = true;
         extraScenes?.Invoke(Runtime);
         Runtime.Start(scene);
         Frames();

@@ -25,6 +25,7 @@ public class RuntimeFixture : PlayerSteps, IDisposable
         var services = RuntimeServices.CreateLocal(
             Path.Combine(_temp, "data"), Path.Combine(_temp, "content"), new HeadlessTextureFactory(), new RecordingAudioBackend(Clock), new ScriptedWebClient(), Clock);
         Runtime = runtime = new Runtime(services, log: log) { State = new GameState() };
+        services.Writer.WaitEachFrame = true;
     }
 
     public override Runtime Runtime { get; }
@@ -35,6 +36,7 @@ public class RuntimeFixture : PlayerSteps, IDisposable
 
     public virtual void Dispose()
     {
+        Runtime.Services.Writer.Dispose();
         Runtime.LogSinks.Remove(LogSink);
         Runtime.ClearCurrent();
         Directory.Delete(_temp, recursive: true);

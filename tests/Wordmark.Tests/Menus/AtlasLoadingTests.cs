@@ -85,6 +85,44 @@ public sealed class AtlasLoadingTests
     }
 
     [Fact]
+    public void Back_on_the_main_menu_after_a_level_and_an_endless_game_only_the_atlases_it_held_at_the_start_stay_and_no_upload_buffer()
+    {
+        using var game = new GameHarness(content: Wordmark.Tests.Choice.ChoiceFixture.WholeCatalogue);
+        new Progress(game.DataFolder).Total(60);
+        game.Start();
+        game.Seconds(0.5f);
+        var atStart = game.Runtime.Content.ResidentAtlases.Order(StringComparer.Ordinal).ToList();
+        Assert.DoesNotContain(atStart, p => p.StartsWith("Atlaslar/", StringComparison.Ordinal) || p == "Harfler/harfAtlas");
+
+        game.Tap("Canvas/Oyna");
+        game.WaitForScene("Leveller");
+        OpenLevel(game, 2);
+        game.Tap("Canvas/Kareler/Kare3");
+        game.WaitForScene("Oyun");
+        Assert.Contains("Harfler/harfAtlas", game.Runtime.Content.ResidentAtlases);
+        Assert.Contains("Atlaslar/2", game.Runtime.Content.ResidentAtlases);
+        game.Press(Key.Escape);
+        game.WaitForScene("LevelIci");
+        game.Press(Key.Escape);
+        game.WaitForScene("Leveller");
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+
+        game.Tap("Canvas/Sonsuz");
+        game.WaitForScene(Scenes.Sonsuz);
+        var screen = game.Runtime.FindObjectOfType<Wordmark.Choice.SonsuzMod>()!;
+        Wordmark.Tests.Choice.ChoiceFixture.Play(game, right => Wordmark.Tests.Choice.ChoiceFixture.KeyFor(screen.alan, screen.cevapAnahtari, right), "RWWW", 1.2f);
+        Assert.Contains(game.Runtime.Content.ResidentAtlases, p => p.StartsWith("Atlaslar/", StringComparison.Ordinal));
+        Assert.True(game.Runtime.Content.SpareBands > 0);
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+
+        Assert.Equal(atStart, game.Runtime.Content.ResidentAtlases.Order(StringComparer.Ordinal));
+        Assert.Equal(0, game.Runtime.Content.SpareBands);
+        Assert.DoesNotContain(game.Errors, e => e.Contains("atlas", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void The_letter_atlases_come_in_on_worker_threads_while_the_level_screen_shows()
     {
         using var game = Game(1);

@@ -11,9 +11,9 @@ public sealed class LevelIciTests
     private const string Bonus1 = "Canvas/Bonus1";
     private const string Bonus2 = "Canvas/Bonus2";
 
-    private static GameHarness OpenLevel(int level, Action<Progress>? progress = null, Action<Runtime>? extraScenes = null)
+    private static GameHarness OpenLevel(int level, Action<Progress>? progress = null, Action<Runtime>? extraScenes = null, Action<FixturePack>? content = null)
     {
-        var game = new GameHarness();
+        var game = new GameHarness(content: content);
         progress?.Invoke(new Progress(game.DataFolder));
         game.Start(extraScenes: extraScenes);
         game.Tap("Canvas/Oyna");
@@ -30,6 +30,19 @@ public sealed class LevelIciTests
 
     private static int[] Empty(GameHarness game, string tile) =>
         Enumerable.Range(1, 5).Where(n => game.IsShown($"{tile}/Kilitsiz/Bos{n}")).ToArray();
+
+    /// <summary>Question 2 names a dark card, question 3 is solved on one: both squares take it; the others stay white.</summary>
+    [Fact]
+    public void A_square_lies_on_the_card_its_question_names_solved_or_not()
+    {
+        const string Dark = """{"CevapAnahtari": "KITE", "bilgi_en": "About it.", "kart": "2B2B2B"}""";
+        using var game = OpenLevel(1, p => p.Level(1, [3]), content: pack => pack.File("Sorular/1/1_2.json", Dark).File("Sorular/1/1_3.json", Dark));
+        Color Card(int n) => game.Object(Square(n)).Get<Image>()!.Tint;
+
+        Assert.Equal(Color.FromHex("#2B2B2B"), Card(2));
+        Assert.Equal(Color.FromHex("#2B2B2B"), Card(3));
+        Assert.All(new[] { 1, 4, 24 }, n => Assert.Equal(Color.White, Card(n)));
+    }
 
     [Theory]
     [InlineData(11, "Solve 1 more logos to unlock", "Solve 13 more logos to unlock")]

@@ -116,6 +116,9 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness().Start();
         GameData.SetHint(-7);
+
+        // The save lands with the frame that made it; the file goes after, from outside the game.
+        game.Frames();
         File.Delete(Path.Combine(game.DataFolder, "data.es3"));
 
         game.NewProcess();

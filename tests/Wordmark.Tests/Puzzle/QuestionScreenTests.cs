@@ -33,6 +33,28 @@ public sealed class QuestionScreenTests
         Assert.True(s.Area.tumAlan.ActiveSelf);
     }
 
+    /// <summary>A pale mark keeps its colour on a card of its own; the page that showed it shows the next logo on white again.</summary>
+    [Fact]
+    public void The_logo_card_takes_the_colour_its_question_names_and_white_again_for_the_next_question_on_that_page()
+    {
+        using var s = new PuzzleSession(pack => pack.File("Sorular/1/1_3.json", """{"CevapAnahtari": "KITE", "bilgi_en": "About 1_3.", "kart": "2B2B2B"}"""));
+        s.Open(index: 3);
+        var tinted = s.Area;
+        Image Card(OyunAlani area) => area.edit.GameObject.Parent!.Get<Image>()!;
+        Assert.Equal(Color.FromHex("#2B2B2B"), Card(tinted).Tint);
+
+        // Three pages make the ring: question 6 comes back to the page question 3 was on.
+        for (var i = 0; i < 3; i++)
+        {
+            s.Menu.ChangePanel(true);
+            s.Settle();
+            Assert.Equal(Color.White, Card(s.Area).Tint);
+        }
+
+        Assert.Same(tinted, s.Area);
+        Assert.Equal(6, GameMenu.index);
+    }
+
     [Fact]
     public void Only_the_page_in_front_stays_shown_as_the_ring_of_pages_turns()
     {

@@ -37,7 +37,7 @@ public sealed class GiftBooksTests : IDisposable
         Restart(DiskFileSystemOps.Instance, DiskFileSystemOps.Instance);
         var prefs = Restart(Lands(when == "after both"), Lands(when != "before the totals file is written"));
         Assert.True(DailyGift.IsDue(prefs, Today));
-        DailyGift.Credit(prefs, 20, Today);
+        DailyGift.Credit(prefs, 20, Today, _ => { });
 
         prefs = Restart(DiskFileSystemOps.Instance, DiskFileSystemOps.Instance);
         Assert.Equal(hintsAfter, GameData.Hint);
@@ -46,7 +46,7 @@ public sealed class GiftBooksTests : IDisposable
         // Whatever the moment, the day ends with exactly one gift paid.
         if (DailyGift.IsDue(prefs, Today))
         {
-            DailyGift.Credit(prefs, 20, Today);
+            DailyGift.Credit(prefs, 20, Today, _ => { });
         }
 
         prefs = Restart(DiskFileSystemOps.Instance, DiskFileSystemOps.Instance);
@@ -77,6 +77,46 @@ public sealed class GiftBooksTests : IDisposable
         game.NewProcess();
         game.RunUntil(() => DailyReward.KontrolBitti, 120, "the daily check");
         Assert.True(DailyReward.CanGetDr);
+    }
+
+    [Fact]
+    public void A_gift_the_disk_refuses_is_neither_shown_nor_given_and_is_due_again_at_the_next_start()
+    {
+        const string boxes = "Canvas/OdulPaneli/Kart/Govde/Kutular";
+        var disk = new FaultyFileSystem(WriteStep.Rename) { Armed = false };
+        using var game = new GameHarness(dataFolder: _folder.Path) { Disk = disk }.Start();
+        game.Tap("Canvas/AltMenu/Odul");
+        game.Seconds(0.4f);
+
+        // The disk fills between the check and the pick.
+        disk.Armed = true;
+        game.Tap(boxes + "/Kutu3");
+        game.Seconds(0.6f);
+
+        Assert.Equal(GameData.FirstRunHints, GameData.Hint);
+        Assert.Null(GameData.LastGiftDay);
+        Assert.True(DailyReward.CanGetDr);
+        Assert.Equal("30", game.Text("Canvas/OdulPaneli/Kart/Hint/Text"));
+        Assert.All(Enumerable.Range(1, 6), n => Assert.True(game.Object(boxes + "/Kutu" + n + "/Acik").Scale.X < 0.1f));
+        Assert.DoesNotContain(game.Analytics.Events, e => e.Name == "daily_reward_alindi");
+        Assert.Contains("The daily gift could not be written down, so it is not given", game.Errors);
+        Assert.False(game.Runtime.Prefs.HasKey(DailyReward.Preference));
+
+        // What the game keeps for the rest of the run holds no gift either, should a later save land.
+        disk.Armed = false;
+        GameData.SetHint(0);
+
+        // Written by the end of this frame; the store hears it with the next.
+        game.Frames(2);
+        Assert.True(GameData.Store.CanSave);
+        var kept = new SaveStore(_folder.Path).Open(GameData.TotalsFile);
+        Assert.Equal(GameData.FirstRunHints, kept.LoadInt("hint"));
+        Assert.False(kept.KeyExists(DailyGift.GiftDayKey));
+
+        game.NewProcess();
+        game.RunUntil(() => DailyReward.KontrolBitti, 120, "the daily check");
+        Assert.True(DailyReward.CanGetDr);
+        Assert.Equal(GameData.FirstRunHints, GameData.Hint);
     }
 
     // A new game on the same data folder, as the next start of the process would be.

@@ -44,6 +44,8 @@ public sealed class KeptAsideTests : IDisposable
         Assert.False(game.IsShown("Canvas/KayitBozuk"));
         GameData.SetHint(75);
 
+        // The save lands with the frame that made it; the damage comes after, from outside the game.
+        game.Frames();
         File.WriteAllText(_folder.File(GameData.TotalsFile), "{\"version\":1,\"entries\":{\"hint\":{\"int\"");
         game.NewProcess();
 

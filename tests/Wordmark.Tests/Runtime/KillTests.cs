@@ -7,28 +7,38 @@ using Xunit.Abstractions;
 namespace Wordmark.Tests.RuntimeTests;
 
 /// <summary>
-/// A child process writes preferences and save files in a loop and is killed with SIGKILL at random
-/// moments. After every kill each file must load without a fault and hold, for every key, the last
-/// value whose write was acknowledged or the value of the write that was in flight.
+/// A child process sets preferences and save files in a loop, as the game does through the writer that
+/// puts them on the disk off the main thread, and is killed with SIGKILL at random moments. After every
+/// kill each file must load without a fault and hold, for every key, a value that was handed over for it:
+/// never one older than the last handed over <see cref="DurableWithin"/> before the kill, nor one older
+/// than the disk held before. The suite runs beside other work: the time the writer's threads waited for
+/// a core before the kill is time the machine withheld, and is added to the 50 ms, and so is the time of
+/// two fsyncs (a write has two) as slow as the slowest a probe beside the writer saw meanwhile.
 /// </summary>
 [Collection(Alongside.Kill)]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
     private const int DefaultKills = 200;
 
+    // A change is on the disk this long after the game handed it over.
+    private static readonly TimeSpan DurableWithin = TimeSpan.FromMilliseconds(50);
+
+
     private readonly TempDataFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Every_file_holds_an_acknowledged_or_in_flight_value_after_each_kill()
+    public void Every_change_handed_over_50_ms_before_a_kill_is_on_the_disk_after_it()
     {
         var kills = CrashWriterProcess.Kills(DefaultKills);
         var seed = Environment.TickCount;
         var random = new Random(seed);
-        var confirmed = new Dictionary<string, int>(StringComparer.Ordinal);
+        var onDisk = new Dictionary<string, int>(StringComparer.Ordinal);
         var faults = new List<string>();
-        int killedMidWrite = 0, inFlightLanded = 0, totalAcks = 0;
+        int killedMidWrite = 0, totalAcks = 0, dueChecked = 0, recentLanded = 0, recentPending = 0;
+        var longestQueued = TimeSpan.Zero;
+        var longestSync = TimeSpan.Zero;
         var next = 0;
         var clock = Stopwatch.StartNew();
 
@@ -37,37 +47,76 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
 
         for (var kill = 0; kill < kills && faults.Count == 0; kill++)
         {
-            var lastAck = CrashWriterProcess.RunAndKill([_folder.Path], next, TimeSpan.FromMilliseconds(random.Next(0, 20)));
-            totalAcks += lastAck - next + 1;
-            for (var i = next; i <= lastAck; i++)
+            // Kills fall both among the first writes and well past the time by which they must have landed.
+            var lines = CrashWriterProcess.RunAndKillLines([_folder.Path], next, TimeSpan.FromMilliseconds(random.Next(0, 150)), out var killedAt, out var queued, out var slowestSync);
+            var allowance = DurableWithin + queued + (2 * slowestSync);
+            var durableBy = killedAt - (long)(allowance.TotalSeconds * Stopwatch.Frequency);
+            longestQueued = queued > longestQueued ? queued : longestQueued;
+            longestSync = slowestSync > longestSync ? slowestSync : longestSync;
+            var last = new Dictionary<string, int>(StringComparer.Ordinal);
+            var due = new Dictionary<string, int>(StringComparer.Ordinal);
+            var lastAck = next - 1;
+            foreach (var line in lines)
             {
-                confirmed[Slot(i)] = i;
+                var parts = line.Split(' ');
+                var n = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                var at = long.Parse(parts[2], CultureInfo.InvariantCulture);
+                last[Slot(n)] = n;
+                if (at <= durableBy)
+                {
+                    due[Slot(n)] = n;
+                }
+
+                lastAck = n;
             }
 
+            totalAcks += lastAck - next + 1;
+
+            // Handed over perhaps, killed before its ack was written.
             var inFlight = lastAck + 1;
+            last[Slot(inFlight)] = inFlight;
             if (Directory.EnumerateFiles(_folder.Path, "*.tmp", SearchOption.AllDirectories).Any())
             {
                 killedMidWrite++;
             }
 
             var seen = ReadAll();
-            if (seen.TryGetValue(Slot(inFlight), out var v) && v == inFlight)
+            foreach (var slot in onDisk.Keys.Union(seen.Keys).Union(last.Keys).ToList())
             {
-                inFlightLanded++;
-            }
-
-            foreach (var slot in confirmed.Keys.Union(seen.Keys).Union([Slot(inFlight)]).ToList())
-            {
-                var expected = confirmed.TryGetValue(slot, out var c) ? c : (int?)null;
-                var actual = seen.TryGetValue(slot, out var a) ? a : (int?)null;
-                var allowed = actual == expected || (slot == Slot(inFlight) && actual == inFlight);
+                int? before = onDisk.TryGetValue(slot, out var b) ? b : null;
+                int? mustHave = due.TryGetValue(slot, out var d) ? d : null;
+                var floor = Math.Max(before ?? -1, mustHave ?? -1);
+                var ceiling = last.TryGetValue(slot, out var l) ? l : before ?? -1;
+                int? actual = seen.TryGetValue(slot, out var a) ? a : null;
+                var allowed = actual is { } value
+                    ? Slot(value) == slot && value >= floor && value <= ceiling
+                    : floor < 0;
                 if (!allowed)
                 {
-                    faults.Add($"kill {kill}: {slot} holds {actual?.ToString(CultureInfo.InvariantCulture) ?? "nothing"}, expected {expected} or in-flight {inFlight}");
+                    faults.Add($"kill {kill}: {slot} holds {actual?.ToString(CultureInfo.InvariantCulture) ?? "nothing"}, " +
+                        $"expected at least {floor} (handed over {allowance.TotalMilliseconds:0} ms before the kill: {mustHave?.ToString(CultureInfo.InvariantCulture) ?? "none"}) and at most {ceiling}");
                 }
-                else if (actual is { } value)
+
+                if (mustHave is not null)
                 {
-                    confirmed[slot] = value;
+                    dueChecked++;
+                }
+
+                if (last.TryGetValue(slot, out var newest) && newest != inFlight && newest != mustHave)
+                {
+                    if (actual == newest)
+                    {
+                        recentLanded++;
+                    }
+                    else
+                    {
+                        recentPending++;
+                    }
+                }
+
+                if (actual is { } kept)
+                {
+                    onDisk[slot] = kept;
                 }
             }
 
@@ -85,9 +134,11 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         }
 
         output.WriteLine(
-            $"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed}): {totalAcks} acknowledged writes, " +
-            $"{killedMidWrite} kills left a temp file, {inFlightLanded} in-flight writes landed, {faults.Count} faults");
+            $"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed}): {totalAcks} changes handed over, {killedMidWrite} kills left a temp file, " +
+            $"{dueChecked} values due on the disk checked; of the newest values handed over within {DurableWithin.TotalMilliseconds:0} ms of a kill " +
+            $"{recentLanded} had landed and {recentPending} had not; the writer waited for a core up to {longestQueued.TotalMilliseconds:0} ms before a kill and a probe's fsync took up to {longestSync.TotalMilliseconds:0} ms; {faults.Count} faults");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+        Assert.True(dueChecked > 0, "No kill came late enough to find a change that had to be on the disk");
     }
 
     /// <summary>Which value write number <paramref name="i"/> sets; the same rule as the child's.</summary>

@@ -207,12 +207,11 @@ public sealed class ContentBuild(string srcDir, string outDir)
     /// </summary>
     private List<ChosenBrand> ChooseBrands(string modules, InfoWriter info)
     {
-        var logos = LogosSet.Load(Path.Combine(modules, "@iconify-json", "logos", "icons.json"));
-        var simple = SimpleIconsSet.Load(Path.Combine(modules, "simple-icons"));
+        var sets = IconSets.Load(modules);
         var hand = HandInputs.Load(srcDir);
         var skipped = new ConcurrentQueue<(string Id, string Rule)>();
         void Skip(string id, string rule) => skipped.Enqueue((id, rule));
-        List<BrandCandidate> ordered = BrandCatalogue.Ordered(logos, simple, hand, info.Tables, Skip);
+        List<BrandCandidate> ordered = BrandCatalogue.Ordered(sets, hand, info.Tables, Skip);
 
         var chosen = new List<ChosenBrand>();
         var chooser = new BrandChooser();
@@ -290,10 +289,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
         {
             return Fragment(brand, icon, box, hand, skipped);
         }
-        if (LostInCard(icon) is { } iconLost)
+        if (LostInCard(icon, brand.Card) is { } iconLost)
         {
             icon.Dispose();
-            return Fallback(brand, $"the icon fades into the white card ({iconLost})", hand, skipped);
+            return Fallback(brand, $"the icon fades into the card ({iconLost})", hand, skipped);
         }
         if (PlainShape(icon) is { } plain)
         {
@@ -311,7 +310,7 @@ public sealed class ContentBuild(string srcDir, string outDir)
             icon.Dispose();
             return null;
         }
-        if (LostInCard(full) is { } fullLost)
+        if (LostInCard(full, brand.Card) is { } fullLost)
         {
             icon.Dispose();
             full.Dispose();
@@ -336,8 +335,8 @@ public sealed class ContentBuild(string srcDir, string outDir)
         SvgImage? full = brand.FullSvg is null ? null : SvgImage.TryLoad(brand.FullSvg);
         using SKBitmap edited = LogoRenderer.FittedPart(icon, part);
         using SKBitmap plain = LogoRenderer.Fitted(full ?? icon);
-        string? fault = CardContrast.Measure(edited) is { Reads: false } lostPart ? $"the fragment fades into the white card ({lostPart})"
-            : CardContrast.Measure(plain) is { Reads: false } lostWhole ? $"the logo fades into the white card ({lostWhole})"
+        string? fault = CardContrast.Measure(edited, brand.Card) is { Reads: false } lostPart ? $"the fragment fades into the card ({lostPart})"
+            : CardContrast.Measure(plain, brand.Card) is { Reads: false } lostWhole ? $"the logo fades into the card ({lostWhole})"
             : IconShape.Measure(edited).Fault is { } plainShape ? $"the fragment is {plainShape}"
             : null;
         if (fault is not null)
@@ -355,10 +354,10 @@ public sealed class ContentBuild(string srcDir, string outDir)
     private const double ShortFragmentLetters = 1.1;
 
     /// <summary>How the logo fades into the white card, or null when it reads there.</summary>
-    private static CardFit? LostInCard(SvgImage image)
+    private static CardFit? LostInCard(SvgImage image, string? card)
     {
         using SKBitmap drawn = LogoRenderer.Fitted(image);
-        CardFit fit = CardContrast.Measure(drawn);
+        CardFit fit = CardContrast.Measure(drawn, card);
         return fit.Reads ? null : fit;
     }
 
@@ -397,16 +396,16 @@ public sealed class ContentBuild(string srcDir, string outDir)
                 SKBitmap plain = chosenBrand.Full is { } full
                     ? LogoRenderer.Fitted(full)
                     : chosenBrand.Fragment is null
-                        ? LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts)
+                        ? LogoRenderer.WithTitle(chosenBrand.Icon, brand.Title, brand.Hex ?? "000000", fonts, brand.Card)
                         : LogoRenderer.Fitted(chosenBrand.Icon);
                 SKBitmap edited = chosenBrand.Fragment is { } part
                     ? LogoRenderer.FittedPart(chosenBrand.Icon, part)
                     : LogoRenderer.Fitted(chosenBrand.Icon);
                 sprites.Add(new AtlasSprite(place.Number.ToString(), plain));
                 sprites.Add(new AtlasSprite(place.Number + "e", edited));
-                cells[place.Id] = new SheetCell(place.Id, brand.Key.Replace(AnswerKeyRules.LineMark, ' '), brand.Facts.Tier, ContactSheet.Cell(plain), ContactSheet.Cell(edited));
+                cells[place.Id] = new SheetCell(place.Id, brand.Key.Replace(AnswerKeyRules.LineMark, ' '), brand.Facts.Tier, ContactSheet.Cell(plain), ContactSheet.Cell(edited), brand.Card);
                 var texts = chosenBrand.Info;
-                var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]);
+                var question = new QuestionFile(brand.Key, texts[0], texts[1], texts[2], texts[3]) { Kart = brand.Card };
                 SafeFile.Write(Path.Combine(outDir, PackLayout.Questions, place.Category, place.Id + ".json"),
                     JsonSerializer.SerializeToUtf8Bytes(question, PackJson.Readable.QuestionFile));
                 catalogue.Add($"{place.Id}\t{brand.Id}\t{brand.Key}\t{brand.Facts.Tier}\t{brand.Kind.Code}\t{(chosenBrand.Fragment is null ? "icon" : "fragment")}");
@@ -514,11 +513,23 @@ public sealed class ContentBuild(string srcDir, string outDir)
         SafeFile.Write(Path.Combine(dir, "fonts.json"), JsonSerializer.SerializeToUtf8Bytes(map, PackJson.Readable.FontsFile));
     }
 
-    /// <summary>Where a question's logos come from and under which licence.</summary>
-    private static LogoCreditEntry LogoCredit(BrandCandidate brand, Placement place) => brand.Source == BrandSource.LogosPair
-        ? new LogoCreditEntry(place.Id, brand.Title, "SVG Logos", brand.Id, "CC0-1.0", "https://github.com/gilbarbara/logos", "none required")
-        : new LogoCreditEntry(place.Id, brand.Title, "Simple Icons", brand.Id, brand.Meta?.Licence ?? "CC0-1.0",
-            brand.Meta?.Source is { Length: > 0 } source ? source : "https://github.com/simple-icons/simple-icons", "none required");
+    /// <summary>Where a question's logos come from, under which licence, and the credit that licence asks for.</summary>
+    internal static LogoCreditEntry LogoCredit(BrandCandidate brand, Placement place)
+    {
+        string set = brand.Source == BrandSource.SimpleIcon ? "Simple Icons" : brand.Set?.Name ?? "";
+        string source = brand.Source switch
+        {
+            BrandSource.SimpleIcon => brand.Meta?.Source is { Length: > 0 } recorded ? recorded : "https://github.com/simple-icons/simple-icons",
+            _ => brand.Set?.AuthorUrl is { Length: > 0 } url ? url : "https://github.com/iconify/icon-sets",
+        };
+        string author = brand.Source == BrandSource.SimpleIcon ? "the Simple Icons contributors" : brand.Set?.Author ?? "";
+        // A licence of the brand's own artwork is credited to the brand as the record's source names it; a
+        // set's own licence, to the set's author.
+        string attribution = Licences.Terms(brand.Licence) == LicenceTerms.Free ? "none required"
+            : brand.LicenceRecord == brand.Id ? $"\"{brand.Title}\" from {set} by {author} ({source}), under {brand.Licence}; recoloured, cut and set on the card for the game"
+            : $"\"{brand.Title}\", the brand's own artwork, under {brand.Licence} as {brand.LicenceRecord} records it; drawn from {set}, recoloured, cut and set on the card for the game";
+        return new LogoCreditEntry(place.Id, brand.Title, set, brand.Id, brand.Licence, source, attribution);
+    }
 
     private void WriteCredits(string modules, IReadOnlyList<LogoCreditEntry> logos)
     {
@@ -527,6 +538,9 @@ public sealed class ContentBuild(string srcDir, string outDir)
         {
             ("@iconify-json/logos", null, "SVG Logos: full logos and icons of brands (the logo atlases)"),
             ("simple-icons", null, "Simple Icons: brand icons, titles and colours (the logo atlases)"),
+            ("@iconify-json/fa7-brands", null, "Font Awesome Free brands: one-colour brand icons (the logo atlases)"),
+            ("@iconify-json/cib", null, "CoreUI Brands: one-colour brand icons (the logo atlases)"),
+            ("@iconify-json/streamline-logos", null, "Streamline Logos: one-colour brand icons (the logo atlases)"),
             ("@expo-google-fonts/nunito", "OFL-1.1 (the Nunito fonts), MIT (the package)", "Nunito: the interface font, the letters of the answer board and the titles under icons"),
             ("dejavu-fonts-ttf", "Bitstream Vera Fonts licence with DejaVu changes in the public domain", "DejaVu Sans: the fallback font for glyphs that Nunito lacks"),
             ("@tabler/icons", null, "Tabler Icons: the interface icons"),

@@ -20,6 +20,13 @@ public sealed class InfoTemplate
     /// <summary>The sentence that tells the year a brand ended.</summary>
     internal const string Ended = "ended";
 
+    /// <summary>
+    /// The placeholder of a fact's sentence for the brand it speaks of: the first such sentence after
+    /// what the brand is names it ("La marque vient d'Allemagne"), the later ones take the pronoun ("Elle
+    /// date de 1916"), so that a pronoun always has the brand before it, whichever facts are known.
+    /// </summary>
+    internal const string Brand = "{it}";
+
     /// <summary>A preposition run into the article after it, in each language ("zu der" is "zur").</summary>
     private static readonly (string Language, string Loose, string Joined)[] Contractions =
     [
@@ -55,7 +62,7 @@ public sealed class InfoTemplate
             int eq = line.IndexOf('=');
             texts[line[..eq]] = line[(eq + 1)..];
         }
-        var missing = SentenceKeys.Concat(SentenceKeys.Select(k => k + Past)).Append(Ended).Append("colours").Where(k => !texts.ContainsKey(k)).ToList();
+        var missing = SentenceKeys.Concat(SentenceKeys.Select(k => k + Past)).Append(Ended).Append("colours").Append("subject").Append("pronoun").Where(k => !texts.ContainsKey(k)).ToList();
         if (missing.Count > 0)
         {
             throw new InvalidDataException($"{path} lacks {string.Join(", ", missing)}");
@@ -63,11 +70,20 @@ public sealed class InfoTemplate
         return new InfoTemplate(language, texts, texts["colours"].Split(',').Select(c => c.Trim()).ToList());
     }
 
-    /// <summary>The sentence of a fact with its value filled in; a key ending in "_past" fills the placeholder of the key before it.</summary>
-    public string Sentence(string key, string value)
+    /// <summary>
+    /// The sentence of a fact with its value filled in; a key ending in "_past" fills the placeholder of
+    /// the key before it. The brand is named in the sentence that comes <paramref name="first"/> after what
+    /// it is, and is the pronoun (which may be nothing, in Spanish) in the others.
+    /// </summary>
+    public string Sentence(string key, string value, bool first = false)
     {
         string placeholder = key.EndsWith(Past, StringComparison.Ordinal) ? key[..^Past.Length] : key;
         string sentence = _texts[key].Replace("{" + placeholder + "}", value, StringComparison.Ordinal);
+        if (sentence.Contains(Brand, StringComparison.Ordinal))
+        {
+            sentence = sentence.Replace(Brand, _texts[first ? "subject" : "pronoun"], StringComparison.Ordinal).TrimStart();
+            sentence = char.ToUpperInvariant(sentence[0]) + sentence[1..];
+        }
         foreach (var (language, loose, joined) in Contractions)
         {
             if (language == Language)
@@ -99,8 +115,8 @@ public sealed class InfoWriter(IReadOnlyList<InfoTemplate> templates, FactTables
         BrandFacts facts = brand.Facts;
         int languages = templates.Count;
         var sentences = new List<string[]>();
-        string[] Sentences(string key, Func<int, string> value) =>
-            Enumerable.Range(0, languages).Select(l => templates[l].Sentence(key, value(l))).ToArray();
+        string[] Sentences(string key, Func<int, string> value, bool first = false) =>
+            Enumerable.Range(0, languages).Select(l => templates[l].Sentence(key, value(l), first)).ToArray();
 
         // A brand that is no more is told in the past, and the year it ended closes its text.
         string tense = facts.Ended is null ? "" : InfoTemplate.Past;
@@ -110,24 +126,29 @@ public sealed class InfoWriter(IReadOnlyList<InfoTemplate> templates, FactTables
             return new InfoTexts(null, 0, "info: the sentence of what it is gives the answer away");
         }
         sentences.Add(kind);
-        var optional = new List<string[]>();
+        var optional = new List<(string Key, Func<int, string> Value)>();
         if (facts.Country is { } country)
         {
-            optional.Add(Sentences("country" + tense, l => tables.Countries[country][l]));
+            optional.Add(("country" + tense, l => tables.Countries[country][l]));
         }
         if (facts.Year is { } year)
         {
-            optional.Add(Sentences("year" + tense, _ => year.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            optional.Add(("year" + tense, _ => year.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         if (facts.Parent is { } parent)
         {
-            optional.Add(Sentences("parent" + tense, l => tables.Parents.TryGetValue(parent, out var names) ? names[l] : parent));
+            optional.Add(("parent" + tense, l => tables.Parents.TryGetValue(parent, out var names) ? names[l] : parent));
         }
         if (facts.Ended is { } ended)
         {
-            optional.Add(Sentences(InfoTemplate.Ended, _ => ended.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            optional.Add((InfoTemplate.Ended, _ => ended.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
-        sentences.AddRange(optional.Where(s => !s.Any(t => GivesAway(t, brand))));
+        // The first sentence kept after what the brand is names it; the ones after it refer back to it.
+        foreach (var (key, value) in optional.Where(o => !Sentences(o.Key, o.Value).Any(t => GivesAway(t, brand))
+            && !Sentences(o.Key, o.Value, first: true).Any(t => GivesAway(t, brand))))
+        {
+            sentences.Add(Sentences(key, value, first: sentences.Count == 1));
+        }
         if (sentences.Count < MinFacts)
         {
             return new InfoTexts(null, sentences.Count, $"info: fewer than {MinFacts} facts that keep the answer");

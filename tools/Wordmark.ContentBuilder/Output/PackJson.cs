@@ -11,7 +11,13 @@ public sealed record QuestionFile(
     [property: JsonPropertyName("bilgi_en")] string BilgiEn,
     [property: JsonPropertyName("bilgi_fr")] string BilgiFr,
     [property: JsonPropertyName("bilgi_de")] string BilgiDe,
-    [property: JsonPropertyName("bilgi_es")] string BilgiEs);
+    [property: JsonPropertyName("bilgi_es")] string BilgiEs)
+{
+    /// <summary>The colour of the card the logo lies on, "RRGGBB"; left out for the white card.</summary>
+    [JsonPropertyName("kart")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Kart { get; init; }
+}
 
 public sealed record FontsFile(string Regular, string Bold, string Fallback);
 

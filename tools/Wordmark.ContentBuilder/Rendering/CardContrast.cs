@@ -32,8 +32,9 @@ public static class CardContrast
     /// How much of a logo fades into the white card around it: the share of its opaque pixels lost, and
     /// the share of its box that the pixels still showing cover.
     /// </summary>
-    public static CardFit Measure(SKBitmap image)
+    public static CardFit Measure(SKBitmap image, string? card = null)
     {
+        var (cardRed, cardGreen, cardBlue) = BrandCatalogue.Channels(card ?? BrandCatalogue.WhiteCard);
         if (image.ColorType != SKColorType.Rgba8888 || image.AlphaType != SKAlphaType.Premul)
         {
             throw new ArgumentException("the check reads premultiplied RGBA images", nameof(image));
@@ -50,9 +51,11 @@ public static class CardContrast
             ReadOnlySpan<byte> row = px.Slice(y * image.RowBytes, w * 4);
             for (int x = 0; x < w; x++)
             {
-                // Premultiplied colour laid on white: the colour plus white where the pixel lets it through.
+                // Premultiplied colour laid on the card: the colour plus the card where the pixel lets it through.
                 int clear = 255 - row[x * 4 + 3];
-                double contrast = BrandCatalogue.ContrastOnWhite(row[x * 4] + clear, row[x * 4 + 1] + clear, row[x * 4 + 2] + clear);
+                double contrast = BrandCatalogue.Contrast(
+                    row[x * 4] + clear * cardRed / 255, row[x * 4 + 1] + clear * cardGreen / 255, row[x * 4 + 2] + clear * cardBlue / 255,
+                    cardRed, cardGreen, cardBlue);
                 faint[y * w + x] = contrast < MinPixelContrast;
                 if (row[x * 4 + 3] >= OpaqueAlpha)
                 {

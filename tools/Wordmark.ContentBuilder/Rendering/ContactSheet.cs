@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Wordmark.ContentBuilder.Rendering;
 
 /// <summary>One question on a contact sheet: its ID, answer and fame tier, and small copies of its two logos.</summary>
-public sealed record SheetCell(string Id, string Answer, int Tier, SKBitmap Plain, SKBitmap Edited) : IDisposable
+public sealed record SheetCell(string Id, string Answer, int Tier, SKBitmap Plain, SKBitmap Edited, string? Card = null) : IDisposable
 {
     public void Dispose()
     {
@@ -43,12 +43,20 @@ public static class ContactSheet
         {
             SheetCell cell = cells[i];
             float x = Gap + i % Columns * CellWidth, y = Label + i / Columns * CellHeight;
-            canvas.DrawRect(SKRect.Create(x, y, CellWidth - Gap, CellHeight - Gap), card);
+            if (cell.Card is { } tint)
+            {
+                using var tinted = new SKPaint { Color = SKColor.Parse(tint) };
+                canvas.DrawRect(SKRect.Create(x, y, CellWidth - Gap, CellHeight - Gap), tinted);
+            }
+            else
+            {
+                canvas.DrawRect(SKRect.Create(x, y, CellWidth - Gap, CellHeight - Gap), card);
+            }
             DrawCentred(canvas, cell.Plain, x + Gap, y + Gap);
             DrawCentred(canvas, cell.Edited, x + 2 * Gap + Thumb, y + Gap);
             string caption = $"{cell.Id}  {cell.Answer}  ·{cell.Tier}";
             using SKFont font = fonts.BoldFor(caption, 20);
-            canvas.DrawText(caption, x + Gap, y + Gap + Thumb + 30, SKTextAlign.Left, font, dim);
+            canvas.DrawText(caption, x + Gap, y + Gap + Thumb + 30, SKTextAlign.Left, font, cell.Card is null ? dim : ink);
         }
         using SKData png = sheet.Encode(SKEncodedImageFormat.Png, 90);
         return png.ToArray();

@@ -58,7 +58,7 @@ public static class LogoRenderer
     }
 
     /// <summary>The icon with the brand's title set beneath it in the interface font.</summary>
-    public static SKBitmap WithTitle(SvgImage icon, string title, string hex, Fonts fonts)
+    public static SKBitmap WithTitle(SvgImage icon, string title, string hex, Fonts fonts, string? card = null)
     {
         float inner = MaxWidth - 2 * Pad;
         using SKFont probe = fonts.BoldFor(title, TitleSize);
@@ -79,7 +79,8 @@ public static class LogoRenderer
         SKBitmap bitmap = Bitmaps.New(width, height);
         using var canvas = new SKCanvas(bitmap);
         icon.Draw(canvas, SKRect.Create((width - iconSize.Width) / 2f, Pad, iconSize.Width, iconSize.Height));
-        string textHex = BrandCatalogue.ContrastOnWhite(hex) >= 2.2 ? hex : DarkText;
+        // On a card of its own the mark's colour already reads; on white a faint one gives way to dark text.
+        string textHex = card is not null || BrandCatalogue.ContrastOnWhite(hex) >= 2.2 ? hex : DarkText;
         using var paint = new SKPaint { Color = SKColor.Parse(textHex), IsAntialias = true };
         float baseline = Pad + iconSize.Height + TitleGap - textTop;
         canvas.DrawText(title, (width - ink.Width) / 2f - ink.Left, baseline, SKTextAlign.Left, font, paint);

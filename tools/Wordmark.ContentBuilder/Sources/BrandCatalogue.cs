@@ -6,11 +6,14 @@ namespace Wordmark.ContentBuilder.Sources;
 
 public enum BrandSource
 {
-    /// <summary>An SVG Logos pair: the full logo with the name and the icon without it.</summary>
+    /// <summary>An SVG Logos pair: the full logo with the name and the icon without it; or a logo of the set that has no separate icon.</summary>
     LogosPair,
 
     /// <summary>A simple-icons icon, given its title beneath it for the plain logo.</summary>
     SimpleIcon,
+
+    /// <summary>An icon of a one-colour set (Font Awesome's brands, ...), drawn in the brand's colour, given its title beneath it.</summary>
+    OneColourSet,
 }
 
 /// <summary>A brand that may become a question, before its logos are drawn.</summary>
@@ -55,15 +58,28 @@ public sealed record BrandCandidate(
     /// <summary>The icon is a letter of the answer that is a famous symbol: it stays out of the first levels and the bonus games.</summary>
     public bool LetterSymbol { get; init; }
 
-    /// <summary>The colour the simple-icons icon is drawn in: its brand colour, darkened where it would be faint on the white card.</summary>
-    public string? Hex => Meta is null ? null : BrandCatalogue.OnCard(Meta.Hex);
+    /// <summary>The colour a one-colour icon is drawn in: its brand colour, darkened where it would be faint on the white card.</summary>
+    public string? Hex { get; init; }
+
+    /// <summary>The colour of the card the logo is shown on, "RRGGBB"; null for the white card.</summary>
+    public string? Card { get; init; }
+
+    /// <summary>The licence the logo is credited under: the strictest of its set's licence and any record of the brand's own artwork.</summary>
+    public string Licence { get; init; } = "CC0-1.0";
+
+    /// <summary>Whose record <see cref="Licence"/> is: the logo's own entry, or the record of the brand's artwork in a set ("si:android").</summary>
+    public string LicenceRecord { get; init; } = "";
+
+    /// <summary>The Iconify set the logo is drawn from, with its author; null for simple-icons.</summary>
+    public IconSetInfo? Set { get; init; }
 }
 
 /// <summary>
 /// Turns the hand-written brand list into candidates in its order (fame tier, then place in the tier):
-/// each entry is drawn from SVG Logos where the set has a pair for it, else from simple-icons, and is
-/// left out, with the rule that left it out, when its icon's licence is not CC0 or public domain, when
-/// it has no answer people would type, or when fewer than two facts about it are known.
+/// each entry is drawn from SVG Logos where the set has a pair for it, else from simple-icons, or from the
+/// one-colour set its prefix names, and is left out, with the rule that left it out, when the strictest
+/// record of its icon's licence does not allow a changed copy in the game, when it has no answer people
+/// would type, or when fewer than two facts about it are known.
 /// Which of them become questions is decided by <see cref="BrandChooser"/>.
 /// </summary>
 public static class BrandCatalogue
@@ -80,11 +96,10 @@ public static class BrandCatalogue
     /// <summary>The colour a faint grey or white brand colour is drawn in on the card.</summary>
     public const string Colourless = "1A1A1A";
 
-    /// <summary>Licences of icons that the game may draw and change freely.</summary>
-    public static readonly string[] FreeLicences = ["CC0-1.0", "Unlicense"];
-
-    public static List<BrandCandidate> Ordered(LogosSet logos, SimpleIconsSet simple, HandInputs hand, FactTables tables, Action<string, string>? skipped = null)
+    public static List<BrandCandidate> Ordered(IconSets sets, HandInputs hand, FactTables tables, Action<string, string>? skipped = null)
     {
+        LogosSet logos = sets.Logos;
+        SimpleIconsSet simple = sets.Simple;
         var bySlugOrTitle = new Dictionary<string, SimpleIcon>(StringComparer.Ordinal);
         foreach (SimpleIcon icon in simple.Icons)
         {
@@ -107,19 +122,27 @@ public static class BrandCatalogue
                 throw new InvalidDataException($"brands.txt: {facts.Entry} comes from \"{country}\", which countries.txt lacks");
             }
             string entry = facts.Entry;
-            string name = entry.Contains(':') ? entry[(entry.IndexOf(':') + 1)..] : entry;
-            bool pair = !entry.StartsWith("si:", StringComparison.Ordinal) && logos.Has(name) && logos.Has(name + "-icon");
-            bool icon = !entry.StartsWith("logos:", StringComparison.Ordinal) && simple.BySlug.ContainsKey(name);
+            int colon = entry.IndexOf(':');
+            string name = colon >= 0 ? entry[(colon + 1)..] : entry;
             if (facts.Count < 2)
             {
                 skipped?.Invoke(entry, "fewer than two facts known");
                 continue;
             }
-            if (pair && StrictestLicence(simple, bySlugOrTitle, name) is { } stricter)
+            if (colon >= 0 && sets.OneColour.TryGetValue(entry[..colon], out LogosSet? oneColour))
             {
-                skipped?.Invoke("logos:" + name, $"the icon's licence is {stricter.Licence} by the record of si:{stricter.Slug}, not CC0 or public domain");
-                pair = false;
+                if (!oneColour.Has(name))
+                {
+                    skipped?.Invoke(entry, "not in its logo set");
+                }
+                else if (OneColourCandidate(sets, oneColour, entry, name, bySlugOrTitle, facts, kind, hand, skipped) is { } drawn)
+                {
+                    ordered.Add(drawn);
+                }
+                continue;
             }
+            bool pair = !entry.StartsWith("si:", StringComparison.Ordinal) && logos.Has(name) && logos.Has(name + "-icon");
+            bool icon = !entry.StartsWith("logos:", StringComparison.Ordinal) && simple.BySlug.ContainsKey(name);
             if (pair)
             {
                 bySlugOrTitle.TryGetValue(Squash(name), out SimpleIcon? meta);
@@ -127,15 +150,35 @@ public static class BrandCatalogue
                 string? title = hand.AnswerFor(id) ?? hand.Titles.GetValueOrDefault(name) ?? meta?.Title;
                 BrandCandidate? brand = title is null
                     ? Skip(skipped, id, "no trustworthy title")
-                    : Make(id, title, BrandSource.LogosPair, logos.Svg(name), logos.Svg(name + "-icon"), meta, facts, kind, hand, skipped);
+                    : Licensed(sets, id, (id, logos.Info.Licence), name, title, skipped) is not { } licence
+                        ? null
+                        : Make(id, title, BrandSource.LogosPair, logos.Svg(name), logos.Svg(name + "-icon"), meta, facts, kind, hand, skipped) is { } made
+                            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Set = logos.Info }
+                            : null;
                 if (brand is not null)
                 {
                     SimpleIcon? fallback = icon ? simple.BySlug[name] : meta;
-                    ordered.Add(brand with { Fallback = fallback is null ? null : SimpleCandidate(simple, fallback, facts, kind, hand, null) });
+                    ordered.Add(brand with { Fallback = fallback is null ? null : SimpleCandidate(sets, fallback, facts, kind, hand, null) });
                     continue;
                 }
             }
-            if (icon && SimpleCandidate(simple, simple.BySlug[name], facts, kind, hand, skipped) is { } si)
+            // An SVG Logos logo without an icon of its own, named by "logos:NAME": a wordmark shown as a
+            // fragment, or a mark that is its own icon, with its title beneath it for the plain logo.
+            if (!pair && entry.StartsWith("logos:", StringComparison.Ordinal) && logos.Has(name) && !logos.Has(name + "-icon"))
+            {
+                string id = "logos:" + name;
+                if ((hand.AnswerFor(id) ?? hand.Titles.GetValueOrDefault(name)) is not { } title)
+                {
+                    skipped?.Invoke(id, "no trustworthy title");
+                }
+                else if (Licensed(sets, id, (id, logos.Info.Licence), name, title, skipped) is { } licence
+                    && Make(id, title, BrandSource.LogosPair, null, logos.Svg(name), null, facts, kind, hand, skipped) is { } made)
+                {
+                    ordered.Add(made with { Licence = licence.Licence, LicenceRecord = licence.Where, Set = logos.Info, Hex = hand.Colours.GetValueOrDefault(id) });
+                }
+                continue;
+            }
+            if (icon && SimpleCandidate(sets, simple.BySlug[name], facts, kind, hand, skipped) is { } si)
             {
                 ordered.Add(si);
             }
@@ -148,24 +191,60 @@ public static class BrandCatalogue
     }
 
     /// <summary>
-    /// The simple-icons record of the same brand as an SVG Logos pair (by slug, or by its title) whose
-    /// licence is not free, or null: the artwork of one brand is the same in both sets, and the strictest
-    /// record applies to it.
+    /// The licence a brand's logo is credited under: the strictest of the licence of the set it is drawn
+    /// from and of any record of the brand's own artwork (the artwork of one brand is the same in every
+    /// set); null, with the reason, when that licence does not allow a changed copy in the game.
     /// </summary>
-    private static SimpleIcon? StrictestLicence(SimpleIconsSet simple, Dictionary<string, SimpleIcon> bySlugOrTitle, string name)
+    private static (string Where, string Licence)? Licensed(IconSets sets, string id, (string Where, string Licence) drawnFrom, string name, string? title, Action<string, string>? skipped)
     {
-        var records = new[] { simple.BySlug.GetValueOrDefault(name), bySlugOrTitle.GetValueOrDefault(Squash(name)) };
-        return records.OfType<SimpleIcon>().FirstOrDefault(r => r.Licence is { } licence && !FreeLicences.Contains(licence));
+        var strictest = sets.StrictestLicence(drawnFrom, name, title);
+        if (!Licences.Allowed(strictest.Licence))
+        {
+            Skip(skipped, id, $"the icon's licence is {strictest.Licence} by the record of {strictest.Where}, which does not allow a changed copy in the game");
+            return null;
+        }
+        return strictest;
     }
 
-    private static BrandCandidate? SimpleCandidate(SimpleIconsSet simple, SimpleIcon icon, BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
+    private static BrandCandidate? SimpleCandidate(IconSets sets, SimpleIcon icon, BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
     {
         string id = "si:" + icon.Slug;
-        if (icon.Licence is { } licence && !FreeLicences.Contains(licence))
+        // An icon without a licence record of its own is under the set's CC0.
+        if (Licensed(sets, id, (id, icon.Licence ?? "CC0-1.0"), icon.Slug, icon.Title, skipped) is not { } licence)
         {
-            return Skip(skipped, id, $"the icon's licence is {licence}, not CC0 or public domain");
+            return null;
         }
-        return Make(id, hand.AnswerFor(id) ?? icon.Title, BrandSource.SimpleIcon, null, simple.Svg(icon.Slug, OnCard(icon.Hex)), icon, facts, kind, hand, skipped);
+        var (hex, card) = Shade(icon.Hex);
+        return Make(id, hand.AnswerFor(id) ?? icon.Title, BrandSource.SimpleIcon, null, sets.Simple.Svg(icon.Slug, hex), icon, facts, kind, hand, skipped) is { } made
+            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Hex = hex, Card = card }
+            : null;
+    }
+
+    /// <summary>
+    /// An icon of a one-colour set, drawn in the brand colour that colours.txt gives (else the one
+    /// simple-icons records for the brand), under the title that titles.txt gives.
+    /// </summary>
+    private static BrandCandidate? OneColourCandidate(IconSets sets, LogosSet set, string id, string name, Dictionary<string, SimpleIcon> bySlugOrTitle,
+        BrandFacts facts, Kind kind, HandInputs hand, Action<string, string>? skipped)
+    {
+        bySlugOrTitle.TryGetValue(IconSets.BaseName(name), out SimpleIcon? record);
+        string? title = hand.AnswerFor(id) ?? hand.Titles.GetValueOrDefault(id) ?? record?.Title;
+        if (title is null)
+        {
+            return Skip(skipped, id, "no trustworthy title");
+        }
+        if ((hand.Colours.GetValueOrDefault(id) ?? record?.Hex) is not { } colour)
+        {
+            return Skip(skipped, id, "no brand colour known (colours.txt)");
+        }
+        if (Licensed(sets, id, (id, set.Info.Licence), name, title, skipped) is not { } licence)
+        {
+            return null;
+        }
+        var (hex, card) = Shade(colour);
+        return Make(id, title, BrandSource.OneColourSet, null, set.Svg(name, hex), null, facts, kind, hand, skipped) is { } made
+            ? made with { Licence = licence.Licence, LicenceRecord = licence.Where, Set = set.Info, Hex = hex, Card = card }
+            : null;
     }
 
     private static BrandCandidate? Make(string id, string title, BrandSource source, string? fullSvg, string iconSvg, SimpleIcon? meta,
@@ -244,6 +323,51 @@ public static class BrandCatalogue
     /// <summary>Lower-case letters and digits only, diacritics folded, for matching names.</summary>
     internal static string Squash(string text) =>
         new(AnswerKeyWriter.Fold(text).ToLowerInvariant().Where(char.IsAsciiLetterOrDigit).ToArray());
+
+    /// <summary>The card the game draws a logo on unless its question names another.</summary>
+    public const string WhiteCard = "FFFFFF";
+
+    /// <summary>The card a brand colour is shown on where darkening it to read on white would change it beyond recognition.</summary>
+    public const string DarkCard = "2B2B2B";
+
+    /// <summary>
+    /// The least share of its channels a brand colour keeps when darkened for the white card: a deeper
+    /// shade of a red or a blue is still the brand's, but a yellow darkened further turns olive and an
+    /// orange brown, and such a colour is shown as it is on the dark card instead.
+    /// </summary>
+    public const int MinKeptShade = 80;
+
+    /// <summary>
+    /// The colour a one-colour mark is drawn in and the card it lies on (null for the white one): the
+    /// colour darkened to read on white (<see cref="OnCard"/>) where that keeps it recognisable, else
+    /// the colour as it is on <see cref="DarkCard"/>.
+    /// </summary>
+    public static (string Mark, string? Card) Shade(string hex)
+    {
+        string mark = OnCard(hex);
+        if (mark == hex.ToUpperInvariant() || mark == Colourless)
+        {
+            return (mark, null);
+        }
+        var (r, g, b) = Channels(hex);
+        var (dr, dg, db) = Channels(mark);
+        int kept = 100 * (dr + dg + db) / Math.Max(1, r + g + b);
+        return kept >= MinKeptShade ? (mark, null) : (hex.ToUpperInvariant(), DarkCard);
+    }
+
+    /// <summary>The 0-255 channels of an "RRGGBB" colour.</summary>
+    public static (int Red, int Green, int Blue) Channels(string hex)
+    {
+        int rgb = Convert.ToInt32(hex, 16);
+        return ((rgb >> 16) & 0xFF, (rgb >> 8) & 0xFF, rgb & 0xFF);
+    }
+
+    /// <summary>WCAG contrast ratio of two colours given as 0-255 channels, the lighter over the darker.</summary>
+    public static double Contrast(int red, int green, int blue, int otherRed, int otherGreen, int otherBlue)
+    {
+        double a = RelativeLuminance(red, green, blue) + 0.05, b = RelativeLuminance(otherRed, otherGreen, otherBlue) + 0.05;
+        return Math.Max(a, b) / Math.Min(a, b);
+    }
 
     /// <summary>WCAG contrast ratio of a colour against white.</summary>
     public static double ContrastOnWhite(string hex)

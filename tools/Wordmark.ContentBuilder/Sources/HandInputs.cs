@@ -19,6 +19,9 @@ public sealed record HandInputs(
     /// <summary>The web domain of each brand its facts describe (domains.txt), and whether its pairing with the icon's source was confirmed by hand.</summary>
     public IReadOnlyDictionary<string, (string Domain, bool Confirmed)> Domains { get; init; } = new Dictionary<string, (string, bool)>();
 
+    /// <summary>The brand colour of each icon of a one-colour set (colours.txt), which the set does not record.</summary>
+    public IReadOnlyDictionary<string, string> Colours { get; init; } = new Dictionary<string, string>();
+
     public const string Folder = "Brands";
 
     public static HandInputs Load(string srcDir)
@@ -36,7 +39,24 @@ public sealed record HandInputs(
         {
             Fragments = ReadFragments(Path.Combine(dir, "fragments.txt")),
             Domains = ReadDomains(Path.Combine(dir, "domains.txt")),
+            Colours = ReadColours(Path.Combine(dir, "colours.txt")),
         };
+    }
+
+    /// <summary>"entry RRGGBB" lines.</summary>
+    private static Dictionary<string, string> ReadColours(string path)
+    {
+        var colours = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string line in ReadList(path))
+        {
+            string[] f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length != 2 || f[1].Length != 6 || !f[1].All(char.IsAsciiHexDigit))
+            {
+                throw new InvalidDataException($"{path}: \"{line}\" is not \"entry RRGGBB\"");
+            }
+            colours[f[0]] = f[1].ToUpperInvariant();
+        }
+        return colours;
     }
 
     /// <summary>"entry domain" lines, with "confirmed" after the domain where the pair was checked by hand.</summary>

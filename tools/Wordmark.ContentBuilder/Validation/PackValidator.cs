@@ -130,6 +130,10 @@ public static partial class PackValidator
             {
                 faults.Add($"{rel}: key \"{question.CevapAnahtari}\": {keyFault}");
             }
+            if (question.Kart is { } card && (card.Length != 6 || !card.All(char.IsAsciiHexDigit)))
+            {
+                faults.Add($"{rel}: the card colour \"{card}\" is not RRGGBB");
+            }
             var texts = new[] { ("en", question.BilgiEn), ("fr", question.BilgiFr), ("de", question.BilgiDe), ("es", question.BilgiEs) };
             foreach (var (lang, text) in texts)
             {
