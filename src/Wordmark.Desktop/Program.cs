@@ -256,9 +256,6 @@ internal static class Program
             return (session, null, null, $"The content pack at {contentRoot} has no usable fonts: {Log.Escape(e.Message.ReplaceLineEndings(" "))}");
         }
 
-        // Labels that grow with their text measure it with the fonts the window draws it in.
-        runtime.TextMeasure = new TextLayout(fonts);
-
         // A pack without fonts is said in its one line before anything else of it is read. Without the
         // interface or the letters the game stops with its one line too, before the first scene counts a
         // launch. The interface atlas then inflates on a worker thread while the window opens, and the

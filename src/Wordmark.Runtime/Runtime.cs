@@ -97,9 +97,6 @@ public sealed partial class Runtime
     /// </summary>
     public Random Random { get; init; } = Unseeded();
 
-    /// <summary>How much room a label's text takes; the window gives the measure of the fonts it draws with.</summary>
-    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
-
     /// <summary>A source of chance seeded from the clock: the game's own, made here and nowhere else.</summary>
 #pragma warning disable RS0030 // the one place the game's sources of chance are made
     internal static Random Unseeded() => new();
@@ -145,6 +142,15 @@ public sealed partial class Runtime
     /// at its end at once, and fades run twice as fast; nothing a clip shows is left out.
     /// </summary>
     public bool ReducedMotion { get; set; }
+
+    /// <summary>The player's text size: every label's size is multiplied by it (1, 1.25 or 1.5).</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>How the interface fonts measure a line; the host gives the pack's fonts, else an estimate.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
+
+    /// <summary>A label's text as it is drawn in a rectangle of this size, at the player's text size.</summary>
+    public LaidText Lay(Label label, Vector2 size) => TextLines.Lay(label, size, TextMeasure, TextScale);
 
     /// <summary>A panel or page lies over the screen: the screen's ambient animators rest until it goes.</summary>
     public void Cover(object cover) => _covers.Add(cover);

@@ -19,9 +19,8 @@ public enum StackAlign
 /// Lines up its shown children one after another along an axis with <see cref="Spacing"/> between them,
 /// each at its own size; across the axis every child is aligned to <see cref="Across"/>, and the run as
 /// a whole to <see cref="Along"/>. It lays out when it wakes and on every frame, so a child shown,
-/// hidden, added or resized moves the others at once; a child whose height follows its text
-/// (<see cref="FitText"/>) is fitted first. With <see cref="Fit"/> the stack takes the length of its run,
-/// as the content of a scroll view should.
+/// hidden, added or resized moves the others at once. With <see cref="Fit"/> the stack takes the length
+/// of its run, as the content of a scroll view should.
 /// </summary>
 public sealed class Stack : Controller
 {
@@ -38,9 +37,6 @@ public sealed class Stack : Controller
 
     public bool Fit { get; init; }
 
-    /// <summary>The length of the shown children and the spacing between them, as last laid out.</summary>
-    public float Run { get; private set; }
-
     protected internal override void Awake() => Arrange();
 
     protected internal override void Update() => Arrange();
@@ -49,14 +45,6 @@ public sealed class Stack : Controller
     {
         var children = GameObject.Children;
         var vertical = Axis == StackAxis.Vertical;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].ActiveSelf)
-            {
-                children[i].Get<FitText>()?.Fit();
-            }
-        }
-
         var run = 0f;
         var shown = 0;
         for (var i = 0; i < children.Count; i++)
@@ -69,7 +57,6 @@ public sealed class Stack : Controller
         }
 
         run += Math.Max(0, shown - 1) * Spacing;
-        Run = run;
         var rect = GameObject.Rect;
         if (Fit)
         {

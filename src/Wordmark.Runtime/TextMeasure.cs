@@ -1,109 +1,146 @@
-using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Wordmark.Platform;
 
-/// <summary>
-/// How much room a label's text takes, as the host lays it out: the widest line and the height of all
-/// its lines at the label's own size and line spacing, broken at spaces to <c>width</c> when the label
-/// wraps. The window measures with the fonts it draws with; a game without a window estimates.
-/// </summary>
+/// <summary>How wide a line of text is in the interface fonts, so that the game can lay text out itself.</summary>
 public interface ITextMeasure
 {
-    Vector2 Measure(Label label, float width);
+    /// <summary>The advance of the whole line at a font size in virtual pixels.</summary>
+    float Width(string line, float size, FontWeight weight);
 }
 
 /// <summary>
-/// The measure of a game without fonts: every character half its size wide, words broken at spaces the
-/// way the window breaks them. Close enough for headless tests of what grows and what does not.
+/// A rough measure for a game without fonts (a test's fixture pack): every character half a size wide,
+/// a capital or a wide sign two thirds, so that longer texts still take more room than shorter ones.
 /// </summary>
 public sealed class EstimatedTextMeasure : ITextMeasure
 {
-    public const float CharacterWidth = 0.5f;
+    public static readonly EstimatedTextMeasure Instance = new();
 
-    public static EstimatedTextMeasure Instance { get; } = new();
-
-    public Vector2 Measure(Label label, float width)
+    public float Width(string line, float size, FontWeight weight)
     {
-        var size = MathF.Max(1f, MathF.Round(label.FontSize));
-        var limit = label.Wrap ? width : float.PositiveInfinity;
-        var widest = 0f;
-        var lines = 0;
-        foreach (var paragraph in label.Text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        var ems = 0f;
+        foreach (var c in line)
         {
-            var line = 0;
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line == 0 ? word.Length : line + 1 + word.Length;
-                if (line > 0 && candidate * CharacterWidth * size > limit)
-                {
-                    widest = MathF.Max(widest, line * CharacterWidth * size);
-                    lines++;
-                    line = word.Length;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-
-            widest = MathF.Max(widest, line * CharacterWidth * size);
-            lines++;
+            ems += char.IsUpper(c) || c is 'm' or 'w' or 'M' or 'W' or '@' ? 0.68f : c == ' ' ? 0.27f : 0.52f;
         }
 
-        return new Vector2(widest, lines * size * label.LineSpacing);
+        return ems * size * (weight == FontWeight.Bold ? 1.05f : 1f);
     }
 }
 
 /// <summary>
-/// Makes an object as tall as its label's text needs, so that a longer text or a larger text size grows
-/// the object (and the <see cref="Stack"/> it lies in) rather than being cut or shrunk: the label is laid
-/// out at the width it has in the object, and the object takes that height plus <see cref="Margin"/>,
-/// never less than <see cref="MinHeight"/>. The label's own rectangle should stretch with the object.
-/// A stack fits its children before it lays them out; anywhere else the object fits itself every frame.
+/// The interface fonts of the content pack as the window draws them: the regular and the bold font,
+/// each followed by the fallback font for the glyphs it lacks, measured glyph by glyph with kerning at
+/// the doubled resolution the glyphs are rasterised at. It belongs to one game's main thread.
 /// </summary>
-public sealed class FitText : Controller
+public sealed class FontTextMeasure : ITextMeasure
 {
-    public required Label Label { get; init; }
+    /// <summary>The window rasterises glyphs at this multiple of their size; advances are whole pixels there.</summary>
+    public const float ResolutionFactor = 2f;
 
-    /// <summary>The height the object keeps when its text needs less: the height it was built with.</summary>
-    public required float MinHeight { get; init; }
+    private const int MaxKept = 4096;
 
-    /// <summary>What the object is taller than its label: the label's insets at top and bottom together.</summary>
-    public float Margin { get; init; }
+    private readonly IFontSource[] _regular;
+    private readonly IFontSource[] _bold;
+    private readonly Dictionary<(float Size, bool Bold, string Line), float> _widths = [];
 
-    private Measured _last;
-
-    protected internal override void Update() => Fit();
-
-    public void Fit()
+    private FontTextMeasure(IFontSource[] regular, IFontSource[] bold)
     {
-        var rect = GameObject.Rect;
-        if (rect.AnchorMin.Y != rect.AnchorMax.Y)
+        _regular = regular;
+        _bold = bold;
+    }
+
+    /// <summary>
+    /// The fonts that Fonts/fonts.json names ("regular", "bold", "fallback"), read through
+    /// <paramref name="readFont"/>; null when the pack has no font manifest or a font is missing or unusable.
+    /// </summary>
+    public static FontTextMeasure? Load(Func<string, byte[]?> readFont)
+    {
+        var manifestBytes = readFont("fonts.json");
+        if (manifestBytes is null)
         {
-            // Stretched down its parent: its height is the parent's to decide.
-            return;
+            return null;
         }
 
-        GameObject.GetWorld(out var size);
-        Label.GameObject.GetWorld(out var labelSize);
-
-        // Measured again only when the text or its room changes, so a still screen costs nothing.
-        var key = new MeasureKey(Label.Text, Label.FontSize, Label.MinFontSize, Label.LineSpacing, Label.Weight, Label.Wrap, Label.BestFit, labelSize.X);
-        if (_last.Key != key)
+        try
         {
-            _last = new Measured(key, Runtime.TextMeasure.Measure(Label, labelSize.X).Y);
+            using var manifest = JsonDocument.Parse(manifestBytes);
+            var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+            IFontSource? Source(string role) =>
+                manifest.RootElement.TryGetProperty(role, out var name) && name.ValueKind == JsonValueKind.String
+                    && readFont(name.GetString()!) is { } bytes && FontFile.Problem(bytes) is null
+                    ? loader.Load(bytes)
+                    : null;
+
+            var regular = Source("regular");
+            var bold = Source("bold");
+            var fallback = Source("fallback");
+            return regular is null || bold is null || fallback is null ? null : new FontTextMeasure([regular, fallback], [bold, fallback]);
         }
-
-        var height = MathF.Max(MinHeight, MathF.Ceiling(_last.Height + Margin));
-        if (height != size.Y)
+        catch (JsonException)
         {
-            // It grows downwards from its top edge, wherever its pivot is.
-            rect.Position += new Vector2(0f, rect.Pivot.Y * (height - size.Y));
-            rect.Size = rect.Size with { Y = rect.Size.Y + (height - size.Y) };
+            return null;
         }
     }
 
-    private readonly record struct MeasureKey(string Text, float FontSize, float MinFontSize, float LineSpacing, FontWeight Weight, bool Wrap, bool BestFit, float Width);
+    public float Width(string line, float size, FontWeight weight)
+    {
+        var bold = weight == FontWeight.Bold;
+        if (_widths.TryGetValue((size, bold, line), out var known))
+        {
+            return known;
+        }
 
-    private readonly record struct Measured(MeasureKey Key, float Height);
+        var sources = bold ? _bold : _regular;
+        var raster = size * ResolutionFactor;
+        var advance = 0;
+        IFontSource? previousSource = null;
+        var previousGlyph = -1;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var (source, glyph) = Glyph(sources, rune);
+            if (source is null)
+            {
+                previousSource = null;
+                continue;
+            }
+
+            if (ReferenceEquals(source, previousSource) && previousGlyph >= 0)
+            {
+                advance += source.GetGlyphKernAdvance(previousGlyph, glyph, raster);
+            }
+
+            source.GetGlyphMetrics(glyph, raster, out var glyphAdvance, out _, out _, out _, out _);
+            advance += glyphAdvance;
+            previousSource = source;
+            previousGlyph = glyph;
+        }
+
+        var width = advance / ResolutionFactor;
+        if (_widths.Count >= MaxKept)
+        {
+            // Scores and counters make new lines all the time; the fixed texts come back at once.
+            _widths.Clear();
+        }
+
+        _widths[(size, bold, line)] = width;
+        return width;
+    }
+
+    private static (IFontSource? Source, int Glyph) Glyph(IFontSource[] sources, Rune rune)
+    {
+        foreach (var source in sources)
+        {
+            if (source.GetGlyphId(rune.Value) is { } glyph)
+            {
+                return (source, glyph);
+            }
+        }
+
+        return (null, 0);
+    }
 }

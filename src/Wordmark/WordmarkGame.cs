@@ -23,6 +23,9 @@ public sealed class GameOptions
 
     public ITextureFactory? Textures { get; init; }
 
+    /// <summary>How texts are measured for their layout; null takes the content pack's fonts, or an estimate without them.</summary>
+    public ITextMeasure? TextMeasure { get; init; }
+
     /// <summary>Makes the audio backend, given the game clock; null is a silent one.</summary>
     public Func<Func<double>, IAudioBackend>? Audio { get; init; }
 
@@ -112,6 +115,9 @@ public static class WordmarkGame
             options.InlineServiceWork,
             options.LeaderboardServer is { } server ? new Uri(server) : null);
         runtime = new Runtime(services, options.Host, log) { Random = options.Random ?? Runtime.Unseeded(), State = new GameState { MakeSoundPlayer = static () => new Sesler() } };
+        runtime.TextMeasure = options.TextMeasure
+            ?? (ITextMeasure?)FontTextMeasure.Load(file => services.Content.LoadBytes("Fonts/" + file))
+            ?? EstimatedTextMeasure.Instance;
         runtime.Focus.RingSprite = static () => Ui.Sprite(UiSprite.White);
         runtime.Focus.RingColor = Theme.Accent;
         runtime.Focus.RingEdgeColor = Theme.TextDark;

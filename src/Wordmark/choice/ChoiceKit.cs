@@ -27,19 +27,21 @@ internal static class ChoiceKit
 
     /// <summary>
     /// Four choice buttons stacked from <paramref name="top"/>, each with the key that picks it, its label
-    /// (two lines where the answer has a line mark) and its tick; a press calls <paramref name="tikla"/>
+    /// (two lines where the answer has a line mark), its tick and its cross; a press calls <paramref name="tikla"/>
     /// with the button's own label.
     /// </summary>
     public static void Choices(GameObject page, CoktanSecmeliAlan alan, float top, Action<Label> tikla, float height = ChoiceHeight, float gap = ChoiceGap)
     {
         var ticks = new GameObject[ChoiceDraw.Count];
+        var crosses = new GameObject[ChoiceDraw.Count];
+        var backs = new Image[ChoiceDraw.Count];
         var groups = new Group[ChoiceDraw.Count];
         var labels = new List<Label>(ChoiceDraw.Count);
         for (var k = 0; k < ChoiceDraw.Count; k++)
         {
             var number = MenuKit.Number(k + 1);
             var y = top + (k * (height + gap));
-            var button = Ui.Button(page, "Secenek" + number, 40f, y, 640f, height, Theme.BackgroundLight);
+            var button = Ui.Button(page, "Secenek" + number, 40f, y, 640f, height, CoktanSecmeliAlan.ChoiceColour);
             var o = button.GameObject;
             groups[k] = o.Add(new Group());
             OyunScene.Keycap(o, number, 22f, (height - 48f) / 2f);
@@ -48,10 +50,15 @@ internal static class ChoiceKit
             labels.Add(label);
             ticks[k] = Ui.Icon(o, "Tik", UiSprite.Tick, 640f - 86f, (height - 66f) / 2f, 66f, Color.White).GameObject;
             ticks[k].SetActive(false);
+            crosses[k] = Ui.Icon(o, "Carpi", UiSprite.Close, 640f - 86f, (height - 66f) / 2f, 66f, Color.White).GameObject;
+            crosses[k].SetActive(false);
+            backs[k] = o.Get<Image>()!;
             button.AddListener(() => tikla(label));
         }
 
         alan.tikler = ticks;
+        alan.carpilar = crosses;
+        alan.zeminler = backs;
         alan.secenekler = groups;
         alan.cevaplar = labels;
     }

@@ -151,7 +151,7 @@ public sealed class CoktanSecmeli : GameScreen
             Sounds.Player?.Play("dogru");
             Runtime.Services.Analytics.LogEvent("bonus_soru_cozuldu", soru.Name, soru.Name);
             Mark(noktalar[index], yesil, UiSprite.Tick);
-            alan.tikler[i].SetActive(true);
+            alan.ShowRight(i);
             for (var j = 0; j < alan.secenekler.Length; j++)
             {
                 if (j != i)
@@ -190,6 +190,7 @@ public sealed class CoktanSecmeli : GameScreen
             MukemmelOlabilir = false;
             Sounds.Player?.Play("yanlis");
             Mark(noktalar[index], kirmizi, UiSprite.Close);
+            alan.ShowWrong(i);
             StartRoutine(Fade(alan.secenekler[i]));
         }
 

@@ -18,6 +18,21 @@ public sealed class CoktanSecmeliAlan : Component
     /// <summary>The tick of each choice, in the order of <see cref="cevaplar"/>.</summary>
     public GameObject[] tikler = [];
 
+    /// <summary>The cross of each choice, shown on a wrong answer: right and wrong differ in shape, not only in colour.</summary>
+    public GameObject[] carpilar = [];
+
+    /// <summary>The four choice buttons' backgrounds; a right answer's turns green under its tick.</summary>
+    public Image[] zeminler = [];
+
+    /// <summary>A choice button's colour until it is answered.</summary>
+    public static readonly Color ChoiceColour = Kit.Theme.BackgroundLight;
+
+    /// <summary>
+    /// A right answer's button: the green of the bonus dots, which keeps more than 3:1 from the screen,
+    /// from its white tick and from a ruled-out choice, also for players who see red and green alike.
+    /// </summary>
+    public static readonly Color RightChoice = CoktanSecmeliScene.RightDot;
+
     /// <summary>The four choice labels in screen order; a tap is judged by its label's text.</summary>
     public List<Label> cevaplar = [];
 
@@ -38,6 +53,16 @@ public sealed class CoktanSecmeliAlan : Component
 
     public Image? comboImage;
 
+    /// <summary>Marks the chosen choice right: its tick on green.</summary>
+    public void ShowRight(int i)
+    {
+        tikler[i].SetActive(true);
+        zeminler[i].Tint = RightChoice;
+    }
+
+    /// <summary>Marks the chosen choice wrong: its cross, while it fades.</summary>
+    public void ShowWrong(int i) => carpilar[i].SetActive(true);
+
     /// <summary>Resets the page for its next question.</summary>
     public void Refresh()
     {
@@ -45,6 +70,8 @@ public sealed class CoktanSecmeliAlan : Component
         for (var i = 0; i < cevaplar.Count; i++)
         {
             tikler[i].SetActive(false);
+            carpilar[i].SetActive(false);
+            zeminler[i].Tint = ChoiceColour;
             secenekler[i].Alpha = 1f;
             cevaplar[i].Text = "";
         }

@@ -231,7 +231,7 @@ public sealed class SonsuzMod : GameScreen
                 }
             }
 
-            alan.tikler[i].SetActive(true);
+            alan.ShowRight(i);
             StartRoutine(NotEditFade());
             Runtime.Services.Analytics.LogEvent("sonsuz_soru_cozuldu", soru.Name, soru.Name);
             Sounds.Player?.Play("dogru");
@@ -256,6 +256,7 @@ public sealed class SonsuzMod : GameScreen
             combo = 1;
             can--;
             IsiklariAyarla();
+            alan.ShowWrong(i);
             StartRoutine(Fade(alan.secenekler[i]));
         }
 

@@ -91,32 +91,6 @@ public static class PanelKit
     }
 }
 
-/// <summary>
-/// Keeps a panel's card tall enough for the list in its body: the card is the body's stack's run plus what
-/// the card has around the list, never less than it was built. It grows about its middle, and its body and
-/// close button keep to its edges, so a row that grows with its text pushes the close button down instead
-/// of lying under it.
-/// </summary>
-public sealed class CardFit : Controller
-{
-    public required Stack List { get; init; }
-
-    /// <summary>What the card is taller than the list it was drawn for: the title above it and the close button below.</summary>
-    public required float Around { get; init; }
-
-    public required float MinHeight { get; init; }
-
-    protected internal override void Update()
-    {
-        var height = MathF.Max(MinHeight, List.Run + (2f * List.Padding) + Around);
-        var rect = GameObject.Rect;
-        if (rect.Size.Y != height)
-        {
-            rect.Size = rect.Size with { Y = height };
-        }
-    }
-}
-
 /// <summary>The look of an on/off switch: the knob right on a green track when on, left on a grey one when off.</summary>
 public sealed class ToggleSwitch : Component
 {

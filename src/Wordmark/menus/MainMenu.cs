@@ -101,6 +101,7 @@ public sealed class MainMenu : GameScreen
         }
 
         Runtime.ReducedMotion = prefs.GetInt(Settings.AyarlarPaneli.ReducedMotionPreference, 0) == 1;
+        Runtime.TextScale = Settings.AyarlarPaneli.TextScaleOf(prefs.GetInt(Settings.AyarlarPaneli.TextSizePreference, 100));
 
         var launched = GameData.AddSaturating(prefs.GetInt("Launched", 0), 1);
         prefs.SetInt("Launched", launched);

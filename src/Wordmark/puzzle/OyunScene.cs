@@ -304,11 +304,43 @@ public static class OyunScene
     {
         // A small solid key with a lip at its bottom, so the key's name sits a little above the middle.
         var cap = Ui.Panel(parent, "Tus", x, y, width, 48f, Color.White, UiSprite.Button).GameObject;
+        parent.GetWorld(out var control);
+        KeepClearOf(parent.Find("Text"), control.X, x, width);
         var name = Ui.Text(cap, "Text", key, 0f, 0f, width, 42f, 26f, Theme.TextDark);
         if (key switch { "Enter" => TextIds.tusEnter, "Esc" => TextIds.tusEsc, _ => null } is { } textId)
         {
             name.GameObject.Add(new TranslatorKey { TextId = textId });
         }
+    }
+
+    /// <summary>
+    /// Narrows the control's own text so that it ends before a key drawn on the control's right half, or
+    /// starts after one on its left: the key sits over the text's corner, and a long or large text would
+    /// run under it.
+    /// </summary>
+    private static void KeepClearOf(GameObject? text, float controlWidth, float keyX, float keyWidth)
+    {
+        if (text is null || text.Get<Label>() is null)
+        {
+            return;
+        }
+
+        // Read as laid out in the control, whether the text was placed by its corner or stretched by its edges.
+        const float gap = 6f;
+        text.Parent!.GetWorld(out var control);
+        text.Rect.Resolve(control, out var topLeft, out var size, out _);
+        var left = topLeft.X;
+        var right = left + size.X;
+        if (keyX + (keyWidth / 2f) > controlWidth / 2f)
+        {
+            right = MathF.Min(right, keyX - gap);
+        }
+        else
+        {
+            left = MathF.Max(left, keyX + keyWidth + gap);
+        }
+
+        text.Rect.Place(left, topLeft.Y, MathF.Max(0f, right - left), size.Y);
     }
 
     private static Button Arrow(GameObject canvas, string name, UiSprite icon, float x, float middle) =>

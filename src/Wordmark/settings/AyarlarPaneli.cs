@@ -6,7 +6,8 @@ namespace Wordmark.Settings;
 
 /// <summary>
 /// The settings of the main menu: the sound switch (the speaker's waves show while sound is on, kept in
-/// "mute"), the sign-in and sign-out buttons of the game-services account, and the store page.
+/// "mute"), the sign-in and sign-out buttons of the game-services account, the language, full screen,
+/// reduced motion and text size rows, and the store page.
 /// </summary>
 public sealed class AyarlarPaneli : GamePanel
 {
@@ -50,6 +51,18 @@ public sealed class AyarlarPaneli : GamePanel
 
     /// <summary>The reduced-motion row's value, on or off.</summary>
     public Label? azHareketDeger { get; init; }
+
+    /// <summary>The text-size row's value: 100 %, 125 % or 150 %.</summary>
+    public Label? yaziBoyutuDeger { get; init; }
+
+    /// <summary>Kept in the preferences: the text size in per cent of the normal size.</summary>
+    public const string TextSizePreference = "textSize";
+
+    /// <summary>The text sizes the row goes through, in per cent.</summary>
+    public static readonly IReadOnlyList<int> TextSizes = [100, 125, 150];
+
+    /// <summary>The text size kept in the preferences as a scale; a value the row does not offer is the normal size.</summary>
+    public static float TextScaleOf(int percent) => TextSizes.Contains(percent) ? percent / 100f : 1f;
 
     /// <summary>Kept in the preferences: 1 when the player asked for less motion.</summary>
     public const string ReducedMotionPreference = "reducedMotion";
@@ -122,6 +135,17 @@ public sealed class AyarlarPaneli : GamePanel
         ShowChoices();
     }
 
+    /// <summary>The text-size row: 100 %, 125 %, 150 % in turn; every text of the screen takes the new size at once.</summary>
+    public void YaziBoyutuDegistir()
+    {
+        var now = TextSizes.ToList().IndexOf((int)MathF.Round(Runtime.TextScale * 100f));
+        var next = TextSizes[(now + 1) % TextSizes.Count];
+        Runtime.TextScale = TextScaleOf(next);
+        Runtime.Prefs.SetInt(TextSizePreference, next);
+        Sesler.Instance?.cal(Sounds.Forward);
+        ShowChoices();
+    }
+
     /// <summary>Reopens the panel without its sound or pop after the menu was rebuilt in another language.</summary>
     internal void ReopenAfterLanguage()
     {
@@ -141,6 +165,12 @@ public sealed class AyarlarPaneli : GamePanel
         if (azHareketDeger is not null)
         {
             azHareketDeger.Text = TranslatorKey.getlang(Runtime.ReducedMotion ? TextIds.ayarlarAcik : TextIds.ayarlarKapali);
+        }
+
+        if (yaziBoyutuDeger is not null)
+        {
+            yaziBoyutuDeger.Text = TranslatorKey.getlang(TextIds.ayarlarYuzde)
+                .Replace("###", MenuKit.Number((int)MathF.Round(Runtime.TextScale * 100f)), StringComparison.Ordinal);
         }
 
         if (tamEkranDeger is not null)

@@ -18,6 +18,16 @@ public sealed class IstatistikPaneli : GamePanel
     /// <summary>A lit marker: the bonus question is solved.</summary>
     public required Sprite? YanikAKP { get; init; }
 
+    /// <summary>
+    /// A solved bonus question's marker, a full dot, in the green of a right answer; an open one is a ring in
+    /// the dark of the texts. Apart in shape, and by more than 3:1 in lightness from each other and from
+    /// their cell, also for players who see colours differently.
+    /// </summary>
+    public static readonly Color SolvedMarker = Choice.CoktanSecmeliScene.RightDot;
+
+    /// <summary>The marker of a bonus question not solved yet: a ring.</summary>
+    public static readonly Color OpenMarker = Theme.TextDark;
+
     /// <summary>An unlit marker.</summary>
     public required Sprite? SonukAKP { get; init; }
 
@@ -184,7 +194,9 @@ public sealed class IstatistikPaneli : GamePanel
     {
         for (var j = 0; j < markers.Count; j++)
         {
-            markers[j].Sprite = solved.Contains(j) ? YanikAKP : SonukAKP;
+            var done = solved.Contains(j);
+            markers[j].Sprite = done ? YanikAKP : SonukAKP;
+            markers[j].Tint = done ? SolvedMarker : OpenMarker;
         }
     }
 }

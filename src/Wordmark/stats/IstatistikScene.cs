@@ -18,7 +18,7 @@ public static class IstatistikScene
     private const float Width = 680f;
     private const float Height = 1180f;
     private const float Dot = 30f;
-    private static readonly Color CellColour = Color.FromHex("#EEF1F8");
+    internal static readonly Color CellColour = Color.FromHex("#EEF1F8");
     private static readonly Color BarBack = Color.FromHex("#D5DAEA");
 
     public static IstatistikPaneli Panel(GameObject canvas, Button open, Action erased)
@@ -128,7 +128,7 @@ public static class IstatistikScene
         var markers = new Image[GameData.QuestionsPerBonus];
         for (var j = 0; j < markers.Length; j++)
         {
-            markers[j] = Ui.Icon(row, "Isaret" + MenuKit.Number(j + 1), UiSprite.DotEmpty, j * (Dot + 10f), 28f, Dot, Theme.Accent);
+            markers[j] = Ui.Icon(row, "Isaret" + MenuKit.Number(j + 1), UiSprite.DotEmpty, j * (Dot + 10f), 28f, Dot, IstatistikPaneli.OpenMarker);
         }
 
         return (label, markers);

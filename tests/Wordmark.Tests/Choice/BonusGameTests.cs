@@ -112,6 +112,10 @@ public sealed class BonusGameTests
         {
             Assert.Equal(j == i, alan.tikler[j].ActiveSelf);
             Assert.Equal(j == i ? 1f : 0.5f, alan.secenekler[j].Alpha, 2);
+
+            // The chosen button turns green under its tick; no choice shows a cross.
+            Assert.Equal(j == i ? CoktanSecmeliAlan.RightChoice : CoktanSecmeliAlan.ChoiceColour, alan.zeminler[j].Tint);
+            Assert.False(alan.carpilar[j].ActiveSelf);
         }
 
         Assert.Equal(1f, alan.notedit.Tint.A);
@@ -140,6 +144,10 @@ public sealed class BonusGameTests
         Assert.Equal(0.5f, alan.secenekler[i].Alpha, 2);
         Assert.Equal(3, alan.secenekler.Count(g => g.Alpha == 1f));
         Assert.DoesNotContain(alan.tikler, t => t.ActiveSelf);
+
+        // The wrong choice carries a cross, so that it is told from a right one by its shape too.
+        Assert.Equal(Enumerable.Range(0, 4).Select(j => j == i), alan.carpilar.Select(c => c.ActiveSelf));
+        Assert.All(alan.zeminler, z => Assert.Equal(CoktanSecmeliAlan.ChoiceColour, z.Tint));
         Assert.Equal(0f, alan.notedit.Tint.A);
         Assert.Equal(["yanlis"], game.Sounds.Where(s => s is "dogru" or "yanlis"));
         Assert.Equal("0", Cozuldu(game, 1));

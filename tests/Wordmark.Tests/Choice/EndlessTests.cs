@@ -57,6 +57,30 @@ public sealed class EndlessTests
 
     private static int Sum(int from, int to) => Enumerable.Range(from, to - from + 1).Sum();
 
+    [Fact]
+    public void A_wrong_answer_shows_a_cross_a_right_one_a_tick_on_green_and_a_page_comes_back_clean()
+    {
+        using var game = OpenEndless();
+        var screen = Screen(game);
+        foreach (var answer in "WRWRRR")
+        {
+            // The page the question is on shows no mark of an earlier one.
+            Assert.DoesNotContain(screen.alan.carpilar, c => c.ActiveSelf);
+            Assert.DoesNotContain(screen.alan.tikler, t => t.ActiveSelf);
+            Assert.All(screen.alan.zeminler, z => Assert.Equal(CoktanSecmeliAlan.ChoiceColour, z.Tint));
+
+            var alan = screen.alan;
+            var key = KeyFor(game, answer == 'R');
+            var i = Array.IndexOf(CoktanSecmeli.ChoiceKeys, key);
+            game.Press(key);
+            game.Frames(2);
+            Assert.Equal(answer == 'W', alan.carpilar[i].ActiveSelf);
+            Assert.Equal(answer == 'R', alan.tikler[i].ActiveSelf);
+            Assert.Equal(answer == 'R' ? CoktanSecmeliAlan.RightChoice : CoktanSecmeliAlan.ChoiceColour, alan.zeminler[i].Tint);
+            game.Seconds(1.2f);
+        }
+    }
+
     [Theory]
     // Ten right: 2, 4, ... 20 and the bonus of 5 at the tenth.
     [InlineData("RRRRRRRRRR", 115, "11x", "GGG")]

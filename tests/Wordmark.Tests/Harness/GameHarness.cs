@@ -30,6 +30,9 @@ public sealed class GameHarness : PlayerSteps, IDisposable
 
     public string Language { get; set; }
 
+    /// <summary>How the game measures its texts from the next start; null leaves the estimate of a pack without fonts.</summary>
+    public ITextMeasure? TextMeasure { get; set; }
+
     /// <summary>Seeds the game's source of chance at the next start; null leaves it unseeded.</summary>
     public int? Seed { get; set; }
 
@@ -101,6 +104,7 @@ public sealed class GameHarness : PlayerSteps, IDisposable
             TimeService = TimeService,
             LeaderboardServer = LeaderboardServer,
             Random = Seed is { } seed ? new Random(seed) : null,
+            TextMeasure = TextMeasure,
             InlineServiceWork = true,
             LogSinks = [LogSink],
             Disk = Disk,

@@ -16,7 +16,7 @@ public sealed class RewardsWindowTests : IDisposable
     private const string Gift = "Canvas/OdulPaneli/Kart";
     private const string Hints = "Canvas/IpucuPaneli/Kart";
     private const string Stats = "Canvas/IstatistikPaneli/Kart/Govde";
-    private const string Settings = "Canvas/AyarlarPaneli/Kart/Govde";
+    private const string Settings = "Canvas/AyarlarPaneli/Kart/Govde/Satirlar";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("wordmark-rewards-").FullName;
     private readonly TimeServer _time = new();

@@ -60,6 +60,47 @@ public sealed class StackTests : RuntimeFixture
         Frames();
         Assert.Equal("0,0 100x10 | 0,18 100x50 | 0,76 100x60", Rects(o));
     }
+
+    [Fact]
+    public void A_row_grows_with_its_wrapped_text_at_a_larger_text_size_and_the_rows_below_move_down()
+    {
+        GameObject Row(GameObject stack, string name, string text)
+        {
+            var row = Runtime.CreateObject(name, stack);
+            row.Rect.Place(0f, 0f, 300f, 60f);
+            var label = Runtime.CreateObject("Text", row).Add(new Label { Text = text, FontSize = 24f, Wrap = true });
+            label.GameObject.Rect.Place(10f, 0f, 280f, 52f);
+            row.Add(new GrowWithText { Labels = [label], MinHeight = 60f, Padding = 8f });
+            return row;
+        }
+
+        Runtime.RegisterScene("S", r =>
+        {
+            var stack = r.CreateObject("Yigin");
+            stack.Rect.Place(0f, 0f, 300f, 0f);
+            Row(stack, "Kisa", "Ton");
+            Row(stack, "Uzun", "Weniger Bewegung");
+            Row(stack, "Son", "Aus");
+            stack.Add(new Stack { Spacing = 10f, Across = StackAlign.Start, Fit = true });
+        });
+        Runtime.Start("S");
+        Frames();
+        var o = Runtime.Find("Yigin")!;
+        Assert.Equal("0,0 300x60 | 0,70 300x60 | 0,140 300x60", Rects(o));
+
+        // At one and a half times the size the long text takes two lines: its row grows, the last moves down.
+        Runtime.TextScale = 1.5f;
+        Frames();
+        var laid = Runtime.Lay(Runtime.Find("Yigin/Uzun/Text")!.Get<Label>()!, new System.Numerics.Vector2(280f, float.MaxValue));
+        Assert.Equal(2, laid.Lines.Count);
+        var grown = laid.Height + 16f;
+        Assert.Equal($"0,0 300x60 | 0,70 300x{grown} | 0,{80f + grown} 300x60", Rects(o));
+        Assert.Equal(grown - 8f, Runtime.Find("Yigin/Uzun/Text")!.Rect.Size.Y);
+
+        Runtime.TextScale = 1f;
+        Frames();
+        Assert.Equal("0,0 300x60 | 0,70 300x60 | 0,140 300x60", Rects(o));
+    }
 }
 
 public sealed class PanelKitTests

@@ -12,7 +12,7 @@ namespace Wordmark.Tests.Services;
 [Collection(Alongside.WindowServices)]
 public sealed class ServicesWindowTests : IDisposable
 {
-    private const string Settings = "Canvas/AyarlarPaneli/Kart/Govde";
+    private const string Settings = "Canvas/AyarlarPaneli/Kart/Govde/Satirlar";
     private const string SignIn = "HizmetGiris/Kart";
     private const string Board = "HizmetLider/Kart";
     private const string GameOver = "Canvas/OyunBitti/Kart";

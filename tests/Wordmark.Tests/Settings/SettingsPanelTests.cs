@@ -2,6 +2,7 @@ using Wordmark.Platform;
 using Wordmark.Services;
 using Wordmark.Settings;
 using Wordmark.Tests.Harness;
+using Wordmark.Tests.Layout;
 using Wordmark.Texts;
 
 namespace Wordmark.Tests.Settings;
@@ -10,7 +11,7 @@ namespace Wordmark.Tests.Settings;
 public sealed class SettingsPanelTests
 {
     private const string Panel = "Canvas/AyarlarPaneli";
-    private const string Body = Panel + "/Kart/Govde";
+    private const string Body = Panel + "/Kart/Govde/" + AyarlarScene.RowsName;
     private const string Waves = Body + "/Ses/Hoparlor/Dalgalar";
 
     private static GameHarness Open(GameHarness game)
@@ -88,6 +89,66 @@ public sealed class SettingsPanelTests
 
         game.NewProcess();
         Assert.True(game.Runtime.ReducedMotion);
+    }
+
+    [Fact]
+    public void The_text_size_row_steps_by_mouse_and_key_resizes_every_text_at_once_and_is_kept()
+    {
+        using var game = Open(new GameHarness(language: "de").Start());
+        const string row = Body + "/YaziBoyutu";
+        var play = game.Component<Label>("Canvas/Oyna/Text");
+        float Drawn() => game.Runtime.Lay(play, play.GameObject.Rect.Size).FontSize;
+        var normal = Drawn();
+        var settingsTexts = Total(game);
+        Assert.Equal("Textgröße", game.Text(row + "/Text"));
+        Assert.Equal("100 %", game.Text(row + "/Deger"));
+
+        game.Tap(row);
+        Assert.Equal("125 %", game.Text(row + "/Deger"));
+        Assert.Equal(125, game.Runtime.Prefs.GetInt(AyarlarPaneli.TextSizePreference));
+        Assert.Equal(MathF.Round(play.FontSize * 1.25f), Drawn());
+        var larger = Total(game);
+        Assert.True(larger > settingsTexts * 1.1f, $"the panel's texts went from {settingsTexts} to {larger}");
+
+        // The ring reaches the row like any button, and Enter steps it on.
+        for (var i = 0; i < 20 && game.Runtime.Focus.Current?.GameObject.Path != row; i++)
+        {
+            game.Press(Key.Tab);
+        }
+
+        game.Press(Key.Enter);
+        Assert.Equal("150 %", game.Text(row + "/Deger"));
+        Assert.True(Total(game) > larger, $"the panel's texts went from {larger} to {Total(game)}");
+
+        game.NewProcess();
+        game.Seconds(0.2f);
+        Assert.Equal(1.5f, game.Runtime.TextScale);
+        Open(game);
+        Assert.Equal("150 %", game.Text(row + "/Deger"));
+        game.Tap(row);
+        Assert.Equal("100 %", game.Text(row + "/Deger"));
+        var rebuilt = game.Component<Label>("Canvas/Oyna/Text");
+        Assert.Equal(normal, game.Runtime.Lay(rebuilt, rebuilt.GameObject.Rect.Size).FontSize);
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>The sizes the open panel's texts are drawn at, added up.</summary>
+    private static float Total(GameHarness game) =>
+        LayoutProbe.Labels(game.Object(Panel)).Sum(l => game.Runtime.Lay(l, l.GameObject.Rect.Size).FontSize);
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(100, 1f)]
+    [InlineData(125, 1.25f)]
+    [InlineData(150, 1.5f)]
+    [InlineData(300, 1f)]
+    public void A_kept_text_size_the_row_does_not_offer_starts_at_the_normal_size(int kept, float scale)
+    {
+        using var game = new GameHarness();
+        game.Start();
+        game.Runtime.Prefs.SetInt(AyarlarPaneli.TextSizePreference, kept);
+        game.NewProcess();
+        Assert.Equal(scale, game.Runtime.TextScale);
     }
 
     [Fact]
@@ -184,50 +245,5 @@ public sealed class SettingsPanelTests
         game.Seconds(0.4f);
         Assert.False(game.Component<AyarlarPaneli>(Panel).IsOpen);
         Assert.Equal("Main", game.Runtime.ActiveSceneName);
-    }
-
-    public static TheoryData<string, float, int> LongerTexts => new()
-    {
-        // A caption too long for one line; every caption at one and a half times its size, where "Reduced
-        // motion" no longer fits the half row that its value leaves it.
-        { "a long caption", 1f, 2 },
-        { "a larger text size", 1.5f, 4 },
-    };
-
-    [Theory]
-    [MemberData(nameof(LongerTexts))]
-    public void A_caption_that_needs_more_lines_grows_its_row_and_the_card_and_the_close_button_stays_below_the_rows(string what, float scale, int grows)
-    {
-        using var game = Open(new GameHarness().Start());
-        string[] rows = ["Ses", "OturumAc", "Dil", "TamEkran", "AzHareket", "Puanla"];
-        var card = game.Object(Panel + "/Kart").WorldRect;
-        Assert.All(rows, r => Assert.Equal(104f, game.Object(Body + "/" + r).WorldRect.Height));
-        var gap = game.Object(Panel + "/Kart/Kapa").WorldRect.Y - game.Object(Body + "/Puanla").WorldRect.Bottom;
-
-        var captions = rows.Select(r => game.Component<Label>(Body + "/" + r + "/Text")).ToList();
-        foreach (var caption in captions)
-        {
-            caption.FontSize *= scale;
-        }
-
-        if (scale == 1f)
-        {
-            captions[2].Text = "Language of the menus, the questions and the hints";
-        }
-
-        game.Frames(2);
-        var rects = rows.Select(r => game.Object(Body + "/" + r).WorldRect).ToList();
-        Assert.True(rects[grows].Height > 104f, what);
-        for (var i = 1; i < rects.Count; i++)
-        {
-            Assert.Equal(rects[i - 1].Bottom + 16f, rects[i].Y, 3);
-        }
-
-        // The card grows by what the rows grew, about its middle, and the close button keeps its gap.
-        var grown = rects.Sum(r => r.Height) - (6f * 104f);
-        var after = game.Object(Panel + "/Kart").WorldRect;
-        Assert.Equal(card.Height + grown, after.Height, 3);
-        Assert.Equal(card.Center.Y, after.Center.Y, 3);
-        Assert.Equal(gap, game.Object(Panel + "/Kart/Kapa").WorldRect.Y - rects[^1].Bottom, 3);
     }
 }

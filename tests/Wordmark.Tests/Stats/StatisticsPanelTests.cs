@@ -23,8 +23,14 @@ public sealed class StatisticsPanelTests
 
     private static string Cell(int level) => List + "/Hucre" + level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The sprites of a bonus row's markers; each is in the colour of its shape, a solved dot green, an open ring dark.</summary>
     private static string[] Markers(GameHarness game, int level, int row) =>
-        Enumerable.Range(1, 5).Select(j => game.SpriteName(Cell(level) + "/Bonus" + row.ToString(CultureInfo.InvariantCulture) + "/Isaret" + j.ToString(CultureInfo.InvariantCulture))!).ToArray();
+        Enumerable.Range(1, 5).Select(j =>
+        {
+            var marker = game.Component<Image>(Cell(level) + "/Bonus" + row.ToString(CultureInfo.InvariantCulture) + "/Isaret" + j.ToString(CultureInfo.InvariantCulture));
+            Assert.Equal(marker.Sprite!.Name == "dot_full" ? IstatistikPaneli.SolvedMarker : IstatistikPaneli.OpenMarker, marker.Tint);
+            return marker.Sprite.Name;
+        }).ToArray();
 
     private static GameHarness Player(string language = "en")
     {

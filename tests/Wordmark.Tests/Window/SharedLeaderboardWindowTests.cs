@@ -31,7 +31,7 @@ public sealed class SharedLeaderboardWindowTests : IDisposable
                 game.Ok("wait-scene Main");
                 game.Ok("tap Canvas/AltMenu/Ayarlar");
                 game.Ok("wait 0.6");
-                game.Ok("tap Canvas/AyarlarPaneli/Kart/Govde/OturumAc");
+                game.Ok("tap Canvas/AyarlarPaneli/Kart/Govde/Satirlar/OturumAc");
                 WaitUntil(game, "wait 0.2", () => Shown(game, "HizmetGiris/Kart"));
                 game.Ok("wait 0.4");
                 game.Ok("type " + name);

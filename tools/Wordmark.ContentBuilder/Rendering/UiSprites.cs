@@ -69,7 +69,8 @@ public sealed class UiSprites
             new("bar_fill", Shape(64, 32, (c, p) => c.DrawRoundRect(SKRect.Create(0, 0, 64, 32), 16, 16, p)), [16, 16, 16, 16]),
             new("dot_full", Shape(32, 32, (c, p) => c.DrawCircle(16, 16, 15, p))),
             new("dot_empty", Shape(32, 32, (c, p) => { p.Style = SKPaintStyle.Stroke; p.StrokeWidth = 4; c.DrawCircle(16, 16, 13, p); })),
-            new("tick", OnDisc("outline/check", SKColor.Parse("27AE60"))),
+            // The deep green of a right answer, on which the white check keeps more than 3:1 also without red-green vision.
+            new("tick", OnDisc("outline/check", SKColor.Parse("219653"))),
             new("gift", OnDisc("outline/gift", SKColor.Parse("EB5757"))),
             new("trophy", OnDisc("outline/trophy", SKColor.Parse("F2A91E"))),
             new("lights", Lights()),
