@@ -44,6 +44,11 @@ public static class ServerApp
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = JsonBody.MaxBytes;
         });
+
+        // A request goes on on the thread that read it from the socket, and its answer is sent from the
+        // thread that wrote it, instead of each being handed to another worker: nothing on the way blocks
+        // for long (the SQLite store's writes wait on their own thread), and every hand-over cost a wake-up.
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         // Under systemd: the unit hears when the service is ready and when it stops, and the journal gets
         // the log without console colours. Elsewhere this does nothing.
         builder.Host.UseSystemd();
@@ -65,6 +70,8 @@ public static class ServerApp
         var pack = settings.Content is { } content ? DailyPack.Read(content, Note) : null;
         var store = await OpenStoreAsync(settings);
         builder.Services.AddSingleton<IPlayerStore>(services => new MeteredPlayerStore(store, services.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>()));
+        var topAge = settings.Store == StoreKind.Redis ? TopPages.MaxAge : TimeSpan.Zero;
+        builder.Services.AddSingleton(services => new TopPages(services.GetRequiredService<IPlayerStore>(), services.GetRequiredService<TimeProvider>(), topAge));
         IDailyStore daily = store switch
         {
             SqlitePlayerStore sqlite => SqliteDailyStore.Open(sqlite),

@@ -43,14 +43,18 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> ProfileAsync(HttpContext context, IPlayerStore store)
     {
-        var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
-        if (error is not null)
+        if (PlayerAuth.Read(context, out var id, out var hash) is { } error)
         {
             return error;
         }
 
-        var standing = await store.StandingAsync(player!, context.RequestAborted);
-        return Results.Ok(new PlayerProfile(player!.Id, player.Name, standing?.Score, standing?.Rank));
+        // The standing is asked for together with the player, so both go to the store at once; it changes
+        // nothing, and is dropped when the token is not the player's.
+        var found = store.FindPlayerAsync(id, context.RequestAborted);
+        var standing = store.StandingAsync(new PlayerRecord(id, "", []), context.RequestAborted);
+        await Task.WhenAll(found, standing);
+        var (player, bad) = PlayerAuth.Verified(context, found.Result, hash);
+        return bad ?? Results.Ok(new PlayerProfile(player!.Id, player.Name, standing.Result?.Score, standing.Result?.Rank));
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, IPlayerStore store, TimeProvider clock)
@@ -81,7 +85,7 @@ public static partial class PlayerEndpoints
         };
     }
 
-    private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store)
+    private static async Task<IResult> LeaderboardAsync(HttpContext context, IPlayerStore store, TopPages pages)
     {
         if (!BoardQuery.TryCount(context.Request, "top", 10, 1, MaxTop, out var top) || !BoardQuery.TryCount(context.Request, "around", 2, 0, MaxAround, out var around)
             || !BoardQuery.TryCount(context.Request, "from", 1, 1, int.MaxValue, out var from))
@@ -95,32 +99,52 @@ public static partial class PlayerEndpoints
             return Problems.Malformed(BoardQuery.Expected + " They do not go with \"from\" and \"top\".");
         }
 
-        LeaderboardLine? me = null;
-        IReadOnlyList<LeaderboardLine> near = [];
         if (PlayerAuth.HasCredentials(context.Request))
         {
-            var (player, error) = await PlayerAuth.AuthenticateAsync(context, store);
-            if (error is not null)
+            if (PlayerAuth.Read(context, out var id, out var hash) is { } error)
             {
                 return error;
             }
 
-            if (await store.StandingAsync(player!, context.RequestAborted) is { } standing)
+            // The caller's own line, those around it and the page, all as the store holds them now; asked for
+            // together with the player, and dropped when the token is not the player's.
+            // A page by offset, limit or name is read on its own, after the token was found to be the player's.
+            var found = store.FindPlayerAsync(id, context.RequestAborted);
+            var read = paged ? store.ViewAsync(id, around, 1, 1, context.RequestAborted) : store.ViewAsync(id, around, from, top, context.RequestAborted);
+            await Task.WhenAll(found, read);
+            if (PlayerAuth.Verified(context, found.Result, hash).Error is { } bad)
             {
-                me = Line(standing);
-                var first = Math.Max(1, standing.Rank - around);
-                near = (await store.RangeAsync(first, (int)(standing.Rank - first) + around + 1, context.RequestAborted)).Select(Line).ToList();
+                return bad;
             }
+
+            var view = read.Result;
+            var board = paged ? await query.ReadAsync((first, count) => store.PageAsync(first, count, context.RequestAborted)) : view.Page;
+            return Results.Ok(new Leaderboard(board.Players, Lines(board.Lines), view.Me is { } me ? Line(me) : null, Lines(view.Around)));
         }
 
-        var page = paged
-            ? await query.ReadAsync((first, count) => store.PageAsync(first, count, context.RequestAborted))
-            : await store.PageAsync(from, top, context.RequestAborted);
-        return Results.Ok(new Leaderboard(page.Players, page.Lines.Select(Line).ToList(), me, near));
+        if (paged && query.Name is not null)
+        {
+            var found = await query.ReadAsync((first, count) => store.PageAsync(first, count, context.RequestAborted));
+            return Results.Ok(new Leaderboard(found.Players, Lines(found.Lines), null, []));
+        }
+
+        var (firstRank, lines) = paged ? (query.Offset + 1L, query.Limit) : (from, top);
+        return Results.Bytes(await pages.AnswerAsync(firstRank, lines, context.RequestAborted), "application/json; charset=utf-8");
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Player {Id} joined")]
     private static partial void Joined(ILogger log, string id);
 
     internal static LeaderboardLine Line(BoardEntry entry) => new(entry.Rank, entry.Id, entry.Name, entry.Score);
+
+    private static LeaderboardLine[] Lines(IReadOnlyList<BoardEntry> entries)
+    {
+        var lines = new LeaderboardLine[entries.Count];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = Line(entries[i]);
+        }
+
+        return lines;
+    }
 }

@@ -68,7 +68,7 @@ public sealed class RateLimits
             return wait;
         }
 
-        if (PlayerAuth.TokenOf(context.Request) is { } token && _tokens.Take(Hash(token)) is { } tokenWait)
+        if (PlayerAuth.Presented(context) is { } token && _tokens.Take(Key(token)) is { } tokenWait)
         {
             _refused.Add(1, new KeyValuePair<string, object?>("limit", "token"));
             return tokenWait;
@@ -89,7 +89,19 @@ public sealed class RateLimits
 
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "";
 
-    // Half of the token's SHA-256: as unlikely to meet another token's as the whole, and no secret.
+    // A token of the issued shape is known by its player id and half of its secret's SHA-256, which the
+    // request's check of the token works out anyway; any other by half of its own SHA-256. Either is as
+    // unlikely to meet another token's as the whole, and no secret.
+    private static UInt128 Key(PresentedToken token)
+    {
+        if (token is { Id: { } id, Hash: { } hash })
+        {
+            return BitConverter.ToUInt128(hash) ^ UInt128.Parse(id, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+        }
+
+        return Hash(token.Text);
+    }
+
     private static UInt128 Hash(string token)
     {
         Span<byte> text = stackalloc byte[Encoding.UTF8.GetMaxByteCount(token.Length)];

@@ -25,30 +25,33 @@ public sealed class MeteredPlayerStore : IPlayerStore
     public IPlayerStore Inner => _store;
 
     public Task<CreateOutcome> CreatePlayerAsync(string id, string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct) =>
-        Timed("create_player", () => _store.CreatePlayerAsync(id, name, tokenHash, now, ct));
+        Timed("create_player", Stopwatch.GetTimestamp(), _store.CreatePlayerAsync(id, name, tokenHash, now, ct));
 
-    public Task<PlayerRecord?> FindPlayerAsync(string id, CancellationToken ct) => Timed("find_player", () => _store.FindPlayerAsync(id, ct));
+    public Task<PlayerRecord?> FindPlayerAsync(string id, CancellationToken ct) => Timed("find_player", Stopwatch.GetTimestamp(), _store.FindPlayerAsync(id, ct));
 
     public Task<SubmitOutcome> SubmitScoreAsync(string id, int score, DateTimeOffset now, CancellationToken ct) =>
-        Timed("submit_score", () => _store.SubmitScoreAsync(id, score, now, ct));
+        Timed("submit_score", Stopwatch.GetTimestamp(), _store.SubmitScoreAsync(id, score, now, ct));
 
-    public Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct) => Timed("standing", () => _store.StandingAsync(player, ct));
+    public Task<BoardEntry?> StandingAsync(PlayerRecord player, CancellationToken ct) => Timed("standing", Stopwatch.GetTimestamp(), _store.StandingAsync(player, ct));
 
-    public Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct) => Timed("range", () => _store.RangeAsync(firstRank, count, ct));
+    public Task<IReadOnlyList<BoardEntry>> RangeAsync(long firstRank, int count, CancellationToken ct) => Timed("range", Stopwatch.GetTimestamp(), _store.RangeAsync(firstRank, count, ct));
 
-    public Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct) => Timed("page", () => _store.PageAsync(firstRank, count, ct));
+    public Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct) => Timed("page", Stopwatch.GetTimestamp(), _store.PageAsync(firstRank, count, ct));
 
-    public Task<long> BoardSizeAsync(CancellationToken ct) => Timed("board_size", () => _store.BoardSizeAsync(ct));
+    public Task<BoardView> ViewAsync(string playerId, int around, long firstRank, int count, CancellationToken ct) =>
+        Timed("view", Stopwatch.GetTimestamp(), _store.ViewAsync(playerId, around, firstRank, count, ct));
+
+    public Task<long> BoardSizeAsync(CancellationToken ct) => Timed("board_size", Stopwatch.GetTimestamp(), _store.BoardSizeAsync(ct));
 
     public ValueTask DisposeAsync() => _store.DisposeAsync();
 
-    private async Task<T> Timed<T>(string operation, Func<Task<T>> call)
+    // The time from just before the store was asked to its answer.
+    private async Task<T> Timed<T>(string operation, long started, Task<T> call)
     {
-        var started = Stopwatch.GetTimestamp();
         var outcome = "error";
         try
         {
-            var result = await call();
+            var result = await call;
             outcome = "ok";
             return result;
         }

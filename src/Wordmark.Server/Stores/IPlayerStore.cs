@@ -9,6 +9,11 @@ public sealed record BoardEntry(long Rank, string Id, string Name, int Score);
 /// <summary>A page of the board: its lines and how many players the whole board holds, read at one moment.</summary>
 public sealed record BoardPage(long Players, IReadOnlyList<BoardEntry> Lines);
 
+/// <summary>A page of the board and a player's line with the lines around it, all read at one moment.</summary>
+/// <param name="Me">The player's line, or null before the player's first accepted score.</param>
+/// <param name="Around">The lines from <c>around</c> ranks above the player's to as many below, the player's own among them; empty off the board.</param>
+public sealed record BoardView(BoardPage Page, BoardEntry? Me, IReadOnlyList<BoardEntry> Around);
+
 public enum CreateOutcome
 {
     Created,
@@ -67,6 +72,12 @@ public interface IPlayerStore : IAsyncDisposable
 
     /// <summary>Up to <paramref name="count"/> lines from rank <paramref name="firstRank"/> on, and the size of the board.</summary>
     Task<BoardPage> PageAsync(long firstRank, int count, CancellationToken ct);
+
+    /// <summary>
+    /// Up to <paramref name="count"/> lines from rank <paramref name="firstRank"/> on with the size of the board,
+    /// and the line of the player <paramref name="playerId"/> with up to <paramref name="around"/> lines each side of it.
+    /// </summary>
+    Task<BoardView> ViewAsync(string playerId, int around, long firstRank, int count, CancellationToken ct);
 
     /// <summary>How many players are on the board.</summary>
     Task<long> BoardSizeAsync(CancellationToken ct);

@@ -87,6 +87,20 @@ public sealed class RedisPlayerStore : IPlayerStore
         return lines
         """;
 
+    // {size of the board, {id, packed score, ...} from index ARGV[1] to ARGV[2], rank of ARGV[3] (from 1),
+    // {id, packed score, ...} from ARGV[4] places above it to as many below}; the last two only when
+    // ARGV[3] is on the board.
+    private const string ViewScript = """
+        local answer = {redis.call('ZCARD', KEYS[1]), redis.call('ZREVRANGE', KEYS[1], ARGV[1], ARGV[2], 'WITHSCORES')}
+        local rank = redis.call('ZREVRANK', KEYS[1], ARGV[3])
+        if rank then
+          local around = tonumber(ARGV[4])
+          answer[3] = rank + 1
+          answer[4] = redis.call('ZREVRANGE', KEYS[1], math.max(0, rank - around), rank + around, 'WITHSCORES')
+        end
+        return answer
+        """;
+
     // Names of board lines read before, by player id. A player's name never changes once the player
     // exists, so a name read once serves every later board page of this instance: the top of the board
     // is read far more often than anything else. Emptied when full, which bounds it.
@@ -249,37 +263,79 @@ public sealed class RedisPlayerStore : IPlayerStore
     internal async Task<BoardPage> BoardPageAsync(RedisKey board, long firstRank, int count)
     {
         var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(PageScript, [board], [firstRank - 1, firstRank - 2 + count]))!;
-        var size = (long)answer[0];
-        var lines = (answer.Length - 1) / 2;
-        var ids = new string[lines];
-        var names = new string?[lines];
-        List<(int Line, Task<RedisValue> Name)>? reads = null;
-        for (var i = 0; i < lines; i++)
+        var (lines, _) = await NamedAsync(answer.AsMemory(1), firstRank, default, 0);
+        return new BoardPage((long)answer[0], lines);
+    }
+
+    public async Task<BoardView> ViewAsync(string playerId, int around, long firstRank, int count, CancellationToken ct)
+    {
+        var answer = (RedisResult[])(await _db.ScriptEvaluateAsync(ViewScript, [_board], [firstRank - 1, firstRank - 2 + count, playerId, around]))!;
+        var page = (RedisResult[])answer[1]!;
+        if (answer.Length == 2)
         {
-            ids[i] = (string)answer[1 + (2 * i)]!;
-            if (!_names.TryGetValue(ids[i], out names[i]))
+            return new BoardView(new BoardPage((long)answer[0], (await NamedAsync(page, firstRank, default, 0)).Lines), null, []);
+        }
+
+        var rank = (long)answer[2];
+        var firstNear = Math.Max(1, rank - around);
+        var (lines, near) = await NamedAsync(page, firstRank, (RedisResult[])answer[3]!, firstNear);
+        return new BoardView(new BoardPage((long)answer[0], lines), near[(int)(rank - firstNear)], near);
+    }
+
+    // The board lines of flat {id, packed score, ...} answers from the given ranks on, with their players'
+    // names: those this instance has not read yet are read together, one command each.
+    private async Task<(BoardEntry[] Lines, BoardEntry[] Near)> NamedAsync(
+        ReadOnlyMemory<RedisResult> lines, long firstRank, ReadOnlyMemory<RedisResult> near, long firstNear)
+    {
+        List<(string Id, Task<RedisValue> Name)>? reads = null;
+        BoardEntry[] Entries(ReadOnlySpan<RedisResult> flat, long first)
+        {
+            var entries = new BoardEntry[flat.Length / 2];
+            for (var i = 0; i < entries.Length; i++)
             {
-                (reads ??= []).Add((i, _db.HashGetAsync(PlayerKey(ids[i]), "name")));
+                var id = (string)flat[2 * i]!;
+                if (!_names.TryGetValue(id, out var name) && (reads is null || !reads.Exists(read => read.Id == id)))
+                {
+                    (reads ??= []).Add((id, _db.HashGetAsync(PlayerKey(id), "name")));
+                }
+
+                entries[i] = new BoardEntry(first + i, id, name!, Unpack(double.Parse((string)flat[(2 * i) + 1]!, CultureInfo.InvariantCulture)));
+            }
+
+            return entries;
+        }
+
+        var (top, around) = (Entries(lines.Span, firstRank), Entries(near.Span, firstNear));
+        if (reads is null)
+        {
+            return (top, around);
+        }
+
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (id, name) in reads)
+        {
+            var value = await name;
+            read[id] = value.ToString();
+            if (!value.IsNull)
+            {
+                Remember(id, read[id]);
             }
         }
 
-        foreach (var (line, name) in reads ?? [])
+        static void Fill(BoardEntry[] entries, Dictionary<string, string> names)
         {
-            names[line] = (await name).ToString();
-            if (!name.Result.IsNull)
+            for (var i = 0; i < entries.Length; i++)
             {
-                Remember(ids[line], names[line]!);
+                if (entries[i].Name is null)
+                {
+                    entries[i] = entries[i] with { Name = names[entries[i].Id] };
+                }
             }
         }
 
-        var entries = new BoardEntry[lines];
-        for (var i = 0; i < lines; i++)
-        {
-            var packed = double.Parse((string)answer[2 + (2 * i)]!, CultureInfo.InvariantCulture);
-            entries[i] = new BoardEntry(firstRank + i, ids[i], names[i]!, Unpack(packed));
-        }
-
-        return new BoardPage(size, entries);
+        Fill(top, read);
+        Fill(around, read);
+        return (top, around);
     }
 
     public Task<long> BoardSizeAsync(CancellationToken ct) => _db.SortedSetLengthAsync(_board);

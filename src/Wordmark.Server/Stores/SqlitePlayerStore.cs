@@ -174,6 +174,22 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return new BoardPage(size, await RangeAsync(firstRank, count, ct));
     }
 
+    public async Task<BoardView> ViewAsync(string playerId, int around, long firstRank, int count, CancellationToken ct)
+    {
+        // The standing gives the rank; the player's line with its name comes from the lines around it.
+        var standing = await StandingAsync(new PlayerRecord(playerId, "", []), ct);
+        BoardEntry? me = null;
+        IReadOnlyList<BoardEntry> near = [];
+        if (standing is not null)
+        {
+            var first = Math.Max(1, standing.Rank - around);
+            near = await RangeAsync(first, (int)(standing.Rank - first) + around + 1, ct);
+            me = near.FirstOrDefault(line => line.Id == playerId) ?? standing;
+        }
+
+        return new BoardView(await PageAsync(firstRank, count, ct), me, near);
+    }
+
     public Task<long> BoardSizeAsync(CancellationToken ct) => Task.FromResult(_board.Count);
 
     public async ValueTask DisposeAsync()

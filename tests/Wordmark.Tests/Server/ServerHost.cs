@@ -25,6 +25,8 @@ public sealed class ServerHost : IAsyncDisposable
 
     public Uri BaseAddress => Client.BaseAddress!;
 
+    public IServiceProvider Services => _app.Services;
+
     public static async Task<ServerHost> StartAsync(bool inMemory, string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("wordmark-server-").FullName;
