@@ -4,7 +4,7 @@ namespace Wordmark.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--server URL] [--automation | --script FILE] [--fixture-scene] [--version]";
+        "Usage: Wordmark.Desktop [--data-dir DIR] [--lang CODE] [--content DIR] [--window WxH] [--time-service URL] [--server URL] [--automation | --script FILE] [--seed N] [--fixture-scene] [--version]";
 
     public const string HelpHint = "--help lists the options";
 
@@ -31,6 +31,9 @@ internal sealed record HostOptions
 
     /// <summary>Commands come from this file instead of standard input.</summary>
     public string? ScriptFile { get; init; }
+
+    /// <summary>Seeds every shuffle and draw, so that two driven runs deal the same questions and letters.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Opens the small scene the window tests drive instead of the game's first scene.</summary>
     public bool FixtureScene { get; init; }
@@ -63,7 +66,7 @@ internal sealed record HostOptions
                 case "--version":
                     options = options with { ShowVersion = true };
                     break;
-                case "--data-dir" or "--lang" or "--content" or "--script" or "--window" or "--time-service" or "--server":
+                case "--data-dir" or "--lang" or "--content" or "--script" or "--window" or "--time-service" or "--server" or "--seed":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value.";
@@ -80,6 +83,18 @@ internal sealed record HostOptions
                         }
 
                         options = options with { WindowSize = size };
+                        break;
+                    }
+
+                    if (arg == "--seed")
+                    {
+                        if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+                        {
+                            error = $"--seed needs a whole number, not {value}";
+                            return null;
+                        }
+
+                        options = options with { Seed = seed };
                         break;
                     }
 

@@ -26,6 +26,7 @@ internal static class Program
                            the players of this computer; https, or http on this machine
           --automation     read commands on standard input, answer each with a JSON line
           --script FILE    run the commands of FILE, then quit
+          --seed N         deal questions and letters from this seed, the same each run
           --fixture-scene  open the host check scene instead of the main menu (used by
                            the window tests: controls, every glyph, a list, a sound)
           --version        print the game's version
@@ -225,6 +226,7 @@ internal static class Program
             Language = options.Language,
             TimeService = options.TimeService,
             LeaderboardServer = options.Server,
+            Random = options.Seed is { } seed ? Runtime.Seeded(seed) : null,
             Host = host,
             Textures = textures,
 

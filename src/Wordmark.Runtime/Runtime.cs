@@ -98,8 +98,11 @@ public sealed partial class Runtime
     public Random Random { get; init; } = Unseeded();
 
     /// <summary>A source of chance seeded from the clock: the game's own, made here and nowhere else.</summary>
-#pragma warning disable RS0030 // the one place the game's unseeded source is made
+#pragma warning disable RS0030 // the one place the game's sources of chance are made
     internal static Random Unseeded() => new();
+
+    /// <summary>A source of chance that deals the same every run, for a driven run that must repeat itself.</summary>
+    public static Random Seeded(int seed) => new(seed);
 #pragma warning restore RS0030
 
     public Input Input { get; }

@@ -122,7 +122,7 @@ public static class WordmarkGame
         runtime.TextMeasure = options.TextMeasure
             ?? (ITextMeasure?)FontTextMeasure.Load(file => services.Content.LoadBytes("Fonts/" + file))
             ?? EstimatedTextMeasure.Instance;
-        runtime.Focus.RingSprite = static () => Ui.Sprite("white");
+        runtime.Focus.RingSprite = static () => Ui.Sprite(UiSprite.White);
         runtime.Focus.RingColor = Theme.Accent;
         runtime.Focus.RingEdgeColor = Theme.TextDark;
         if (services.Ads is LocalRewardedAds sponsors)

@@ -105,12 +105,15 @@ public sealed class FolderLayersTests
             .Where(static path => !path.StartsWith("bin/", StringComparison.Ordinal) && !path.StartsWith("obj/", StringComparison.Ordinal))
             .Select(path => (path, File.ReadAllText(Path.Combine(library, path))));
 
-        // The build makes TextIds from the language files; it belongs with the texts.
-        var textIds = Directory.EnumerateFiles(Path.Combine(library, "obj"), "TextIds.g.cs", SearchOption.AllDirectories)
-            .OrderByDescending(File.GetLastWriteTimeUtc)
-            .First();
-        return sources.Append(("texts/TextIds.g.cs", File.ReadAllText(textIds)));
+        // The build makes TextIds from the language files, which belong with the texts, and UiSprite from
+        // the interface sprites' list, which belongs with the kit.
+        return sources.Append(("texts/TextIds.g.cs", Generated(library, "TextIds.g.cs"))).Append(("kit/UiSprite.g.cs", Generated(library, "UiSprite.g.cs")));
     }
+
+    private static string Generated(string library, string name) =>
+        File.ReadAllText(Directory.EnumerateFiles(Path.Combine(library, "obj"), name, SearchOption.AllDirectories)
+            .OrderByDescending(File.GetLastWriteTimeUtc)
+            .First());
 }
 
 /// <summary>One use of a name declared in another folder: where it is and what it names.</summary>

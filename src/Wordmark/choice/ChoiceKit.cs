@@ -17,7 +17,7 @@ internal static class ChoiceKit
     /// </summary>
     public static (Image Edit, Image NotEdit) LogoCard(GameObject page, float x, float y, float width, float height)
     {
-        var card = Ui.Panel(page, "Kart", x, y, width, height, Theme.Card, "card").GameObject;
+        var card = Ui.Panel(page, "Kart", x, y, width, height, Theme.Card, UiSprite.Card).GameObject;
         var edit = Logo(card, "Edit");
         var notedit = Logo(card, "NotEdit");
         notedit.Tint = new Color(1f, 1f, 1f, 0f);
@@ -48,9 +48,9 @@ internal static class ChoiceKit
             var label = Ui.Text(o, "Text", "", 88f, 6f, 470f, height - 12f, ChoiceFont, Theme.TextLight);
             label.MinFontSize = 20f;
             labels.Add(label);
-            ticks[k] = Ui.Icon(o, "Tik", "tick", 640f - 86f, (height - 66f) / 2f, 66f, Color.White).GameObject;
+            ticks[k] = Ui.Icon(o, "Tik", UiSprite.Tick, 640f - 86f, (height - 66f) / 2f, 66f, Color.White).GameObject;
             ticks[k].SetActive(false);
-            crosses[k] = Ui.Icon(o, "Carpi", "close", 640f - 86f, (height - 66f) / 2f, 66f, Color.White).GameObject;
+            crosses[k] = Ui.Icon(o, "Carpi", UiSprite.Close, 640f - 86f, (height - 66f) / 2f, 66f, Color.White).GameObject;
             crosses[k].SetActive(false);
             backs[k] = o.Get<Image>()!;
             button.AddListener(() => tikla(label));

@@ -150,7 +150,7 @@ public sealed class CoktanSecmeli : GameScreen
         {
             Sounds.Player?.Play("dogru");
             Runtime.Services.Analytics.LogEvent("bonus_soru_cozuldu", soru.Name, soru.Name);
-            Mark(noktalar[index], yesil, "tick");
+            Mark(noktalar[index], yesil, UiSprite.Tick);
             alan.ShowRight(i);
             for (var j = 0; j < alan.secenekler.Length; j++)
             {
@@ -189,7 +189,7 @@ public sealed class CoktanSecmeli : GameScreen
         {
             MukemmelOlabilir = false;
             Sounds.Player?.Play("yanlis");
-            Mark(noktalar[index], kirmizi, "close");
+            Mark(noktalar[index], kirmizi, UiSprite.Close);
             alan.ShowWrong(i);
             StartRoutine(Fade(alan.secenekler[i]));
         }
@@ -256,7 +256,7 @@ public sealed class CoktanSecmeli : GameScreen
         OyunKilitli = false;
     }
 
-    private static void Mark(Image dot, Color colour, string sprite)
+    private static void Mark(Image dot, Color colour, UiSprite sprite)
     {
         dot.Tint = colour;
         if (dot.GameObject.Find(MarkName)?.Get<Image>() is { } mark)

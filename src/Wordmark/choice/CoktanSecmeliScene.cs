@@ -12,7 +12,7 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class CoktanSecmeliScene
 {
-    public const float DotsTop = MenuKit.TopBarHeight + 4f;
+    public const float DotsTop = ScreenKit.BarHeight + 4f;
     public const float PagesTop = DotsTop + 64f;
 
     public static readonly Color Orange = Color.FromHex("#F2994A");
@@ -29,9 +29,7 @@ public static class CoktanSecmeliScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, title, hints) = MenuKit.TopBar(canvas, Title());
-        title.GameObject.Name = "Baslik";
+        var (canvas, _, back, _, hints, _) = ScreenKit.Scaffold(runtime, title: Title());
         hints.Text = MenuKit.Number(GameData.Hint);
 
         var dots = Dots(canvas);
@@ -86,14 +84,14 @@ public static class CoktanSecmeliScene
         const float gap = 24f;
         var width = (CoktanSecmeli.Questions * size) + ((CoktanSecmeli.Questions - 1) * gap);
         var row = Ui.Node(canvas, "Noktalar", (Runtime.ScreenWidth - width) / 2f, DotsTop + 8f, width, size);
-        Ui.Panel(row, "Zemin", -20f, -6f, width + 40f, size + 12f, DotRow, "pill");
+        Ui.Panel(row, "Zemin", -20f, -6f, width + 40f, size + 12f, DotRow, UiSprite.Pill);
         var dots = new Image[CoktanSecmeli.Questions];
         for (var i = 0; i < dots.Length; i++)
         {
-            dots[i] = Ui.Icon(row, "Nokta" + MenuKit.Number(i + 1), "dot_full", i * (size + gap), 0f, size, i == 0 ? Orange : Pending);
+            dots[i] = Ui.Icon(row, "Nokta" + MenuKit.Number(i + 1), UiSprite.DotFull, i * (size + gap), 0f, size, i == 0 ? Orange : Pending);
 
             // The mark of the answer, a tick or a cross, so that right and wrong differ in shape as well.
-            var mark = Ui.Icon(dots[i].GameObject, CoktanSecmeli.MarkName, "tick", 0f, 0f, size, Color.White);
+            var mark = Ui.Icon(dots[i].GameObject, CoktanSecmeli.MarkName, UiSprite.Tick, 0f, 0f, size, Color.White);
             mark.GameObject.SetActive(false);
         }
 
@@ -111,26 +109,26 @@ public static class CoktanSecmeliScene
     /// <summary>The page after the five questions: the hints won, the perfect badge and the way back.</summary>
     private static (Label Won, GameObject Perfect, Button Leave) ResultPage(GameObject page)
     {
-        var card = Ui.Panel(page, "Kart", 60f, 60f, 600f, 640f, Theme.BackgroundLight, "panel").GameObject;
-        Ui.Icon(card, "Kupa", "trophy", 220f, 36f, 160f, Color.White);
+        var card = Ui.Panel(page, "Kart", 60f, 60f, 600f, 640f, Theme.BackgroundLight, UiSprite.Panel).GameObject;
+        Ui.Icon(card, "Kupa", UiSprite.Trophy, 220f, 36f, 160f, Color.White);
         MenuKit.Localised(card, "Baslik", TextIds.bonusDone, 30f, 210f, 540f, 70f, Theme.HeadingSize, Theme.TextLight);
         MenuKit.Localised(card, "Kazanilan", TextIds.bonusWon, 30f, 290f, 540f, 50f, Theme.BodySize, Theme.TextMuted);
 
-        var pill = Ui.Panel(card, "Ipucu", 170f, 350f, 260f, 110f, Theme.Accent, "pill").GameObject;
-        Ui.Icon(pill, "Ampul", "bulb", 24f, 15f, 80f, Theme.TextDark);
+        var pill = Ui.Panel(card, "Ipucu", 170f, 350f, 260f, 110f, Theme.Accent, UiSprite.Pill).GameObject;
+        Ui.Icon(pill, "Ampul", UiSprite.Bulb, 24f, 15f, 80f, Theme.TextDark);
         var won = Ui.Text(pill, "Text", "+0", 104f, 4f, 140f, 100f, Theme.TitleSize, Theme.TextDark);
 
-        var perfect = Ui.Panel(card, "Mukemmel", 110f, 500f, 380f, 96f, Theme.Success, "button").GameObject;
-        Ui.Icon(perfect, "Yildiz1", "star", 20f, 18f, 60f, Theme.Accent);
+        var perfect = Ui.Panel(card, "Mukemmel", 110f, 500f, 380f, 96f, Theme.Success, UiSprite.Button).GameObject;
+        Ui.Icon(perfect, "Yildiz1", UiSprite.Star, 20f, 18f, 60f, Theme.Accent);
         MenuKit.Localised(perfect, "Text", TextIds.bonusPerfect, 84f, 4f, 212f, 82f, Theme.HeadingSize, Theme.TextLight);
-        Ui.Icon(perfect, "Yildiz2", "star", 300f, 18f, 60f, Theme.Accent);
+        Ui.Icon(perfect, "Yildiz2", UiSprite.Star, 300f, 18f, 60f, Theme.Accent);
         perfect.Add(new Animator
         {
             DefaultClip = new AnimationClip("pop", 0.5f).Scale(perfect, Ease.EaseOut, (0f, 0f), (0.3f, 1.15f), (0.5f, 1f)),
         });
         perfect.SetActive(false);
 
-        var leave = Ui.Button(page, "Geri", 130f, 760f, 460f, 110f, Theme.Primary, text: "", icon: "back", fontSize: Theme.HeadingSize * 0.85f);
+        var leave = Ui.Button(page, "Geri", 130f, 760f, 460f, 110f, Theme.Primary, text: "", icon: UiSprite.Back, fontSize: Theme.HeadingSize * 0.85f);
         leave.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.bonusBack });
         OyunScene.Keycap(leave.GameObject, "Enter", 460f - 90f, -14f, 100f);
         return (won, perfect, leave);

@@ -369,7 +369,7 @@ public sealed class GunlukMod : GameScreen
         Sounds.Player?.Play("yanlis");
         if (Question is { } question)
         {
-            Mark(question.Index, kirmizi, "close");
+            Mark(question.Index, kirmizi, UiSprite.Close);
         }
 
         sureText.Text = TranslatorKey.getlang(TextIds.gunlukSureDoldu);
@@ -386,7 +386,7 @@ public sealed class GunlukMod : GameScreen
         if (answer.Right)
         {
             Sounds.Player?.Play("dogru");
-            Mark(answer.Index, yesil, "tick");
+            Mark(answer.Index, yesil, UiSprite.Tick);
             page.tikler[i].SetActive(true);
             for (var j = 0; j < page.secenekler.Length; j++)
             {
@@ -401,7 +401,7 @@ public sealed class GunlukMod : GameScreen
         else
         {
             Sounds.Player?.Play("yanlis");
-            Mark(answer.Index, kirmizi, "close");
+            Mark(answer.Index, kirmizi, UiSprite.Close);
             StartRoutine(ChoiceFades.Fade(Runtime, page.secenekler[i]));
         }
 
@@ -571,7 +571,7 @@ public sealed class GunlukMod : GameScreen
         if (button is not null)
         {
             durumButonText.Text = TranslatorKey.getlang(button);
-            durumButonIkon.Sprite = Ui.Sprite(state == GunlukDurum.Failed ? "refresh" : "play");
+            durumButonIkon.Sprite = Ui.Sprite(state == GunlukDurum.Failed ? UiSprite.Refresh : UiSprite.Play);
         }
 
         // A question shown after this starts on the page in front, without a move.
@@ -619,7 +619,7 @@ public sealed class GunlukMod : GameScreen
         _countdown = null;
     }
 
-    private void Mark(int index, Color colour, string sprite)
+    private void Mark(int index, Color colour, UiSprite sprite)
     {
         if (index < 0 || index >= noktalar.Length)
         {

@@ -13,7 +13,7 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class GunlukScene
 {
-    public const float DotsTop = MenuKit.TopBarHeight + 8f;
+    public const float DotsTop = ScreenKit.BarHeight + 8f;
     public const float TimeTop = DotsTop + 66f;
     public const float PagesTop = TimeTop + 48f;
     public const float BarWidth = 540f;
@@ -24,10 +24,8 @@ public static class GunlukScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, title, hints) = MenuKit.TopBar(canvas, "");
-        title.GameObject.Add(new TranslatorKey { TextId = TextIds.gunlukBaslik });
-        var score = ScorePill(back.GameObject.Parent!, hints.GameObject.Parent!);
+        var (canvas, topBar, back, _, hints, _) = ScreenKit.Scaffold(runtime, titleId: TextIds.gunlukBaslik);
+        var score = ScorePill(topBar, hints.GameObject.Parent!);
 
         var dots = Dots(canvas);
         var (time, bar, seconds) = Countdown(canvas);
@@ -79,7 +77,7 @@ public static class GunlukScene
     /// <summary>One line of today's board on the result; the player's own in the accent colour.</summary>
     public static void BoardRow(GameObject board, int position, LeaderboardEntry entry, bool own)
     {
-        var row = Ui.Panel(board, "Satir" + MenuKit.Number(position + 1), 0f, position * RowPitch, RowWidth, RowHeight, own ? Theme.Accent : Theme.Background, "panel_small").GameObject;
+        var row = Ui.Panel(board, "Satir" + MenuKit.Number(position + 1), 0f, position * RowPitch, RowWidth, RowHeight, own ? Theme.Accent : Theme.Background, UiSprite.PanelSmall).GameObject;
         var text = own ? Theme.TextDark : Theme.TextLight;
         Ui.Text(row, "Sira", MenuKit.Number(entry.Rank), 12f, 0f, 90f, RowHeight, Theme.BodySize, text, TextAlign.Left);
         Ui.Text(row, "Ad", PlayerNames.ReadingOrder(entry.DisplayName), 104f, 0f, 320f, RowHeight, Theme.BodySize, text, TextAlign.Left);
@@ -91,7 +89,7 @@ public static class GunlukScene
     {
         hintPill.SetActive(false);
         MenuKit.Localised(bar, "SkorBaslik", TextIds.gunlukSkor, 508f, 10f, 188f, 34f, Theme.SmallSize, Theme.TextMuted);
-        var pill = Ui.Panel(bar, "Skor", 508f, 46f, 188f, 64f, Theme.BackgroundLight, "pill").GameObject;
+        var pill = Ui.Panel(bar, "Skor", 508f, 46f, 188f, 64f, Theme.BackgroundLight, UiSprite.Pill).GameObject;
         return Ui.Text(pill, "Text", "0", 12f, 2f, 164f, 58f, Theme.HeadingSize, Theme.Accent);
     }
 
@@ -101,12 +99,12 @@ public static class GunlukScene
         const float gap = 18f;
         var width = (GunlukMod.MaxQuestions * size) + ((GunlukMod.MaxQuestions - 1) * gap);
         var row = Ui.Node(canvas, "Noktalar", (Runtime.ScreenWidth - width) / 2f, DotsTop + 8f, width, size);
-        Ui.Panel(row, "Zemin", -18f, -6f, width + 36f, size + 12f, CoktanSecmeliScene.DotRow, "pill");
+        Ui.Panel(row, "Zemin", -18f, -6f, width + 36f, size + 12f, CoktanSecmeliScene.DotRow, UiSprite.Pill);
         var dots = new Image[GunlukMod.MaxQuestions];
         for (var i = 0; i < dots.Length; i++)
         {
-            dots[i] = Ui.Icon(row, "Nokta" + MenuKit.Number(i + 1), "dot_full", i * (size + gap), 0f, size, CoktanSecmeliScene.Pending);
-            var mark = Ui.Icon(dots[i].GameObject, CoktanSecmeli.MarkName, "tick", 0f, 0f, size, Color.White);
+            dots[i] = Ui.Icon(row, "Nokta" + MenuKit.Number(i + 1), UiSprite.DotFull, i * (size + gap), 0f, size, CoktanSecmeliScene.Pending);
+            var mark = Ui.Icon(dots[i].GameObject, CoktanSecmeli.MarkName, UiSprite.Tick, 0f, 0f, size, Color.White);
             mark.GameObject.SetActive(false);
         }
 
@@ -117,9 +115,9 @@ public static class GunlukScene
     private static (GameObject Row, GameObject Bar, Label Seconds) Countdown(GameObject canvas)
     {
         var row = Ui.Node(canvas, "Sure", 40f, TimeTop, 640f, 36f);
-        Ui.Panel(row, "Yuva", 0f, 4f, BarWidth, 28f, Theme.BackgroundLight, "pill");
+        Ui.Panel(row, "Yuva", 0f, 4f, BarWidth, 28f, Theme.BackgroundLight, UiSprite.Pill);
         var bar = MenuKit.LeftAnchored(row, "Sise", 0f, 4f, BarWidth, 28f);
-        bar.Add(new Image { Sprite = Ui.Sprite("pill"), Tint = Theme.Accent, Type = ImageType.Sliced });
+        bar.Add(new Image { Sprite = Ui.Sprite(UiSprite.Pill), Tint = Theme.Accent, Type = ImageType.Sliced });
         var seconds = Ui.Text(row, "Text", "", BarWidth + 12f, -10f, 640f - BarWidth - 12f, 56f, Theme.HeadingSize, Theme.TextLight);
         row.SetActive(false);
         return (row, bar, seconds);
@@ -136,14 +134,14 @@ public static class GunlukScene
     /// <summary>The card of the loading, rules and failed states: a message or the rules, and one button with its key.</summary>
     private static (GameObject Card, Label Message, Label Rules, Button Button, Label ButtonText, Image ButtonIcon) StatusCard(GameObject canvas)
     {
-        var card = Ui.Panel(canvas, "Durum", 60f, 330f, 600f, 580f, Theme.BackgroundLight, "panel").GameObject;
-        Ui.Icon(card, "Yildiz", "star", 240f, 30f, 120f, Theme.Accent);
+        var card = Ui.Panel(canvas, "Durum", 60f, 330f, 600f, 580f, Theme.BackgroundLight, UiSprite.Panel).GameObject;
+        Ui.Icon(card, "Yildiz", UiSprite.Star, 240f, 30f, 120f, Theme.Accent);
         var message = Ui.Text(card, "Text", "", 40f, 170f, 520f, 200f, Theme.BodySize, Theme.TextLight);
         message.Wrap = true;
         var rules = Ui.Text(card, "Kural", "", 40f, 160f, 520f, 240f, Theme.BodySize, Theme.TextLight);
         rules.Wrap = true;
         rules.GameObject.SetActive(false);
-        var button = Ui.Button(card, "Dugme", 100f, 430f, 400f, 110f, Theme.Primary, text: "", icon: "play", fontSize: Theme.HeadingSize * 0.85f);
+        var button = Ui.Button(card, "Dugme", 100f, 430f, 400f, 110f, Theme.Primary, text: "", icon: UiSprite.Play, fontSize: Theme.HeadingSize * 0.85f);
         OyunScene.Keycap(button.GameObject, "Enter", 400f - 90f, -14f, 100f);
         button.GameObject.SetActive(false);
         return (card, message, rules, button, button.GameObject.Find("Text")!.Get<Label>()!, button.GameObject.Find("Icon")!.Get<Image>()!);
@@ -152,8 +150,8 @@ public static class GunlukScene
     /// <summary>The result: today's score and rank, the top of today's board with the player's own line, and the way back.</summary>
     private static (GameObject Card, Label Score, Label Rank, GameObject Board, Label BoardStatus, Button Leave) Result(GameObject canvas)
     {
-        var card = Ui.Panel(canvas, "Sonuc", 40f, TimeTop, 640f, Runtime.ScreenHeight - TimeTop - 30f, Theme.BackgroundLight, "panel").GameObject;
-        Ui.Icon(card, "Kupa", "trophy", 270f, 24f, 100f, Color.White);
+        var card = Ui.Panel(canvas, "Sonuc", 40f, TimeTop, 640f, Runtime.ScreenHeight - TimeTop - 30f, Theme.BackgroundLight, UiSprite.Panel).GameObject;
+        Ui.Icon(card, "Kupa", UiSprite.Trophy, 270f, 24f, 100f, Color.White);
         MenuKit.Localised(card, "Baslik", TextIds.gunlukSonuc, 30f, 130f, 580f, 60f, Theme.HeadingSize, Theme.TextLight);
         var score = Ui.Text(card, "Skor", "0", 30f, 190f, 580f, 100f, Theme.TitleSize, Theme.Accent);
         var rank = Ui.Text(card, "Sira", "", 30f, 290f, 580f, 50f, Theme.BodySize, Theme.TextLight);
@@ -161,7 +159,7 @@ public static class GunlukScene
         var board = Ui.Node(card, "Tahta", 30f, 424f, RowWidth, (GunlukMod.BoardRows + 1) * RowPitch);
         var boardStatus = Ui.Text(card, "TahtaDurum", "", 30f, 424f, RowWidth, 120f, Theme.BodySize, Theme.TextMuted);
         boardStatus.Wrap = true;
-        var leave = Ui.Button(card, "Geri", 90f, 850f, 460f, 110f, Theme.Primary, text: "", icon: "back", fontSize: Theme.HeadingSize * 0.85f);
+        var leave = Ui.Button(card, "Geri", 90f, 850f, 460f, 110f, Theme.Primary, text: "", icon: UiSprite.Back, fontSize: Theme.HeadingSize * 0.85f);
         leave.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.gunlukGeri });
         OyunScene.Keycap(leave.GameObject, "Enter", 460f - 90f, -14f, 100f);
         card.SetActive(false);

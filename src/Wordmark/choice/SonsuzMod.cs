@@ -24,7 +24,7 @@ public sealed class SonsuzMod : GameScreen
     public const float Limit = 20f;
 
     /// <summary>The look of a lost life; a life left is a heart.</summary>
-    public const string LostLifeSprite = "close";
+    public static readonly UiSprite LostLifeSprite = UiSprite.Close;
 
     private const string AtlasPath = "Atlaslar/";
 

@@ -13,7 +13,7 @@ namespace Wordmark.Choice;
 /// </summary>
 public static class SonsuzScene
 {
-    public const float PagesTop = MenuKit.TopBarHeight;
+    public const float PagesTop = ScreenKit.BarHeight;
     public const float PagesHeight = 1020f;
     public const float CardTop = 80f;
     public const float BarWidth = 56f;
@@ -32,10 +32,11 @@ public static class SonsuzScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, score, hints) = MenuKit.TopBar(canvas, "0");
-        score.GameObject.Rect.Place(128f, 58f, 380f, 70f);
-        MenuKit.Localised(score.GameObject.Parent!, "SkorBaslik", TextIds.endlessScore, 128f, 16f, 380f, 44f, Theme.BodySize * 0.9f, Theme.TextMuted);
+        var (canvas, bar, back, score, hints, _) = ScreenKit.Scaffold(runtime, title: "0");
+
+        // The title is the score, under its caption.
+        score.GameObject.Place(Box.Of(left: 128f, right: 212f, top: 58f, height: 70f));
+        MenuKit.Localised(bar, "SkorBaslik", TextIds.endlessScore, Box.Of(left: 128f, right: 212f, top: 16f, height: 44f), Theme.BodySize * 0.9f, Theme.TextMuted);
 
         var viewport = Ui.Node(canvas, "Sayfalar", 0f, PagesTop, Runtime.ScreenWidth, PagesHeight);
         viewport.Add(new Mask());
@@ -98,21 +99,21 @@ public static class SonsuzScene
         alan.isiklar = new Image[SonsuzMod.Lives];
         for (var k = 0; k < alan.isiklar.Length; k++)
         {
-            alan.isiklar[k] = Ui.Icon(lights, "Isik" + MenuKit.Number(k + 1), "heart", k * 66f, 0f, 58f, Theme.Success);
+            alan.isiklar[k] = Ui.Icon(lights, "Isik" + MenuKit.Number(k + 1), UiSprite.Heart, k * 66f, 0f, 58f, Theme.Success);
         }
 
         var badge = Ui.Node(page, "Combo", 560f, 0f, 120f, 72f);
-        alan.comboImage = Ui.Panel(badge, "Halka", 0f, 0f, 120f, 72f, ComboColors[0], "pill");
-        var inner = Ui.Panel(badge, "Ic", 6f, 6f, 108f, 60f, Theme.Background, "pill").GameObject;
+        alan.comboImage = Ui.Panel(badge, "Halka", 0f, 0f, 120f, 72f, ComboColors[0], UiSprite.Pill);
+        var inner = Ui.Panel(badge, "Ic", 6f, 6f, 108f, 60f, Theme.Background, UiSprite.Pill).GameObject;
         alan.comboText = Ui.Text(inner, "Text", "1x", 0f, 0f, 108f, 58f, Theme.HeadingSize, ComboColors[0]);
 
         (alan.edit, alan.notedit) = ChoiceKit.LogoCard(page, 40f, CardTop, 560f, CoktanSecmeliAlan.FullBar);
-        var track = Ui.Panel(page, "Sise", 624f, CardTop, BarWidth, CoktanSecmeliAlan.FullBar, Theme.BackgroundLight, "pill").GameObject;
+        var track = Ui.Panel(page, "Sise", 624f, CardTop, BarWidth, CoktanSecmeliAlan.FullBar, Theme.BackgroundLight, UiSprite.Pill).GameObject;
 
         // The bar stands on the bottom of its track, so it drains from the top.
         var bar = page.CreateChild("Dolgu");
         bar.Rect.Anchor(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(624f + (BarWidth / 2f), CardTop + CoktanSecmeliAlan.FullBar), new Vector2(BarWidth, CoktanSecmeliAlan.FullBar));
-        bar.Add(new Image { Sprite = Ui.Sprite("pill"), Tint = Theme.Accent, Type = ImageType.Sliced });
+        bar.Add(new Image { Sprite = Ui.Sprite(UiSprite.Pill), Tint = Theme.Accent, Type = ImageType.Sliced });
         track.Name = "SiseYuva";
         bar.Name = "Sise";
         alan.Sise = bar;
@@ -129,11 +130,11 @@ public static class SonsuzScene
     {
         var popup = Ui.Node(canvas, "Puan", 210f, 360f, 300f, 190f);
         popup.Add(new Group { Alpha = 0f, BlocksInput = false });
-        var pill = Ui.Panel(popup, "Kart", 30f, 0f, 240f, 100f, Theme.Success, "pill").GameObject;
+        var pill = Ui.Panel(popup, "Kart", 30f, 0f, 240f, 100f, Theme.Success, UiSprite.Pill).GameObject;
         var points = Ui.Text(pill, "Text", "", 0f, 0f, 240f, 96f, Theme.TitleSize * 0.8f, Theme.TextLight);
 
         // The bonus stands on a dark pill of its own, so that it reads over the white logo card as well as the screen.
-        var bonusPill = Ui.Panel(popup, "BonusKart", 0f, 110f, 300f, 70f, Theme.Background, "pill").GameObject;
+        var bonusPill = Ui.Panel(popup, "BonusKart", 0f, 110f, 300f, 70f, Theme.Background, UiSprite.Pill).GameObject;
         bonusPill.SetActive(false);
         var bonus = Ui.Text(bonusPill, "Bonus", "", 0f, 0f, 300f, 68f, Theme.HeadingSize, Theme.Accent);
         var events = popup.Add(new AnimationEvents());
@@ -151,15 +152,15 @@ public static class SonsuzScene
     private static Button BuyButton(GameObject canvas)
     {
         const float width = 500f, pillWidth = 84f, pillLeft = width - 104f;
-        var buy = Ui.Button(canvas, "CevabiAl", 110f, 1172f, width, 92f, Theme.Success, text: "", icon: "bulb");
+        var buy = Ui.Button(canvas, "CevabiAl", 110f, 1172f, width, 92f, Theme.Success, text: "", icon: UiSprite.Bulb);
         DisabledLook.On(buy);
         var caption = buy.GameObject.Find("Text")!;
         caption.Add(new TranslatorKey { TextId = TextIds.endlessBuy });
 
         // The caption is centred between the bulb and the price, and shrinks rather than run under the price.
-        var left = caption.Rect.Position.X - (caption.Rect.Size.X / 2f);
-        caption.Rect.Place(left, 0f, pillLeft - 12f - left, caption.Rect.Size.Y);
-        var price = Ui.Panel(buy.GameObject, "Fiyat", pillLeft, 14f, pillWidth, 56f, Theme.Accent, "pill").GameObject;
+        var left = caption.WorldRect.X - buy.GameObject.WorldRect.X;
+        caption.Place(Box.Fill(left: left, right: width - pillLeft + 12f, bottom: 6f));
+        var price = Ui.Panel(buy.GameObject, "Fiyat", pillLeft, 14f, pillWidth, 56f, Theme.Accent, UiSprite.Pill).GameObject;
         Ui.Text(price, "Text", MenuKit.Number(SonsuzMod.AnswerPrice), 0f, 0f, 84f, 54f, Theme.BodySize, Theme.TextDark);
         OyunScene.Keycap(buy.GameObject, "5", -16f, -14f);
         return buy;
@@ -183,14 +184,14 @@ public static class SonsuzScene
     {
         var o = Ui.Layer(canvas, "OyunBitti");
         Ui.Shade(o);
-        var card = Ui.Panel(o, "Kart", 50f, 170f, 620f, 940f, Theme.BackgroundLight, "panel").GameObject;
-        Ui.Icon(card, "Kupa", "trophy", 260f, 24f, 100f, Color.White);
+        var card = Ui.Panel(o, "Kart", 50f, 170f, 620f, 940f, Theme.BackgroundLight, UiSprite.Panel).GameObject;
+        Ui.Icon(card, "Kupa", UiSprite.Trophy, 260f, 24f, 100f, Color.White);
         var title = MenuKit.Localised(card, "Baslik", TextIds.overTitle, 30f, 130f, 560f, 70f, Theme.HeadingSize, Theme.TextLight);
 
         Label Row(int i, string name, string textId)
         {
             var y = 212f + (i * 78f);
-            var row = Ui.Panel(card, name, 30f, y, 560f, 70f, Theme.Background, "pill").GameObject;
+            var row = Ui.Panel(card, name, 30f, y, 560f, 70f, Theme.Background, UiSprite.Pill).GameObject;
             MenuKit.Localised(row, "Baslik", textId, 28f, 0f, 360f, 68f, Theme.BodySize, Theme.TextMuted, TextAlign.Left);
             return Ui.Text(row, "Deger", "0", 390f, 0f, 150f, 68f, Theme.HeadingSize, Theme.TextLight, TextAlign.Right);
         }
@@ -204,13 +205,13 @@ public static class SonsuzScene
         note.Wrap = true;
         note.GameObject.SetActive(false);
 
-        var again = Ui.Button(card, "TekrarOyna", 30f, 680f, 560f, 100f, Theme.Success, text: "", icon: "play");
+        var again = Ui.Button(card, "TekrarOyna", 30f, 680f, 560f, 100f, Theme.Success, text: "", icon: UiSprite.Play);
         again.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.overAgain });
         OyunScene.Keycap(again.GameObject, "Enter", 560f - 90f, -14f, 100f);
-        var menu = Ui.Button(card, "GeriDon", 30f, 800f, 270f, 100f, Theme.Primary, text: "", icon: "back");
+        var menu = Ui.Button(card, "GeriDon", 30f, 800f, 270f, 100f, Theme.Primary, text: "", icon: UiSprite.Back);
         menu.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.overMenu });
         OyunScene.Keycap(menu.GameObject, "Esc", 270f - 70f, -14f, 80f);
-        var lead = Ui.Button(card, "Lider", 320f, 800f, 270f, 100f, Theme.Accent, text: "", icon: "trophy", textColor: Theme.TextDark);
+        var lead = Ui.Button(card, "Lider", 320f, 800f, 270f, 100f, Theme.Accent, text: "", icon: UiSprite.Trophy, textColor: Theme.TextDark);
         lead.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.overLeaderboard });
 
         // The trophy sprite has its own colours; tinted dark like the caption it would be a dark blot.

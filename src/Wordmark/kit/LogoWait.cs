@@ -31,7 +31,7 @@ public sealed class LogoWait : Controller
         var pulse = new AnimationClip("pulse", 0.9f, loop: true);
         for (var i = 0; i < 3; i++)
         {
-            var dot = Ui.Icon(dots, "Nokta" + MenuKit.Number(i + 1), "dot_full", i * 48f, 0f, 24f, Theme.TextLight).GameObject;
+            var dot = Ui.Icon(dots, "Nokta" + MenuKit.Number(i + 1), UiSprite.DotFull, i * 48f, 0f, 24f, Theme.TextLight).GameObject;
             dot.Add(new Group { Alpha = 0.3f, BlocksInput = false });
             var at = i * 0.15f;
             pulse.Opacity(dot, Ease.Linear, (0f, 0.3f), (at, 0.3f), (at + 0.2f, 1f), (at + 0.4f, 0.3f), (0.9f, 0.3f));

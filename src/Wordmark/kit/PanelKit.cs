@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wordmark.Platform;
 using Wordmark.Texts;
 
@@ -5,7 +6,8 @@ namespace Wordmark.Kit;
 
 /// <summary>What <see cref="PanelKit.Scaffold"/> built: the panel, its card, its animator and the optional parts.</summary>
 /// <param name="Body">The card's free area under the title and above the close button; content goes here.</param>
-public sealed record PanelParts(GameObject Root, GameObject Card, Animator Animator, GameObject Body, Button? Close, Label? Hints);
+/// <param name="BodySize">The body's size as the card is built, for content laid out in pixels.</param>
+public sealed record PanelParts(GameObject Root, GameObject Card, Animator Animator, GameObject Body, Vector2 BodySize, Button? Close, Label? Hints);
 
 /// <summary>
 /// The pieces of panels and lists: a panel scaffold (shade, card, title, close, optional hint pill), a
@@ -30,42 +32,43 @@ public static class PanelKit
     {
         var panel = Ui.Layer(canvas, name);
         Ui.Shade(panel);
-        var y = top ?? ((Runtime.ScreenHeight - height) / 2f);
-        var card = Ui.Panel(panel, "Kart", (Runtime.ScreenWidth - width) / 2f, y, width, height, Theme.Card, "panel").GameObject;
+        var place = top is { } y ? Box.Of(width: width, top: y, height: height) : Box.Of(width: width, height: height);
+        var card = Ui.Panel(panel, "Kart", place, Theme.Card, UiSprite.Panel).GameObject;
 
         Label? count = null;
         if (hints is not null)
         {
-            count = MenuKit.HintPill(card, width - 180f, 34f, 150f, onCard: true, name: "Hint", label: hints);
+            count = MenuKit.HintPill(card, Box.Of(right: 30f, width: 150f, top: 34f, height: MenuKit.HintPillHeight), onCard: true, name: "Hint", label: hints);
         }
 
         if (titleId is not null)
         {
-            var titleWidth = width - (2f * Inset) - (hints is null ? 0f : 180f);
-            var title = Ui.Text(card, "Baslik", "", Inset, 30f, titleWidth, 70f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
+            var title = Ui.Text(card, "Baslik", "", Box.Of(left: Inset, right: Inset + (hints is null ? 0f : 180f), top: 30f, height: 70f), Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
             title.GameObject.Add(new TranslatorKey { TextId = titleId });
         }
 
+        // The close button and the body keep to the card's edges, should the card grow.
         Button? closeButton = null;
         if (close)
         {
-            closeButton = Ui.Button(card, "Kapa", (width - CloseWidth) / 2f, height - CloseHeight - 30f, CloseWidth, CloseHeight, Theme.Primary, icon: "close");
+            closeButton = Ui.Button(card, "Kapa", Box.Of(width: CloseWidth, bottom: 30f, height: CloseHeight), Theme.Primary, icon: UiSprite.Close);
         }
 
         var bodyTop = titleId is null ? Inset : TitleHeight;
         var bodyBottom = close ? CloseHeight + 70f : Inset;
-        var body = Ui.Node(card, "Govde", Inset, bodyTop, width - (2f * Inset), height - bodyTop - bodyBottom);
-        return new PanelParts(panel, card, Ui.PanelAnimator(panel, card), body, closeButton, count);
+        var body = Ui.Node(card, "Govde", Box.Fill(left: Inset, top: bodyTop, right: Inset, bottom: bodyBottom));
+        var bodySize = new Vector2(width - (2f * Inset), height - bodyTop - bodyBottom);
+        return new PanelParts(panel, card, Ui.PanelAnimator(panel, card), body, bodySize, closeButton, count);
     }
 
     /// <summary>A row of a list: an optional icon, a text and a value on the right; returns the row and its two labels.</summary>
-    public static (GameObject Row, Label Text, Label Value) ListRow(GameObject parent, string name, float width, string text, string value = "", string? icon = null, Color? color = null)
+    public static (GameObject Row, Label Text, Label Value) ListRow(GameObject parent, string name, float width, string text, string value = "", UiSprite? icon = null, Color? color = null)
     {
-        var row = Ui.Panel(parent, name, 0f, 0f, width, RowHeight, color ?? Theme.BackgroundLight, "panel_small").GameObject;
+        var row = Ui.Panel(parent, name, 0f, 0f, width, RowHeight, color ?? Theme.BackgroundLight, UiSprite.PanelSmall).GameObject;
         var left = 24f;
-        if (icon is not null)
+        if (icon is { } sprite)
         {
-            Ui.Icon(row, "Ikon", icon, 20f, 22f, 52f, Theme.Accent);
+            Ui.Icon(row, "Ikon", sprite, 20f, 22f, 52f, Theme.Accent);
             left = 88f;
         }
 
@@ -77,11 +80,11 @@ public static class PanelKit
     /// <summary>A row with a text and a switch on the right; the switch's button is the row's control.</summary>
     public static (GameObject Row, Label Text, ToggleSwitch Switch) ToggleRow(GameObject parent, string name, float width, string text, bool on = false)
     {
-        var row = Ui.Panel(parent, name, 0f, 0f, width, RowHeight, Theme.BackgroundLight, "panel_small").GameObject;
+        var row = Ui.Panel(parent, name, 0f, 0f, width, RowHeight, Theme.BackgroundLight, UiSprite.PanelSmall).GameObject;
         var label = Ui.Text(row, "Text", text, 24f, 0f, width - 180f, RowHeight, Theme.BodySize, Theme.TextLight, TextAlign.Left);
-        var track = Ui.Panel(row, "Anahtar", width - 136f, (RowHeight - 56f) / 2f, 112f, 56f, Theme.Locked, "pill");
+        var track = Ui.Panel(row, "Anahtar", width - 136f, (RowHeight - 56f) / 2f, 112f, 56f, Theme.Locked, UiSprite.Pill);
         track.GameObject.Add(new Button());
-        var knob = Ui.Icon(track.GameObject, "Dugme", "circle", 4f, 4f, 48f, Theme.TextLight);
+        var knob = Ui.Icon(track.GameObject, "Dugme", UiSprite.Circle, 4f, 4f, 48f, Theme.TextLight);
         var toggle = row.Add(new ToggleSwitch { Track = track, Knob = knob.GameObject });
         toggle.On = on;
         return (row, label, toggle);

@@ -17,7 +17,7 @@ public static class SceneFade
     public static (Animator FadeAnim, AnimationEvents FadeEvent) Add(GameObject canvas)
     {
         var fade = Ui.Layer(canvas, ObjectName);
-        var cover = fade.Add(new Image { Sprite = Ui.Sprite("white"), Tint = Theme.Background });
+        var cover = fade.Add(new Image { Sprite = Ui.Sprite(UiSprite.White), Tint = Theme.Background });
         var group = fade.Add(new Group { Alpha = 1f, BlocksInput = false });
         var relay = fade.Add(new AnimationEvents());
         var reveal = new AnimationClip(RevealTrigger, Theme.FadeSeconds)

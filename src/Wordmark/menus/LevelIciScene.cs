@@ -11,7 +11,7 @@ public static class LevelIciScene
     public const int Squares = 24;
     public const float Square = 140f;
     public const float Gap = 14f;
-    public const float GridTop = MenuKit.TopBarHeight + 10f;
+    public const float GridTop = ScreenKit.BarHeight + 10f;
     public const float GridWidth = (Columns * Square) + ((Columns - 1) * Gap);
     public const float GridLeft = (Runtime.ScreenWidth - GridWidth) / 2f;
     public const float BonusTop = 1080f;
@@ -19,10 +19,9 @@ public static class LevelIciScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, title, hints) = MenuKit.TopBar(canvas, "");
+        var (canvas, _, back, title, hints, _) = ScreenKit.Scaffold(runtime);
 
-        var grid = Ui.Node(canvas, "Kareler", GridLeft, GridTop, GridWidth, (6 * Square) + (5 * Gap));
+        var grid = Ui.Node(canvas, "Kareler", Box.Of(width: GridWidth, top: GridTop, height: (6 * Square) + (5 * Gap)));
         var squares = new SoruKaresi[Squares];
         var squareButtons = new Button[Squares];
         for (var i = 0; i < Squares; i++)
@@ -62,13 +61,13 @@ public static class LevelIciScene
     {
         var column = i % Columns;
         var row = i / Columns;
-        var card = Ui.Panel(grid, "Kare" + MenuKit.Number(i + 1), column * (Square + Gap), row * (Square + Gap), Square, Square, Theme.Card, "card").GameObject;
+        var card = Ui.Panel(grid, "Kare" + MenuKit.Number(i + 1), column * (Square + Gap), row * (Square + Gap), Square, Square, Theme.Card, UiSprite.Card).GameObject;
         var button = card.Add(new Button());
         var logo = card.CreateChild("Logo");
         logo.Rect.Stretch(26f, 26f, 26f, 26f);
         var image = logo.Add(new Image { PreserveAspect = true });
 
-        var tick = Ui.Icon(card, "Tik", "tick", Square - 42f, -8f, 50f, Color.White).GameObject;
+        var tick = Ui.Icon(card, "Tik", UiSprite.Tick, Square - 42f, -8f, 50f, Color.White).GameObject;
         tick.SetActive(false);
         return (card.Add(new SoruKaresi { image = image, tik = tick }), button);
     }
@@ -83,14 +82,14 @@ public static class LevelIciScene
         var caption = TranslatorKey.getlang(TextIds.blevel) + " " + MenuKit.Number(number);
 
         var locked = Ui.Panel(o, "Kilitli", 0f, 0f, width, BonusHeight, Theme.Locked).GameObject;
-        Ui.Icon(locked, "Kilit", "lock", 18f, 20f, 52f, Theme.TextMuted);
+        Ui.Icon(locked, "Kilit", UiSprite.Lock, 18f, 20f, 52f, Theme.TextMuted);
         Ui.Text(locked, "Baslik", caption, 80f, 16f, width - 96f, 58f, Theme.BodySize, Theme.TextLight, TextAlign.Left);
         var lockedText = Ui.Text(locked, "Text", "", 18f, 84f, width - 36f, 70f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
         lockedText.Wrap = true;
 
         var open = Ui.Panel(o, "Kilitsiz", 0f, 0f, width, BonusHeight, Theme.Accent).GameObject;
         var button = open.Add(new Button());
-        Ui.Icon(open, "Yildiz", "star", 16f, 16f, 58f, Theme.TextDark);
+        Ui.Icon(open, "Yildiz", UiSprite.Star, 16f, 16f, 58f, Theme.TextDark);
         Ui.Text(open, "Baslik", caption, 84f, 16f, width - 100f, 58f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
 
         const float dot = 34f;
@@ -101,8 +100,8 @@ public static class LevelIciScene
         for (var n = 0; n < 5; n++)
         {
             var dx = dotsLeft + (n * (dot + dotGap));
-            empty[n] = Ui.Icon(open, "Bos" + MenuKit.Number(n + 1), "dot_empty", dx, 104f, dot, Theme.TextDark).GameObject;
-            filled[n] = Ui.Icon(open, "Dolu" + MenuKit.Number(n + 1), "dot_full", dx, 104f, dot, Theme.Success).GameObject;
+            empty[n] = Ui.Icon(open, "Bos" + MenuKit.Number(n + 1), UiSprite.DotEmpty, dx, 104f, dot, Theme.TextDark).GameObject;
+            filled[n] = Ui.Icon(open, "Dolu" + MenuKit.Number(n + 1), UiSprite.DotFull, dx, 104f, dot, Theme.Success).GameObject;
             filled[n].SetActive(false);
         }
 

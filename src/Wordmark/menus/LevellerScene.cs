@@ -16,7 +16,7 @@ public static class LevellerScene
     public const float TileHeight = 180f;
     public const float TileWidth = 640f;
     public const float TopPadding = 24f;
-    public const float ViewHeight = Runtime.ScreenHeight - MenuKit.TopBarHeight;
+    public const float ViewHeight = Runtime.ScreenHeight - ScreenKit.BarHeight;
 
     /// <summary>The scroll range is one pitch per 0.0405; the content is that range plus the view.</summary>
     public const float ContentHeight = (TilePitch / Leveller.TileStep) + ViewHeight;
@@ -27,11 +27,8 @@ public static class LevellerScene
 
     public static void Build(Runtime runtime)
     {
-        var canvas = Ui.Canvas(runtime);
-        var (back, title, hints) = MenuKit.TopBar(canvas, "");
-        title.GameObject.Add(new TranslatorKey { TextId = TextIds.menuLeveller });
-
-        var view = Ui.Node(canvas, "Liste", 0f, MenuKit.TopBarHeight, Runtime.ScreenWidth, ViewHeight);
+        var screen = ScreenKit.Scaffold(runtime, titleId: TextIds.menuLeveller, body: "Liste");
+        var view = screen.Body!;
         view.Add(new Mask());
         var content = view.CreateChild("Icerik");
         ScrollView.ContentRect(content, ContentHeight);
@@ -44,16 +41,16 @@ public static class LevellerScene
             (tiles[i], buttons[i]) = Tile(content, i);
         }
 
-        var (fadeAnim, fadeEvent) = SceneFade.Add(canvas);
+        var (fadeAnim, fadeEvent) = SceneFade.Add(screen.Canvas);
         var list = runtime.CreateObject("Leveller").Add(new Leveller
         {
             leveller = tiles,
-            hintText = hints,
+            hintText = screen.Hints,
             scrollRect = scroll,
             fadeAnim = fadeAnim,
             fadeEvent = fadeEvent,
         });
-        back.AddListener(list.Geri);
+        screen.Back.AddListener(list.Geri);
         for (var i = 0; i < Levels; i++)
         {
             var index = i;
@@ -64,25 +61,25 @@ public static class LevellerScene
     /// <summary>A tile in its locked look: dim card, lock, no bar text; the list opens it.</summary>
     private static (Level Tile, Button Button) Tile(GameObject content, int i)
     {
-        var x = (Runtime.ScreenWidth - TileWidth) / 2f;
-        var card = Ui.Panel(content, "Level" + MenuKit.Number(i + 1), x, TopPadding + (i * TilePitch), TileWidth, TileHeight, Theme.Locked);
+        var card = Ui.Panel(content, "Level" + MenuKit.Number(i + 1), Box.Of(width: TileWidth, top: TopPadding + (i * TilePitch), height: TileHeight), Theme.Locked);
         var o = card.GameObject;
         var button = o.Add(new Button());
 
-        var badge = Ui.Panel(o, "Rozet", 24f, 30f, 120f, 120f, Theme.BackgroundLight, "circle");
-        Ui.Text(badge.GameObject, "Text", MenuKit.Number(i + 1), 0f, 0f, 120f, 114f, 56f, Theme.TextLight);
+        // The number's badge on the left and the lock on the right stand in the middle of the tile's height.
+        var badge = Ui.Panel(o, "Rozet", Box.Of(left: 24f, width: 120f, height: 120f), Theme.BackgroundLight, UiSprite.Circle);
+        Ui.Text(badge.GameObject, "Text", MenuKit.Number(i + 1), Box.Fill(bottom: 6f), 56f, Theme.TextLight);
 
-        var levelText = Ui.Text(o, "LevelText", "", BarLeft, 24f, 420f, 60f, Theme.HeadingSize, Theme.TextMuted, TextAlign.Left);
+        var levelText = Ui.Text(o, "LevelText", "", Box.Of(left: BarLeft, right: 52f, top: 24f, height: 60f), Theme.HeadingSize, Theme.TextMuted, TextAlign.Left);
 
-        var bar = Ui.Node(o, "BarGrubu", BarLeft, 100f, TileWidth - BarLeft - 24f, 56f);
-        Ui.Panel(bar, "Zemin", 0f, 14f, BarMax, 28f, MenuKit.Faded(Theme.TextMuted, 0.4f), "bar_bg");
+        var bar = Ui.Node(o, "BarGrubu", Box.Of(left: BarLeft, right: 24f, top: 100f, height: 56f));
+        Ui.Panel(bar, "Zemin", 0f, 14f, BarMax, 28f, MenuKit.Faded(Theme.TextMuted, 0.4f), UiSprite.BarBg);
         var fill = MenuKit.LeftAnchored(bar, "Dolgu", 0f, 14f, 0f, 28f);
-        fill.Add(new Image { Sprite = Ui.Sprite("bar_fill"), Tint = Theme.Primary, Type = ImageType.Sliced });
+        fill.Add(new Image { Sprite = Ui.Sprite(UiSprite.BarFill), Tint = Theme.Primary, Type = ImageType.Sliced });
         var progress = Ui.Text(bar, "Ilerleme", "", BarMax + 12f, 0f, 100f, 56f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         progress.GameObject.SetActive(false);
 
-        var lockIcon = Ui.Icon(o, "Kilit", "lock", TileWidth - 88f, 58f, 64f, Theme.TextMuted).GameObject;
-        var remaining = Ui.Text(o, "Kalan", "", BarLeft, 88f, 380f, 70f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
+        var lockIcon = Ui.Icon(o, "Kilit", UiSprite.Lock, Box.Of(right: 24f, width: 64f, height: 64f), Theme.TextMuted).GameObject;
+        var remaining = Ui.Text(o, "Kalan", "", Box.Of(left: BarLeft, right: 92f, top: 88f, height: 70f), Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
         remaining.Wrap = true;
         remaining.GameObject.SetActive(false);
 

@@ -29,11 +29,11 @@ public static class MainScene
 
         var canvas = Ui.Canvas(runtime);
         Backdrop(canvas);
-        var hints = MenuKit.HintPill(canvas, 508f, 40f);
+        var hints = MenuKit.HintPill(canvas, Box.Of(right: 24f, width: MenuKit.HintPillWidth, top: 40f, height: MenuKit.HintPillHeight));
         TitleCards(canvas);
-        MenuKit.Localised(canvas, "AltBaslik", TextIds.menuAltBaslik, 60f, 452f, 600f, 56f, Theme.BodySize, Theme.TextMuted);
+        MenuKit.Localised(canvas, "AltBaslik", TextIds.menuAltBaslik, Box.Of(width: 600f, top: 452f, height: 56f), Theme.BodySize, Theme.TextMuted);
 
-        var play = Ui.Button(canvas, "Oyna", 150f, 630f, 420f, 136f, Theme.Primary, text: "", icon: "play", fontSize: Theme.TitleSize * 0.7f);
+        var play = Ui.Button(canvas, "Oyna", Box.Of(width: 420f, top: 630f, height: 136f), Theme.Primary, text: "", icon: UiSprite.Play, fontSize: Theme.TitleSize * 0.7f);
         play.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.menuOyna });
         var pulse = play.GameObject.Add(new Animator { Ambient = true });
         pulse.DefaultClip = new AnimationClip("nabiz", 1.6f, loop: true)
@@ -43,35 +43,35 @@ public static class MainScene
 
         // The leaderboard takes presses once the player is signed in to the game services, and the daily
         // challenge beside it once the player is signed in to a leaderboard service; under them, why not.
-        var lButton = Ui.Button(canvas, "Lider", 60f, 954f, 290f, 96f, Theme.BackgroundLight, text: "", icon: "trophy");
+        var lButton = Ui.Button(canvas, "Lider", Box.Of(left: 60f, width: 290f, top: 954f, height: 96f), Theme.BackgroundLight, text: "", icon: UiSprite.Trophy);
         lButton.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.menuLider });
         lButton.Interactable = false;
         DisabledLook.On(lButton);
-        var gButton = Ui.Button(canvas, "Gunluk", 370f, 954f, 290f, 96f, Theme.BackgroundLight, text: "", icon: "star");
+        var gButton = Ui.Button(canvas, "Gunluk", Box.Of(right: 60f, width: 290f, top: 954f, height: 96f), Theme.BackgroundLight, text: "", icon: UiSprite.Star);
         gButton.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.menuGunluk });
         gButton.GameObject.Find("Icon")!.Get<Image>()!.Tint = Theme.Accent;
         gButton.Interactable = false;
         DisabledLook.On(gButton);
-        var gReason = Ui.Text(canvas, "GunlukNeden", "", 370f, 1052f, 290f, 40f, Theme.SmallSize, Theme.TextMuted);
+        var gReason = Ui.Text(canvas, "GunlukNeden", "", Box.Of(right: 60f, width: 290f, top: 1052f, height: 40f), Theme.SmallSize, Theme.TextMuted);
         runtime.CreateObject("UMPHandler").Add(new UMPHandler());
 
         var saveNotice = SaveNotice(canvas);
         var (damageNotice, damageText) = DamageNotice(canvas);
 
         // The credits button goes under the panels: the statistics card reaches over its corner.
-        var credits = Ui.Button(canvas, "JenerikDugme", 40f, 40f, 96f, 96f, Theme.BackgroundLight, icon: "info");
+        var credits = Ui.Button(canvas, "JenerikDugme", Box.Of(left: 40f, width: 96f, top: 40f, height: 96f), Theme.BackgroundLight, icon: UiSprite.Info);
 
         // The panels come before the menu's own object, so that an open panel reads its keys first.
-        var row = Ui.Node(canvas, "AltMenu", 30f, 1106f, 660f, 140f);
-        var giftButton = RowButton(row, "Odul", "gift", TextIds.menuOdul, 0);
+        var row = Ui.Node(canvas, "AltMenu", Box.Of(width: 660f, top: 1106f, height: 140f));
+        var giftButton = RowButton(row, "Odul", UiSprite.Gift, TextIds.menuOdul, 0);
         var gift = RewardsScene.GiftPanel(canvas, giftButton, hints);
-        RewardsScene.HintPanel(canvas, RowButton(row, "Ipucu", "video", TextIds.menuIpucu, 1), hints);
-        var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", "chart", TextIds.menuIstatistik, 2), erased: static () => MainMenu.Instance?.Initialize());
+        RewardsScene.HintPanel(canvas, RowButton(row, "Ipucu", UiSprite.Video, TextIds.menuIpucu, 1), hints);
+        var stats = Stats.IstatistikScene.Panel(canvas, RowButton(row, "Istatistik", UiSprite.Chart, TextIds.menuIstatistik, 2), erased: static () => MainMenu.Instance?.Initialize());
         // The account buttons go through the sign-in manager, which starts the service on the first
         // request and switches these buttons when the service reports a change while the main menu is open.
         var settings = AyarlarScene.Panel(
             canvas,
-            RowButton(row, "Ayarlar", "gear", TextIds.menuAyarlar, 3),
+            RowButton(row, "Ayarlar", UiSprite.Gear, TextIds.menuAyarlar, 3),
             startSignIn: static () => PlayServicesManager.Instance?.SignIn(),
             startSignOut: static () => PlayServicesManager.Instance?.SignOut());
         JenerikScene.Panel(canvas, credits);
@@ -106,38 +106,39 @@ public static class MainScene
     }
 
     /// <summary>One of the four round buttons along the bottom: an icon over its caption.</summary>
-    private static Button RowButton(GameObject row, string name, string icon, string textId, int index)
+    private static Button RowButton(GameObject row, string name, UiSprite icon, string textId, int index)
     {
-        var o = Ui.Panel(row, name, index * 170f, 0f, 150f, 140f, Theme.BackgroundLight, "button").GameObject;
-        Ui.Icon(o, "Ikon", icon, 45f, 14f, 60f, index == 0 ? Theme.Accent : Theme.TextLight);
-        MenuKit.Localised(o, "Text", textId, 6f, 80f, 138f, 46f, Theme.SmallSize, Theme.TextLight);
+        var o = Ui.Panel(row, name, Box.Of(left: index * 170f, width: 150f, top: 0f, bottom: 0f), Theme.BackgroundLight, UiSprite.Button).GameObject;
+        Ui.Icon(o, "Ikon", icon, Box.Of(width: 60f, top: 14f, height: 60f), index == 0 ? Theme.Accent : Theme.TextLight);
+        MenuKit.Localised(o, "Text", textId, Box.Of(left: 6f, right: 6f, top: 80f, height: 46f), Theme.SmallSize, Theme.TextLight);
         return o.Add(new Button());
     }
 
     /// <summary>The endless entry: a locked look with the unlock text, and an open look; the button starts disabled.</summary>
     private static (Button Button, GameObject Locked, GameObject Open, Label UnlockText) EndlessEntry(GameObject canvas)
     {
-        var entry = Ui.Node(canvas, "Sonsuz", 150f, 806f, 420f, 124f);
+        var entry = Ui.Node(canvas, "Sonsuz", Box.Of(width: 420f, top: 806f, height: 124f));
         var button = entry.Add(new Button { Interactable = false });
 
-        var locked = Ui.Panel(entry, "Kilitli", 0f, 0f, 420f, 124f, Theme.Locked, "button").GameObject;
-        Ui.Icon(locked, "Kilit", "lock", 26f, 30f, 60f, Theme.TextMuted);
-        MenuKit.Localised(locked, "Baslik", TextIds.menuSonsuz, 104f, 12f, 296f, 52f, Theme.BodySize, Theme.TextLight, TextAlign.Left);
-        var unlockText = Ui.Text(locked, "Text", "", 104f, 62f, 296f, 46f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
+        // Both looks fill the entry: an icon on the left, the texts from 104 pixels in to 20 from the right.
+        var locked = Ui.Panel(entry, "Kilitli", Box.Fill(), Theme.Locked, UiSprite.Button).GameObject;
+        Ui.Icon(locked, "Kilit", UiSprite.Lock, Box.Of(left: 26f, width: 60f, top: 30f, height: 60f), Theme.TextMuted);
+        MenuKit.Localised(locked, "Baslik", TextIds.menuSonsuz, Box.Of(left: 104f, right: 20f, top: 12f, height: 52f), Theme.BodySize, Theme.TextLight, TextAlign.Left);
+        var unlockText = Ui.Text(locked, "Text", "", Box.Of(left: 104f, right: 20f, top: 62f, height: 46f), Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
 
-        var open = Ui.Panel(entry, "Acik", 0f, 0f, 420f, 124f, Theme.Accent, "button").GameObject;
+        var open = Ui.Panel(entry, "Acik", Box.Fill(), Theme.Accent, UiSprite.Button).GameObject;
         open.SetActive(false);
-        Ui.Icon(open, "Ikon", "infinity", 26f, 28f, 64f, Theme.TextDark);
-        MenuKit.Localised(open, "Baslik", TextIds.menuSonsuz, 104f, 0f, 296f, 118f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
+        Ui.Icon(open, "Ikon", UiSprite.Infinity, Box.Of(left: 26f, width: 64f, top: 28f, height: 64f), Theme.TextDark);
+        MenuKit.Localised(open, "Baslik", TextIds.menuSonsuz, Box.Of(left: 104f, right: 20f, top: 0f, bottom: 6f), Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         return (button, locked, open, unlockText);
     }
 
     /// <summary>A warning under the endless entry that progress cannot be saved; the menu shows it when so.</summary>
     private static GameObject SaveNotice(GameObject canvas)
     {
-        var notice = Ui.Panel(canvas, "KayitYok", 90f, 972f, 540f, 112f, Theme.Danger, "button").GameObject;
+        var notice = Ui.Panel(canvas, "KayitYok", Box.Of(width: 540f, top: 972f, height: 112f), Theme.Danger, UiSprite.Button).GameObject;
         notice.SetActive(false);
-        var text = MenuKit.Localised(notice, "Text", TextIds.menuKayitYok, 20f, 8f, 500f, 96f, Theme.SmallSize, Theme.TextLight);
+        var text = MenuKit.Localised(notice, "Text", TextIds.menuKayitYok, Box.Fill(left: 20f, top: 8f, right: 20f, bottom: 8f), Theme.SmallSize, Theme.TextLight);
         text.Wrap = true;
         return notice;
     }
@@ -148,9 +149,9 @@ public static class MainScene
     /// </summary>
     private static (GameObject Notice, Label Text) DamageNotice(GameObject canvas)
     {
-        var notice = Ui.Panel(canvas, "KayitBozuk", 60f, 510f, 600f, 112f, Theme.Danger, "button").GameObject;
+        var notice = Ui.Panel(canvas, "KayitBozuk", Box.Of(width: 600f, top: 510f, height: 112f), Theme.Danger, UiSprite.Button).GameObject;
         notice.SetActive(false);
-        var text = Ui.Text(notice, "Text", "", 20f, 6f, 560f, 100f, Theme.SmallSize, Theme.TextLight);
+        var text = Ui.Text(notice, "Text", "", Box.Fill(left: 20f, top: 6f, right: 20f, bottom: 6f), Theme.SmallSize, Theme.TextLight);
         text.Wrap = true;
         notice.Add(new Button()).AddListener(() => notice.SetActive(false));
         return (notice, text);
@@ -168,7 +169,7 @@ public static class MainScene
         {
             // Two cards in the accent colour, as letters a hint has revealed.
             var accent = i is 0 or 4;
-            var tile = Ui.Panel(row, "Harf" + MenuKit.Number(i + 1), i * (card + gap), 0f, card, 100f, accent ? Theme.Accent : Theme.Card, "button").GameObject;
+            var tile = Ui.Panel(row, "Harf" + MenuKit.Number(i + 1), i * (card + gap), 0f, card, 100f, accent ? Theme.Accent : Theme.Card, UiSprite.Button).GameObject;
             Ui.Text(tile, "Text", Title[i].ToString(), 0f, 2f, card, 90f, 68f, Theme.TextDark);
             var start = 0.15f + (i * 0.06f);
             clip.Scale(tile, Ease.EaseOut, (0f, 0f), (start, 0f), (start + 0.16f, 1.12f), (start + 0.26f, 1f));
@@ -181,23 +182,23 @@ public static class MainScene
     private static void Backdrop(GameObject canvas)
     {
         var back = Ui.Layer(canvas, "ArkaPlan");
-        (float X, float Y, float Size, string Icon)[] cards =
+        (float X, float Y, float Size, UiSprite Icon)[] cards =
         [
-            (-34f, 150f, 150f, "star"),
-            (600f, 140f, 128f, "heart"),
-            (24f, 520f, 100f, "bulb"),
-            (604f, 560f, 130f, "infinity"),
-            (-40f, 980f, 170f, "heart"),
-            (560f, 1010f, 150f, "star"),
-            (250f, 1120f, 120f, "bulb"),
-            (440f, 1190f, 110f, "infinity"),
+            (-34f, 150f, 150f, UiSprite.Star),
+            (600f, 140f, 128f, UiSprite.Heart),
+            (24f, 520f, 100f, UiSprite.Bulb),
+            (604f, 560f, 130f, UiSprite.Infinity),
+            (-40f, 980f, 170f, UiSprite.Heart),
+            (560f, 1010f, 150f, UiSprite.Star),
+            (250f, 1120f, 120f, UiSprite.Bulb),
+            (440f, 1190f, 110f, UiSprite.Infinity),
         ];
         var faint = MenuKit.Faded(Theme.BackgroundLight, 0.8f);
         var icon = MenuKit.Faded(Theme.TextMuted, 0.25f);
         for (var i = 0; i < cards.Length; i++)
         {
             var (x, y, size, sprite) = cards[i];
-            var o = Ui.Panel(back, "Kart" + MenuKit.Number(i + 1), x, y, size, size, faint, "card").GameObject;
+            var o = Ui.Panel(back, "Kart" + MenuKit.Number(i + 1), x, y, size, size, faint, UiSprite.Card).GameObject;
             Ui.Icon(o, "Ikon", sprite, size * 0.22f, size * 0.22f, size * 0.56f, icon);
             var drift = 10f + (i % 3 * 4f);
             var period = 3.2f + (i % 4 * 0.5f);

@@ -66,8 +66,8 @@ public static class OyunScene
         pages[2].tumAlan.SetActive(false);
 
         var cardMiddle = HeaderHeight + 10f + (CardHeight / 2f);
-        var previous = Arrow(canvas, "Onceki", "arrow_left", 4f, cardMiddle);
-        var next = Arrow(canvas, "Ileri", "arrow_right", Runtime.ScreenWidth - 64f, cardMiddle);
+        var previous = Arrow(canvas, "Onceki", UiSprite.ArrowLeft, 4f, cardMiddle);
+        var next = Arrow(canvas, "Ileri", UiSprite.ArrowRight, Runtime.ScreenWidth - 64f, cardMiddle);
 
         var info = InfoPanelOf(canvas);
         var completed = LevelCompleted(canvas);
@@ -120,13 +120,14 @@ public static class OyunScene
 
     private static (Button Back, Label SoruNo, Label Hints) Header(GameObject canvas)
     {
-        var header = Ui.Node(canvas, "Ust", 0f, 0f, Runtime.ScreenWidth, HeaderHeight);
-        var back = Ui.Button(header, "Geri", 20f, 18f, 80f, 80f, Theme.BackgroundLight, icon: "back");
+        // A lower bar than the other screens': the level over the question's number, between the way back and the hints.
+        var header = Ui.Node(canvas, "Ust", Box.Of(left: 0f, right: 0f, top: 0f, height: HeaderHeight));
+        var back = Ui.Button(header, "Geri", Box.Of(left: 20f, width: 80f, top: 18f, height: 80f), Theme.BackgroundLight, icon: UiSprite.Back);
 
         var title = TranslatorKey.getlang(TextIds.level) + " " + SoruHandler.ID.ToString(CultureInfo.InvariantCulture);
-        Ui.Text(header, "Baslik", title, 120f, 14f, 300f, 50f, Theme.HeadingSize, Theme.TextLight, TextAlign.Left);
-        var soruNo = Ui.Text(header, "SoruNo", "", 120f, 62f, 300f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
-        var hints = MenuKit.HintPill(header, 500f, 24f, 200f, name: "Hint", label: "HintSayisi");
+        Ui.Text(header, "Baslik", title, Box.Of(left: 120f, right: 300f, top: 14f, height: 50f), Theme.HeadingSize, Theme.TextLight, TextAlign.Left);
+        var soruNo = Ui.Text(header, "SoruNo", "", Box.Of(left: 120f, right: 300f, top: 62f, height: 36f), Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
+        var hints = MenuKit.HintPill(header, Box.Of(right: 20f, width: 200f, top: 24f, height: MenuKit.HintPillHeight), name: "Hint", label: "HintSayisi");
         return (back, soruNo, hints);
     }
 
@@ -135,7 +136,7 @@ public static class OyunScene
     {
         var shine = viewport.CreateChild("Parilti");
         shine.Rect.Center(Runtime.ScreenWidth / 2f, middle, 900f, 900f);
-        shine.Add(new Image { Sprite = Ui.Sprite("lights"), Tint = Theme.Accent, PreserveAspect = true });
+        shine.Add(new Image { Sprite = Ui.Sprite(UiSprite.Lights), Tint = Theme.Accent, PreserveAspect = true });
         shine.Add(new Group { Alpha = 0f, BlocksInput = false });
         var animator = shine.Add(new Animator());
         animator.On("parla", new AnimationClip("parla", 1.6f)
@@ -146,11 +147,11 @@ public static class OyunScene
 
     private static OyunAlani Page(GameObject page)
     {
-        var card = Ui.Panel(page, "Kart", 70f, 10f, 580f, CardHeight, Theme.Card, "card").GameObject;
+        var card = Ui.Panel(page, "Kart", 70f, 10f, 580f, CardHeight, Theme.Card, UiSprite.Card).GameObject;
         var edit = Logo(card, "Edit");
         var notedit = Logo(card, "NotEdit");
         card.Add(new LogoCrossfade { Edit = edit, Plain = notedit });
-        var tik = Ui.Icon(page, "Tik", "tick", 586f, -4f, 92f, Color.White).GameObject;
+        var tik = Ui.Icon(page, "Tik", UiSprite.Tick, 586f, -4f, 92f, Color.White).GameObject;
         var tikAnim = tik.Add(new Animator
         {
             Enabled = false,
@@ -173,7 +174,7 @@ public static class OyunScene
         answerText.Wrap = true;
         answerText.LineSpacing = 1.05f;
 
-        var infoAlan = Ui.Panel(page, "InfoAlan", 40f, 630f, 640f, 420f, Theme.BackgroundLight, "panel").GameObject;
+        var infoAlan = Ui.Panel(page, "InfoAlan", 40f, 630f, 640f, 420f, Theme.BackgroundLight, UiSprite.Panel).GameObject;
         var infoText = Ui.Text(infoAlan, "Info", "", 28f, 24f, 584f, 372f, Theme.BodySize, Theme.TextLight);
         infoText.Wrap = true;
         infoText.VerticalAlign = VerticalAlign.Top;
@@ -187,7 +188,7 @@ public static class OyunScene
         return page.Add(new OyunAlani
         {
             tumAlan = page,
-            x = Ui.Sprite("x"),
+            x = Ui.Sprite(UiSprite.X),
             edit = edit,
             notedit = notedit,
             tik = tik,
@@ -207,9 +208,9 @@ public static class OyunScene
             harf2 = harf2,
             harf3 = harf3,
             butonlar = butonlar,
-            bilgiButon = Action(butonlar, "Bilgi", 24f, "info", TextIds.puzzleInfo, "1", Theme.Primary),
-            silButon = Action(butonlar, "Sil", 256f, "delete", TextIds.puzzleDelete, null, Theme.Danger),
-            hintButon = Action(butonlar, "HintButon", 488f, "bulb", TextIds.puzzleHint, "2", Theme.Success),
+            bilgiButon = Action(butonlar, "Bilgi", 24f, UiSprite.Info, TextIds.puzzleInfo, "1", Theme.Primary),
+            silButon = Action(butonlar, "Sil", 256f, UiSprite.Delete, TextIds.puzzleDelete, null, Theme.Danger),
+            hintButon = Action(butonlar, "HintButon", 488f, UiSprite.Bulb, TextIds.puzzleHint, "2", Theme.Success),
         });
     }
 
@@ -257,7 +258,7 @@ public static class OyunScene
         for (var i = 0; i < count; i++)
         {
             var frame = Ui.Node(row, "Kutu" + i.ToString(CultureInfo.InvariantCulture), 0f, 0f, size, size);
-            frame.Add(new Image { Sprite = Ui.Sprite("box"), Type = ImageType.Sliced });
+            frame.Add(new Image { Sprite = Ui.Sprite(UiSprite.Box), Type = ImageType.Sliced });
             var letter = frame.CreateChild(i.ToString(CultureInfo.InvariantCulture));
             letter.Rect.Stretch(size * 0.16f, size * 0.16f, size * 0.16f, size * 0.16f);
             boxes.Add(letter.Add(new Image { Tint = BoxLetter, PreserveAspect = true }));
@@ -283,7 +284,7 @@ public static class OyunScene
     }
 
     /// <summary>A button of the page with its icon, its word and, where it has one, the key that presses it.</summary>
-    private static Button Action(GameObject parent, string name, float x, string icon, string textId, string? key, Color color)
+    private static Button Action(GameObject parent, string name, float x, UiSprite icon, string textId, string? key, Color color)
     {
         var button = Ui.Button(parent, name, x, 0f, 208f, 100f, color, text: "", icon: icon, fontSize: Theme.BodySize);
         button.GameObject.Find("Text")?.Add(new TranslatorKey { TextId = textId });
@@ -302,8 +303,9 @@ public static class OyunScene
     internal static void Keycap(GameObject parent, string key, float x, float y, float width = 48f)
     {
         // A small solid key with a lip at its bottom, so the key's name sits a little above the middle.
-        var cap = Ui.Panel(parent, "Tus", x, y, width, 48f, Color.White, "button").GameObject;
-        KeepClearOf(parent.Find("Text"), parent.Rect.Size.X, x, width);
+        var cap = Ui.Panel(parent, "Tus", x, y, width, 48f, Color.White, UiSprite.Button).GameObject;
+        parent.GetWorld(out var control);
+        KeepClearOf(parent.Find("Text"), control.X, x, width);
         var name = Ui.Text(cap, "Text", key, 0f, 0f, width, 42f, 26f, Theme.TextDark);
         if (key switch { "Enter" => TextIds.tusEnter, "Esc" => TextIds.tusEsc, _ => null } is { } textId)
         {
@@ -323,9 +325,11 @@ public static class OyunScene
             return;
         }
 
+        // Read as laid out in the control, whether the text was placed by its corner or stretched by its edges.
         const float gap = 6f;
-        var size = text.Rect.Size;
-        var left = text.Rect.Position.X - (size.X / 2f);
+        text.Parent!.GetWorld(out var control);
+        text.Rect.Resolve(control, out var topLeft, out var size, out _);
+        var left = topLeft.X;
         var right = left + size.X;
         if (keyX + (keyWidth / 2f) > controlWidth / 2f)
         {
@@ -336,17 +340,16 @@ public static class OyunScene
             left = MathF.Max(left, keyX + keyWidth + gap);
         }
 
-        text.Rect.Place(left, text.Rect.Position.Y - (size.Y / 2f), MathF.Max(0f, right - left), size.Y);
+        text.Rect.Place(left, topLeft.Y, MathF.Max(0f, right - left), size.Y);
     }
 
-    private static Button Arrow(GameObject canvas, string name, string icon, float x, float middle) =>
+    private static Button Arrow(GameObject canvas, string name, UiSprite icon, float x, float middle) =>
         Ui.Button(canvas, name, x, middle - 40f, 60f, 80f, Theme.BackgroundLight, icon: icon);
 
     private static (GameObject Root, Animator Animator, Label Text, Label Hints, Button Close) InfoPanelOf(GameObject canvas)
     {
         var parts = PanelKit.Scaffold(canvas, "InfoPanel", 620f, 760f, TextIds.puzzleInfoTitle, hints: "HintSayisi2", top: 250f);
-        var body = parts.Body.Rect.Size;
-        var text = Ui.Text(parts.Body, "Text", "", 0f, 0f, body.X, body.Y, Theme.BodySize, Theme.TextDark, TextAlign.Left);
+        var text = Ui.Text(parts.Body, "Text", "", Box.Fill(), Theme.BodySize, Theme.TextDark, TextAlign.Left);
         text.Wrap = true;
         text.VerticalAlign = VerticalAlign.Top;
         return (parts.Root, parts.Animator, text, parts.Hints!, parts.Close!);
@@ -356,16 +359,16 @@ public static class OyunScene
     {
         var parts = PanelKit.Scaffold(canvas, "LevelCompletedPanel", 600f, 600f, close: false, top: 330f);
         var card = parts.Card;
-        Ui.Icon(card, "Kupa", "trophy", 230f, 30f, 140f, Color.White);
+        Ui.Icon(card, "Kupa", UiSprite.Trophy, 230f, 30f, 140f, Color.White);
         var title = Ui.Text(card, "Baslik", "", 30f, 180f, 540f, 70f, Theme.HeadingSize, Theme.TextDark);
         title.GameObject.Add(new TranslatorKey { TextId = TextIds.puzzleLevelDone });
         var message = Ui.Text(card, "Mesaj", "", 30f, 260f, 540f, 100f, Theme.BodySize, Theme.TextDark);
         message.Wrap = true;
         var hints = MenuKit.HintPill(card, 225f, 370f, 150f, onCard: true, name: "Hint", label: "HintSayisi3");
 
-        var go = Ui.Button(card, "Git", 40f, 470f, 380f, 96f, Theme.Success, text: "", icon: "play");
+        var go = Ui.Button(card, "Git", 40f, 470f, 380f, 96f, Theme.Success, text: "", icon: UiSprite.Play);
         go.GameObject.Find("Text")?.Add(new TranslatorKey { TextId = TextIds.puzzleGo });
-        var close = Ui.Button(card, "Kapa", 440f, 470f, 120f, 96f, Theme.BackgroundLight, icon: "close");
+        var close = Ui.Button(card, "Kapa", 440f, 470f, 120f, 96f, Theme.BackgroundLight, icon: UiSprite.Close);
         return (parts.Root, parts.Animator, message, hints, go, close);
     }
 }

@@ -22,11 +22,10 @@ public static class RewardsScene
     {
         var parts = PanelKit.Scaffold(canvas, GiftPanelName, GiftWidth, GiftHeight, titleId: TextIds.odulBaslik, hints: "Text");
         var body = parts.Body;
-        var width = body.Rect.Size.X;
-        var height = body.Rect.Size.Y;
+        var (width, height) = (parts.BodySize.X, parts.BodySize.Y);
 
         var checking = Ui.Layer(body, "Kontrol");
-        Ui.Icon(checking, "Takvim", "calendar", (width - 140f) / 2f, 90f, 140f, Theme.Primary);
+        Ui.Icon(checking, "Takvim", UiSprite.Calendar, (width - 140f) / 2f, 90f, 140f, Theme.Primary);
         Waiting(checking, width, 270f);
         Wrapped(checking, "Text", TextIds.odulKontrol, 0f, 330f, width, 120f);
 
@@ -45,14 +44,14 @@ public static class RewardsScene
 
         var noGift = Ui.Layer(body, "Yok");
         noGift.SetActive(false);
-        Ui.Icon(noGift, "Tamam", "tick", (width - 160f) / 2f, 80f, 160f, Color.White);
+        Ui.Icon(noGift, "Tamam", UiSprite.Tick, (width - 160f) / 2f, 80f, 160f, Color.White);
         Wrapped(noGift, "Text", TextIds.odulYok, 0f, 280f, width, 180f);
 
         var failedPage = Ui.Layer(body, "Hata");
         failedPage.SetActive(false);
-        Ui.Icon(failedPage, "Ikon", "calendar", (width - 140f) / 2f, 60f, 140f, Theme.Danger);
+        Ui.Icon(failedPage, "Ikon", UiSprite.Calendar, (width - 140f) / 2f, 60f, 140f, Theme.Danger);
         Wrapped(failedPage, "Text", TextIds.odulHata, 0f, 230f, width, 180f);
-        var retry = Ui.Button(failedPage, "Tekrar", (width - 340f) / 2f, height - 120f, 340f, 100f, Theme.Primary, text: "", icon: "refresh");
+        var retry = Ui.Button(failedPage, "Tekrar", (width - 340f) / 2f, height - 120f, 340f, 100f, Theme.Primary, text: "", icon: UiSprite.Refresh);
         retry.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.odulTekrar });
 
         var shine = Shine(parts.Hints!.GameObject.Parent!);
@@ -87,8 +86,8 @@ public static class RewardsScene
     {
         var parts = PanelKit.Scaffold(canvas, HintPanelName, 600f, 760f, titleId: TextIds.ipucuBaslik, hints: "Text");
         var body = parts.Body;
-        var width = body.Rect.Size.X;
-        Ui.Icon(body, "Video", "video", (width - 150f) / 2f, 10f, 150f, Theme.Primary);
+        var width = parts.BodySize.X;
+        Ui.Icon(body, "Video", UiSprite.Video, (width - 150f) / 2f, 10f, 150f, Theme.Primary);
         Wrapped(body, "Aciklama", TextIds.ipucuAciklama, 0f, 170f, width, 130f);
 
         var loading = Ui.Layer(body, "Yukleniyor");
@@ -97,7 +96,7 @@ public static class RewardsScene
 
         var watch = Ui.Layer(body, "Izle");
         watch.SetActive(false);
-        var button = Ui.Button(watch, "Buton", (width - 340f) / 2f, 350f, 340f, 110f, Theme.Success, text: "", icon: "play");
+        var button = Ui.Button(watch, "Buton", (width - 340f) / 2f, 350f, 340f, 110f, Theme.Success, text: "", icon: UiSprite.Play);
         button.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.ipucuIzle });
         button.Interactable = false;
 
@@ -128,14 +127,14 @@ public static class RewardsScene
         var number = MenuKit.Number(index + 1);
         var o = Ui.Node(page, "Kutu" + number, x, y, BoxWidth, BoxHeight);
         var button = o.Add(new Button());
-        var ring = Ui.Icon(o, "Halka", "ring", 5f, 0f, 160f, RingIdle);
-        var closed = Ui.Icon(o, "Kapali", "gift", 25f, 20f, 120f, Color.White).GameObject;
-        var key = Ui.Panel(o, "Tus", (BoxWidth - 44f) / 2f, 164f, 44f, 36f, Theme.BackgroundLight, "panel_small").GameObject;
+        var ring = Ui.Icon(o, "Halka", UiSprite.Ring, 5f, 0f, 160f, RingIdle);
+        var closed = Ui.Icon(o, "Kapali", UiSprite.Gift, 25f, 20f, 120f, Color.White).GameObject;
+        var key = Ui.Panel(o, "Tus", (BoxWidth - 44f) / 2f, 164f, 44f, 36f, Theme.BackgroundLight, UiSprite.PanelSmall).GameObject;
         Ui.Text(key, "Text", number, 0f, 0f, 44f, 34f, Theme.SmallSize, Theme.TextLight);
 
         var opened = Ui.Node(o, "Acik", 15f, 10f, 140f, 140f);
         opened.Scale = System.Numerics.Vector3.Zero;
-        Ui.Icon(opened, "Ampul", "bulb", 40f, 8f, 60f, Theme.Accent);
+        Ui.Icon(opened, "Ampul", UiSprite.Bulb, 40f, 8f, 60f, Theme.Accent);
         var amount = Ui.Text(opened, "Miktar", "", 0f, 64f, 140f, 64f, Theme.HeadingSize, Theme.TextDark);
 
         var animator = o.Add(new Animator
@@ -160,7 +159,7 @@ public static class RewardsScene
         var clip = new AnimationClip("bekle", 1.2f, loop: true);
         for (var i = 0; i < 3; i++)
         {
-            var dot = Ui.Icon(dots, "Nokta" + MenuKit.Number(i + 1), "dot_full", i * 44f, 0f, 32f, Theme.Primary).GameObject;
+            var dot = Ui.Icon(dots, "Nokta" + MenuKit.Number(i + 1), UiSprite.DotFull, i * 44f, 0f, 32f, Theme.Primary).GameObject;
             var start = i * 0.2f;
             clip.Scale(dot, Ease.EaseInOut, (0f, 0.6f), (start, 0.6f), (start + 0.3f, 1f), (start + 0.6f, 0.6f), (1.2f, 0.6f));
         }

@@ -45,13 +45,13 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
         // last half pixel, which would let the game show through along the edges.
         var backdrop = root.CreateChild("Arka");
         backdrop.Rect.Stretch(-120f, -120f, -120f, -120f);
-        backdrop.Add(new Image { Sprite = Ui.Sprite("white"), Tint = Color.FromHex("#0E1330"), RaycastTarget = true });
+        backdrop.Add(new Image { Sprite = Ui.Sprite(UiSprite.White), Tint = Color.FromHex("#0E1330"), RaycastTarget = true });
 
         MenuKit.Localised(root, "Baslik", TextIds.sponsorBaslik, 120f, 40f, 480f, 80f, Theme.HeadingSize, Theme.TextLight);
-        var close = Ui.Button(root, "Kapat", 28f, 40f, 80f, 80f, Theme.BackgroundLight, icon: "close", sprite: "circle");
+        var close = Ui.Button(root, "Kapat", 28f, 40f, 80f, 80f, Theme.BackgroundLight, icon: UiSprite.Close, sprite: UiSprite.Circle);
         close.AddListener(closeEarly);
 
-        var ring = Ui.Icon(root, "Sayac", "ring", 604f, 36f, 88f, Theme.Accent);
+        var ring = Ui.Icon(root, "Sayac", UiSprite.Ring, 604f, 36f, 88f, Theme.Accent);
         var countdown = Ui.Text(ring.GameObject, "Text", "", 0f, 0f, 88f, 88f, Theme.BodySize, Theme.TextLight);
 
         var stage = Ui.Node(root, "Vitrin", 60f, 230f, 600f, 640f);
@@ -61,7 +61,7 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
         {
             var x = i % 2 * 310f;
             var y = i / 2 * 215f;
-            var card = Ui.Panel(stage, "Kart" + MenuKit.Number(i + 1), x, y, 290f, 200f, Theme.Card, "card").GameObject;
+            var card = Ui.Panel(stage, "Kart" + MenuKit.Number(i + 1), x, y, 290f, 200f, Theme.Card, UiSprite.Card).GameObject;
             var logo = Ui.Node(card, "Logo", 40f, 30f, 210f, 140f).Add(new Image { PreserveAspect = true });
             cards.Add((card, logo));
         }
@@ -69,9 +69,9 @@ public sealed class SponsorClip(Runtime runtime) : ISponsorScreen
         var tagline = MenuKit.Localised(root, "Slogan", TextIds.sponsorSlogan, 60f, 900f, 600f, 110f, Theme.BodySize, Theme.TextLight);
         tagline.Wrap = true;
 
-        var track = Ui.Panel(root, "Cubuk", 60f, 1040f, 600f, 24f, Theme.BackgroundLight, "bar_bg");
+        var track = Ui.Panel(root, "Cubuk", 60f, 1040f, 600f, 24f, Theme.BackgroundLight, UiSprite.BarBg);
         var fill = MenuKit.LeftAnchored(track.GameObject, "Dolu", 0f, 0f, 24f, 24f);
-        fill.Add(new Image { Sprite = Ui.Sprite("bar_fill"), Tint = Theme.Accent, Type = ImageType.Sliced });
+        fill.Add(new Image { Sprite = Ui.Sprite(UiSprite.BarFill), Tint = Theme.Accent, Type = ImageType.Sliced });
 
         var credits = Ui.Text(root, "Kaynaklar", Credits(), 40f, 1100f, 640f, 130f, Theme.SmallSize, Theme.TextMuted);
         credits.Wrap = true;

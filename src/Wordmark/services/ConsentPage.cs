@@ -21,13 +21,13 @@ public sealed class ConsentPage : ServicePage
     public static ConsentPage Show(Runtime runtime, Action<bool?> answered)
     {
         var (root, card, animator) = Frame(runtime, RootName, 40f, 150f, 640f, 980f, Theme.Card);
-        Ui.Icon(card, "Ikon", "info", 40f, 34f, 64f, Theme.Primary);
+        Ui.Icon(card, "Ikon", UiSprite.Info, 40f, 34f, 64f, Theme.Primary);
         Text(card, "Baslik", TextIds.hizmetOnayBaslik, 120f, 30f, Width - 80f, 72f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         Text(card, "Klipler", TextIds.hizmetOnayKlip, 40f, 136f, Width, 150f, Theme.BodySize * 0.85f, Theme.TextDark, TextAlign.Left);
         Text(card, "Kayit", TextIds.hizmetOnayKayit, 40f, 300f, Width, 230f, Theme.BodySize * 0.8f, ServiceLook.TextMuted, TextAlign.Left);
         Text(card, "Soru", TextIds.hizmetOnaySoru, 40f, 550f, Width, 110f, Theme.BodySize, Theme.TextDark);
 
-        var accept = LocalisedButton(card, "Kabul", 40f, 680f, Width, 104f, Theme.Primary, TextIds.hizmetOnayKabul, icon: "tick");
+        var accept = LocalisedButton(card, "Kabul", 40f, 680f, Width, 104f, Theme.Primary, TextIds.hizmetOnayKabul, icon: UiSprite.Tick);
         var decline = LocalisedButton(card, "Red", 40f, 804f, Width, 104f, Theme.Locked, TextIds.hizmetOnayRed);
 
         var page = root.Add(new ConsentPage { animator = animator, _answered = answered });

@@ -43,7 +43,7 @@ public sealed class LeaderboardScreen : ServicePage
     public static LeaderboardScreen Show(Runtime runtime, IAccountService account)
     {
         var (root, card, animator) = Frame(runtime, RootName, 30f, 70f, 660f, 1140f, Theme.Card);
-        Ui.Icon(card, "Kupa", "trophy", 24f, 28f, 72f, Theme.Accent);
+        Ui.Icon(card, "Kupa", UiSprite.Trophy, 24f, 28f, 72f, Theme.Accent);
         MenuKit.Localised(card, "Baslik", TextIds.hizmetLiderBaslik, 108f, 28f, 340f, 76f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         var range = Ui.Text(card, "Aralik", "", 452f, 28f, 184f, 76f, Theme.SmallSize, ServiceLook.TextMuted, TextAlign.Right);
 
@@ -59,9 +59,9 @@ public sealed class LeaderboardScreen : ServicePage
         var ownRow = Row(card, "Sen", 24f, 916f, highlighted: true);
         ownRow.SetActive(false);
 
-        var previous = Ui.Button(card, "Onceki", 24f, 1030f, 120f, 84f, Theme.Primary, icon: "arrow_left");
+        var previous = Ui.Button(card, "Onceki", 24f, 1030f, 120f, 84f, Theme.Primary, icon: UiSprite.ArrowLeft);
         var close = LocalisedButton(card, "Kapat", 164f, 1030f, 332f, 84f, Theme.Locked, TextIds.hizmetKapat);
-        var next = Ui.Button(card, "Sonraki", 516f, 1030f, 120f, 84f, Theme.Primary, icon: "arrow_right");
+        var next = Ui.Button(card, "Sonraki", 516f, 1030f, 120f, 84f, Theme.Primary, icon: UiSprite.ArrowRight);
         DisabledLook.On(previous);
         DisabledLook.On(next);
 
@@ -135,7 +135,7 @@ public sealed class LeaderboardScreen : ServicePage
 
     private static GameObject Row(GameObject parent, string name, float x, float y, bool highlighted)
     {
-        var row = Ui.Panel(parent, name, x, y, Width, RowHeight, highlighted ? Theme.Accent : ServiceLook.Row, "panel_small").GameObject;
+        var row = Ui.Panel(parent, name, x, y, Width, RowHeight, highlighted ? Theme.Accent : ServiceLook.Row, UiSprite.PanelSmall).GameObject;
         var text = highlighted ? Theme.TextDark : Theme.TextLight;
         Ui.Text(row, "Sira", "", 12f, 0f, 96f, RowHeight, Theme.BodySize, text, TextAlign.Left);
         Ui.Text(row, "Ad", "", 112f, 0f, 330f, RowHeight, Theme.BodySize, text, TextAlign.Left);

@@ -28,12 +28,12 @@ public abstract class ServicePage : Controller
         var root = runtime.CreateObject(name);
         root.Rect.Stretch();
         Ui.Shade(root);
-        var panel = Ui.Panel(root, "Kart", x, y, width, height, card, "panel").GameObject;
+        var panel = Ui.Panel(root, "Kart", x, y, width, height, card, UiSprite.Panel).GameObject;
         return (root, panel, Ui.PanelAnimator(root, panel));
     }
 
     /// <summary>A button of the page whose label comes from the language file.</summary>
-    protected static Button LocalisedButton(GameObject parent, string name, float x, float y, float width, float height, Color color, string textId, string? icon = null)
+    protected static Button LocalisedButton(GameObject parent, string name, float x, float y, float width, float height, Color color, string textId, UiSprite? icon = null)
     {
         var button = Ui.Button(parent, name, x, y, width, height, color, text: "", icon: icon);
         button.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = textId });

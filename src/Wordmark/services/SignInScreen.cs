@@ -51,13 +51,13 @@ public sealed class SignInScreen : ServicePage
         empty.Wrap = true;
 
         MenuKit.Localised(card, "YeniBaslik", TextIds.hizmetGirisYeni, 40f, 540f, Width, 56f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
-        var field = Ui.Panel(card, "Ad", 40f, 600f, Width, 96f, ServiceLook.Field, "pill").GameObject;
+        var field = Ui.Panel(card, "Ad", 40f, 600f, Width, 96f, ServiceLook.Field, UiSprite.Pill).GameObject;
         var nameText = Ui.Text(field, "Text", "", 28f, 0f, Width - 56f, 96f, Theme.HeadingSize, Theme.TextDark, TextAlign.Left);
         MenuKit.Localised(card, "Kural", TextIds.hizmetGirisKural, 40f, 704f, Width, 44f, Theme.SmallSize, ServiceLook.TextMuted);
         var message = Ui.Text(card, "Mesaj", "", 40f, 746f, Width, 72f, Theme.SmallSize, Theme.Danger);
         message.Wrap = true;
 
-        var create = LocalisedButton(card, "Olustur", 40f, 822f, Width, 96f, Theme.Primary, TextIds.hizmetGirisOlustur, icon: "play");
+        var create = LocalisedButton(card, "Olustur", 40f, 822f, Width, 96f, Theme.Primary, TextIds.hizmetGirisOlustur, icon: UiSprite.Play);
         DisabledLook.On(create);
         var cancel = LocalisedButton(card, "Vazgec", 140f, 934f, Width - 200f, 84f, Theme.Locked, TextIds.hizmetVazgec);
 
@@ -197,7 +197,7 @@ public sealed class SignInScreen : ServicePage
         for (var i = 0; i < players.Count; i++)
         {
             var player = players[i];
-            var row = Ui.Button(list, "Oyuncu" + MenuKit.Number(i + 1), 0f, 0f, Width, RowHeight, Theme.BackgroundLight, text: PlayerNames.ReadingOrder(player.DisplayName), icon: "star");
+            var row = Ui.Button(list, "Oyuncu" + MenuKit.Number(i + 1), 0f, 0f, Width, RowHeight, Theme.BackgroundLight, text: PlayerNames.ReadingOrder(player.DisplayName), icon: UiSprite.Star);
             row.AddListener(() => Sec(player));
         }
     }

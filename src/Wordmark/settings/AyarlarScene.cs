@@ -23,17 +23,17 @@ public static class AyarlarScene
         var view = parts.Body;
         view.Add(new Mask());
         var body = view.CreateChild(RowsName);
-        ScrollView.ContentRect(body, view.Rect.Size.Y);
+        ScrollView.ContentRect(body, parts.BodySize.Y);
         view.Add(new ScrollView { Content = body });
-        var width = view.Rect.Size.X;
+        var width = parts.BodySize.X;
 
         var sound = Row(body, "Ses", TextIds.ayarlarSes, width, Theme.Primary, out var soundRow);
         var speaker = Ui.Node(soundRow, "Hoparlor", width - 120f, 12f, 88f, 88f);
-        Ui.Icon(speaker, "Govde", "speaker", 0f, 0f, 88f, Theme.TextLight);
-        var waves = Ui.Icon(speaker, "Dalgalar", "waves", 0f, 0f, 88f, Theme.Accent);
+        Ui.Icon(speaker, "Govde", UiSprite.Speaker, 0f, 0f, 88f, Theme.TextLight);
+        var waves = Ui.Icon(speaker, "Dalgalar", UiSprite.Waves, 0f, 0f, 88f, Theme.Accent);
 
-        var signIn = Row(body, "OturumAc", TextIds.ayarlarGiris, width, Theme.BackgroundLight, out var signInRow, "login");
-        var signOut = Row(body, "OturumuKapat", TextIds.ayarlarCikis, width, Theme.BackgroundLight, out var signOutRow, "logout");
+        var signIn = Row(body, "OturumAc", TextIds.ayarlarGiris, width, Theme.BackgroundLight, out var signInRow, UiSprite.Login);
+        var signOut = Row(body, "OturumuKapat", TextIds.ayarlarCikis, width, Theme.BackgroundLight, out var signOutRow, UiSprite.Logout);
         signOutRow.SetActive(false);
         var language = Row(body, "Dil", TextIds.ayarlarDil, width, Theme.BackgroundLight, out var languageRow);
         var languageValue = Value(languageRow, width);
@@ -43,7 +43,7 @@ public static class AyarlarScene
         var motionValue = Value(motionRow, width);
         var textSize = Row(body, "YaziBoyutu", TextIds.ayarlarYaziBoyutu, width, Theme.BackgroundLight, out var textSizeRow);
         var textSizeValue = Value(textSizeRow, width);
-        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, width, Theme.Accent, out _, "star", Theme.TextDark);
+        var rate = Row(body, "Puanla", TextIds.ayarlarPuanla, width, Theme.Accent, out _, UiSprite.Star, Theme.TextDark);
 
         // Each row grows with its wrapped texts, and the stack moves the rows below it.
         foreach (var row in body.Children)
@@ -93,16 +93,16 @@ public static class AyarlarScene
     }
 
     /// <summary>A wide button with a label on the left and, when given, an icon on the right.</summary>
-    private static Button Row(GameObject body, string name, string textId, float width, Color colour, out GameObject row, string? icon = null, Color? textColour = null)
+    private static Button Row(GameObject body, string name, string textId, float width, Color colour, out GameObject row, UiSprite? icon = null, Color? textColour = null)
     {
         // The stack below places the row.
         var button = Ui.Button(body, name, 0f, 0f, width, RowHeight, colour);
         row = button.GameObject;
         var label = MenuKit.Localised(row, "Text", textId, 32f, 0f, width - 180f, RowHeight - 8f, Theme.BodySize, textColour ?? Theme.TextLight, TextAlign.Left);
         label.BestFit = true;
-        if (icon is not null)
+        if (icon is { } sprite)
         {
-            Ui.Icon(row, "Ikon", icon, width - 112f, 20f, 72f, textColour ?? Theme.TextLight);
+            Ui.Icon(row, "Ikon", sprite, width - 112f, 20f, 72f, textColour ?? Theme.TextLight);
         }
 
         return button;

@@ -94,14 +94,14 @@ public static class JenerikScene
     {
         var parts = PanelKit.Scaffold(canvas, "Jenerik", Width, Height, titleId: TextIds.jenerik, top: 80f);
         var body = parts.Body;
-        var inner = body.Rect.Size.X;
+        var inner = parts.BodySize.X;
         var sources = SourcesOf(canvas.Runtime.Content);
         var list = Ui.Node(body, "Liste", 0f, 0f, inner, sources.Length * (RowHeight + 12f));
         list.Add(new Stack { Axis = StackAxis.Vertical, Spacing = 12f });
         for (var i = 0; i < sources.Length; i++)
         {
             var (captionId, name, licence, localised) = sources[i];
-            var row = Ui.Panel(list, "Kaynak" + MenuKit.Number(i + 1), 0f, 0f, inner, RowHeight, Theme.BackgroundLight, "panel_small").GameObject;
+            var row = Ui.Panel(list, "Kaynak" + MenuKit.Number(i + 1), 0f, 0f, inner, RowHeight, Theme.BackgroundLight, UiSprite.PanelSmall).GameObject;
             MenuKit.Localised(row, "Tur", captionId, 24f, 8f, inner - 48f, 36f, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
             var title = localised
                 ? MenuKit.Localised(row, "Ad", name, 24f, 44f, inner - 264f, 52f, Theme.BodySize, Theme.TextLight, TextAlign.Left)
@@ -114,7 +114,7 @@ public static class JenerikScene
         }
 
         var noticeTop = list.Rect.Size.Y + 24f;
-        var versionTop = body.Rect.Size.Y - VersionHeight;
+        var versionTop = parts.BodySize.Y - VersionHeight;
         var notice = MenuKit.Localised(body, "Markalar", TextIds.jenerikMarkalar, 0f, noticeTop, inner, versionTop - noticeTop, Theme.SmallSize, Theme.TextDark, TextAlign.Left);
         notice.Wrap = true;
 

@@ -25,8 +25,7 @@ public static class IstatistikScene
     {
         var parts = PanelKit.Scaffold(canvas, PanelName, Width, Height, titleId: TextIds.istatistikBaslik, top: 50f);
         var body = parts.Body;
-        var width = body.Rect.Size.X;
-        var height = body.Rect.Size.Y;
+        var (width, height) = (parts.BodySize.X, parts.BodySize.Y);
 
         var statsPage = Ui.Layer(body, "Sayfa1");
         var view = Ui.Node(statsPage, "Liste", 0f, 0f, width, height);
@@ -42,7 +41,7 @@ public static class IstatistikScene
         MenuKit.Localised(content, "SonsuzBaslik", TextIds.istatistikSonsuz, 0f, y + 10f, width, 60f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         y += 80f;
         var records = new Label[3];
-        (string Id, string Icon)[] rows = [(TextIds.istatistikMaxSoru, "star"), (TextIds.istatistikMaxPuan, "trophy"), (TextIds.istatistikPuan, "infinity")];
+        (string Id, UiSprite Icon)[] rows = [(TextIds.istatistikMaxSoru, UiSprite.Star), (TextIds.istatistikMaxPuan, UiSprite.Trophy), (TextIds.istatistikPuan, UiSprite.Infinity)];
         for (var i = 0; i < rows.Length; i++)
         {
             var (row, text, value) = PanelKit.ListRow(content, "Rekor" + MenuKit.Number(i + 1), width, "", "0", rows[i].Icon, Theme.Primary);
@@ -53,14 +52,14 @@ public static class IstatistikScene
             y += PanelKit.RowHeight + 12f;
         }
 
-        var erase = Ui.Button(content, "Sil", 0f, y + 20f, width, 96f, Theme.Danger, text: "", icon: "delete");
+        var erase = Ui.Button(content, "Sil", 0f, y + 20f, width, 96f, Theme.Danger, text: "", icon: UiSprite.Delete);
         erase.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = TextIds.istatistikSil });
         ScrollView.ContentRect(content, y + 140f);
         view.Add(new ScrollView { Content = content });
 
         var askPage = Ui.Layer(body, "Sayfa2");
         askPage.SetActive(false);
-        Ui.Icon(askPage, "Ikon", "delete", (width - 140f) / 2f, 120f, 140f, Theme.Danger);
+        Ui.Icon(askPage, "Ikon", UiSprite.Delete, (width - 140f) / 2f, 120f, 140f, Theme.Danger);
         var question = MenuKit.Localised(askPage, "Soru", TextIds.silSoru, 0f, 300f, width, 220f, Theme.BodySize, Theme.TextDark);
         question.Wrap = true;
         var (no, noRing) = Choice(askPage, "Hayir", TextIds.silHayir, 0f, 600f, (width - 30f) / 2f, Theme.Primary);
@@ -70,8 +69,8 @@ public static class IstatistikScene
         {
             animator = parts.Animator,
             hucreler = cells,
-            YanikAKP = Ui.Sprite("dot_full"),
-            SonukAKP = Ui.Sprite("dot_empty"),
+            YanikAKP = Ui.Sprite(UiSprite.DotFull),
+            SonukAKP = Ui.Sprite(UiSprite.DotEmpty),
             p1 = statsPage,
             p2 = askPage,
             MaxSoru = records[0],
@@ -92,7 +91,7 @@ public static class IstatistikScene
 
     private static IstatistikHucresi Cell(GameObject content, int k, float width)
     {
-        var o = Ui.Panel(content, "Hucre" + MenuKit.Number(k + 1), 0f, k * (CellHeight + CellGap), width, CellHeight, CellColour, "panel_small").GameObject;
+        var o = Ui.Panel(content, "Hucre" + MenuKit.Number(k + 1), 0f, k * (CellHeight + CellGap), width, CellHeight, CellColour, UiSprite.PanelSmall).GameObject;
         var title = Ui.Text(o, "Baslik", "", 20f, 8f, 260f, 48f, Theme.BodySize, Theme.TextDark, TextAlign.Left);
         var caption = Ui.Text(o, "OranBaslik", "", width - 340f, 8f, 200f, 48f, Theme.SmallSize, Theme.TextMuted, TextAlign.Right);
         caption.Color = Theme.BackgroundLight;
@@ -100,9 +99,9 @@ public static class IstatistikScene
 
         var barWidth = width - 40f;
         var back = Ui.Node(o, "Cubuk", 20f, 62f, barWidth, 18f);
-        back.Add(new Image { Sprite = Ui.Sprite("bar_bg"), Tint = BarBack, Type = ImageType.Sliced });
+        back.Add(new Image { Sprite = Ui.Sprite(UiSprite.BarBg), Tint = BarBack, Type = ImageType.Sliced });
         var fill = MenuKit.LeftAnchored(back, "Dolu", 0f, 0f, 18f, 18f);
-        fill.Add(new Image { Sprite = Ui.Sprite("bar_fill"), Tint = Theme.Success, Type = ImageType.Sliced });
+        fill.Add(new Image { Sprite = Ui.Sprite(UiSprite.BarFill), Tint = Theme.Success, Type = ImageType.Sliced });
 
         var half = (width - 40f) / 2f;
         var (label1, dots1) = BonusRow(o, "Bonus1", 20f, half);
@@ -129,7 +128,7 @@ public static class IstatistikScene
         var markers = new Image[GameData.QuestionsPerBonus];
         for (var j = 0; j < markers.Length; j++)
         {
-            markers[j] = Ui.Icon(row, "Isaret" + MenuKit.Number(j + 1), "dot_empty", j * (Dot + 10f), 28f, Dot, IstatistikPaneli.OpenMarker);
+            markers[j] = Ui.Icon(row, "Isaret" + MenuKit.Number(j + 1), UiSprite.DotEmpty, j * (Dot + 10f), 28f, Dot, IstatistikPaneli.OpenMarker);
         }
 
         return (label, markers);
@@ -139,7 +138,7 @@ public static class IstatistikScene
     private static (Button Button, GameObject Ring) Choice(GameObject page, string name, string textId, float x, float y, float width, Color colour)
     {
         // The ring lies behind the button and shows as a frame around it.
-        var ring = Ui.Panel(page, name + "Secim", x - 8f, y - 8f, width + 16f, 126f, Theme.Accent, "panel_small").GameObject;
+        var ring = Ui.Panel(page, name + "Secim", x - 8f, y - 8f, width + 16f, 126f, Theme.Accent, UiSprite.PanelSmall).GameObject;
         ring.SetActive(false);
         var button = Ui.Button(page, name, x, y, width, 110f, colour, text: "");
         button.GameObject.Find("Text")!.Add(new TranslatorKey { TextId = textId });

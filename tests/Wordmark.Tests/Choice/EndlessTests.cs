@@ -51,7 +51,7 @@ public sealed class EndlessTests
         var looks = new[] { (SonsuzScene.LifeLost, 'B'), (Theme.Accent, 'Y'), (Theme.Danger, 'R'), (Theme.Success, 'G') };
 
         // A lost life is a cross and a life left a heart, whatever their colours.
-        Assert.All(screen.alan.isiklar, l => Assert.Equal(l.Tint == SonsuzScene.LifeLost ? SonsuzMod.LostLifeSprite : "heart", l.Sprite!.Name));
+        Assert.All(screen.alan.isiklar, l => Assert.Equal(l.Tint == SonsuzScene.LifeLost ? SonsuzMod.LostLifeSprite.Name : UiSprite.Heart.Name, l.Sprite!.Name));
         return string.Concat(screen.alan.isiklar.Select(l => looks.First(x => x.Item1 == l.Tint).Item2));
     }
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json;
+using Wordmark.Kit;
 using Wordmark.Platform;
 
 namespace Wordmark.Tests.Harness;
@@ -14,13 +15,8 @@ public sealed class FixturePack
 {
     public static readonly string[] SoundIds = ["yaz", "sil", "dogru", "yanlis", "tiktak", "giris", "cikis"];
 
-    public static readonly string[] UiSprites =
-    [
-        "white", "panel", "panel_small", "button", "pill", "circle", "ring", "card", "box", "x", "bar_bg", "bar_fill",
-        "dot_full", "dot_empty", "lock", "tick", "bulb", "arrow_left", "arrow_right", "back", "close", "gift", "gear",
-        "chart", "trophy", "speaker_on", "speaker_off", "lights", "info", "delete", "star", "heart", "play", "infinity",
-        "video", "keycap", "login", "logout", "refresh", "store", "calendar", "speaker", "waves",
-    ];
+    /// <summary>Every sprite of the interface atlas, as the game's build knows them.</summary>
+    public static readonly string[] UiSprites = [.. UiSprite.All.Select(static s => s.Name)];
 
     // Plain words in the answer-key grammar, long and short, with marks, gaps and line marks.
     private static readonly string[] SampleKeys =

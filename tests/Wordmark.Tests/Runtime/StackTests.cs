@@ -114,7 +114,7 @@ public sealed class PanelKitTests
             var canvas = Ui.Canvas(r);
             var list = Ui.Node(canvas, "Satirlar", 40f, 100f, 640f, 0f);
             list.Add(new Stack { Spacing = 12f, Fit = true });
-            PanelKit.ListRow(list, "Skor", 640f, "Score", "120", icon: "star");
+            PanelKit.ListRow(list, "Skor", 640f, "Score", "120", icon: UiSprite.Star);
             PanelKit.ToggleRow(list, "Ses", 640f, "Sound", on: true);
         }));
 
@@ -130,5 +130,27 @@ public sealed class PanelKitTests
         Assert.False(toggle.On);
         Assert.True(knob.WorldRect.X < onAt);
         Assert.Equal(Theme.Locked, game.Component<Image>("Canvas/Satirlar/Ses/Anahtar").Tint);
+    }
+
+    [Fact]
+    public void A_screen_scaffold_puts_its_body_under_the_bar_and_holds_the_hints_to_the_right_edge()
+    {
+        using var game = new GameHarness();
+        var tapped = 0;
+        game.Start("Ekran", rt => rt.RegisterScene("Ekran", r =>
+        {
+            var parts = ScreenKit.Scaffold(r, titleId: Wordmark.Texts.TextIds.menuLeveller, body: "Govde");
+            parts.Back.AddListener(() => tapped++);
+            SceneFade.Add(parts.Canvas);
+        }));
+        game.Seconds(0.5f);
+
+        Assert.Equal("Levels", game.Text("Canvas/UstBar/Baslik"));
+        Assert.Equal(new RectF(0f, ScreenKit.BarHeight, 720f, 1280f - ScreenKit.BarHeight), game.Object("Canvas/Govde").WorldRect);
+        var hints = game.Object("Canvas/UstBar/Ipucu").WorldRect;
+        Assert.Equal(720f - 24f, hints.Right);
+        Assert.True(game.Object("Canvas/UstBar/Baslik").WorldRect.Right <= hints.X);
+        game.Tap("Canvas/UstBar/Geri");
+        Assert.Equal(1, tapped);
     }
 }

@@ -97,7 +97,7 @@ public sealed class SettingsPanelTests
         using var game = Open(new GameHarness(language: "de").Start());
         const string row = Body + "/YaziBoyutu";
         var play = game.Component<Label>("Canvas/Oyna/Text");
-        float Drawn() => game.Runtime.Lay(play, play.GameObject.Rect.Size).FontSize;
+        float Drawn() => game.Runtime.Lay(play, SizeOf(play)).FontSize;
         var normal = Drawn();
         var settingsTexts = Total(game);
         Assert.Equal("Textgröße", game.Text(row + "/Text"));
@@ -128,13 +128,20 @@ public sealed class SettingsPanelTests
         game.Tap(row);
         Assert.Equal("100 %", game.Text(row + "/Deger"));
         var rebuilt = game.Component<Label>("Canvas/Oyna/Text");
-        Assert.Equal(normal, game.Runtime.Lay(rebuilt, rebuilt.GameObject.Rect.Size).FontSize);
+        Assert.Equal(normal, game.Runtime.Lay(rebuilt, SizeOf(rebuilt)).FontSize);
         Assert.Empty(game.Errors);
+    }
+
+    /// <summary>The room a label has as laid out, whether its box is placed by its corner or stretched by its edges.</summary>
+    private static System.Numerics.Vector2 SizeOf(Label label)
+    {
+        label.GameObject.GetWorld(out var size);
+        return size;
     }
 
     /// <summary>The sizes the open panel's texts are drawn at, added up.</summary>
     private static float Total(GameHarness game) =>
-        LayoutProbe.Labels(game.Object(Panel)).Sum(l => game.Runtime.Lay(l, l.GameObject.Rect.Size).FontSize);
+        LayoutProbe.Labels(game.Object(Panel)).Sum(l => game.Runtime.Lay(l, SizeOf(l)).FontSize);
 
     [Theory]
     [InlineData(0, 1f)]

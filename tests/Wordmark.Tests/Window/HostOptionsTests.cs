@@ -20,6 +20,8 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--time-service", "https://time.example.org/api/ip" }, 2, "--time-service: give only the scheme and host, the game adds the path: https://time.example.org/api/ip")]
     [InlineData(new[] { "--server", "http://board.example.org" }, 2, "--server: plain http is only taken for a service on this machine: http://board.example.org")]
     [InlineData(new[] { "--server" }, 2, "--server needs a value.")]
+    [InlineData(new[] { "--seed", "-3" }, 2, "--seed needs a whole number, not -3")]
+    [InlineData(new[] { "--seed", "seven" }, 2, "--seed needs a whole number, not seven")]
     public void A_bad_start_says_why_in_one_line_and_fails(string[] args, int exitCode, string message)
     {
         var (code, stdout, stderr) = DesktopHost.Run(args);

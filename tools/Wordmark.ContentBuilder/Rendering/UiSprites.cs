@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Wordmark.ContentBuilder.Atlas;
+using Wordmark.Kit;
 
 namespace Wordmark.ContentBuilder.Rendering;
 
@@ -39,12 +40,11 @@ public sealed class UiSprites
         ("waves", "outline/volume", IsWave),
     ];
 
-    /// <summary>Every sprite name of the atlas; the game looks them up by these names.</summary>
-    public static readonly string[] Names =
-    [
-        "white", "panel", "panel_small", "button", "pill", "circle", "ring", "card", "box", "x", "bar_bg",
-        "bar_fill", "dot_full", "dot_empty", "tick", "gift", "trophy", "lights", "keycap", .. Icons.Select(i => i.Name), .. IconParts.Select(i => i.Name),
-    ];
+    /// <summary>
+    /// Every sprite name of the atlas, from content-src/Interface/sprites.txt as the game's build reads it;
+    /// the game looks them up by these names.
+    /// </summary>
+    public static readonly string[] Names = [.. UiSprite.All.Select(static s => s.Name)];
 
     private static readonly SKColor Lip = new(0xCC, 0xCC, 0xCC);
     private readonly string _iconDir;
@@ -84,7 +84,23 @@ public sealed class UiSprites
         {
             sprites.Add(new AtlasSprite(name, Icon(file, IconSize, 8, keep)));
         }
+        CheckListed(sprites.Select(s => s.Name));
         return sprites;
+    }
+
+    /// <summary>The sprites drawn are the ones the list names, no more and no fewer, or the build stops.</summary>
+    internal static void CheckListed(IEnumerable<string> drawn)
+    {
+        var made = drawn.ToHashSet(StringComparer.Ordinal);
+        var unlisted = made.Where(n => !Names.Contains(n)).Order(StringComparer.Ordinal).ToList();
+        var undrawn = Names.Where(n => !made.Contains(n)).ToList();
+        if (unlisted.Count > 0 || undrawn.Count > 0)
+        {
+            throw new InvalidDataException(
+                "The interface sprites and content-src/Interface/sprites.txt differ:"
+                + (undrawn.Count > 0 ? " listed but not drawn: " + string.Join(", ", undrawn) + "." : "")
+                + (unlisted.Count > 0 ? " drawn but not listed: " + string.Join(", ", unlisted) + "." : ""));
+        }
     }
 
     private static SKBitmap Shape(int w, int h, Action<SKCanvas, SKPaint> draw)
