@@ -17,6 +17,7 @@ public static partial class Scenes
         new(CoktanSecmeli, CoktanSecmeliScene.Build, typeof(Choice.CoktanSecmeli)),
         new(Sonsuz, SonsuzScene.Build, typeof(SonsuzMod)),
         new(Gunluk, GunlukScene.Build, typeof(GunlukMod)),
+        new(NasilOynanir, NasilOynanirScene.Build, typeof(Menus.NasilOynanir)),
     ];
 
     /// <summary>The screen a scene name declares, or null.</summary>

@@ -44,6 +44,9 @@ public static class Navigation
     /// <summary>Today's daily challenge of the leaderboard service the player is signed in to.</summary>
     public static void ToDaily(GameScreen from) => Go(from, Scenes.Gunluk, Sounds.Forward, static () => { });
 
+    /// <summary>The rules of the game, in a few lines, from the main menu.</summary>
+    public static void ToHowToPlay(GameScreen from) => Go(from, Scenes.NasilOynanir, Sounds.Forward, static () => { });
+
     /// <summary>
     /// What opening the level screen does first: the level becomes current in the progress store and its
     /// category is loaded into the question handler, which the question screen and the bonus game read.
@@ -80,6 +83,8 @@ public static class Navigation
     public static void OpenEndless(Runtime runtime) => Open(runtime, Scenes.Sonsuz, static () => { });
 
     public static void OpenDaily(Runtime runtime) => Open(runtime, Scenes.Gunluk, static () => { });
+
+    public static void OpenHowToPlay(Runtime runtime) => Open(runtime, Scenes.NasilOynanir, static () => { });
 
     // A screen that is already leaving writes nothing: the change under way keeps the values it set.
     private static void Go(GameScreen from, string scene, string sound, Action write)

@@ -20,6 +20,7 @@ public static partial class Scenes
     public const string CoktanSecmeli = "CoktanSecmeli";
     public const string Sonsuz = "Sonsuz";
     public const string Gunluk = "Gunluk";
+    public const string NasilOynanir = "NasilOynanir";
 
     /// <summary>Registers every declared screen, after checking that each name above has its declaration.</summary>
     public static void Register(Runtime runtime, IReadOnlyList<ScreenDeclaration> screens)

@@ -251,6 +251,8 @@ public sealed class MainMenu : GameScreen
     /// <summary>The daily challenge button; it is interactable only while the challenge can be played.</summary>
     public void GunlukAc() => Navigation.ToDaily(this);
 
+    public void NasilOynanirAc() => Navigation.ToHowToPlay(this);
+
     /// <summary>
     /// The daily challenge is dealt by a leaderboard service to its signed-in player: the button follows
     /// the sign-in as it changes (also while the menu is in front), and the line under it says what is missing.

@@ -60,6 +60,7 @@ public static class MainScene
 
         // The credits button goes under the panels: the statistics card reaches over its corner.
         var credits = Ui.Button(canvas, "JenerikDugme", Box.Of(left: 40f, width: 96f, top: 40f, height: 96f), Theme.BackgroundLight, icon: UiSprite.Info);
+        var howToPlay = Ui.Button(canvas, "NasilDugme", Box.Of(left: 152f, width: 96f, top: 40f, height: 96f), Theme.BackgroundLight, icon: UiSprite.Help);
 
         // The panels come before the menu's own object, so that an open panel reads its keys first.
         var row = Ui.Node(canvas, "AltMenu", Box.Of(width: 660f, top: 1106f, height: 140f));
@@ -103,6 +104,7 @@ public static class MainScene
         sButton.AddListener(menu.SonsuzaGit);
         lButton.AddListener(menu.LeaderboardAc);
         gButton.AddListener(menu.GunlukAc);
+        howToPlay.AddListener(menu.NasilOynanirAc);
     }
 
     /// <summary>One of the four round buttons along the bottom: an icon over its caption.</summary>

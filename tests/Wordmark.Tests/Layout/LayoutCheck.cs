@@ -125,6 +125,14 @@ public abstract class LayoutCheck(string language)
         game.Press(Key.Escape);
         game.Seconds(0.6f);
 
+        game.Tap("Canvas/NasilDugme");
+        game.WaitForScene(Scenes.NasilOynanir);
+        game.Seconds(0.6f);
+        Read("how to play", "Canvas");
+        game.Press(Key.Escape);
+        game.WaitForScene(Scenes.Main);
+        game.Seconds(0.6f);
+
         game.Tap("Canvas/Oyna");
         game.WaitForScene(Scenes.Leveller);
         Read("the level list", "Canvas");

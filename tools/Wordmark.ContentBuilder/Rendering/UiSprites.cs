@@ -27,7 +27,7 @@ public sealed class UiSprites
         ("star", "filled/star"), ("heart", "filled/heart"), ("play", "filled/player-play"),
         ("infinity", "outline/infinity"), ("video", "outline/video"), ("login", "outline/login"),
         ("logout", "outline/logout"), ("refresh", "outline/refresh"), ("store", "outline/building-store"),
-        ("calendar", "outline/calendar"),
+        ("calendar", "outline/calendar"), ("help", "outline/help-circle"),
     ];
 
     /// <summary>
