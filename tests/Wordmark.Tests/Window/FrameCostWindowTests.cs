@@ -39,6 +39,9 @@ public sealed class FrameCostWindowTests : IDisposable
     {
         using var host = DesktopHost.StartDriven("--automation", "--lang", "en", "--content", DesktopHost.ContentPack, "--data-dir", Path.Combine(_folder, "data"));
         host.Ok("wait-scene Main 20");
+
+        // The ring reads the menu from its top left: the credits, How to play, then Play.
+        host.Ok("key Tab");
         host.Ok("key Tab");
         host.Ok("key Tab");
         Assert.True(host.Ok("dump Odak").GetProperty("object").GetProperty("active").GetBoolean());
