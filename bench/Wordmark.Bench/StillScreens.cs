@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wordmark.Settings;
 using static Wordmark.Bench.WindowRun;
 
 namespace Wordmark.Bench;
@@ -67,7 +68,7 @@ internal static class StillScreens
         // A player of this computer signs in, and the board opens on their line.
         driven.Send("tap Canvas/AltMenu/Ayarlar");
         driven.Send("wait 0.6");
-        driven.Send("tap Canvas/AyarlarPaneli/Kart/Govde/OturumAc");
+        driven.Send($"tap Canvas/{AyarlarScene.PanelName}/Kart/Govde/{AyarlarScene.RowsName}/OturumAc");
         driven.Send("wait 1");
         driven.Send("type Ada");
         driven.Send("key Enter");
