@@ -232,6 +232,9 @@ internal static class Program
 
             // Asked for before the window opens, so that a machine without sound is known before any clip loads.
             Audio = MonoGameAudioBackend.Create,
+
+            // The window's fonts, read below, measure the texts; nothing is laid out before the first scene.
+            TextMeasure = EstimatedTextMeasure.Instance,
         });
         var runtime = session.Runtime;
         var first = WordmarkGame.FirstScene;
@@ -255,6 +258,8 @@ internal static class Program
         {
             return (session, null, null, $"The content pack at {contentRoot} has no usable fonts: {Log.Escape(e.Message.ReplaceLineEndings(" "))}");
         }
+
+        runtime.TextMeasure = fonts.Measure;
 
         // A pack without fonts is said in its one line before anything else of it is read. Without the
         // interface or the letters the game stops with its one line too, before the first scene counts a

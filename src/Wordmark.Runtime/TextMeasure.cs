@@ -87,6 +87,14 @@ public sealed class FontTextMeasure : ITextMeasure
         }
     }
 
+    /// <summary>The measure of fonts already read and checked: the window's own, which it draws with.</summary>
+    public static FontTextMeasure From(byte[] regular, byte[] bold, byte[] fallback)
+    {
+        var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+        var fallbackSource = loader.Load(fallback);
+        return new FontTextMeasure([loader.Load(regular), fallbackSource], [loader.Load(bold), fallbackSource]);
+    }
+
     public float Width(string line, float size, FontWeight weight)
     {
         var bold = weight == FontWeight.Bold;

@@ -29,8 +29,9 @@ internal sealed class GameFonts : IDisposable
     private readonly RecordingLoader _regularSources;
     private readonly RecordingLoader _boldSources;
 
-    private GameFonts(FontSystem regular, FontSystem bold, RecordingLoader regularSources, RecordingLoader boldSources)
+    private GameFonts(FontSystem regular, FontSystem bold, RecordingLoader regularSources, RecordingLoader boldSources, FontTextMeasure measure)
     {
+        Measure = measure;
         Regular = regular;
         Bold = bold;
         _regularSources = regularSources;
@@ -38,6 +39,9 @@ internal sealed class GameFonts : IDisposable
     }
 
     public FontSystem Regular { get; }
+
+    /// <summary>The game's measure of its texts, made from the same font files, read once.</summary>
+    public FontTextMeasure Measure { get; }
 
     public FontSystem Bold { get; }
 
@@ -76,7 +80,7 @@ internal sealed class GameFonts : IDisposable
         var bold = new FontSystem(Settings(boldSources));
         bold.AddFont(boldFont);
         bold.AddFont(fallbackFont);
-        return new GameFonts(regular, bold, regularSources, boldSources);
+        return new GameFonts(regular, bold, regularSources, boldSources, FontTextMeasure.From(regularFont, boldFont, fallbackFont));
     }
 
     public SpriteFontBase Get(float size, bool bold) => (bold ? Bold : Regular).GetFont(size);
